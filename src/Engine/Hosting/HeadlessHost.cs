@@ -1,0 +1,81 @@
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Runs the engine without a window on a fixed clock: frames advance only when asked, each lasting
+/// exactly <see cref="FrameStep"/> seconds, so every timing can be asserted. Tests and `--headless` use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? ownedDataDir;
+
+    public GameEngine Engine { get; }
+    public double FrameStep { get; }
+    public string DataPath => Engine.App.DataPath;
+    public IReadOnlyList<string> LogLines => Engine.Log.Lines;
+    public RecordingUrlLauncher UrlLauncher { get; }
+
+    /// <param name="dataDir">The data folder; a fresh temporary folder (deleted on dispose) when null.</param>
+    /// <param name="buildList">The scenes; index 0 is the start scene.</param>
+    /// <param name="rethrow">Let exceptions from game callbacks fail the caller (tests); otherwise they are logged.</param>
+    public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
+        double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false)
+    {
+        if (dataDir == null)
+        {
+            dataDir = Path.Combine(Path.GetTempPath(), "quorvex-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataDir = dataDir;
+        }
+        FrameStep = frameStep;
+        UrlLauncher = new RecordingUrlLauncher();
+        Engine = new GameEngine(new EngineOptions
+        {
+            DataPath = dataDir,
+            Clock = new FixedStepClock(frameStep),
+            CaptureLog = true,
+            LogToConsole = logToConsole,
+            RethrowCallbackExceptions = rethrow,
+            BuildList = buildList ?? [],
+            UrlLauncher = UrlLauncher,
+        });
+    }
+
+    /// <summary>Loads the start scene, then <paramref name="sceneName"/> if given.</summary>
+    public HeadlessHost Boot(string? sceneName = null)
+    {
+        Engine.Boot(sceneName);
+        return this;
+    }
+
+    public void RunFrame() => Engine.RunFrame();
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !Engine.App.QuitRequested; i++) Engine.RunFrame();
+    }
+
+    /// <summary>Runs as many frames as make <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameStep));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns the frames run. Throws after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Engine.RunFrame();
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    public bool LogContains(string line) => Engine.Log.Contains(line);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (ownedDataDir == null) return;
+        try { Directory.Delete(ownedDataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

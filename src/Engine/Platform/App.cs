@@ -1,0 +1,15 @@
+namespace Quorvex.Engine;
+
+/// <summary>The running engine's application services (see <see cref="AppServices"/>).</summary>
+public static class App
+{
+    private static AppServices S => GameEngine.RequireCurrent().App;
+
+    public static string DataPath => S.DataPath;
+    public static string Platform => S.Platform;
+    public static bool OpenUrl(string url) => S.OpenUrl(url);
+    public static void Quit() => S.Quit();
+    public static int QualityLevel { get => S.QualityLevel; set => S.QualityLevel = value; }
+    public static int SleepTimeout { get => S.SleepTimeout; set => S.SleepTimeout = value; }
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
+}

@@ -1,0 +1,61 @@
+namespace Quorvex.Engine;
+
+/// <summary>Application services: the data folder, web addresses, quitting, quality, screen sleep, frame rate.</summary>
+public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher urlLauncher)
+{
+    /// <summary>The screen-sleep value that keeps the display on.</summary>
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    public static readonly string[] QualityNames = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
+
+    private int qualityLevel = 3;
+
+    /// <summary>The persistent data folder; it exists.</summary>
+    public string DataPath { get; } = dataPath;
+
+    /// <summary>"Linux", "Windows" or "macOS".</summary>
+    public string Platform { get; } = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Frames a second the desktop host aims at; 0 or less means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary><see cref="NeverSleep"/> keeps the display awake while the game runs.</summary>
+    public int SleepTimeout { get; set; } = SystemSetting;
+
+    /// <summary>Quality level 0 (lowest) to 5; values outside are clamped.</summary>
+    public int QualityLevel
+    {
+        get => qualityLevel;
+        set => qualityLevel = Math.Clamp(value, 0, QualityNames.Length - 1);
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        engine.Log.Write("Application quit requested");
+    }
+
+    /// <summary>Opens an http or https address in the browser. Anything else is refused and logged.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            engine.Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            urlLauncher.Launch(uri);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            engine.Log.Warning($"The address '{uri}' could not be opened: {ex.Message}");
+            return false;
+        }
+    }
+}

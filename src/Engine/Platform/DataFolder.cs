@@ -1,0 +1,40 @@
+namespace Quorvex.Engine;
+
+/// <summary>
+/// Where the game keeps its files: the --data-dir option, else QUORVEX_DATA_DIR, else
+/// $XDG_DATA_HOME/Quorvex, else ~/.local/share/Quorvex (the local application data folder elsewhere).
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "QUORVEX_DATA_DIR";
+    public const string AppFolderName = "Quorvex";
+
+    public static string Resolve(string? commandLineValue)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineValue)) return Path.GetFullPath(commandLineValue);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+    }
+
+    /// <summary>Creates the folder; throws <see cref="IOException"/> with a clear message when it cannot.</summary>
+    public static string Ensure(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new IOException($"The data folder '{folder}' cannot be created: {ex.Message}", ex);
+        }
+    }
+}

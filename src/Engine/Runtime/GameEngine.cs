@@ -1,0 +1,240 @@
+namespace Quorvex.Engine;
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The persistent data folder; created if missing.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>Where frames get their real time step.</summary>
+    public IFrameClock Clock { get; init; } = new FixedStepClock();
+
+    /// <summary>Draws frames; null headless.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
+
+    /// <summary>Echo the log to standard output.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Keep log lines in memory (tests read them).</summary>
+    public bool CaptureLog { get; init; }
+
+    /// <summary>Write the log file "Player.log" into the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Exceptions thrown by game callbacks propagate (tests) instead of being logged (the game).</summary>
+    public bool RethrowCallbackExceptions { get; init; }
+
+    public IReadOnlyList<SceneDefinition> BuildList { get; init; } = [];
+}
+
+/// <summary>
+/// The engine: every object, the time, the timed sequences, scenes, physics, input, preferences and
+/// the log. One engine runs at a time and is reachable as <see cref="Current"/>; all of its state
+/// belongs to the thread that runs its frames.
+/// </summary>
+public sealed partial class GameEngine : IDisposable
+{
+    private static GameEngine? current;
+
+    /// <summary>The running engine, or null.</summary>
+    public static GameEngine? Current => current;
+
+    internal static GameEngine RequireCurrent() =>
+        current ?? throw new InvalidOperationException("No engine is running: create a GameEngine (or a headless host) first.");
+
+    private readonly IFrameClock clock;
+    private readonly List<EngineSubsystem> subsystems = [];
+    private bool disposed;
+
+    internal readonly ObjectRegistry Registry = new();
+    internal readonly TimeState Time = new();
+    internal readonly Lifecycle Lifecycle;
+    internal readonly SequenceScheduler Sequences;
+    internal readonly Destroyer Destroyer;
+
+    public EngineLog Log { get; } = new();
+    public PreferenceStore Prefs { get; }
+    public AppServices App { get; }
+    public SceneLoader Scenes { get; }
+    public PhysicsSystem Physics { get; }
+    public InputSystem Input { get; }
+    public IRenderer? Renderer { get; set; }
+    public bool RethrowCallbackExceptions { get; }
+
+    public GameEngine(EngineOptions options)
+    {
+        if (current != null && !current.disposed)
+            throw new InvalidOperationException("Another engine is still running; dispose it first.");
+        current = this;
+        clock = options.Clock;
+        RethrowCallbackExceptions = options.RethrowCallbackExceptions;
+        Log.EchoToConsole = options.LogToConsole;
+        if (options.CaptureLog) Log.StartCapture();
+        var dataPath = DataFolder.Ensure(options.DataPath);
+        if (options.LogToFile) Log.OpenFile(dataPath);
+
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(this);
+        Destroyer = new Destroyer(this);
+        Prefs = new PreferenceStore(dataPath, Log);
+        App = new AppServices(this, dataPath, options.UrlLauncher);
+        Scenes = new SceneLoader(this);
+        Scenes.SetBuildList(options.BuildList);
+        Physics = new PhysicsSystem(this);
+        Input = new InputSystem(this);
+        Renderer = options.Renderer;
+    }
+
+    /// <summary>Adds a subsystem (UI, animation, audio); it takes its turns from the next frame on.</summary>
+    public T AddSubsystem<T>(T subsystem) where T : EngineSubsystem
+    {
+        subsystems.Add(subsystem);
+        return subsystem;
+    }
+
+    public T? GetSubsystem<T>() where T : EngineSubsystem
+    {
+        foreach (var s in subsystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Loads the start scene (build index 0), and then <paramref name="sceneName"/> if one is given,
+    /// so that the objects the start scene keeps across loads exist in every scene.
+    /// </summary>
+    public void Boot(string? sceneName = null)
+    {
+        current = this;
+        if (Scenes.BuildList.Count == 0) return;
+        Scenes.LoadNow(0);
+        if (sceneName == null || sceneName == Scenes.BuildList[0].Name) return;
+        int i = Scenes.IndexOf(sceneName);
+        if (i < 0) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
+        Scenes.LoadNow(i);
+    }
+
+    /// <summary>
+    /// Runs one frame. The order is fixed; the game's timings depend on it:
+    /// <list type="number">
+    /// <item>The frame's time step is taken: frame count, real delta from the clock (capped), scaled delta.
+    /// Everything that runs in this frame, button handlers included, sees this frame's times.</item>
+    /// <item>A scene load asked for during the last frame takes effect (old objects go, the new scene is built, its creation steps run).</item>
+    /// <item>Input is polled; pointer events reach the UI.</item>
+    /// <item>First-frame steps of behaviours that are live and have not had one.</item>
+    /// <item>Physics steps from an accumulator of scaled time, at most a few per frame: each runs the
+    /// physics-step callbacks, steps the world, reports trigger and collision events, then resumes
+    /// sequences that wait for a physics step. None at time scale 0.</item>
+    /// <item>Per-frame steps.</item>
+    /// <item>Timed sequences and delayed calls whose wait is over resume; then animation is sampled.</item>
+    /// <item>After-frame steps; then audio follows.</item>
+    /// <item>Drawing (nothing headless).</item>
+    /// <item>Objects destroyed during the frame are removed; changed preferences are written.</item>
+    /// </list>
+    /// </summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        current = this;
+
+        Time.Advance(clock.NextFrameDelta());
+
+        Scenes.ApplyPending();
+
+        Input.Poll();
+        for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterInput(this);
+
+        Lifecycle.RunStartPhase();
+
+        RunPhysicsSteps();
+
+        Lifecycle.Updates.Run(this, static b => b.Update());
+
+        Sequences.RunFramePhase();
+        for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterUpdate(this);
+
+        Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
+        for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterLateUpdate(this);
+
+        Renderer?.Render(this);
+
+        Destroyer.PromoteDue();
+        Destroyer.Flush();
+        Registry.Compact();
+        if (Prefs.IsDirty) Prefs.Save();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var t = Time;
+        if (t.TimeScale <= 0f) return;
+        float dt = t.FixedDeltaTime;
+        int steps = 0;
+        while (t.PhysicsAccumulator + TimeState.Epsilon >= dt)
+        {
+            if (steps == t.MaximumStepsPerFrame)
+            {
+                t.PhysicsAccumulator = 0; // too far behind: drop the backlog rather than spiral
+                break;
+            }
+            t.PhysicsAccumulator -= dt;
+            steps++;
+            t.PhysicsStepCount++;
+            t.InFixedStep = true;
+            try
+            {
+                Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
+                Physics.Simulate(dt);
+                Physics.ReportContacts();
+            }
+            finally
+            {
+                t.InFixedStep = false;
+            }
+            Sequences.RunPhysicsPhase();
+        }
+        if (t.PhysicsAccumulator < 0) t.PhysicsAccumulator = 0;
+    }
+
+    /// <summary>Runs a game callback; its exception is logged (or rethrown for tests) and the frame goes on.</summary>
+    internal void Guard<T>(T target, Action<T> step)
+    {
+        if (RethrowCallbackExceptions)
+        {
+            step(target);
+            return;
+        }
+        try
+        {
+            step(target);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, target);
+        }
+    }
+
+    /// <summary>Destroys every object (their destroy steps run), writes preferences, closes the log.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        var previous = current;
+        current = this;
+        try
+        {
+            foreach (var go in Registry.Snapshot())
+                if (!go.IsDestroyed && go.Transform.Parent == null) Lifecycle.DestroyObjectNow(go);
+            for (int i = 0; i < subsystems.Count; i++) subsystems[i].Shutdown(this);
+            Physics.Shutdown();
+            Prefs.Save();
+        }
+        finally
+        {
+            disposed = true;
+            Log.Dispose();
+            current = previous == this ? null : previous;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Quorvex.Engine;
+
+/// <summary>Scene loading for game code (see <see cref="SceneLoader"/>).</summary>
+public static class SceneManager
+{
+    private static SceneLoader S => GameEngine.RequireCurrent().Scenes;
+
+    /// <summary>Loads by name at the start of the next frame.</summary>
+    public static void LoadScene(string name) => S.Load(name);
+
+    /// <summary>Loads by build index at the start of the next frame.</summary>
+    public static void LoadScene(int buildIndex) => S.Load(buildIndex);
+
+    public static string ActiveSceneName => S.ActiveSceneName;
+    public static int ActiveSceneIndex => S.ActiveSceneIndex;
+    public static int SceneCount => S.BuildList.Count;
+}
