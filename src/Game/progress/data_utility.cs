@@ -1,0 +1,321 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The player's progress: owned cars, chosen car, cash, unlocked levels, sound, music, quality and the
+/// first-time bonus. One record lives for the whole run (<see cref="instance"/>, kept across scene
+/// loads); callers change its members directly and call <see cref="save_data"/>, which writes
+/// DataFile.dat whole. Every member but <see cref="level21"/> is in the file.
+/// </summary>
+public class data_utility : Behaviour
+{
+    /// <summary>The registered record; empty until the first record object is created.</summary>
+    public static data_utility? instance;
+
+    public int redCar = 1;
+    public int yellowCar;
+    public int greenCar;
+    public int blueCar;
+    public int hammerGrey;
+    public int hammerGreen;
+    public int goldenCar;
+    public int whiteCar;
+    public int RedCarNew;
+    /// <summary>Kept in the file like the other car flags; no car of the catalogue uses it.</summary>
+    public int OrangeCar;
+    public int BlueCarNew;
+    public int current_vehicle;
+    public int total_cash;
+    public int level1 = 1;
+    public int level2;
+    public int level3;
+    public int level4;
+    public int level5;
+    public int level6;
+    public int level7;
+    public int level8;
+    public int level9;
+    public int level10;
+    public int level11;
+    public int level12;
+    public int level13;
+    public int level14;
+    public int level15;
+    public int level16;
+    public int level17;
+    public int level18;
+    public int level19;
+    public int level20;
+    /// <summary>Held in memory only: every run starts with it at 0.</summary>
+    public int level21;
+    public int sound;
+    public int music = 1;
+    public int quality_value = 1;
+    public bool initialBonusGiven;
+
+    /// <summary>"Level1" … "Level21" by number; index 0 unused.</summary>
+    private static readonly string[] LevelNames = BuildLevelNames();
+
+    /// <summary>
+    /// Set when a save failed: memory then holds changes the file lacks, and a reload would throw them
+    /// away. Loads are skipped until a save succeeds (or the file is deleted), so the step that saw the
+    /// failed save ends there and the next good save writes the kept values.
+    /// </summary>
+    private bool unsavedChanges;
+
+    /// <summary>DataFile.dat in the application's persistent data folder.</summary>
+    public static string file_path => App.DataPath + "/DataFile.dat";
+
+    protected override void Awake() => creation_step();
+
+    /// <summary>
+    /// Registers the first record (a later copy destroys its own object), locks levels 2 to 20, turns
+    /// sound and music on, loads the file and saves. Run again on the registered record by the menu's
+    /// reset. A failed load ends the step before the save, so a damaged file stays until the next save.
+    /// </summary>
+    public void creation_step()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            Objects.DontDestroyOnLoad(GameObject);
+        }
+        else if (instance != this)
+        {
+            Objects.DestroyImmediate(GameObject);
+            return;
+        }
+
+        for (int n = 2; n <= 20; n++)
+            level_flag(n) = 0;
+        sound = 1;
+        music = 1;
+
+        if (!load_file())
+            return;
+        save_data();
+    }
+
+    /// <summary>
+    /// Copies every member stored in the file into the record. No file: nothing changes. A file that
+    /// cannot be read or decoded changes nothing and is logged. False when the load failed (or was
+    /// skipped because the last save failed), so the caller's step ends.
+    /// </summary>
+    public bool load_file()
+    {
+        if (unsavedChanges)
+        {
+            Log.Write("Progress not reloaded: the last save failed, so the values in memory are newer than DataFile.dat");
+            return false;
+        }
+
+        string path = file_path;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return true;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Progress not loaded: DataFile.dat could not be read ({e.Message})");
+            return false;
+        }
+
+        if (!PlayerDataFormat.TryRead(bytes, out playerData data, out string error))
+        {
+            Log.Write($"Progress not loaded: DataFile.dat is damaged ({error})");
+            return false;
+        }
+        copy_from(data);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the whole file from the record: to a temporary file beside it, then renamed over it, so
+    /// the old file stays whole if anything fails. A failure is logged and the values stay in memory
+    /// for the next save. False when the save failed.
+    /// </summary>
+    public bool save_data()
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(file_path, PlayerDataFormat.Write(to_player_data()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Progress not saved: DataFile.dat could not be written ({e.Message}); the values are kept in memory");
+            unsavedChanges = true;
+            return false;
+        }
+        unsavedChanges = false;
+        return true;
+    }
+
+    /// <summary>Deletes the progress file; a missing file is not an error. False when the delete failed.</summary>
+    public bool deleteData()
+    {
+        try
+        {
+            File.Delete(file_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Progress file not deleted: {e.Message}");
+            return false;
+        }
+        // With no file left, memory is the only copy; nothing is there for a load to overwrite it with.
+        unsavedChanges = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Unlocks the level after <paramref name="level_name"/> ("Level1" … "Level20", exact and
+    /// case-sensitive) and publishes its name in <see cref="Game_Manager.next_level"/>; any other name
+    /// changes nothing. Saves in every case. Never locks anything.
+    /// </summary>
+    public void Unlock_Nextlevel(string level_name)
+    {
+        for (int n = 1; n <= 20; n++)
+        {
+            if (string.Equals(level_name, LevelNames[n], StringComparison.Ordinal))
+            {
+                level_flag(n + 1) = 1;
+                Game_Manager.next_level = LevelNames[n + 1];
+                break;
+            }
+        }
+        save_data();
+    }
+
+    /// <summary>The unlock flag of level <paramref name="number"/> (1 to 21); 1 means unlocked.</summary>
+    public ref int level_flag(int number)
+    {
+        switch (number)
+        {
+            case 1: return ref level1;
+            case 2: return ref level2;
+            case 3: return ref level3;
+            case 4: return ref level4;
+            case 5: return ref level5;
+            case 6: return ref level6;
+            case 7: return ref level7;
+            case 8: return ref level8;
+            case 9: return ref level9;
+            case 10: return ref level10;
+            case 11: return ref level11;
+            case 12: return ref level12;
+            case 13: return ref level13;
+            case 14: return ref level14;
+            case 15: return ref level15;
+            case 16: return ref level16;
+            case 17: return ref level17;
+            case 18: return ref level18;
+            case 19: return ref level19;
+            case 20: return ref level20;
+            case 21: return ref level21;
+            default: throw new ArgumentOutOfRangeException(nameof(number), number, "levels are numbered 1 to 21");
+        }
+    }
+
+    /// <summary>The record's stored members as the file holds them.</summary>
+    internal playerData to_player_data() => new()
+    {
+        rC_U = redCar,
+        yC_U = yellowCar,
+        gC_U = greenCar,
+        bC_U = blueCar,
+        hGy_U = hammerGrey,
+        hGr_U = hammerGreen,
+        goC_U = goldenCar,
+        wtC_U = whiteCar,
+        rCN_U = RedCarNew,
+        oC_U = OrangeCar,
+        bCN_U = BlueCarNew,
+        c_car = current_vehicle,
+        t_C = total_cash,
+        l1 = level1,
+        l2 = level2,
+        l3 = level3,
+        l4 = level4,
+        l5 = level5,
+        l6 = level6,
+        l7 = level7,
+        l8 = level8,
+        l9 = level9,
+        l10 = level10,
+        l11 = level11,
+        l12 = level12,
+        l13 = level13,
+        l14 = level14,
+        l15 = level15,
+        l16 = level16,
+        l17 = level17,
+        l18 = level18,
+        l19 = level19,
+        l20 = level20,
+        sou = sound,
+        mus = music,
+        qs = quality_value,
+        irg = initialBonusGiven,
+    };
+
+    /// <summary>Copies all 37 stored members into the record; <see cref="level21"/> is not stored and stays.</summary>
+    private void copy_from(playerData d)
+    {
+        redCar = d.rC_U;
+        yellowCar = d.yC_U;
+        greenCar = d.gC_U;
+        blueCar = d.bC_U;
+        hammerGrey = d.hGy_U;
+        hammerGreen = d.hGr_U;
+        goldenCar = d.goC_U;
+        whiteCar = d.wtC_U;
+        RedCarNew = d.rCN_U;
+        OrangeCar = d.oC_U;
+        BlueCarNew = d.bCN_U;
+        current_vehicle = d.c_car;
+        total_cash = d.t_C;
+        level1 = d.l1;
+        level2 = d.l2;
+        level3 = d.l3;
+        level4 = d.l4;
+        level5 = d.l5;
+        level6 = d.l6;
+        level7 = d.l7;
+        level8 = d.l8;
+        level9 = d.l9;
+        level10 = d.l10;
+        level11 = d.l11;
+        level12 = d.l12;
+        level13 = d.l13;
+        level14 = d.l14;
+        level15 = d.l15;
+        level16 = d.l16;
+        level17 = d.l17;
+        level18 = d.l18;
+        level19 = d.l19;
+        level20 = d.l20;
+        sound = d.sou;
+        music = d.mus;
+        quality_value = d.qs;
+        initialBonusGiven = d.irg;
+    }
+
+    /// <summary>Forgets the registered record and the last unlocked level, for tests that start a fresh run.</summary>
+    internal static void ResetForTests()
+    {
+        instance = null;
+        Game_Manager.next_level = "";
+    }
+
+    private static string[] BuildLevelNames()
+    {
+        var names = new string[22];
+        for (int n = 1; n <= 21; n++)
+            names[n] = "Level" + n;
+        return names;
+    }
+}
