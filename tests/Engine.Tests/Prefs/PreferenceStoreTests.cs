@@ -1,0 +1,61 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Engine.Tests.Prefs;
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quorvex-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Values_last_into_the_next_run_and_defaults_cover_absent_keys()
+    {
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
+            Quorvex.Engine.Prefs.SetInt("vehicle_control_number", 3);
+            Quorvex.Engine.Prefs.SetFloat("volume", 0.25f);
+            Quorvex.Engine.Prefs.SetString("name", "Zoë");
+            host.RunFrame(); // written at the end of the frame
+            Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)));
+        }
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.Equal(3, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
+            Assert.Equal(0.25f, Quorvex.Engine.Prefs.GetFloat("volume"));
+            Assert.Equal("Zoë", Quorvex.Engine.Prefs.GetString("name"));
+            Assert.Equal(0, Quorvex.Engine.Prefs.GetInt("volume")); // another kind reads as the default
+            Assert.False(Quorvex.Engine.Prefs.HasKey("Tutorial"));
+            Quorvex.Engine.Prefs.DeleteAll();
+        }
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.False(Quorvex.Engine.Prefs.HasKey("vehicle_control_number"));
+            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"rateus\": {\"type\": \"int\", \"value\": \"one\"}}")]
+    [InlineData("{\"rateus\": {\"type\": \"blob\", \"value\": 1}}")]
+    [InlineData("")]
+    public void A_damaged_file_gives_defaults_and_a_log_line_and_is_set_aside(string content)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+        using var host = new HeadlessHost(dir);
+        Assert.Equal(0, Quorvex.Engine.Prefs.GetInt("rateus", 0));
+        Assert.Contains(host.LogLines, l => l.Contains("preferences file") && l.Contains("damaged"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
+        Quorvex.Engine.Prefs.SetInt("rateus", 1);
+        host.RunFrame();
+        Assert.Contains("\"rateus\"", File.ReadAllText(path));
+    }
+}

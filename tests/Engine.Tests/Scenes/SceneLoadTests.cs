@@ -1,0 +1,89 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    private sealed class Keeper : Behaviour
+    {
+        public static int Created;
+        protected internal override void Awake()
+        {
+            Created++;
+            Objects.DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    private static HeadlessHost Boot()
+    {
+        Keeper.Created = 0;
+        return Hosts.WithScene(() =>
+        {
+            new GameObject("Kept").AddComponent<Keeper>();
+            var child = new GameObject("KeptChild");
+            child.Transform.SetParent(GameObject.Find("Kept")!.Transform);
+            new GameObject("Dropped").AddComponent<Recorder>();
+        }, new SceneDefinition("Second", () => new GameObject("Fresh").AddComponent<Recorder>()));
+    }
+
+    [Fact]
+    public void A_load_takes_effect_next_frame_keeping_kept_objects_and_dropping_the_rest()
+    {
+        using var host = Boot();
+        host.RunFrames(2);
+        Assert.Equal("Test", SceneManager.ActiveSceneName);
+        var kept = GameObject.Find("Kept")!;
+        var dropped = GameObject.Find("Dropped")!;
+
+        Recorder.Journal.Clear();
+        SceneManager.LoadScene("Second");
+        Assert.Equal("Test", SceneManager.ActiveSceneName); // not yet
+        Assert.False(dropped.IsDestroyed);
+
+        host.RunFrame();
+        Assert.Equal("Second", SceneManager.ActiveSceneName);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.True(dropped.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.NotNull(GameObject.Find("KeptChild"));
+        Assert.NotNull(GameObject.Find("Fresh"));
+        // the dropped object's teardown comes before the new scene's creation, and the new scene starts that frame
+        Assert.Equal(["Dropped:OnDisable", "Dropped:OnDestroy", "Fresh:Awake", "Fresh:OnEnable", "Fresh:Start"], Recorder.Journal.Take(5));
+        Assert.Equal(0.0, Time.TimeSinceLevelLoad, 9);
+    }
+
+    [Fact]
+    public void Loading_by_index_rebuilds_the_scene_and_unknown_names_are_refused()
+    {
+        using var host = Boot();
+        var first = GameObject.Find("Dropped")!;
+        SceneManager.LoadScene(0);
+        host.RunFrame();
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, GameObject.Find("Dropped"));
+        // the kept object survives and the rebuilt scene makes a second one (a singleton removes its own copy)
+        Assert.Equal(2, Objects.FindObjectsOfType<Keeper>().Count);
+        Assert.Equal(2, Keeper.Created);
+
+        SceneManager.LoadScene("Nowhere");
+        host.RunFrame();
+        Assert.Equal("Test", SceneManager.ActiveSceneName);
+        Assert.Contains(host.LogLines, l => l.Contains("'Nowhere' is not in the build list"));
+    }
+
+    [Fact]
+    public void Boot_into_a_named_scene_still_builds_the_start_scene_first()
+    {
+        Keeper.Created = 0;
+        using var host = new HeadlessHost(buildList:
+        [
+            new SceneDefinition("Start", () => new GameObject("Kept").AddComponent<Keeper>()),
+            new SceneDefinition("Level", () => new GameObject("Track")),
+        ]);
+        host.Boot("Level");
+        Assert.Equal("Level", SceneManager.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("Kept"));
+        Assert.NotNull(GameObject.Find("Track"));
+        Assert.Throws<ArgumentException>(() => host.Engine.Boot("Missing"));
+    }
+}
