@@ -1,1 +1,14 @@
-System.Console.WriteLine("bench");
+// Runs one benchmark by name: dotnet run -c Release --project bench/Quorvex.Bench -- <name>
+using Quorvex.Bench;
+
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["progress"] = ProgressFileBench.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: Quorvex.Bench <" + string.Join("|", benchmarks.Keys) + ">");
+    return 2;
+}
+return run(args[1..]);

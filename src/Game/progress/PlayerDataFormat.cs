@@ -145,7 +145,7 @@ public static class PlayerDataFormat
         {
             names.TryReadLengthPrefixedString(out ReadOnlySpan<byte> name);
             byte typeCode = primitiveTypes[i];
-            int field = PlayerDataLayout.IndexOf(name);
+            int field = PlayerDataLayout.IndexOf(name, likely: i);
             if (field < 0)
             {
                 if (!r.TrySkipPrimitive(typeCode))

@@ -28,9 +28,14 @@ internal static class PlayerDataLayout
     public static NrbfPrimitive TypeOf(int index) =>
         index == BonusIndex ? NrbfPrimitive.Boolean : NrbfPrimitive.Int32;
 
-    /// <summary>Position of the member whose name is exactly <paramref name="utf8Name"/>, or -1.</summary>
-    public static int IndexOf(ReadOnlySpan<byte> utf8Name)
+    /// <summary>
+    /// Position of the member whose name is exactly <paramref name="utf8Name"/>, or -1. The position
+    /// <paramref name="likely"/> is tried first: in files the game wrote, member i is field i.
+    /// </summary>
+    public static int IndexOf(ReadOnlySpan<byte> utf8Name, int likely = -1)
     {
+        if ((uint)likely < MemberCount && utf8Name.SequenceEqual(Utf8Names[likely]))
+            return likely;
         for (int i = 0; i < MemberCount; i++)
         {
             if (utf8Name.SequenceEqual(Utf8Names[i]))
