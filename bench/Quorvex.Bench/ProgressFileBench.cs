@@ -19,7 +19,7 @@ public static class ProgressFileBench
         string dataDir = Path.Combine(Path.GetTempPath(), "quorvex-bench-progress-" + Environment.ProcessId);
         try
         {
-            using var host = new HeadlessHost(dataDir, [new SceneDefinition("Start", () => new GameObject("data_utility").AddComponent<data_utility>())]);
+            using var host = new HeadlessHost(dataDir, [new SceneDefinition("Start", () => ProgressSceneContent.AddRecord())]);
             host.Boot();
             var record = data_utility.instance!;
             record.total_cash = 123_456;

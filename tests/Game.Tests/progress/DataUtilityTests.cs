@@ -24,6 +24,7 @@ public sealed class DataUtilityTests : IDisposable
     public void FirstStart_WithoutFile_WritesTheFreshRecord()
     {
         var record = run.Start();
+        run.Host!.RunFrames(5);
 
         var (ints, irg) = run.FileValues();
         Assert.Equal(FreshInts(), ints);
@@ -38,10 +39,14 @@ public sealed class DataUtilityTests : IDisposable
     public void Start_WithAFile_TakesEveryStoredValueAndWritesThemBack()
     {
         var stored = NrbfFixture.Distinct();
-        run.WriteFile(PlayerDataFormat.Write(stored));
+        var file = NrbfFixture.Of(stored);
+        file.Members.Reverse(); // readable, but not how the game writes it: the start rewrites it
+        run.WriteFile(file.Build());
 
         var record = run.Start();
+        run.Host!.RunFrames(5);
 
+        Assert.Equal(PlayerDataFormat.Write(stored), File.ReadAllBytes(run.FilePath));
         Assert.Equal(NrbfFixture.IntsOf(stored), ProgressRun.StoredInts(record));
         Assert.True(record.initialBonusGiven);
         var (ints, irg) = run.FileValues();

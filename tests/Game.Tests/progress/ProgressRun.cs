@@ -28,7 +28,7 @@ public sealed class ProgressRun : IDisposable
         Host?.Dispose();
         data_utility.ResetForTests();
         Host = new HeadlessHost(DataDir, [
-            new SceneDefinition("Start", () => new GameObject("data_utility").AddComponent<data_utility>()),
+            new SceneDefinition("Start", () => ProgressSceneContent.AddRecord()),
             new SceneDefinition("Other", () => new GameObject("Scenery")),
         ]);
         Host.Boot();
