@@ -1,1 +1,17 @@
-System.Console.WriteLine("Quorvex");
+using Quorvex.Game;
+
+namespace Quorvex;
+
+/// <summary>The executable: reads the command line, then runs the game in a window or headless.</summary>
+internal static class Program
+{
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Runs the game as the command line asks and returns the process exit code:
+    /// 0 after a normal end, 1 when the game could not run (data folder, window, a failing start scene),
+    /// 2 for an unknown option or a bad value (with a message on <paramref name="error"/>).
+    /// </summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error) =>
+        LaunchCommand.Invoke(args, GameScenes.BuildList, output, error);
+}

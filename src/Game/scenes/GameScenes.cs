@@ -1,0 +1,18 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The build list: every scene the game can load, by name or by index. Index 0 is the start scene,
+/// loaded first on every run; scratch scenes for trying out parts of the game follow it.
+/// </summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<SceneDefinition> BuildList { get; } = Array.AsReadOnly(new SceneDefinition[]
+    {
+        new(StartScene.Name, StartScene.Build),
+    });
+
+    /// <summary>The scene names in build order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(BuildList.Select(s => s.Name).ToArray());
+}

@@ -1,0 +1,27 @@
+using Quorvex.Engine;
+
+namespace Quorvex;
+
+/// <summary>What the command line asked for, checked: every value here is usable.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>No window: a fixed 1/60 s clock, frames as fast as they run.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping; null runs until the game quits (or the window closes).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The scene to start in after the start scene has been built; null stays in the start scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The data folder as given on the command line; null lets <see cref="DataFolder.Resolve"/> choose.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Full path of the PNG written after the last frame (window only).</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Echo the engine log to standard output.</summary>
+    public bool LogToConsole { get; init; }
+
+    public required IReadOnlyList<SceneDefinition> BuildList { get; init; }
+}
