@@ -14,6 +14,9 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<string> LogLines => Engine.Log.Lines;
     public RecordingUrlLauncher UrlLauncher { get; }
 
+    /// <summary>The scripted keyboard, mouse and gamepads the engine reads.</summary>
+    public ScriptedInput Input { get; } = new();
+
     /// <param name="dataDir">The data folder; a fresh temporary folder (deleted on dispose) when null.</param>
     /// <param name="buildList">The scenes; index 0 is the start scene.</param>
     /// <param name="rethrow">Let exceptions from game callbacks fail the caller (tests); otherwise they are logged.</param>
@@ -36,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
             RethrowCallbackExceptions = rethrow,
             BuildList = buildList ?? [],
             UrlLauncher = UrlLauncher,
+            InputSource = Input,
         });
     }
 

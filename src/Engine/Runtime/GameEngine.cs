@@ -12,6 +12,9 @@ public sealed class EngineOptions
     /// <summary>Draws frames; null headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Where input comes from each frame; null for none.</summary>
+    public IInputSource? InputSource { get; init; }
+
     public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
 
     /// <summary>Echo the log to standard output.</summary>
@@ -83,7 +86,7 @@ public sealed partial class GameEngine : IDisposable
         Scenes = new SceneLoader(this);
         Scenes.SetBuildList(options.BuildList);
         Physics = new PhysicsSystem(this);
-        Input = new InputSystem(this);
+        Input = new InputSystem(this, options.InputSource);
         Renderer = options.Renderer;
     }
 
