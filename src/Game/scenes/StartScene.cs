@@ -14,7 +14,7 @@ public static class StartScene
 
     public static void Build()
     {
-        new GameObject("data_utility").AddComponent<data_utility>();
+        ProgressSceneContent.AddRecord();
 
         var camera = new GameObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 1.5f, 4f);
