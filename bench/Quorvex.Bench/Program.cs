@@ -4,6 +4,7 @@ using Quorvex.Bench;
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["progress"] = ProgressFileBench.Run,
+    ["frame"] = EngineFrameBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
