@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>Where input comes from each frame; null for none.</summary>
     public IInputSource? InputSource { get; init; }
 
+    /// <summary>The sound device; the silent output when null. The engine disposes it.</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
     public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
 
     /// <summary>Echo the log to standard output.</summary>
@@ -63,6 +66,8 @@ public sealed partial class GameEngine : IDisposable
     public SceneLoader Scenes { get; }
     public PhysicsSystem Physics { get; }
     public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public AnimationSystem Animations { get; }
     public IRenderer? Renderer { get; set; }
     public bool RethrowCallbackExceptions { get; }
 
@@ -88,6 +93,8 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsSystem(this);
         Input = new InputSystem(this, options.InputSource);
         Renderer = options.Renderer;
+        Animations = AddSubsystem(new AnimationSystem(this));
+        Audio = AddSubsystem(new AudioSystem(this, options.AudioOutput));
     }
 
     /// <summary>Adds a subsystem (UI, animation, audio); it takes its turns from the next frame on.</summary>

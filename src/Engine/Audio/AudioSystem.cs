@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// The engine's sound model. After the frame's after-frame steps it advances every live source by the
+/// frame's real time, ends what has reached its end, removes finished one-shot objects and sends the
+/// resulting volumes, pitches and pans to the output. The model is the truth; the output follows it.
+/// </summary>
+public sealed class AudioSystem : EngineSubsystem
+{
+    private readonly GameEngine engine;
+    private readonly List<AudioSource> sources = [];
+    private readonly List<AudioListener> listeners = [];
+    private readonly Dictionary<AudioClip, int> clipHandles = [];
+    private float listenerVolume = 1f;
+    private bool listenerPaused;
+
+    /// <param name="output">The sound device; the silent output when null. The audio system disposes it at shutdown.</param>
+    public AudioSystem(GameEngine engine, IAudioOutput? output = null)
+    {
+        this.engine = engine;
+        Output = output ?? new SilentAudioOutput();
+        Output.MasterVolume = listenerVolume;
+    }
+
+    public IAudioOutput Output { get; }
+
+    /// <summary>The global volume (<see cref="AudioListener.Volume"/>), 0–1.</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set
+        {
+            listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Output.MasterVolume = listenerVolume;
+        }
+    }
+
+    /// <summary>The global pause (<see cref="AudioListener.Pause"/>).</summary>
+    public bool ListenerPaused
+    {
+        get => listenerPaused;
+        set
+        {
+            if (listenerPaused == value) return;
+            listenerPaused = value;
+            for (int i = 0; i < sources.Count; i++) sources[i].SyncOutputPause();
+        }
+    }
+
+    /// <summary>The sources that are enabled on active objects, playing or not.</summary>
+    public IReadOnlyList<AudioSource> LiveSources => sources;
+
+    /// <summary>The listener that spatial sources are heard from, or null (they then play unattenuated, centred).</summary>
+    public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[0] : null;
+
+    internal void Register(AudioSource s)
+    {
+        if (s.LiveIndex >= 0) return;
+        s.LiveIndex = sources.Count;
+        sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        int i = s.LiveIndex;
+        if (i < 0) return;
+        int last = sources.Count - 1;
+        if (i != last)
+        {
+            sources[i] = sources[last];
+            sources[i].LiveIndex = i;
+        }
+        sources.RemoveAt(last);
+        s.LiveIndex = -1;
+    }
+
+    internal void Register(AudioListener l)
+    {
+        if (l.LiveIndex >= 0) return;
+        l.LiveIndex = listeners.Count;
+        listeners.Add(l);
+    }
+
+    internal void Unregister(AudioListener l)
+    {
+        if (l.LiveIndex < 0) return;
+        listeners.RemoveAt(l.LiveIndex);
+        for (int i = l.LiveIndex; i < listeners.Count; i++) listeners[i].LiveIndex = i; // keep "first live listener" in enable order
+        l.LiveIndex = -1;
+    }
+
+    /// <summary>Starts a voice on the output, loading the clip the first time it is played.</summary>
+    internal int StartVoice(AudioClip clip, bool loop, double offset, AudioSource.VoiceSettings settings, bool paused)
+    {
+        if (!clipHandles.TryGetValue(clip, out int handle))
+        {
+            handle = Output.LoadClip(clip);
+            clipHandles[clip] = handle;
+        }
+        if (handle == IAudioOutput.NoHandle) return IAudioOutput.NoHandle;
+        int voice = Output.PlayVoice(handle, loop, offset, settings.Volume, settings.Pitch, settings.Pan);
+        if (paused && voice != IAudioOutput.NoHandle) Output.PauseVoice(voice);
+        return voice;
+    }
+
+    /// <summary>Distance fade and pan of a source as heard from the active listener.</summary>
+    internal float SpatialGain(AudioSource s, out float pan)
+    {
+        pan = 0f;
+        float blend = s.SpatialBlend;
+        if (blend <= 0f || listeners.Count == 0) return 1f;
+        var ear = listeners[0].Transform;
+        Vector3 d = s.Transform.Position - ear.Position;
+        float distance = d.Length();
+        float min = Math.Max(s.MinDistance, 1e-3f);
+        float max = Math.Max(s.MaxDistance, min);
+        float fade = distance <= min ? 1f : min / Math.Min(distance, max);
+        if (distance > 1e-4f) pan = blend * Math.Clamp(Vector3.Dot(d / distance, ear.Right), -1f, 1f);
+        return 1f + (fade - 1f) * blend;
+    }
+
+    protected internal override void AfterLateUpdate(GameEngine e)
+    {
+        double dt = engine.Time.RealDelta;
+        long frame = engine.Time.FrameCount;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            bool done = s.Advance(this, dt, frame);
+            if (done && s.DestroyWhenDone)
+            {
+                s.DestroyWhenDone = false;
+                Objects.Destroy(s.GameObject);
+                continue;
+            }
+            s.PushSettings(this);
+        }
+        Output.Update();
+    }
+
+    protected internal override void Shutdown(GameEngine e)
+    {
+        for (int i = sources.Count - 1; i >= 0; i--) sources[i].Stop();
+        foreach (var handle in clipHandles.Values)
+            if (handle != IAudioOutput.NoHandle) Output.UnloadClip(handle);
+        clipHandles.Clear();
+        Output.Dispose();
+    }
+}

@@ -1,0 +1,100 @@
+namespace Quorvex.Engine;
+
+/// <summary>
+/// The output of headless runs: nothing is heard, but every loaded clip and voice is kept with the
+/// values the model last gave it, so tests can see what a device would have been told.
+/// </summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    /// <summary>A voice as the model last set it.</summary>
+    public sealed class Voice
+    {
+        public required AudioClip Clip { get; init; }
+        public required bool Loop { get; init; }
+        public required double StartOffset { get; init; }
+        public bool Paused { get; internal set; }
+        public float Volume { get; internal set; }
+        public float Pitch { get; internal set; }
+        public float Pan { get; internal set; }
+    }
+
+    private readonly List<AudioClip?> clips = [];
+    private readonly Dictionary<int, Voice> voices = [];
+    private int nextVoice;
+
+    public bool IsAudible => false;
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The voices that have been started and not stopped, by handle.</summary>
+    public IReadOnlyDictionary<int, Voice> Voices => voices;
+
+    public int LoadedClipCount { get; private set; }
+    public int UpdateCount { get; private set; }
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The live voices of <paramref name="clip"/>.</summary>
+    public int CountVoices(AudioClip clip)
+    {
+        int n = 0;
+        foreach (var v in voices.Values)
+            if (v.Clip == clip) n++;
+        return n;
+    }
+
+    public int LoadClip(AudioClip clip)
+    {
+        clips.Add(clip);
+        LoadedClipCount++;
+        return clips.Count - 1;
+    }
+
+    public void UnloadClip(int clip)
+    {
+        if ((uint)clip >= (uint)clips.Count || clips[clip] is not { } c) return;
+        List<int>? gone = null;
+        foreach (var (id, v) in voices)
+            if (v.Clip == c) (gone ??= []).Add(id);
+        if (gone != null)
+            foreach (var id in gone) voices.Remove(id);
+        clips[clip] = null;
+        LoadedClipCount--;
+    }
+
+    public int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan)
+    {
+        if ((uint)clip >= (uint)clips.Count || clips[clip] is not { } c) return IAudioOutput.NoHandle;
+        int id = nextVoice++;
+        voices[id] = new Voice { Clip = c, Loop = loop, StartOffset = offsetSeconds, Volume = volume, Pitch = pitch, Pan = pan };
+        return id;
+    }
+
+    public void StopVoice(int voice) => voices.Remove(voice);
+
+    public void PauseVoice(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Paused = true;
+    }
+
+    public void ResumeVoice(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) v.Paused = false;
+    }
+
+    public void SetVoice(int voice, float volume, float pitch, float pan)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Pan = pan;
+    }
+
+    public void Update() => UpdateCount++;
+
+    public void Dispose()
+    {
+        voices.Clear();
+        clips.Clear();
+        LoadedClipCount = 0;
+        IsDisposed = true;
+    }
+}

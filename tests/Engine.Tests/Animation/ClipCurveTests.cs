@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Anim = Quorvex.Engine.Animation;
+
+namespace Quorvex.Engine.Tests.Animation;
+
+public class ClipCurveTests
+{
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 5f)]
+    [InlineData(1f, 10f)]
+    [InlineData(1.5f, 7.5f)]
+    [InlineData(2f, 5f)]
+    [InlineData(9f, 5f)]
+    public void Straight_segments_pass_through_their_points_and_hold_their_ends(float t, float expected)
+    {
+        var c = AnimationCurve.Through((0, 0), (1, 10), (2, 5));
+        Assert.Equal(expected, c.Evaluate(t), 4);
+    }
+
+    [Fact]
+    public void Ease_in_out_starts_and_ends_flat_and_passes_the_middle_at_half_time()
+    {
+        var c = AnimationCurve.EaseInOut(0, 0, 2, 100);
+        Assert.Equal(50f, c.Evaluate(1f), 3);
+        Assert.True(c.Evaluate(0.1f) < 5f * 0.5f);          // slower than a line at the start
+        Assert.True(100f - c.Evaluate(1.9f) < 5f * 0.5f);   // and at the end
+        var step = new AnimationCurve(new Keyframe(0, 1, 0, float.PositiveInfinity), new Keyframe(1, 3));
+        Assert.Equal(1f, step.Evaluate(0.99f));
+        Assert.Equal(3f, step.Evaluate(1f));
+    }
+
+    [Fact]
+    public void Curves_reach_children_by_path_and_rotation_curves_keep_the_unanimated_angles()
+    {
+        GameObject root = null!, hand = null!;
+        Anim anim = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            root = new GameObject("Barrier");
+            var arm = new GameObject("Arm");
+            arm.Transform.SetParent(root.Transform);
+            hand = new GameObject("Hand");
+            hand.Transform.SetParent(arm.Transform);
+            hand.Transform.LocalEulerAngles = new Vector3(30, 0, 0);
+            hand.Transform.LocalPosition = new Vector3(0, 2, 0);
+            var clip = new AnimationClip("raise")
+                .SetCurve("Arm/Hand", "localEulerAngles.y", AnimationCurve.Linear(0, 0, 1, 80))
+                .SetCurves("Arm/Hand", AnimatedProperty.LocalScale, AnimationCurve.Linear(0, 1, 1, 3), null, null)
+                .SetCurve("Arm/Hand", "localPosition.z", AnimationCurve.Linear(0, 0, 1, -6))
+                .SetCurve("Arm/Missing", "localPosition.x", AnimationCurve.Linear(0, 0, 1, 1));
+            anim = root.AddComponent<Anim>(a => a.Clip = clip);
+        });
+        host.RunFrames(30); // playing automatically since the build: 30 frames = 0.5 s
+
+        var e = hand.Transform.LocalEulerAngles;
+        Assert.Equal(30f, e.X, 2);
+        Assert.Equal(40f, e.Y, 2);
+        Assert.Equal(0f, e.Z, 2);
+        Assert.Equal(new Vector3(2, 1, 1), hand.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 2, -3), hand.Transform.LocalPosition); // y untouched by the clip
+        Assert.True(host.LogContains("Warning: Clip 'raise' on 'Barrier': no object at 'Arm/Missing'."));
+    }
+
+    [Fact]
+    public void A_property_named_wrongly_is_refused_when_the_clip_is_built()
+    {
+        var clip = new AnimationClip("c");
+        Assert.Throws<ArgumentException>(() => clip.SetCurve("", "localPosition.q", AnimationCurve.Constant(0, 1, 0)));
+        Assert.Throws<ArgumentException>(() => clip.SetCurve("", "colour.x", AnimationCurve.Constant(0, 1, 0)));
+        Assert.Throws<ArgumentException>(() => new AnimationCurve(new Keyframe(1, 0), new Keyframe(1, 2)));
+    }
+
+    [Fact]
+    public void A_registered_property_is_animated_through_its_setter()
+    {
+        var glow = AnimatedProperty.Register("testGlow", 1, true, static go =>
+            go.GetComponent<Glow>() is { } g ? new PropertyAccess(() => new Vector4(g.Level, 0, 0, 0), v => g.Level = v.X) : null);
+        Glow g = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            var go = new GameObject("Lamp");
+            g = go.AddComponent<Glow>();
+            go.AddComponent<Anim>(a => a.Clip = new AnimationClip("pulse").SetCurve("", glow, 0, AnimationCurve.Linear(0, 0, 1, 1)));
+        });
+        host.RunFrames(15);
+        Assert.Equal(0.25f, g.Level, 4);
+    }
+
+    public sealed class Glow : Behaviour
+    {
+        public float Level;
+    }
+}
