@@ -82,6 +82,7 @@ public static class DesktopHost
                     BuildList = o.BuildList,
                     // ---- Devices of the window, created here on the window thread (one line each) ----
                     // Input: the keyboard, mouse and gamepads of the window.
+                    InputSource = new RaylibInputSource(),
                     // Audio: the sound device.
                 });
             }
