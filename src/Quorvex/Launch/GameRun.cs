@@ -25,6 +25,6 @@ internal static class GameRun
 
         return options.Headless
             ? HeadlessRun.Run(options, dataPath, output, error)
-            : WindowRun.Run(options, dataPath, output, error);
+            : WindowRun.Run(options, dataPath, error);
     }
 }
