@@ -1,0 +1,88 @@
+namespace Quorvex.Game;
+
+/// <summary>
+/// The numbers a car drives by, derived from its catalogue entry. The car's frame has its origin at
+/// the height of the wheel centres at rest, so on flat ground the car's position is one wheel radius
+/// up; the suspension mounts sit above that by the part of the travel not taken up at rest.
+/// </summary>
+public readonly record struct DriveTuning
+{
+    public const float Gravity = 9.81f;
+
+    /// <summary>First gear's overall ratio over top gear's.</summary>
+    public const float GearSpread = 3.2f;
+
+    /// <summary>Share of the travel the springs are pressed in by the car's weight at rest.</summary>
+    public const float RestShare = 0.45f;
+
+    /// <summary>Share of the critical damping of a quarter of the car on one spring.</summary>
+    public const float DampingRatio = 0.5f;
+
+    /// <summary>Engine power reaching the wheels.</summary>
+    public const float DriveEfficiency = 0.9f;
+
+    /// <summary>Downforce at 40 m/s as a share of the car's weight (it grows with the square of speed).</summary>
+    public const float DownforceAt40 = 0.6f;
+
+    /// <summary>Tyre forces act this share of the way from the contact up to the centre of mass: less roll, steadier on ramps.</summary>
+    public const float TyreForceRaise = 0.7f;
+
+    /// <summary>Grip of a locked (handbraked) wheel as a share of the tyre's grip.</summary>
+    public const float LockedGrip = 0.55f;
+
+    public const float RollingResistance = 0.015f;
+
+    /// <summary>Engine braking with the throttle shut, as a share of the car's weight at the redline.</summary>
+    public const float EngineBraking = 0.05f;
+
+    /// <summary>Air control: angular acceleration from the controls (rad/s²) and the turn rate it builds up to (rad/s).</summary>
+    public const float AirTurnAcceleration = 5f;
+    public const float AirTurnRate = 2.2f;
+
+    /// <summary>In the air the car rolls back toward level at this rate per unit of lean (rad/s² per sine).</summary>
+    public const float AirLevelling = 6f;
+
+    public float Mass { get; init; }
+    public float WheelRadius { get; init; }
+    public float Travel { get; init; }
+    public float SpringRate { get; init; }
+    public float Damping { get; init; }
+    public float AntiRoll { get; init; }
+    public float MountHeight { get; init; }
+
+    /// <summary>The underside of the body in the car's frame: at full compression on flat ground it still clears.</summary>
+    public float FloorHeight { get; init; }
+
+    public float CentreOfMassHeight { get; init; }
+    public float MaxWheelLoad { get; init; }
+    public float DownforcePerSpeedSquared { get; init; }
+    public float Drag { get; init; }
+    public float BrakeForce { get; init; }
+    public float Grip { get; init; }
+
+    public static DriveTuning For(CarDefinition car)
+    {
+        float quarter = car.Mass / 4f;
+        float travel = car.SuspensionTravel;
+        float k = quarter * Gravity / (RestShare * travel);
+        float mount = (1f - RestShare) * travel;
+        float floor = mount - car.WheelRadius + 0.04f;
+        return new DriveTuning
+        {
+            Mass = car.Mass,
+            WheelRadius = car.WheelRadius,
+            Travel = travel,
+            SpringRate = k,
+            Damping = 2f * DampingRatio * MathF.Sqrt(k * quarter),
+            AntiRoll = 0.8f * k,
+            MountHeight = mount,
+            FloorHeight = floor,
+            CentreOfMassHeight = floor + 0.12f,
+            MaxWheelLoad = 2.5f * car.Mass * Gravity,
+            DownforcePerSpeedSquared = DownforceAt40 * car.Mass * Gravity / (40f * 40f),
+            Drag = 0.2f * car.Width * car.Height,
+            BrakeForce = car.BrakeDecel * car.Mass,
+            Grip = car.Grip,
+        };
+    }
+}

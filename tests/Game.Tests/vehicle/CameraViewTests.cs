@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Vehicle;
+
+public class CameraViewTests
+{
+    private static (HeadlessHost Host, GameObject Car, VehicleCameraView View) Rig(VehicleCameraKind kind)
+    {
+        var host = new HeadlessHost();
+        var car = new GameObject("Car");
+        var viewObject = new GameObject("View");
+        viewObject.Transform.SetParent(car.Transform, false);
+        var view = viewObject.AddComponent<VehicleCameraView>(v => v.Configure(kind, carLength: 4f, carHeight: 1.3f));
+        return (host, car, view);
+    }
+
+    private static float HeadingOf(Vector3 forward) => MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
+
+    [Fact]
+    public void NearChase_StartsBehindTheCarLookingAtIt()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.NearChase);
+        using var _ = host;
+        host.RunFrame();
+        var p = view.Transform.Position;
+        Assert.Equal(new Vector3(0f, 2.2f, 6.2f), p, new Vector3Comparer(1e-4f));   // 4 + 2.2 behind (+Z), 1.3 + 0.9 up
+        var toCar = Vector3.Normalize(new Vector3(0f, 0.8f, 0f) - p);
+        Assert.True(Vector3.Dot(view.Transform.Forward, toCar) > 0.9999f);
+    }
+
+    [Fact]
+    public void Chase_SwingsRoundAfterTheCarTurns_AndKeepsLevelWhenTheCarRolls()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.FarChase);
+        using var _ = host;
+        host.RunFrame();
+        car.Transform.Rotation = EulerMath.FromEulerDegrees(0f, 90f, 0f);   // now facing −X
+        host.RunFrame();
+        float early = HeadingOf(view.Transform.Position * -1f);
+        Assert.InRange(early, 0.1f, 10f);                                   // it lags behind the turn
+        host.RunFrames(120);
+        var back = view.Transform.Position with { Y = 0f };
+        Assert.Equal(90f, HeadingOf(-back), 0.5f);                           // behind the car again: on +X
+
+        car.Transform.Rotation = EulerMath.FromEulerDegrees(0f, 90f, 180f); // upside down
+        host.RunFrames(60);
+        Assert.True(view.Transform.Position.Y > 3f);
+        Assert.True(view.Transform.Up.Y > 0.9f);
+    }
+
+    [Fact]
+    public void Chase_JumpsStraightToACarThatWasPutElsewhere()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.NearChase);
+        using var _ = host;
+        host.RunFrames(2);
+        car.Transform.Position = new Vector3(500f, 0f, 0f);
+        host.RunFrame();
+        Assert.Equal(new Vector3(500f, 2.2f, 6.2f), view.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Bonnet_IsFixedToTheCar()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.Bonnet);
+        using var _ = host;
+        car.Transform.SetPositionAndRotation(new Vector3(3f, 1f, 2f), EulerMath.FromEulerDegrees(10f, 45f, 5f));
+        host.RunFrame();
+        Assert.Equal(car.Transform.TransformPoint(new Vector3(0f, 1.3f * 0.55f, -4f * 0.12f)), view.Transform.Position, new Vector3Comparer(1e-4f));
+        Assert.True(Quaternion.Dot(car.Transform.Rotation, view.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void Cinematic_HangsHighAndToTheSide()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.Cinematic);
+        using var _ = host;
+        host.RunFrame();
+        Assert.Equal(new Vector3(6f, 10f, 12f), view.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
