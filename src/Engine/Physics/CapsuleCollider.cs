@@ -1,0 +1,74 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Quorvex.Engine;
+
+/// <summary>The local axis a capsule runs along.</summary>
+public enum CapsuleDirection
+{
+    X,
+    Y,
+    Z,
+}
+
+/// <summary>
+/// A capsule of <see cref="Height"/> (end to end, caps included) and <see cref="Radius"/> along
+/// <see cref="Direction"/>, around <see cref="Center"/>. A height below two radii makes a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float radius = 0.5f;
+    private float height = 2f;
+    private CapsuleDirection direction = CapsuleDirection.Y;
+    private Vector3 center;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; OnShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { height = value; OnShapeChanged(); }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => direction;
+        set { direction = value; OnShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; OnShapeChanged(); }
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localOffset, out Quaternion localRotation)
+    {
+        localOffset = center * scale;
+        var a = Vector3.Abs(scale);
+        float axisScale, radiusScale;
+        switch (direction)
+        {
+            case CapsuleDirection.X:
+                axisScale = a.X; radiusScale = MathF.Max(a.Y, a.Z);
+                localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f); // local Y onto X
+                break;
+            case CapsuleDirection.Z:
+                axisScale = a.Z; radiusScale = MathF.Max(a.X, a.Y);
+                localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); // local Y onto Z
+                break;
+            default:
+                axisScale = a.Y; radiusScale = MathF.Max(a.X, a.Z);
+                localRotation = Quaternion.Identity;
+                break;
+        }
+        float r = MathF.Abs(radius) * radiusScale;
+        if (!(r > 0f)) return null;
+        float length = MathF.Abs(height) * axisScale - 2f * r;
+        return length > 1e-6f ? new ColliderCapsuleShape(this, r, length) : new ColliderSphereShape(this, r);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    private static HeadlessHost TrackScene(out MeshCollider track)
+    {
+        MeshCollider made = null!;
+        var host = Hosts.WithScene(() =>
+        {
+            var (v, idx) = Scene.Grid(20);
+            var go = new GameObject("Track");
+            go.Transform.Position = new Vector3(0, 1, 0);
+            made = go.AddComponent<MeshCollider>(m => m.SetMesh(v, idx));
+        });
+        track = made;
+        return host;
+    }
+
+    [Fact]
+    public void A_ray_hits_the_track_from_above_with_the_surface_normal_and_passes_through_it_from_below()
+    {
+        using var host = TrackScene(out var track);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(0.3f, 5, 0.4f), new Vector3(0, -2, 0), out var hit, 10f));
+        Assert.Same(track, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(4f, hit.Distance, 4);
+        Assert.Equal(new Vector3(0.3f, 1, 0.4f), hit.Point);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+
+        Assert.False(Quorvex.Engine.Physics.Raycast(new Vector3(0.3f, 5, 0.4f), -Vector3.UnitY, out _, 3.9f), "too short");
+        Assert.False(Quorvex.Engine.Physics.Raycast(new Vector3(0.3f, -2, 0.4f), Vector3.UnitY, out _, 10f), "one-sided");
+        Assert.False(Quorvex.Engine.Physics.SphereCast(new Vector3(0.3f, -2, 0.4f), 0.2f, Vector3.UnitY, out _, 10f), "one-sided");
+    }
+
+    public static TheoryData<float, float> OnEdges => new()
+    {
+        { 0f, 0f },      // a vertex shared by six triangles
+        { 2f, 0.5f },    // an edge between two quads
+        { 0.5f, 0.5f },  // the diagonal inside a quad
+        { -3f, -7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnEdges))]
+    public void Rays_and_wheel_casts_along_shared_triangle_edges_still_hit(float x, float z)
+    {
+        using var host = TrackScene(out var track);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var ray, 5f));
+        Assert.Same(track, ray.Collider);
+        Assert.Equal(2f, ray.Distance, 3);
+        Assert.Equal(1f, ray.Point.Y, 3);
+        Assert.Equal(Vector3.UnitY, ray.Normal);
+
+        Assert.True(Quorvex.Engine.Physics.SphereCast(new Vector3(x, 3, z), 0.3f, -Vector3.UnitY, out var wheel, 5f));
+        Assert.Equal(1.7f, wheel.Distance, 3);
+        Assert.Equal(1f, wheel.Point.Y, 3);
+        Assert.Equal(1f, wheel.Normal.Y, 3);
+    }
+
+    [Fact]
+    public void Casts_skip_the_ignored_body_and_triggers_unless_asked_and_colliders_they_start_inside()
+    {
+        Rigidbody car = null!;
+        Collider zone = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            Scene.Ground();
+            car = Scene.Box("Car", new Vector3(0, 3, 0), setup: rb => rb.UseGravity = false).GetComponent<Rigidbody>()!;
+            zone = Scene.Trigger("Zone", new Vector3(0, 1, 0), new Vector3(4, 1, 4)).GetComponent<Collider>()!;
+        });
+        var down = -Vector3.UnitY;
+        var from = new Vector3(0.1f, 3, 0.1f); // inside the car
+
+        Assert.True(Quorvex.Engine.Physics.Raycast(from, down, out var hit, 10f));
+        Assert.Equal("Ground", hit.Collider!.Name); // the car is passed (the ray starts inside it), the trigger too
+        Assert.Equal(3f, hit.Distance, 4);
+
+        Assert.True(Quorvex.Engine.Physics.Raycast(from, down, out hit, 10f, hitTriggers: true));
+        Assert.Same(zone, hit.Collider);
+        Assert.Equal(1.5f, hit.Distance, 4);
+
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(0.1f, 8, 0.1f), down, out hit, 10f));
+        Assert.Same(car, hit.Rigidbody);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(0.1f, 8, 0.1f), down, out hit, 10f, ignoreBody: car));
+        Assert.Equal("Ground", hit.Collider!.Name);
+
+        Assert.True(Quorvex.Engine.Physics.SphereCast(from, 0.25f, down, out hit, 10f, ignoreBody: car));
+        Assert.Equal("Ground", hit.Collider!.Name);
+        Assert.Equal(2.75f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Gravity_can_be_changed_and_a_body_falls_by_it()
+    {
+        Rigidbody rb = null!;
+        using var host = Hosts.WithScene(() => rb = Scene.Box("Box", new Vector3(0, 10, 0), setup: r => r.Drag = 0f).GetComponent<Rigidbody>()!);
+        Quorvex.Engine.Physics.Gravity = new Vector3(0, -5, 0);
+        Assert.Equal(new Vector3(0, -5, 0), Quorvex.Engine.Physics.Gravity);
+        host.RunSteps(2);
+        float before = rb.Velocity.Y;
+        host.RunSteps(10);
+        Assert.Equal(-5f * 0.2f, rb.Velocity.Y - before, 4);
+    }
+}
