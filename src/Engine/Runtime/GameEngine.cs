@@ -68,6 +68,7 @@ public sealed partial class GameEngine : IDisposable
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public AnimationSystem Animations { get; }
+    public EventSystem Ui { get; }
     public IRenderer? Renderer { get; set; }
     public bool RethrowCallbackExceptions { get; }
 
@@ -93,6 +94,7 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsSystem(this);
         Input = new InputSystem(this, options.InputSource);
         Renderer = options.Renderer;
+        Ui = AddSubsystem(new EventSystem(this));
         Animations = AddSubsystem(new AnimationSystem(this));
         Audio = AddSubsystem(new AudioSystem(this, options.AudioOutput));
     }

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Quorvex.Engine;
+
+/// <summary>
+/// The UI subsystem: keeps the canvases, lays them out, and turns pointer input into UI events.
+/// Each frame, after input is polled, every press, move, release and wheel turn of the mouse (and each
+/// touch) goes to the topmost graphic under it that takes the pointer: canvases by sort order, then
+/// hierarchy order, the last drawn wins; inactive objects and disabled graphics are skipped.
+/// The same pointer can be driven from code (<see cref="PointerDown"/>, <see cref="PointerUp"/>,
+/// <see cref="Click"/>) for tests and for game code.
+/// </summary>
+public sealed partial class EventSystem : EngineSubsystem
+{
+    /// <summary>The mouse pointer (and the default for presses made from code).</summary>
+    public const int MousePointerId = -1;
+
+    /// <summary>The pointer <see cref="Click"/> uses, so it never disturbs a held mouse button.</summary>
+    public const int ScriptPointerId = -2;
+
+    private readonly GameEngine engine;
+    private readonly List<Canvas> canvases = [];
+    private readonly UiLayout layout = new();
+    private readonly List<RaycastResult> hitScratch = [];
+
+    internal EventSystem(GameEngine engine) => this.engine = engine;
+
+    /// <summary>The event system of the running engine.</summary>
+    public static EventSystem? Current => GameEngine.Current?.Ui;
+
+    /// <summary>The window size in pixels the canvases are laid out for (1280×720 until the window tells otherwise).</summary>
+    public Vector2 ScreenSize { get; set; } = Canvas.DefaultReferenceResolution;
+
+    /// <summary>Screen pixels a press must move before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>How text is measured for layout; the desktop backend puts its font measurer here.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The canvases that are live, in the order they became so.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>
+    /// Lays the canvases out for a screen of <paramref name="screenSize"/> pixels and returns every graphic
+    /// to draw, bottom first. The list is reused: read it before the next layout.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList(Vector2 screenSize)
+    {
+        ScreenSize = screenSize;
+        layout.Build(canvases, ScreenSize);
+        return layout.Items;
+    }
+
+    private void RefreshLayout() => layout.Build(canvases, ScreenSize);
+
+    // ---- ray casts ------------------------------------------------------------------------
+
+    /// <summary>Every graphic under <paramref name="screenPosition"/> that takes the pointer, topmost first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPosition)
+    {
+        var list = new List<RaycastResult>();
+        RaycastAll(screenPosition, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the graphics under the point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        RefreshLayout();
+        RaycastLaidOut(screenPosition, results, firstOnly: false);
+    }
+
+    /// <summary>The topmost graphic under the point, or an invalid result.</summary>
+    public RaycastResult Raycast(Vector2 screenPosition)
+    {
+        RefreshLayout();
+        return RaycastTop(screenPosition);
+    }
+
+    private RaycastResult RaycastTop(Vector2 p)
+    {
+        RaycastLaidOut(p, hitScratch, firstOnly: true);
+        return hitScratch.Count > 0 ? hitScratch[0] : default;
+    }
+
+    private void RaycastLaidOut(Vector2 p, List<RaycastResult> results, bool firstOnly)
+    {
+        results.Clear();
+        var items = layout.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            var g = it.Graphic;
+            if (!it.BlocksRaycasts || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (it.Clipped && !it.Clip.Contains(p)) continue;
+            if (!Matrix3x2.Invert(it.ToScreen, out var inv)) continue;
+            if (!it.Box.Contains(Vector2.Transform(p, inv))) continue;
+            results.Add(new RaycastResult(g.GameObject, g, it.Canvas, it.Canvas.SortOrder, i, p));
+            if (firstOnly) return;
+        }
+    }
+
+    /// <summary>Whether the pointer is over a graphic that takes it (game code uses this to keep UI presses out of the 3D view).</summary>
+    public bool IsPointerOverGameObject(int pointerId = MousePointerId) =>
+        pointers.TryGetValue(pointerId, out var t) && t.Data.PointerEnter != null;
+
+    protected internal override void AfterInput(GameEngine e)
+    {
+        RefreshLayout();
+        PollPointers();
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Quorvex.Engine;
+
+/// <summary>One laid-out line: its text and its top-left corner in the box's local space (canvas units).</summary>
+public readonly record struct TextLine(string Text, Vector2 Position, float Width);
+
+/// <summary>
+/// The lines of a <see cref="Text"/> for one box and scale. Widths are measured at the pixel size the
+/// text is drawn at, then given back in canvas units. Kept between frames and rebuilt only on change.
+/// </summary>
+public sealed class TextLayout
+{
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    public const float LineHeightEm = 1.15f;
+
+    private readonly List<TextLine> lines = [];
+    private readonly List<(int Start, int Length, float Width)> scratch = [];
+    private int version = -1;
+    private string? text;
+    private Rect box;
+    private float pixelsPerUnit;
+    private ITextMeasurer? measurer;
+
+    public IReadOnlyList<TextLine> Lines => lines;
+
+    /// <summary>The font size in pixels the lines were laid out (and are drawn) at.</summary>
+    public int PixelSize { get; private set; }
+
+    /// <summary>The font size in canvas units after best fit.</summary>
+    public float FontSizeUnits { get; private set; }
+
+    /// <summary>Height of all lines, canvas units.</summary>
+    public float Height { get; private set; }
+
+    internal void Update(Text t, Rect newBox, float ppu, ITextMeasurer m)
+    {
+        if (version == t.SettingsVersion && ReferenceEquals(text, t.Content) && box == newBox && pixelsPerUnit == ppu && ReferenceEquals(measurer, m))
+            return;
+        version = t.SettingsVersion;
+        text = t.Content;
+        box = newBox;
+        pixelsPerUnit = ppu;
+        measurer = m;
+        Build(t, m);
+    }
+
+    private void Build(Text t, ITextMeasurer m)
+    {
+        lines.Clear();
+        float ppu = MathF.Max(pixelsPerUnit, 1e-4f);
+        float boxW = box.Width * ppu, boxH = box.Height * ppu;
+        int size = PixelSizeFor(t.FontSize, ppu);
+        if (t.BestFit)
+        {
+            int hi = PixelSizeFor(t.MaxSize, ppu), lo = Math.Min(PixelSizeFor(t.MinSize, ppu), hi);
+            size = lo;
+            for (int s = hi; s >= lo; s--)
+            {
+                if (Fits(t, m, s, boxW, boxH))
+                {
+                    size = s;
+                    break;
+                }
+            }
+        }
+        PixelSize = size;
+        FontSizeUnits = size / ppu;
+        BreakLines(t.Content, t.Wrap, boxW, size, t.FontStyle, m);
+
+        float lineH = size * LineHeightEm * t.LineSpacing;
+        int count = scratch.Count;
+        if (t.TruncateVertically)
+            while (count > 0 && (count - 1) * lineH + size > boxH + 0.5f) count--;
+        float blockH = count == 0 ? 0 : (count - 1) * lineH + size;
+        Height = blockH / ppu;
+
+        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float top = row switch { 0 => 0, 1 => (boxH - blockH) * 0.5f, _ => boxH - blockH };
+        for (int i = 0; i < count; i++)
+        {
+            var (start, length, width) = scratch[i];
+            float x = col switch { 0 => 0, 1 => (boxW - width) * 0.5f, _ => boxW - width };
+            var str = t.Content.Substring(start, length);
+            lines.Add(new TextLine(str, new Vector2(box.X + x / ppu, box.Y + (top + i * lineH) / ppu), width / ppu));
+        }
+    }
+
+    internal static int PixelSizeFor(float units, float ppu) => Math.Max(1, (int)MathF.Round(units * ppu));
+
+    private bool Fits(Text t, ITextMeasurer m, int size, float boxW, float boxH)
+    {
+        BreakLines(t.Content, t.Wrap, boxW, size, t.FontStyle, m);
+        float lineH = size * LineHeightEm * t.LineSpacing;
+        float h = scratch.Count == 0 ? 0 : (scratch.Count - 1) * lineH + size;
+        if (h > boxH + 0.5f) return false;
+        foreach (var l in scratch)
+            if (l.Width > boxW + 0.5f) return false;
+        return true;
+    }
+
+    /// <summary>Greedy line breaking: at line feeds, at spaces when a word would cross the width, inside over-long words.</summary>
+    private void BreakLines(string s, bool wrap, float maxW, int size, FontStyle style, ITextMeasurer m)
+    {
+        scratch.Clear();
+        int paraStart = 0;
+        while (paraStart <= s.Length)
+        {
+            int nl = s.IndexOf('\n', paraStart);
+            int paraEnd = nl < 0 ? s.Length : nl;
+            if (!wrap) AddLine(s, paraStart, paraEnd, size, style, m);
+            else WrapParagraph(s, paraStart, paraEnd, maxW, size, style, m);
+            if (nl < 0) break;
+            paraStart = nl + 1;
+        }
+    }
+
+    private void WrapParagraph(string s, int start, int end, float maxW, int size, FontStyle style, ITextMeasurer m)
+    {
+        int lineStart = start;
+        if (start == end)
+        {
+            AddLine(s, start, end, size, style, m);
+            return;
+        }
+        while (lineStart < end)
+        {
+            int lastFit = -1;      // end of the longest run of whole words that fits
+            int i = lineStart;
+            while (i < end)
+            {
+                int wordEnd = i;
+                while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
+                while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
+                float w = m.MeasureWidth(s.AsSpan(lineStart, wordEnd - lineStart).TrimEnd(' '), size, style);
+                if (w > maxW && lastFit >= 0) break;
+                if (w > maxW)
+                {
+                    // A single word wider than the line: cut it where it stops fitting (at least one character).
+                    int cut = lineStart + 1;
+                    while (cut < wordEnd && m.MeasureWidth(s.AsSpan(lineStart, cut + 1 - lineStart), size, style) <= maxW) cut++;
+                    lastFit = cut;
+                    break;
+                }
+                lastFit = wordEnd;
+                i = wordEnd;
+            }
+            int lineEnd = lastFit < 0 ? end : lastFit;
+            AddLine(s, lineStart, lineEnd, size, style, m);
+            lineStart = lineEnd;
+            while (lineStart < end && s[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    private void AddLine(string s, int start, int end, int size, FontStyle style, ITextMeasurer m)
+    {
+        var span = s.AsSpan(start, end - start).TrimEnd(' ');
+        scratch.Add((start, span.Length, m.MeasureWidth(span, size, style)));
+    }
+
+    /// <summary>Size of unwrapped text in canvas units.</summary>
+    internal static Vector2 MeasureUnwrapped(string s, int fontSize, FontStyle style, float lineSpacing, float ppu, ITextMeasurer m)
+    {
+        int size = PixelSizeFor(fontSize, ppu);
+        float w = 0;
+        int lineCount = 1;
+        int start = 0;
+        while (true)
+        {
+            int nl = s.IndexOf('\n', start);
+            int end = nl < 0 ? s.Length : nl;
+            w = MathF.Max(w, m.MeasureWidth(s.AsSpan(start, end - start), size, style));
+            if (nl < 0) break;
+            lineCount++;
+            start = nl + 1;
+        }
+        float h = (lineCount - 1) * size * LineHeightEm * lineSpacing + size;
+        return new Vector2(w / ppu, h / ppu);
+    }
+}
