@@ -168,7 +168,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || Content == null || !IsActiveAndEnabled) return;
-        if (!PointerInView(eventData.Position, out dragStartPointer)) return;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (!PointerInView(eventData.PressPosition, out dragStartPointer)) return;
         dragStartContent = Content.AnchoredPosition;
         prevContentPos = dragStartContent;
         dragging = true;
