@@ -33,14 +33,14 @@ public sealed partial class EventSystem
     // ---- driving the pointer from code ------------------------------------------------------
 
     /// <summary>Moves the pointer: enter/exit as it crosses objects, drag while held.</summary>
-    public void PointerMove(Vector2 screenPosition, int pointerId = MousePointerId)
+    public void PointerMove(Vector2 screenPosition, int pointerId = CodePointerId)
     {
         RefreshLayout();
         Move(Track(pointerId), screenPosition);
     }
 
     /// <summary>Presses at a screen point, as a mouse button or a finger would.</summary>
-    public void PointerDown(Vector2 screenPosition, int pointerId = MousePointerId)
+    public void PointerDown(Vector2 screenPosition, int pointerId = CodePointerId)
     {
         RefreshLayout();
         var t = Track(pointerId);
@@ -49,7 +49,7 @@ public sealed partial class EventSystem
     }
 
     /// <summary>Releases at a screen point: pointer-up to the pressed object, then a click if it is still under the pointer.</summary>
-    public void PointerUp(Vector2 screenPosition, int pointerId = MousePointerId)
+    public void PointerUp(Vector2 screenPosition, int pointerId = CodePointerId)
     {
         RefreshLayout();
         var t = Track(pointerId);
@@ -58,7 +58,7 @@ public sealed partial class EventSystem
     }
 
     /// <summary>Turns the mouse wheel over a point; positive <paramref name="amount"/> is away from the player (towards the start of a list).</summary>
-    public void Scroll(Vector2 screenPosition, float amount, int pointerId = MousePointerId)
+    public void Scroll(Vector2 screenPosition, float amount, int pointerId = CodePointerId)
     {
         RefreshLayout();
         var t = Track(pointerId);
@@ -79,7 +79,7 @@ public sealed partial class EventSystem
         var centre = Vector2.Transform(box.Center, world);
         var hit = RaycastTop(centre);
         if (!IsSelfOrChild(hit.GameObject, target)) return false;
-        var t = Track(ScriptPointerId);
+        var t = Track(ClickPointerId);
         Move(t, centre);
         if (t.IsDown) Release(t);
         Press(t);
@@ -223,36 +223,32 @@ public sealed partial class EventSystem
 
     // ---- per-frame input ----------------------------------------------------------------------
 
-    /// <summary>The mouse as the input source saw it this frame (set by tests until the input model feeds it).</summary>
-    internal struct MouseSample
-    {
-        public Vector2 Position;
-        public bool Held;
-        public float Wheel;
-    }
-
-    internal MouseSample Mouse;
-    private MouseSample lastMouse;
+    private Vector2 lastMousePosition;
     private bool mouseSeen;
 
+    /// <summary>
+    /// The mouse of this frame's input drives <see cref="MousePointerId"/>: moves, left-button presses and
+    /// releases (a click within one frame gives both), and the wheel. On the desktop the touch input is
+    /// the mouse standing in for a finger, so it is not read a second time; fingers from code use ids 0 and up.
+    /// </summary>
     private void PollPointers()
     {
-        var m = Mouse;
+        var input = engine.Input;
         var t = Track(MousePointerId);
-        // Only changes of the real mouse move the pointer, so presses made from code are not undone
-        // by a mouse that sits still.
-        bool moved = mouseSeen ? m.Position != lastMouse.Position : m.Position != Vector2.Zero || m.Held;
-        if (moved) Move(t, m.Position);
-        else if (t.HasPosition && t.Data.Position == m.Position && !t.IsDown)
+        var pos = input.MousePosition;
+        if (!mouseSeen || pos != lastMousePosition) Move(t, pos);
+        else if (!t.IsDown)
         {
             // Objects can move under a still pointer: refresh what it is over.
-            t.Data.PointerCurrentRaycast = RaycastTop(m.Position);
+            t.Data.PointerCurrentRaycast = RaycastTop(pos);
             HandleEnterExit(t, t.Data.PointerCurrentRaycast.GameObject);
         }
-        if (m.Held && !lastMouse.Held && !t.IsDown) Press(t);
-        if (!m.Held && lastMouse.Held && t.IsDown) Release(t);
-        if (m.Wheel != 0) ScrollAt(t, new Vector2(0, m.Wheel));
-        lastMouse = m;
+        lastMousePosition = pos;
         mouseSeen = true;
+        bool down = input.GetMouseButtonDown(0), up = input.GetMouseButtonUp(0), held = input.GetMouseButton(0);
+        if (down && !t.IsDown) Press(t);
+        if ((up || !held) && t.IsDown) Release(t);
+        float wheel = input.MouseScroll;
+        if (wheel != 0) ScrollAt(t, new Vector2(0, wheel));
     }
 }

@@ -12,11 +12,14 @@ namespace Quorvex.Engine;
 /// </summary>
 public sealed partial class EventSystem : EngineSubsystem
 {
-    /// <summary>The mouse pointer (and the default for presses made from code).</summary>
+    /// <summary>The mouse pointer, driven by the frame's input.</summary>
     public const int MousePointerId = -1;
 
-    /// <summary>The pointer <see cref="Click"/> uses, so it never disturbs a held mouse button.</summary>
-    public const int ScriptPointerId = -2;
+    /// <summary>The pointer that <see cref="PointerDown"/>, <see cref="PointerUp"/> and the other calls from code use unless told otherwise.</summary>
+    public const int CodePointerId = -2;
+
+    /// <summary>The pointer <see cref="Click"/> uses, so it never disturbs a press held by the mouse or by code.</summary>
+    public const int ClickPointerId = -3;
 
     private readonly GameEngine engine;
     private readonly List<Canvas> canvases = [];
@@ -28,7 +31,10 @@ public sealed partial class EventSystem : EngineSubsystem
     /// <summary>The event system of the running engine.</summary>
     public static EventSystem? Current => GameEngine.Current?.Ui;
 
-    /// <summary>The window size in pixels the canvases are laid out for (1280×720 until the window tells otherwise).</summary>
+    /// <summary>
+    /// The window size in pixels the canvases are laid out for: taken from the input each frame and from
+    /// the renderer when it draws; 1280×720 until then.
+    /// </summary>
     public Vector2 ScreenSize { get; set; } = Canvas.DefaultReferenceResolution;
 
     /// <summary>Screen pixels a press must move before it becomes a drag.</summary>
@@ -113,6 +119,7 @@ public sealed partial class EventSystem : EngineSubsystem
 
     protected internal override void AfterInput(GameEngine e)
     {
+        ScreenSize = new Vector2(e.Input.ScreenWidth, e.Input.ScreenHeight);
         RefreshLayout();
         PollPointers();
     }

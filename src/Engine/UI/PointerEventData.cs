@@ -14,7 +14,7 @@ public sealed class PointerEventData
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>−1 for the mouse (and presses made through the event system's own calls), the finger id for touches.</summary>
+    /// <summary>−1 for the mouse, −2 and −3 for presses made from code, 0 and up for fingers.</summary>
     public int PointerId { get; set; } = EventSystem.MousePointerId;
 
     public PointerButton Button { get; set; }

@@ -37,7 +37,7 @@ public class HeldButtonTests
         host.RunFrames(5);
         ui.PointerUp(onRace);                                   // the finger finally lifts
         Assert.Equal((1, 1, 0), (race.Downs, race.Ups, race.Clicks));
-        Assert.False(ui.IsPointerDown());
+        Assert.False(ui.IsPointerDown(EventSystem.CodePointerId));
 
         ui.PointerDown(onRace);                                 // and the button works as before
         ui.PointerUp(onRace);

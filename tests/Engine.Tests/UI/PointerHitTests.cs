@@ -145,20 +145,25 @@ public class PointerHitTests
         s.Under.OnClick.AddListener(() => clickFrame = Time.FrameCount);
         var ui = host.Engine.Ui;
 
-        ui.Mouse = new EventSystem.MouseSample { Position = new Vector2(640 + 60, 360), Held = false };
+        host.Input.SetMousePosition(640 + 60, 360);
         host.RunFrame();
         Assert.Equal(SelectionState.Highlighted, s.Under.CurrentState);
-        ui.Mouse.Held = true;
+        Assert.True(ui.IsPointerOverGameObject());
+        host.Input.PressMouse();
         host.RunFrame();
         Assert.Equal(SelectionState.Pressed, s.Under.CurrentState);
         Assert.Empty(s.Clicks);
-        ui.Mouse.Held = false;
+        host.Input.ReleaseMouse();
         host.RunFrame();
         Assert.Equal(["Under"], s.Clicks);
         Assert.Equal(3, clickFrame);
         Assert.Equal(SelectionState.Highlighted, s.Under.CurrentState);
 
-        ui.Mouse.Position = new Vector2(5, 700);
+        host.Input.ClickMouse();                               // down and up within one frame still clicks
+        host.RunFrame();
+        Assert.Equal(["Under", "Under"], s.Clicks);
+
+        host.Input.SetMousePosition(5, 700);
         host.RunFrame();
         Assert.Equal(SelectionState.Normal, s.Under.CurrentState);
         Assert.False(ui.IsPointerOverGameObject());

@@ -20,6 +20,7 @@ internal static class Ui
     public static HeadlessHost Host(Action build, int w = 1280, int h = 720)
     {
         var host = Hosts.WithScene(build);
+        host.Input.SetScreenSize(w, h);              // the window size as the frames will read it
         host.Engine.Ui.ScreenSize = new Vector2(w, h);
         return host;
     }
