@@ -4,6 +4,7 @@ using Quorvex.Bench;
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["progress"] = ProgressFileBench.Run,
+    ["sound"] = SoundBankBench.Run,
     ["frame"] = EngineFrameBench.Run,
 };
 

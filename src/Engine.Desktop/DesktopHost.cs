@@ -84,6 +84,7 @@ public static class DesktopHost
                     // Input: the keyboard, mouse and gamepads of the window.
                     InputSource = new RaylibInputSource(),
                     // Audio: the sound device.
+                    AudioOutput = new RaylibAudioOutput(),
                 });
             }
             catch (IOException ex)

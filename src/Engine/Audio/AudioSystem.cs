@@ -22,6 +22,7 @@ public sealed class AudioSystem : EngineSubsystem
         this.engine = engine;
         Output = output ?? new SilentAudioOutput();
         Output.MasterVolume = listenerVolume;
+        if (output != null) engine.Log.Write(output.IsAudible ? "Audio: sound device ready" : "Audio: no sound device; the game runs silent");
     }
 
     public IAudioOutput Output { get; }

@@ -1,0 +1,173 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Audio;
+
+public class SoundBankTests
+{
+    private static SoundBank Bank => SoundBank.Shared;
+
+    private static AudioClip Clip(string name) => Bank.All.Single(c => c.Name == name);
+
+    // name, seconds, loops
+    public static TheoryData<string, double, bool> Clips => new()
+    {
+        { "engine_loop", 1.0, true },
+        { "boost_loop", 1.0, true },
+        { "music_menu", 9.6, true },    // four bars at 100 beats a minute
+        { "music_level", 7.5, true },   // four bars at 128
+        { "button_click", 0.06, false },
+        { "whoosh", 0.5, false },
+        { "light_beep", 0.3, false },
+        { "light_go", 0.6, false },
+        { "wrong_way", 0.7, false },
+        { "pickup_chime", 0.5, false },
+        { "stat_sweep", 0.4, false },
+        { "impact_light", 0.25, false },
+        { "impact_medium", 0.4, false },
+        { "impact_heavy", 0.6, false },
+    };
+
+    public static TheoryData<string> Loops => new() { "engine_loop", "boost_loop", "music_menu", "music_level" };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_has_its_length_and_is_clearly_audible_without_clipping(string name, double seconds, bool loops)
+    {
+        var clip = Clip(name);
+        Assert.Equal((int)Math.Round(seconds * 44100), clip.Samples);
+        Assert.Equal((1, 44100), (clip.Channels, clip.Frequency));
+
+        var d = clip.Data;
+        double sum = 0;
+        float peak = 0;
+        foreach (float v in d)
+        {
+            sum += v * v;
+            peak = Math.Max(peak, Math.Abs(v));
+        }
+        double rms = Math.Sqrt(sum / d.Length);
+        Assert.InRange(peak, 0.4f, 1f);
+        Assert.True(rms > 0.04, $"{name}: rms {rms:F4} is too quiet");
+
+        if (!loops)
+        {
+            // one-shots start and end at silence, so that they never click
+            Assert.True(Math.Abs(d[0]) < 0.01f, $"{name} starts at {d[0]}");
+            Assert.True(Math.Abs(d[^1]) < 0.01f, $"{name} ends at {d[^1]}");
+        }
+    }
+
+    /// <summary>
+    /// How far the step from the last sample to the first stands out from the steps around it (in
+    /// level and in slope): about 1 for a seamless loop, large for a cut.
+    /// </summary>
+    private static double SeamRatio(ReadOnlySpan<float> samples)
+    {
+        float[] d = samples.ToArray();
+        const int around = 64;
+        int n = d.Length;
+        float At(int i) => d[((i % n) + n) % n];
+        double Step(int i) => Math.Abs(At(i + 1) - At(i));
+        double Bend(int i) => Math.Abs(At(i + 1) - 2 * At(i) + At(i - 1));
+        double step = 0, bend = 0;
+        for (int i = -around; i < around; i++)
+        {
+            if (i == -1 || i == 0 || i == -2) continue; // the seam itself: step n-1 → 0, bends at n-1 and 0
+            step = Math.Max(step, Step(i));
+            bend = Math.Max(bend, Bend(i));
+        }
+        double seamStep = Step(-1);
+        double seamBend = Math.Max(Bend(-1), Bend(0));
+        return Math.Max(seamStep / step, seamBend / bend);
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_run_from_their_last_sample_into_their_first_without_a_seam(string name)
+    {
+        var d = Clip(name).Data;
+        Assert.True(Math.Abs(d[^1] - d[0]) < 0.05f, $"{name}: last {d[^1]}, first {d[0]}");
+        double ratio = SeamRatio(d);
+        Assert.True(ratio <= 1.5, $"{name}: the seam stands out {ratio:F2} times");
+    }
+
+    [Fact]
+    public void The_seam_measure_sees_a_cut_loop()
+    {
+        // 10.5 cycles of a sine: the wave is cut half-way through a cycle at the end.
+        var cut = new float[4410];
+        for (int i = 0; i < cut.Length; i++) cut[i] = MathF.Sin(2 * MathF.PI * 105f * i / 44100f + 1f);
+        Assert.True(SeamRatio(cut) > 10);
+        // 10 cycles: seamless.
+        for (int i = 0; i < cut.Length; i++) cut[i] = MathF.Sin(2 * MathF.PI * 100f * i / 44100f + 1f);
+        Assert.True(SeamRatio(cut) <= 1.5);
+    }
+
+    [Fact]
+    public void A_seed_always_makes_the_same_sounds_and_another_seed_other_noise()
+    {
+        var a = Bank;
+        var b = SoundBank.Create(SoundBank.DefaultSeed);
+        var c = SoundBank.Create(SoundBank.DefaultSeed + 1);
+        for (int i = 0; i < a.All.Count; i++)
+        {
+            Assert.Equal(a.All[i].Name, b.All[i].Name);
+            Assert.True(a.All[i].Data.SequenceEqual(b.All[i].Data), $"{a.All[i].Name} differs between two banks of one seed");
+        }
+        Assert.False(a.Whoosh.Data.SequenceEqual(c.Whoosh.Data));
+        Assert.False(a.EngineLoop.Data.SequenceEqual(c.EngineLoop.Data));
+        Assert.True(a.LightBeep.Data.SequenceEqual(c.LightBeep.Data)); // pure tones take no noise
+        Assert.Equal(Bank.All.Count, Bank.All.Select(x => x.Name).Distinct().Count());
+    }
+
+    /// <summary>Frequency from the rising zero crossings of the steady middle half of a tone.</summary>
+    private static double ToneHz(AudioClip clip)
+    {
+        var d = clip.Data;
+        int from = d.Length / 4, to = 3 * d.Length / 4, first = -1, last = -1, count = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (d[i - 1] < 0 && d[i] >= 0)
+            {
+                if (first < 0) first = i;
+                else count++;
+                last = i;
+            }
+        }
+        return count * (double)clip.Frequency / (last - first);
+    }
+
+    [Fact]
+    public void The_start_lights_beep_at_two_pitches_green_an_octave_above_red_and_yellow()
+    {
+        Assert.Equal(587.3, ToneHz(Bank.LightBeep), 0);
+        Assert.Equal(1174.7, ToneHz(Bank.LightGo), 0);
+        Assert.True(Bank.LightGo.Length > Bank.LightBeep.Length);
+    }
+
+    [Theory]
+    [InlineData(0f, "impact_light")]
+    [InlineData(0.5f, "impact_medium")]
+    [InlineData(1f, "impact_heavy")]
+    [InlineData(7f, "impact_heavy")]
+    public void Harder_hits_get_heavier_thuds(float strength, string name)
+    {
+        Assert.Equal(name, Bank.ImpactFor(strength).Name);
+    }
+
+    [Fact]
+    public void The_engine_loop_played_on_a_source_follows_its_pitch_without_ending()
+    {
+        AudioSource engine = null!;
+        using var host = new HeadlessHost(buildList: [new SceneDefinition("Car", () =>
+            engine = new GameObject("Car").AddComponent<AudioSource>(s => { s.Clip = Bank.EngineLoop; s.Loop = true; }))]);
+        host.Boot();
+        var output = (SilentAudioOutput)host.Engine.Audio.Output;
+        host.RunFrames(30);
+        engine.Pitch = 2.5f;
+        host.RunFrames(60);
+        Assert.True(engine.IsPlaying);
+        Assert.Equal(2.5f, Assert.Single(output.Voices).Value.Pitch);
+        Assert.Equal((30 + 60 * 2.5) / 60.0 % 1.0, engine.Time, 3);
+    }
+}
