@@ -67,6 +67,7 @@ public sealed partial class GameEngine : IDisposable
     public PhysicsSystem Physics { get; }
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
+    public RenderingSystem Rendering { get; }
     public AnimationSystem Animations { get; }
     public EventSystem Ui { get; }
     public IRenderer? Renderer { get; set; }
@@ -97,6 +98,7 @@ public sealed partial class GameEngine : IDisposable
         Ui = AddSubsystem(new EventSystem(this));
         Animations = AddSubsystem(new AnimationSystem(this));
         Audio = AddSubsystem(new AudioSystem(this, options.AudioOutput));
+        Rendering = AddSubsystem(new RenderingSystem(this));
     }
 
     /// <summary>Adds a subsystem (UI, animation, audio); it takes its turns from the next frame on.</summary>

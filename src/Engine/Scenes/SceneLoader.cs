@@ -21,6 +21,9 @@ public sealed class SceneLoader
     /// <summary>Build index of the loaded scene; −1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>Raised when the old scene's objects are gone, just before the new scene is built.</summary>
+    public event Action<string, int>? SceneBuilding;
+
     /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
     public event Action<string, int>? SceneLoaded;
 
@@ -90,6 +93,7 @@ public sealed class SceneLoader
         ActiveSceneName = def.Name;
         ActiveSceneIndex = index;
         engine.Time.LevelLoadScaledTime = engine.Time.ScaledTime;
+        SceneBuilding?.Invoke(def.Name, index);
         using (engine.Lifecycle.DeferAwake())
         {
             def.Build();

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Quorvex.Engine;
+
+/// <summary>How a material's colour meets what is already drawn.</summary>
+public enum BlendMode
+{
+    /// <summary>Solid; writes depth.</summary>
+    Opaque,
+    /// <summary>Alpha blended over what lies behind, drawn after every solid surface, farthest first.</summary>
+    Transparent,
+    /// <summary>Adds its light to what lies behind (flames, sparks, glows).</summary>
+    Additive,
+}
+
+/// <summary>
+/// The look of a surface: a colour (times the vertex colours and the texture), an optional texture,
+/// a glow that needs no light, blending, and whether light and fog shade it. Materials are shared by
+/// reference; changes show from the next frame drawn.
+/// </summary>
+public sealed class Material
+{
+    public Material(Color color, string name = "Material")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    public Material(string name = "Material") : this(Color.White, name) { }
+
+    /// <summary>A copy with the same settings (the texture is shared).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        Color = source.Color;
+        Texture = source.Texture;
+        TextureScale = source.TextureScale;
+        Emission = source.Emission;
+        Blend = source.Blend;
+        Unlit = source.Unlit;
+        DoubleSided = source.DoubleSided;
+        ReceivesFog = source.ReceivesFog;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The base colour; its alpha is the opacity of <see cref="BlendMode.Transparent"/> surfaces.</summary>
+    public Color Color { get; set; }
+
+    /// <summary>A picture laid over the surface by its texture coordinates; null for plain colour.</summary>
+    public Texture2DData? Texture { get; set; }
+
+    /// <summary>How many times the texture repeats across texture coordinates 0–1.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Light the surface gives off by itself (black for none).</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    public BlendMode Blend { get; set; } = BlendMode.Opaque;
+
+    /// <summary>Shown at full colour whatever the lights (signs, markers, the sky's props).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Both sides of each triangle are drawn (thin flags, planes seen from below).</summary>
+    public bool DoubleSided { get; set; }
+
+    /// <summary>Distance fog tints the surface.</summary>
+    public bool ReceivesFog { get; set; } = true;
+
+    public bool IsTransparent => Blend != BlendMode.Opaque;
+
+    public override string ToString() => $"Material '{Name}'";
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Quorvex.Engine;
+
+/// <summary>How distance fog thickens.</summary>
+public enum FogMode
+{
+    /// <summary>None from <see cref="RenderEnvironment.FogStart"/>, full at <see cref="RenderEnvironment.FogEnd"/>.</summary>
+    Linear,
+    /// <summary>1 − e^(−density × distance).</summary>
+    Exponential,
+    /// <summary>1 − e^(−(density × distance)²).</summary>
+    ExponentialSquared,
+}
+
+/// <summary>
+/// The lighting and atmosphere of the loaded scene: ambient light, fog and the sky gradient. Every
+/// scene starts from the defaults below; its build sets what it needs.
+/// </summary>
+public sealed class RenderEnvironment
+{
+    public Color AmbientColor { get; set; }
+    public bool Fog { get; set; }
+    public FogMode FogMode { get; set; }
+    public Color FogColor { get; set; }
+    public float FogDensity { get; set; }
+    public float FogStart { get; set; }
+    public float FogEnd { get; set; }
+    public Color SkyTopColor { get; set; }
+    public Color SkyHorizonColor { get; set; }
+    public Color SkyBottomColor { get; set; }
+
+    public RenderEnvironment() => Reset();
+
+    /// <summary>A clear day: soft blue sky, grey-blue ambient, no fog.</summary>
+    public void Reset()
+    {
+        AmbientColor = new Color(0.38f, 0.40f, 0.45f);
+        Fog = false;
+        FogMode = FogMode.Linear;
+        FogColor = new Color(0.72f, 0.80f, 0.90f);
+        FogDensity = 0.01f;
+        FogStart = 60f;
+        FogEnd = 400f;
+        SkyTopColor = new Color(0.25f, 0.45f, 0.80f);
+        SkyHorizonColor = new Color(0.72f, 0.80f, 0.90f);
+        SkyBottomColor = new Color(0.35f, 0.33f, 0.30f);
+    }
+
+    /// <summary>How much fog covers a point <paramref name="distance"/> away: 0 none, 1 only fog.</summary>
+    public float FogFactor(float distance)
+    {
+        if (!Fog) return 0f;
+        float f = FogMode switch
+        {
+            FogMode.Linear => FogEnd > FogStart ? (distance - FogStart) / (FogEnd - FogStart) : (distance >= FogEnd ? 1f : 0f),
+            FogMode.Exponential => 1f - MathF.Exp(-FogDensity * distance),
+            _ => 1f - MathF.Exp(-(FogDensity * distance) * (FogDensity * distance)),
+        };
+        return Math.Clamp(f, 0f, 1f);
+    }
+
+    /// <summary>The sky's colour looking along <paramref name="direction"/>: bottom below, horizon level, top straight up.</summary>
+    public Color SkyColor(Vector3 direction)
+    {
+        float y = direction.Y / MathF.Max(direction.Length(), 1e-12f);
+        return y >= 0f
+            ? Color.Lerp(SkyHorizonColor, SkyTopColor, MathF.Sqrt(y))
+            : Color.Lerp(SkyHorizonColor, SkyBottomColor, MathF.Sqrt(-y));
+    }
+}
+
+/// <summary>The running engine's <see cref="RenderEnvironment"/>: ambient light, fog and sky of the loaded scene.</summary>
+public static class RenderSettings
+{
+    private static RenderEnvironment S => GameEngine.RequireCurrent().Rendering.Environment;
+
+    public static Color AmbientColor { get => S.AmbientColor; set => S.AmbientColor = value; }
+    public static bool Fog { get => S.Fog; set => S.Fog = value; }
+    public static FogMode FogMode { get => S.FogMode; set => S.FogMode = value; }
+    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static float FogDensity { get => S.FogDensity; set => S.FogDensity = value; }
+    public static float FogStart { get => S.FogStart; set => S.FogStart = value; }
+    public static float FogEnd { get => S.FogEnd; set => S.FogEnd = value; }
+    public static Color SkyTopColor { get => S.SkyTopColor; set => S.SkyTopColor = value; }
+    public static Color SkyHorizonColor { get => S.SkyHorizonColor; set => S.SkyHorizonColor = value; }
+    public static Color SkyBottomColor { get => S.SkyBottomColor; set => S.SkyBottomColor = value; }
+}
