@@ -6,8 +6,7 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// Collision begins, pair by pair of colliders. Jitter raises BeginCollide on the stepping thread for
-/// every new pair of shapes; the contacts are copied there (arbiters must not be kept) and the pair's
-/// friction and bounciness are set from the two colliders. A collider pair "begins" when it was not
+/// every new pair of shapes; the contacts are copied there (arbiters must not be kept). A collider pair "begins" when it was not
 /// touching through any of its shapes at the end of the previous step; all contacts of its shapes that
 /// began in the step go into the one <see cref="Collision"/>.
 /// </summary>
@@ -102,8 +101,7 @@ internal sealed class CollisionTracker
         var b = ColliderOfEither(b2, cd.Key.Key1, cd.Key.Key2);
         if (a == null || b == null) return;
 
-        cd.Friction = 0.5f * (a.Friction + b.Friction);
-        cd.Restitution = 0.5f * (a.Bounciness + b.Bounciness);
+        ContactFilter.SetMaterial(ref cd, a, b);
 
         int first = contacts.Count;
         Vector3 p1 = b1.Position, p2 = b2.Position;

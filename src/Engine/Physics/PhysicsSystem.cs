@@ -35,7 +35,7 @@ public sealed partial class PhysicsSystem
         {
             SolveMode = SolveMode.Deterministic,
         };
-        world.NarrowPhaseFilter = new TriggerExclusionFilter(world.NarrowPhaseFilter);
+        world.NarrowPhaseFilter = new ContactFilter(world, world.NarrowPhaseFilter);
         triggers = new TriggerTracker(this);
         collisions = new CollisionTracker(this);
         InitQueries();

@@ -6,7 +6,10 @@ namespace Quorvex.Engine.Tests.Physics;
 /// <summary>Writes every trigger and collision callback it receives, with the physics step it came in.</summary>
 public sealed class ContactLog : Behaviour
 {
+    /// <summary>Trigger events as "step kind other".</summary>
     public readonly List<string> Events = [];
+    /// <summary>Collision begins as "step other".</summary>
+    public readonly List<string> Hits = [];
     public readonly List<Collision> Collisions = [];
 
     private void Note(string kind, Collider other) => Events.Add($"{Time.PhysicsStepCount} {kind} {other.Name}");
@@ -17,7 +20,7 @@ public sealed class ContactLog : Behaviour
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        Note("hit", collision.Collider);
+        Hits.Add($"{Time.PhysicsStepCount} {collision.Collider.Name}");
         Collisions.Add(collision);
     }
 
