@@ -14,12 +14,20 @@ public sealed class PropertyAccess(Func<Vector4> get, Action<Vector4> set)
 /// object by <see cref="Bind"/> once per clip and object. Other parts of the engine (the UI's rect
 /// transforms) add theirs with <see cref="Register"/>; curves then name them as "name.x".
 /// </summary>
-public sealed class AnimatedProperty
+public sealed partial class AnimatedProperty
 {
-    private static readonly Dictionary<string, AnimatedProperty> ByName = new(StringComparer.Ordinal);
-    private static readonly Lock RegistryLock = new();
+    /// <summary>Made on first use, so that the properties declared in every part of this class can register in it.</summary>
+    private static class Registry
+    {
+        public static readonly Dictionary<string, AnimatedProperty> ByName = new(StringComparer.Ordinal);
+        public static readonly Lock Gate = new();
+    }
 
     private readonly Func<GameObject, PropertyAccess?> bind;
+
+    // An explicit static constructor: the built-in properties (declared in every part of this class)
+    // are registered before any static member is used, name look-ups included.
+    static AnimatedProperty() { }
 
     private AnimatedProperty(string name, int components, bool independentComponents, Func<GameObject, PropertyAccess?> bind)
     {
@@ -70,23 +78,23 @@ public sealed class AnimatedProperty
         if (components is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(components), "An animated property has 1 to 4 components.");
         ArgumentNullException.ThrowIfNull(bind);
         var p = new AnimatedProperty(name, components, independentComponents, bind);
-        lock (RegistryLock) ByName[name] = p;
+        lock (Registry.Gate) Registry.ByName[name] = p;
         return p;
     }
 
     public static AnimatedProperty? Find(string name)
     {
-        lock (RegistryLock) return ByName.TryGetValue(name, out var p) ? p : null;
+        lock (Registry.Gate) return Registry.ByName.TryGetValue(name, out var p) ? p : null;
     }
 
-    /// <summary>Parses "localPosition.x" into the property and the component index (x 0, y 1, z 2, w 3).</summary>
+    /// <summary>Parses "localPosition.x" or "color.a" into the property and the component index (x or r 0, y or g 1, z or b 2, w or a 3).</summary>
     public static bool TryParse(string path, out AnimatedProperty property, out int component)
     {
         property = null!;
         component = -1;
         int dot = path.LastIndexOf('.');
         if (dot <= 0 || dot != path.Length - 2) return false;
-        component = path[^1] switch { 'x' => 0, 'y' => 1, 'z' => 2, 'w' => 3, _ => -1 };
+        component = path[^1] switch { 'x' or 'r' => 0, 'y' or 'g' => 1, 'z' or 'b' => 2, 'w' or 'a' => 3, _ => -1 };
         var p = Find(path[..dot]);
         if (p == null || component < 0 || component >= p.Components) return false;
         property = p;

@@ -94,3 +94,54 @@ public class ClipCurveTests
         public float Level;
     }
 }
+
+public class UiClipTests
+{
+    [Fact]
+    public void A_menu_panel_slides_and_fades_out_backward_in_real_time_over_a_frozen_level()
+    {
+        Image panel = null!;
+        Anim anim = null!;
+        InFrame driver = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            driver = new GameObject("Driver").AddComponent<InFrame>();
+            var canvas = UiFactory.Canvas("Canvas");
+            panel = UiFactory.Image("quitDialogue", canvas.Transform, UiFactory.PanelColor);
+            var clip = new AnimationClip("quit_panel")
+                .SetCurves("", AnimatedProperty.AnchoredPosition, null, AnimationCurve.Linear(0, -400, 0.5f, 0))
+                .SetCurve("", AnimatedProperty.SizeDelta, 0, AnimationCurve.Linear(0, 200, 0.5f, 600))
+                .SetCurve("", "color.a", AnimationCurve.Linear(0, 0, 0.5f, 1));
+            anim = panel.GameObject.AddComponent<Anim>(a =>
+            {
+                a.Clip = clip;
+                a.PlayAutomatically = false;
+                a.UseUnscaledTime = true;
+            });
+        });
+        var rt = panel.RectTransform!;
+        rt.AnchoredPosition = new System.Numerics.Vector2(25, 0);
+        Time.TimeScale = 0f;
+
+        driver.Next(() =>
+        {
+            var s = anim["quit_panel"]!;
+            s.Speed = -1f;
+            s.Time = s.Length;
+            anim.Play("quit_panel");
+        });
+        host.RunFrame();
+        Assert.Equal(new System.Numerics.Vector2(25, 0), rt.AnchoredPosition); // x has no curve and keeps its value
+        Assert.Equal(600f, rt.SizeDelta.X, 3);
+        Assert.Equal(1f, panel.Color.A, 4);
+        Assert.Equal(UiFactory.PanelColor.R, panel.Color.R);
+
+        host.RunFrames(15);
+        Assert.Equal(-200f, rt.AnchoredPosition.Y, 2);
+        Assert.Equal(0.5f, panel.Color.A, 3);
+        host.RunFrames(15);
+        Assert.Equal(-400f, rt.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, panel.Color.A, 4);
+        Assert.False(anim.IsPlaying);
+    }
+}
