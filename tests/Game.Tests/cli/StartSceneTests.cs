@@ -36,7 +36,7 @@ public sealed class StartSceneTests : IDisposable
         Assert.True(data_utility.instance!.GameObject.KeptAcrossLoads);
         Assert.NotNull(GameObject.Find("Main Camera"));
         Assert.NotNull(GameObject.Find("Directional Light"));
-        Assert.NotNull(GameObject.Find("Title"));
+        Assert.Equal(StartScene.Title, GameObject.Find("Title")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]
