@@ -12,18 +12,29 @@ public static class StartScene
     public const string Name = "Start";
     public const string Title = "Quorvex";
 
+    /// <summary>The cube's paint.</summary>
+    public static readonly Color CubeColor = new(0.95f, 0.45f, 0.1f);
+
     public static void Build()
     {
         ProgressSceneContent.AddRecord();
 
-        var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 1.5f, 4f);
-        camera.Transform.LookAt(Vector3.Zero);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 1.6f, 4f);
+        camera.Transform.LookAt(new Vector3(0f, 0.2f, 0f));
+        camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
 
         var sun = new GameObject("Directional Light");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.Position = new Vector3(3f, 6f, 4f);
+        sun.Transform.LookAt(Vector3.Zero);
+        sun.AddComponent<Light>();
 
         var cube = new GameObject("Cube");
+        cube.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box();
+            r.Material = new Material(CubeColor, "Cube");
+        });
         cube.AddComponent<Turntable>();
 
         var canvas = UiFactory.Canvas("Canvas");

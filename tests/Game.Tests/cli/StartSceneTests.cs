@@ -34,8 +34,11 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
         Assert.NotNull(data_utility.instance);
         Assert.True(data_utility.instance!.GameObject.KeptAcrossLoads);
-        Assert.NotNull(GameObject.Find("Main Camera"));
-        Assert.NotNull(GameObject.Find("Directional Light"));
+        Assert.Same(GameObject.Find("Main Camera")!.GetComponent<Camera>(), Camera.Main);
+        Assert.NotNull(GameObject.Find("Directional Light")!.GetComponent<Light>());
+        var cube = GameObject.Find("Cube")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(StartScene.CubeColor, cube.Material!.Color);
+        Assert.InRange(Camera.Main!.WorldToViewportPoint(cube.Transform.Position).X, 0.49f, 0.51f);
         Assert.Equal(StartScene.Title, GameObject.Find("Title")!.GetComponent<Text>()!.Content);
     }
 
