@@ -36,7 +36,15 @@ internal static class Hosts
         var list = new List<SceneDefinition> { new("Test", build) };
         list.AddRange(more);
         var host = new HeadlessHost(buildList: list);
-        host.Boot();
+        try
+        {
+            host.Boot();
+        }
+        catch
+        {
+            host.Dispose(); // a failing build must not leave its engine running for the next test
+            throw;
+        }
         return host;
     }
 }
