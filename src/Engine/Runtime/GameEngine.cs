@@ -77,28 +77,37 @@ public sealed partial class GameEngine : IDisposable
     {
         if (current != null && !current.disposed)
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
-        current = this;
+        var dataPath = DataFolder.Ensure(options.DataPath);
         clock = options.Clock;
         RethrowCallbackExceptions = options.RethrowCallbackExceptions;
         Log.EchoToConsole = options.LogToConsole;
         if (options.CaptureLog) Log.StartCapture();
-        var dataPath = DataFolder.Ensure(options.DataPath);
         if (options.LogToFile) Log.OpenFile(dataPath);
-
-        Lifecycle = new Lifecycle(this);
-        Sequences = new SequenceScheduler(this);
-        Destroyer = new Destroyer(this);
-        Prefs = new PreferenceStore(dataPath, Log);
-        App = new AppServices(this, dataPath, options.UrlLauncher);
-        Scenes = new SceneLoader(this);
-        Scenes.SetBuildList(options.BuildList);
-        Physics = new PhysicsSystem(this);
-        Input = new InputSystem(this, options.InputSource);
-        Renderer = options.Renderer;
-        Ui = AddSubsystem(new EventSystem(this));
-        Animations = AddSubsystem(new AnimationSystem(this));
-        Audio = AddSubsystem(new AudioSystem(this, options.AudioOutput));
-        Rendering = AddSubsystem(new RenderingSystem(this));
+        current = this;
+        try
+        {
+            Lifecycle = new Lifecycle(this);
+            Sequences = new SequenceScheduler(this);
+            Destroyer = new Destroyer(this);
+            Prefs = new PreferenceStore(dataPath, Log);
+            App = new AppServices(this, dataPath, options.UrlLauncher);
+            Scenes = new SceneLoader(this);
+            Scenes.SetBuildList(options.BuildList);
+            Physics = new PhysicsSystem(this);
+            Input = new InputSystem(this, options.InputSource);
+            Renderer = options.Renderer;
+            Ui = AddSubsystem(new EventSystem(this));
+            Animations = AddSubsystem(new AnimationSystem(this));
+            Audio = AddSubsystem(new AudioSystem(this, options.AudioOutput));
+            Rendering = AddSubsystem(new RenderingSystem(this));
+        }
+        catch
+        {
+            // A half-built engine must not stay current: the next one could never start.
+            current = null;
+            Log.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Adds a subsystem (UI, animation, audio); it takes its turns from the next frame on.</summary>
