@@ -48,15 +48,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return ScreenCapture.Save(path);
     }
 
+    /// <summary>The canvases, drawn over the 3D views.</summary>
+    public RaylibUiRenderer Ui { get; } = new();
+
     /// <summary>
-    /// Draws what lies over the 3D views: the UI. Until the UI drawer takes this over, the window's
-    /// title stands at the top of the screen.
+    /// Draws what lies over the 3D views: the UI. A scene without any canvas shows the window's title
+    /// at the top of the screen instead.
     /// </summary>
-    private static void DrawOverlay(GameEngine engine)
+    private void DrawOverlay(GameEngine engine)
     {
-        _ = engine;
+        if (engine.Ui.Canvases.Count > 0)
+        {
+            Ui.Draw(engine);
+            return;
+        }
         TextDrawing.DrawCentered(DesktopHost.WindowTitle, Raylib.GetScreenWidth() / 2, 24, 40, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
-    public void Dispose() { }
+    public void Dispose() => Ui.Dispose();
 }

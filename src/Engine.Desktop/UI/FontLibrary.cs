@@ -1,0 +1,146 @@
+using Raylib_cs;
+
+namespace Quorvex.Engine.Desktop;
+
+/// <summary>A font loaded at one pixel size, with the advances text layout needs.</summary>
+internal sealed class LoadedFont
+{
+    public required Font Font { get; init; }
+    public required float[] Advances { get; init; }
+    public required float Fallback { get; init; }
+
+    /// <summary>The size to pass to raylib's text calls.</summary>
+    public required float DrawSize { get; init; }
+    public required float Spacing { get; init; }
+    public required bool Owned { get; init; }
+    public long LastUsed;
+
+    public float Measure(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty) return 0;
+        float w = 0;
+        foreach (char c in text) w += c < Advances.Length ? Advances[c] : Fallback;
+        return w + Spacing * (text.Length - 1);
+    }
+}
+
+/// <summary>
+/// The system sans-serif font (found through fontconfig), loaded at each pixel size text is drawn at
+/// so it stays crisp, and kept per size; the least recently used sizes are let go past
+/// <see cref="MaxSizes"/>. Without a system font, raylib's built-in font stands in.
+/// </summary>
+internal sealed unsafe class FontLibrary : IDisposable
+{
+    public const int MaxSizes = 24;
+
+    private readonly Dictionary<(FontStyle, int), LoadedFont> fonts = [];
+    private readonly int[] codepoints = MakeCodepoints();
+    private string? regularPath, boldPath;
+    private bool searched;
+    private long clock;
+
+    /// <summary>The font file in use for regular text, or null for the built-in font.</summary>
+    public string? RegularPath
+    {
+        get
+        {
+            Search();
+            return regularPath;
+        }
+    }
+
+    private void Search()
+    {
+        if (searched) return;
+        searched = true;
+        regularPath = SystemFonts.Find("sans");
+        boldPath = SystemFonts.Find("sans:bold") ?? regularPath;
+    }
+
+    public LoadedFont Get(FontStyle style, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, 512);
+        clock++;
+        if (!fonts.TryGetValue((style, pixelSize), out var f))
+        {
+            if (fonts.Count >= MaxSizes) EvictOldest();
+            f = Load(style, pixelSize);
+            fonts.Add((style, pixelSize), f);
+        }
+        f.LastUsed = clock;
+        return f;
+    }
+
+    private void EvictOldest()
+    {
+        (FontStyle, int) oldest = default;
+        long best = long.MaxValue;
+        foreach (var (key, f) in fonts)
+        {
+            if (f.LastUsed < best)
+            {
+                best = f.LastUsed;
+                oldest = key;
+            }
+        }
+        if (fonts.Remove(oldest, out var gone) && gone.Owned) Raylib.UnloadFont(gone.Font);
+    }
+
+    private LoadedFont Load(FontStyle style, int size)
+    {
+        Search();
+        var path = style == FontStyle.Bold ? boldPath : regularPath;
+        if (path != null)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return Describe(font, size, 0f, owned: true);
+            }
+        }
+        // The built-in bitmap font, scaled; raylib spaces it by a tenth of the size.
+        var builtIn = Raylib.GetFontDefault();
+        return Describe(builtIn, size, size / 10f, owned: false);
+    }
+
+    private static LoadedFont Describe(Font font, float drawSize, float spacing, bool owned)
+    {
+        float scale = font.BaseSize > 0 ? drawSize / font.BaseSize : 1f;
+        var advances = new float[256];
+        for (int c = 0; c < advances.Length; c++) advances[c] = Advance(font, c) * scale;
+        float fallback = Advance(font, '?') * scale;
+        return new LoadedFont { Font = font, Advances = advances, Fallback = fallback, DrawSize = drawSize, Spacing = spacing, Owned = owned };
+    }
+
+    /// <summary>A glyph's advance at the font's base size, as raylib's own measuring counts it.</summary>
+    private static float Advance(Font font, int codepoint)
+    {
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        if (i < 0 || i >= font.GlyphCount) return 0;
+        var g = font.Glyphs[i];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values)
+            if (f.Owned) Raylib.UnloadFont(f.Font);
+        fonts.Clear();
+    }
+}
+
+/// <summary>Measures text with the fonts the UI is drawn with.</summary>
+internal sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, int pixelSize, FontStyle style) => fonts.Get(style, pixelSize).Measure(text);
+}
