@@ -95,7 +95,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
                 return Describe(font, size, 0f, owned: true);
             }
         }

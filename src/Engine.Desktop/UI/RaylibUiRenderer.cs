@@ -15,7 +15,9 @@ namespace Quorvex.Engine.Desktop;
 /// </summary>
 public sealed unsafe class RaylibUiRenderer : IDisposable
 {
-    private const int GlTriangles = 0x0004;
+    // rlgl keeps the bound texture only for quads (a change of mode resets it), so each triangle is
+    // sent as a quad whose last corner repeats its third.
+    private const int GlQuads = 0x0007;
 
     private readonly FontLibrary fonts = new();
     private readonly SpriteTextures textures = new();
@@ -190,21 +192,28 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         }
         var box = it.Box;
         var m = it.ToScreen;
-        Rlgl.CheckRenderBatchLimit(fill.Count);
+        Rlgl.CheckRenderBatchLimit(fill.Count / 3 * 4);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(GlTriangles);
+        Rlgl.Begin(GlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < fill.Count; i++)
+        for (int i = 0; i + 2 < fill.Count; i += 3)
         {
-            var p = fill[i];
-            float u = uvRect.X + (p.X - box.X) / box.Width * uvRect.Width;
-            float v = uvRect.Y + (p.Y - box.Y) / box.Height * uvRect.Height;
-            var q = Vector2.Transform(p, m);
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(q.X, q.Y);
+            FillVertex(fill[i], box, uvRect, m);
+            FillVertex(fill[i + 1], box, uvRect, m);
+            FillVertex(fill[i + 2], box, uvRect, m);
+            FillVertex(fill[i + 2], box, uvRect, m);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void FillVertex(Vector2 p, Rect box, Rectangle uvRect, in Matrix3x2 m)
+    {
+        float u = uvRect.X + (p.X - box.X) / box.Width * uvRect.Width;
+        float v = uvRect.Y + (p.Y - box.Y) / box.Height * uvRect.Height;
+        var q = Vector2.Transform(p, m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(q.X, q.Y);
     }
 
     private void DrawRaw(in UiDrawItem it, RawImage raw)

@@ -22,7 +22,7 @@ public static class UiFactory
 
     public static readonly Color PanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
     public static readonly Color ButtonColor = new(0.22f, 0.45f, 0.85f);
-    public static readonly Color TrackColor = new(0.22f, 0.24f, 0.29f);
+    public static readonly Color TrackColor = new(0.27f, 0.29f, 0.35f);
     public static readonly Color FillColor = new(0.3f, 0.8f, 0.4f);
 
     /// <summary>A root canvas laid out for 1280×720 and scaled to the window.</summary>

@@ -11,6 +11,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = Array.AsReadOnly(new SceneDefinition[]
     {
         new(StartScene.Name, StartScene.Build),
+        GalleryScene.Definition,
     });
 
     /// <summary>The scene names in build order.</summary>
