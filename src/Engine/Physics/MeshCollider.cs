@@ -88,6 +88,12 @@ public sealed class MeshCollider : Collider
                 if (indices.Length > 0) log.Warning($"The mesh collider on '{owner}' has {indices.Length} indices, not a multiple of three; it is left out.");
                 return null;
             }
+            foreach (int i in indices)
+            {
+                if ((uint)i < (uint)vertices.Length) continue;
+                log.Warning($"The mesh collider on '{owner}' has the index {i} but {vertices.Length} vertices; it is left out.");
+                return null;
+            }
             var scaled = new JVector[vertices.Length];
             for (int i = 0; i < vertices.Length; i++) scaled[i] = vertices[i] * scale;
             try

@@ -123,8 +123,14 @@ public sealed partial class PhysicsSystem
         {
             var rb = bodies[i];
             var body = rb.Body!;
-            if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation)) FinishKinematicMove(rb, body);
-            if (!rb.WasActive && !body.IsActive) continue;
+            if (rb.IsKinematic)
+            {
+                // A kinematic body moves only by a move request or a velocity of its own.
+                bool moved = rb.HasMovePosition || rb.HasMoveRotation;
+                if (moved) FinishKinematicMove(rb, body);
+                else if (((Vector3)body.Velocity).LengthSquared() == 0f && ((Vector3)body.AngularVelocity).LengthSquared() == 0f) continue;
+            }
+            else if (!rb.WasActive && !body.IsActive) continue;
             var rot = (Quaternion)body.Orientation;
             var pos = (Vector3)body.Position - Vector3.Transform(rb.BodyCenterOfMass, rot);
             rb.Transform.SetPositionAndRotation(pos, rot);
