@@ -1,18 +1,54 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Quorvex.Engine.Desktop;
 
-/// <summary>
-/// Draws the engine's frame into the window: every enabled camera's view of the scene, then the
-/// overlay (the UI). Screenshots are read back from the finished frame before it is shown.
-/// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+/// <summary>What the last frame cost the GPU side.</summary>
+public struct RenderStats
 {
+    public int DrawCalls;
+    public int InstancedDrawCalls;
+    public int Triangles;
+    public int Culled;
+    public int Particles;
+}
+
+/// <summary>
+/// Draws the engine's frame into the window: every live camera's view, lowest depth first (sky or
+/// colour clear, solid meshes, instanced batches, transparent meshes farthest first, particles), then
+/// the overlay (the UI). Meshes and textures go to the GPU once and stay while they are drawn.
+/// Screenshots are read back from the finished frame before it is shown. Create it after the window.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly LitShader lit;
+    private readonly LitShader litInstanced;
+    private readonly SkyShader sky;
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly Texture2D white;
+    private readonly Texture2DData particleDisc = MakeParticleDisc();
+    private readonly List<Camera> drawOrder = [];
+    private readonly SceneLighting lighting = new();
+
     private string? pendingCapture;
     private CaptureResult? lastCapture;
+    private RenderStats stats;
+    private bool disposed;
+
+    public RaylibRenderer()
+    {
+        lit = new LitShader(instanced: false);
+        litInstanced = new LitShader(instanced: true);
+        sky = new SkyShader();
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
 
     /// <summary>Where the frame in which the game asks to quit is saved; null for none.</summary>
     public string? CaptureOnQuit { get; set; }
+
+    /// <summary>Counts of the last frame drawn.</summary>
+    public RenderStats LastFrameStats => stats;
 
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void RequestCapture(string path) => pendingCapture = path;
@@ -27,8 +63,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(GameEngine engine)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        stats = default;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+        DrawScene(engine);
         DrawOverlay(engine);
 
         var capture = pendingCapture ?? (engine.App.QuitRequested ? CaptureOnQuit : null);
@@ -39,6 +77,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             lastCapture = CaptureScreen(capture);
         }
         Raylib.EndDrawing();
+        meshes.EndFrame();
+        textures.EndFrame();
+        PruneBatches();
+    }
+
+    /// <summary>Draws every live camera's view of the scene into the frame being drawn.</summary>
+    public void DrawScene(GameEngine engine)
+    {
+        var rendering = engine.Rendering;
+        rendering.GetCamerasInDrawOrder(drawOrder);
+        if (drawOrder.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); // no camera sees the scene
+            return;
+        }
+        GatherLighting(rendering);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], w, h);
+        Rlgl.Viewport(0, 0, w, h);
     }
 
     /// <summary>Saves the frame drawn so far (the pending batch is drawn first).</summary>
@@ -65,5 +122,97 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         TextDrawing.DrawCentered(DesktopHost.WindowTitle, Raylib.GetScreenWidth() / 2, 24, 40, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
-    public void Dispose() => Ui.Dispose();
+    private void GatherLighting(RenderingSystem rendering)
+    {
+        var env = rendering.Environment;
+        lighting.Ambient = Rgb(env.AmbientColor);
+        int n = Math.Min(rendering.Lights.Count, Light.MaxLights);
+        lighting.LightCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var l = rendering.Lights[i];
+            lighting.Directions[i] = Vector3.Normalize(l.Direction);
+            lighting.Colors[i] = Rgb(l.Color) * l.Intensity;
+        }
+        lighting.FogMode = !env.Fog ? 0 : env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        lighting.FogParams = new Vector3(env.FogStart, env.FogEnd, env.FogDensity);
+        lighting.FogColor = Rgb(env.FogColor);
+    }
+
+    private void DrawView(RenderingSystem rendering, Camera cam, int screenW, int screenH)
+    {
+        var r = cam.PixelRectOn(new Vector2(screenW, screenH));
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
+        int rw = (int)MathF.Round(r.X + r.Width) - x, rh = (int)MathF.Round(r.Y + r.Height) - y;
+        if (rw <= 0 || rh <= 0) return;
+        int glY = screenH - y - rh; // OpenGL counts rows from the bottom
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, rw, rh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, rw, rh);
+        var env = rendering.Environment;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibColors.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Sky:
+                Raylib.ClearBackground(RaylibColors.ToRaylib(env.SkyHorizonColor.WithAlpha(1f)));
+                break;
+            default:
+                // Depth only: colour writes masked, so the clear touches depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        var view = cam.ViewMatrix;
+        var proj = cam.GetProjectionMatrix((float)rw / rh);
+        var viewProj = view * proj;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        if (cam.ClearFlags == CameraClearFlags.Sky) sky.Draw(viewProj, env);
+
+        var eye = cam.Transform.Position;
+        lit.SetView(lighting, eye);
+        litInstanced.SetView(lighting, eye);
+        var frustum = Frustum.FromViewProjection(viewProj);
+        DrawMeshes(rendering, frustum, eye);
+        DrawParticles(rendering, cam);
+        Raylib.EndMode3D();
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>The default look of billboard particles: a white disc fading out to its rim.</summary>
+    private static Texture2DData MakeParticleDisc()
+    {
+        const int size = 32;
+        var t = new Texture2DData(size, size, "Particle disc");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        sky.Dispose();
+        Ui.Dispose();
+    }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using RlBlendMode = Raylib_cs.BlendMode;
+
+namespace Quorvex.Engine.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>Draws every live emitter's particles: soft discs turned to the camera, or small cubes. They test depth but write none.</summary>
+    private void DrawParticles(RenderingSystem rendering, Camera cam)
+    {
+        var emitters = rendering.Emitters;
+        if (emitters.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var disc = textures.Get(particleDisc);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var particles = em.Particles;
+            if (particles.IsEmpty) continue;
+            stats.Particles += particles.Length;
+            Raylib.BeginBlendMode(em.Blend switch
+            {
+                BlendMode.Additive => RlBlendMode.Additive,
+                _ => RlBlendMode.Alpha,
+            });
+            bool local = em.Space == ParticleSpace.Local;
+            var m = local ? em.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            if (em.Shape == ParticleShape.Cube)
+            {
+                for (int i = 0; i < particles.Length; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    float size = em.SizeOf(p);
+                    var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+                    Raylib.DrawCube(pos, size, size, size, RaylibColors.ToRaylib(em.ColorOf(p)));
+                }
+            }
+            else
+            {
+                Rlgl.SetTexture(disc.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = 0; i < particles.Length; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    float half = em.SizeOf(p) * 0.5f;
+                    var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+                    var c = RaylibColors.ToRaylib(em.ColorOf(p));
+                    var r = right * half;
+                    var u = up * half;
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Quad(pos - r + u, 0f, 0f);
+                    Quad(pos - r - u, 0f, 1f);
+                    Quad(pos + r - u, 1f, 1f);
+                    Quad(pos + r + u, 1f, 0f);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+}
