@@ -26,8 +26,9 @@ internal sealed class LoadedFont
 
 /// <summary>
 /// The system sans-serif font (found through fontconfig), loaded at each pixel size text is drawn at
-/// so it stays crisp, and kept per size; the least recently used sizes are let go past
-/// <see cref="MaxSizes"/>. Without a system font, raylib's built-in font stands in.
+/// so it stays crisp, and kept per size; past <see cref="MaxSizes"/> the least recently used size is
+/// let go, but never one used in the frame being drawn (its glyphs may still wait in raylib's batch).
+/// Without a system font, raylib's built-in font stands in.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -37,7 +38,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly int[] codepoints = MakeCodepoints();
     private string? regularPath, boldPath;
     private bool searched;
-    private long clock;
+    private long frame;
+
+    /// <summary>Starts a new drawn frame (for the eviction rule).</summary>
+    public void BeginFrame() => frame++;
 
     /// <summary>The font file in use for regular text, or null for the built-in font.</summary>
     public string? RegularPath
@@ -60,21 +64,20 @@ internal sealed unsafe class FontLibrary : IDisposable
     public LoadedFont Get(FontStyle style, int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 1, 512);
-        clock++;
         if (!fonts.TryGetValue((style, pixelSize), out var f))
         {
             if (fonts.Count >= MaxSizes) EvictOldest();
             f = Load(style, pixelSize);
             fonts.Add((style, pixelSize), f);
         }
-        f.LastUsed = clock;
+        f.LastUsed = frame;
         return f;
     }
 
     private void EvictOldest()
     {
         (FontStyle, int) oldest = default;
-        long best = long.MaxValue;
+        long best = frame;
         foreach (var (key, f) in fonts)
         {
             if (f.LastUsed < best)
@@ -83,6 +86,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 oldest = key;
             }
         }
+        if (best == frame) return; // every size is in use this frame: keep them all for now
         if (fonts.Remove(oldest, out var gone) && gone.Owned) Raylib.UnloadFont(gone.Font);
     }
 

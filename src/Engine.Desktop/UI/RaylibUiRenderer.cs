@@ -35,6 +35,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         var ui = engine.Ui;
+        fonts.BeginFrame();
         if (!ReferenceEquals(ui.TextMeasurer, measurer)) ui.TextMeasurer = measurer;
         var items = ui.BuildDrawList(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         if (items.Count == 0)
