@@ -13,7 +13,8 @@ namespace Quorvex.Bench;
 /// One physics step of a level-sized world: a 4,800-triangle track mesh, 300 static box props and a
 /// 1,200 kg car that finds its four wheels with sphere casts and drives in circles. The engine's step
 /// (the car's physics-step code, Simulate, ReportContacts) is timed beside a bare Jitter2 world holding
-/// the same bodies and doing the same casts and pushes, in the same process.
+/// the same bodies and doing the same casts and pushes, in the same process; then the engine's step
+/// again with eight static trigger gates on the car's path.
 /// Usage: physics [steps per round, default 2000]
 /// </summary>
 public static class PhysicsBench
@@ -36,7 +37,7 @@ public static class PhysicsBench
         var (vertices, indices) = Track();
         var props = Props();
 
-        var engine = new EngineWorld(vertices, indices, props);
+        var engine = new EngineWorld(vertices, indices, props, gates: 0);
         var bare = new BareWorld(vertices, indices, props);
         try
         {
@@ -48,14 +49,26 @@ public static class PhysicsBench
                 bestEngine = Math.Min(bestEngine, Time(engine.Run, steps));
                 bestBare = Math.Min(bestBare, Time(bare.Run, steps));
             }
-            Console.WriteLine($"world: {indices.Length / 3} track triangles, {props.Length} props, 1 car with 4 sphere casts per step; {steps} steps per round, best of {Rounds}");
-            Console.WriteLine($"engine step : {bestEngine,8:F2} µs   (car at {engine.CarPosition:F1})");
-            Console.WriteLine($"bare Jitter2: {bestBare,8:F2} µs   (car at {bare.CarPosition:F1})");
-            Console.WriteLine($"overhead    : {bestEngine / bestBare:F2}x");
+            var carAt = engine.CarPosition; // both cars have made the same steps: the same place shows the same physics
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Run(steps);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"engine step allocations: {allocated / (double)steps:F1} bytes per step");
+            double allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+            double bestGated;
+            int gateEvents;
+            engine.Dispose(); // one engine at a time
+            using (var gated = new EngineWorld(vertices, indices, props, gates: 8))
+            {
+                gated.Run(WarmupSteps);
+                bestGated = double.MaxValue;
+                for (int r = 0; r < Rounds; r++) bestGated = Math.Min(bestGated, Time(gated.Run, steps));
+                gateEvents = GateCounter.Events;
+            }
+            Console.WriteLine($"world: {indices.Length / 3} track triangles, {props.Length} props, 1 car with 4 sphere casts per step; {steps} steps per round, best of {Rounds}");
+            Console.WriteLine($"engine step : {bestEngine,8:F2} µs   (car at {carAt:F1})");
+            Console.WriteLine($"bare Jitter2: {bestBare,8:F2} µs   (car at {bare.CarPosition:F1})");
+            Console.WriteLine($"overhead    : {bestEngine / bestBare:F2}x");
+            Console.WriteLine($"engine step with 8 trigger gates on the car's circle: {bestGated:F2} µs ({gateEvents} trigger calls)");
+            Console.WriteLine($"engine step allocations: {allocatedPerStep:F1} bytes per step");
             return 0;
         }
         finally
@@ -143,13 +156,22 @@ public static class PhysicsBench
         }
     }
 
+    /// <summary>Counts the trigger calls a gate receives, so the work cannot be skipped.</summary>
+    private sealed class GateCounter : Behaviour
+    {
+        public static int Events;
+        protected internal override void OnTriggerEnter(Collider other) => Events++;
+        protected internal override void OnTriggerStay(Collider other) => Events++;
+        protected internal override void OnTriggerExit(Collider other) => Events++;
+    }
+
     private sealed class EngineWorld : IDisposable
     {
         private readonly HeadlessHost host;
         private readonly GameEngine engine;
         private readonly Rigidbody car = null!;
 
-        public EngineWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props)
+        public EngineWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props, int gates)
         {
             Rigidbody made = null!;
             host = new HeadlessHost(buildList: [new SceneDefinition("Level", () =>
@@ -160,6 +182,14 @@ public static class PhysicsBench
                     var go = new GameObject("Prop");
                     go.Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
                     go.AddComponent<BoxCollider>(c => c.Size = size);
+                }
+                for (int g = 0; g < gates; g++)
+                {
+                    float angle = g * 2f * MathF.PI / gates;
+                    var gate = new GameObject("Gate");
+                    gate.Transform.Position = new Vector3(16.7f * MathF.Cos(angle), 1f, 16.7f * MathF.Sin(angle));
+                    gate.AddComponent<BoxCollider>(c => { c.Size = new Vector3(6, 3, 6); c.IsTrigger = true; });
+                    gate.AddComponent<GateCounter>();
                 }
                 var carObject = new GameObject("Car");
                 carObject.Transform.Position = CarStart;
@@ -191,7 +221,13 @@ public static class PhysicsBench
             }
         }
 
-        public void Dispose() => host.Dispose();
+        public void Dispose()
+        {
+            if (!disposed) host.Dispose();
+            disposed = true;
+        }
+
+        private bool disposed;
     }
 
     // ---- bare Jitter2 ----------------------------------------------------------------------------

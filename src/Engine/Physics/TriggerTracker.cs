@@ -5,9 +5,9 @@ using Jitter2.LinearMath;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Trigger overlaps, pair by pair of colliders. Every step each trigger asks the broad phase for what is
-/// near its bounds and tests each candidate's shape exactly; this is pure geometry, so it works the
-/// same for dynamic, kinematic and sleeping bodies. A pair counts only if one side is part of a
+/// Trigger overlaps, pair by pair of colliders. Every step each trigger looks for shapes whose bounds
+/// meet its own and tests each one exactly; this is pure geometry, so it works the same for dynamic,
+/// kinematic and sleeping bodies. A pair counts only if one side is part of a
 /// rigidbody, and two colliders of one body never pair. Enter comes once, Stay every step, Exit once;
 /// a collider leaving the world (disabled, deactivated, destroyed) ends its open pairs with an Exit at
 /// the next report. Events go out in order of (trigger, other) creation order.
@@ -68,11 +68,22 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
         }
     }
 
-    /// <summary>Finds this step's overlapping pairs, sorted.</summary>
+    /// <summary>
+    /// Finds this step's overlapping pairs, sorted. A static trigger can only pair with colliders of
+    /// rigidbodies, so while those are few it tests them directly; otherwise, and for triggers on
+    /// bodies, it asks the broad phase for what is near.
+    /// </summary>
     public void Detect()
     {
         detected.Clear();
         var tree = physics.World.DynamicTree;
+        var bodies = physics.Bodies;
+        int bodyShapes = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cs = bodies[i].Colliders;
+            for (int k = 0; k < cs.Count; k++) bodyShapes += cs[k].Shapes.Count;
+        }
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -83,19 +94,27 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
                 var ts = shapes[s];
                 if (ts.RigidBody == null) continue;
                 var box = ts.WorldBoundingBox;
+                if (trigger.Body == null && bodyShapes <= DirectScanLimit)
+                {
+                    for (int b = 0; b < bodies.Count; b++)
+                    {
+                        var cs = bodies[b].Colliders;
+                        for (int k = 0; k < cs.Count; k++)
+                        {
+                            var os = cs[k].Shapes;
+                            for (int m = 0; m < os.Count; m++)
+                            {
+                                var other = os[m].WorldBoundingBox;
+                                if (!JBoundingBox.Disjoint(in box, in other)) Consider(trigger, ts, os[m], start);
+                            }
+                        }
+                    }
+                    continue;
+                }
                 hits.Clear();
                 tree.Query(hits, in box);
                 for (int h = 0; h < hits.Count; h++)
-                {
-                    if (hits[h] is not RigidBodyShape os || os is not IColliderShape owner || os.RigidBody == null) continue;
-                    var other = owner.Collider;
-                    if (other == trigger || !other.InWorld) continue;
-                    if (trigger.Body == null ? other.Body == null : trigger.Body == other.Body) continue;
-                    if (other.IsTrigger && other.Order < trigger.Order) continue; // the older trigger reports the pair
-                    if (Contains(start, other)) continue;
-                    if (!Overlaps(ts, os)) continue;
-                    detected.Add(new Pair(trigger, other, trigger.Body?.GameObject, other.Body?.GameObject));
-                }
+                    if (hits[h] is RigidBodyShape os) Consider(trigger, ts, os, start);
             }
             // Within one trigger, by the other side's creation order.
             for (int i = start + 1; i < detected.Count; i++)
@@ -111,6 +130,21 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
             }
         }
         hits.Clear();
+    }
+
+    /// <summary>Body shapes up to which static triggers test them one by one instead of asking the broad phase.</summary>
+    private const int DirectScanLimit = 64;
+
+    private void Consider(Collider trigger, RigidBodyShape ts, RigidBodyShape os, int start)
+    {
+        if (os is not IColliderShape owner || os.RigidBody == null) return;
+        var other = owner.Collider;
+        if (other == trigger || !other.InWorld) return;
+        if (trigger.Body == null ? other.Body == null : trigger.Body == other.Body) return;
+        if (other.IsTrigger && other.Order < trigger.Order) return; // the older trigger reports the pair
+        if (Contains(start, other)) return;
+        if (!Overlaps(ts, os)) return;
+        detected.Add(new Pair(trigger, other, trigger.Body?.GameObject, other.Body?.GameObject));
     }
 
     private bool Contains(int start, Collider other)
