@@ -63,7 +63,7 @@ public sealed partial class PhysicsSystem
         PullTransforms(dt);
         collisions.BeginStep();
         world.Step(dt, false);
-        PushPoses(dt);
+        PushPoses();
         collisions.EndStep(bodies);
         triggers.Detect();
     }
@@ -116,9 +116,8 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>After a step: poses go to the transforms of bodies that moved; kinematic moves land exactly.</summary>
-    private void PushPoses(float dt)
+    private void PushPoses()
     {
-        _ = dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -263,8 +262,6 @@ public sealed partial class PhysicsSystem
             AttachTo(c, rb);
         }
         scratchColliders.Clear();
-        rb.ShapesDirty = true;
-        if (!dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
         Rebuild(rb);
         rb.RestoreVelocities();
     }
