@@ -12,6 +12,7 @@ public static class GameScenes
     {
         new(StartScene.Name, StartScene.Build),
         GalleryScene.Definition,
+        ProvingScene.Definition,
     });
 
     /// <summary>The scene names in build order.</summary>

@@ -30,17 +30,29 @@ public readonly record struct DriveTuning
     /// <summary>Grip of a locked (handbraked) wheel as a share of the tyre's grip.</summary>
     public const float LockedGrip = 0.55f;
 
+    /// <summary>How firmly (1/s) the turn rate is pulled toward the steered one: tyres rolling, and on the handbrake.</summary>
+    public const float YawAssist = 3f;
+    public const float YawAssistHandbrake = 0.6f;
+
     public const float RollingResistance = 0.015f;
 
     /// <summary>Engine braking with the throttle shut, as a share of the car's weight at the redline.</summary>
     public const float EngineBraking = 0.05f;
 
-    /// <summary>Air control: angular acceleration from the controls (rad/s²) and the turn rate it builds up to (rad/s).</summary>
-    public const float AirTurnAcceleration = 5f;
-    public const float AirTurnRate = 2.2f;
+    /// <summary>Air steering: the yaw rate steering builds up to (rad/s), and how fast (rad/s²).</summary>
+    public const float AirTurnRate = 1.6f;
+    public const float AirTurnAcceleration = 4f;
 
-    /// <summary>In the air the car rolls back toward level at this rate per unit of lean (rad/s² per sine).</summary>
-    public const float AirLevelling = 6f;
+    /// <summary>
+    /// In the air pitch and roll settle like a damped spring (stiffness 1/s², damping 1/s) toward the
+    /// flight path (pitch, at most <see cref="AirMaxPathPitch"/> radians either way) and level (roll).
+    /// The throttle and brake add <see cref="AirPitchAuthority"/> rad/s² of pitch, which holds the nose
+    /// about authority / stiffness (0.2 rad, 12°) off the path.
+    /// </summary>
+    public const float AirSettleStiffness = 12f;
+    public const float AirSettleDamping = 5.5f;
+    public const float AirPitchAuthority = 2.5f;
+    public const float AirMaxPathPitch = 0.6f;
 
     public float Mass { get; init; }
     public float WheelRadius { get; init; }

@@ -12,6 +12,15 @@ public partial class VehicleCameraConfig : Behaviour
     /// <summary>The views in their cycling order, view 0 first.</summary>
     public VehicleCameraView[] views = [];
 
+    /// <summary>The views' cameras in view order (for filling a list of cameras once, at set-up).</summary>
+    public Camera[] ViewCameras()
+    {
+        var list = new List<Camera>(views.Length);
+        foreach (var v in views)
+            if (v != null && v.GetComponent<Camera>() is { } c) list.Add(c);
+        return [.. list];
+    }
+
     /// <summary>The view of a kind, or null when the car has none.</summary>
     public VehicleCameraView? View(VehicleCameraKind kind)
     {

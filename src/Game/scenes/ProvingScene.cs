@@ -1,0 +1,76 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// A proving ground for the cars: flat ground, a ramp and a kicker, a banked turn, a sun, and one
+/// car at the start with its chase camera live. It is driven with the keyboard (arrows or WASD,
+/// Space for the handbrake), a gamepad, or the on-screen scheme of the moment.
+/// </summary>
+public static class ProvingScene
+{
+    public const string Name = "Proving";
+
+    /// <summary>Catalogue index of the car placed at the start.</summary>
+    public static int carIndex;
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    /// <summary>Where the car starts: on the main lane at the origin, facing −Z.</summary>
+    public static Vector3 StartPoint(CarDefinition car) => new(0f, CarFactory.RestHeight(car), 0f);
+
+    public static void Build()
+    {
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+
+        var ground = new Material(new Color(0.36f, 0.5f, 0.3f), "Grass");
+        var road = new Material(new Color(0.32f, 0.32f, 0.34f), "Tarmac");
+        var ramp = new Material(new Color(0.85f, 0.55f, 0.15f), "Ramp");
+        var bank = new Material(new Color(0.62f, 0.2f, 0.2f), "Banking");
+
+        var course = new GameObject("Proving Ground");
+        foreach (var block in ProvingLayout.Blocks())
+        {
+            var go = new GameObject(block.Name);
+            go.Transform.SetParent(course.Transform, false);
+            go.Transform.SetPositionAndRotation(block.Centre, block.Rotation);
+            var collider = go.AddComponent<BoxCollider>();
+            collider.Size = block.Size;
+            collider.Friction = 0.8f;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box(block.Size);
+            r.Material = block.Name == "Ground" ? ground : ramp;
+        }
+
+        var (vertices, indices) = ProvingLayout.BankedTurn();
+        var turn = new GameObject("Banked Turn");
+        turn.Transform.SetParent(course.Transform, false);
+        var turnCollider = turn.AddComponent<MeshCollider>();
+        turnCollider.SetMesh(vertices, indices);
+        turnCollider.Friction = 0.8f;
+        var turnMesh = new Mesh(vertices, indices, name: "Banked turn");
+        turnMesh.RecalculateNormals();
+        var turnRenderer = turn.AddComponent<MeshRenderer>();
+        turnRenderer.Mesh = turnMesh;
+        turnRenderer.Material = bank;
+
+        // A strip of tarmac down the main lane, drawn only.
+        var lane = new GameObject("Main Lane");
+        lane.Transform.SetParent(course.Transform, false);
+        lane.Transform.LocalPosition = new Vector3(0f, 0.005f, -100f);
+        var laneRenderer = lane.AddComponent<MeshRenderer>();
+        laneRenderer.Mesh = Mesh.Box(new Vector3(10f, 0.01f, 240f));
+        laneRenderer.Material = road;
+
+        var catalogue = CarCatalogue.Shared;
+        var car = catalogue[Math.Clamp(carIndex, 0, catalogue.Cars.Count - 1)];
+        CarFactory.Spawn(car, startOverride ?? StartPoint(car), startRotation ?? Quaternion.Identity);
+    }
+
+    /// <summary>Puts the car somewhere else than the start (a lane of the ground, a test); null for the start.</summary>
+    public static Vector3? startOverride;
+    public static Quaternion? startRotation;
+}
