@@ -7,10 +7,12 @@ namespace Quorvex.Engine.Desktop;
 /// <summary>
 /// The scene's surface shader (GLSL 330, built from strings): Lambert lighting from up to four
 /// directional lights plus ambient light, vertex colours, a repeating texture, emission and distance
-/// fog. The instanced variant takes each copy's transform as a vertex attribute.
+/// fog (light and fog per vertex). The instanced variant takes each copy's transform as a vertex attribute.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the surfaces are flat-shaded or gently curved, and
+    // per-pixel work is what costs most on software GL (a full-screen ground at 4× multisampling).
     private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
@@ -19,10 +21,43 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec2 texScale;
-        out vec3 fragPosition;
+        uniform int unlit;
+        uniform int twoSided;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform int surfaceFog;
+        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
+        void shade(vec3 world, vec3 n)
+        {
+            fragTexCoord = vertexTexCoord * texScale;
+            fragColor = vertexColor;
+            vec3 light = vec3(1.0);
+            if (unlit == 0)
+            {
+                light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    float d = dot(n, -lightDir[i]);
+                    light += lightColor[i] * (twoSided == 1 ? abs(d) : max(d, 0.0));
+                }
+            }
+            fragLight = light;
+            float dist = length(world - viewPos);
+            float fog = 0.0;
+            if (surfaceFog == 0) fog = 0.0;
+            else if (fogMode == 1) fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * dist);
+            else if (fogMode == 3) { float k = fogParams.z * dist; fog = 1.0 - exp(-k * k); }
+            fragFog = fog;
+        }
         """;
 
     private const string VertexSingle = VertexCommon + """
@@ -31,10 +66,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * texScale;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,58 +77,30 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * texScale;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            shade(world.xyz, normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
-        uniform vec3 viewPos;
-        uniform int fogMode;
-        uniform int surfaceFog;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = albedo.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++) light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
-                rgb *= light;
-            }
-            rgb += emission;
-            float fog = 0.0;
-            float dist = length(fragPosition - viewPos);
-            if (surfaceFog == 0) fog = 0.0;
-            else if (fogMode == 1) fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * dist);
-            else if (fogMode == 3) { float d = fogParams.z * dist; fog = 1.0 - exp(-d * d); }
-            finalColor = vec4(mix(rgb, fogColor, fog), albedo.a);
+            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
         }
         """;
 
-    private readonly int texScale, emission, unlit, ambient, lightCount, lightDir, lightColor, viewPos, fogMode, surfaceFog, fogColor, fogParams;
+    private readonly int texScale, emission, unlit, twoSided, ambient, lightCount, lightDir, lightColor, viewPos, fogMode, surfaceFog, fogColor, fogParams;
 
     public Shader Shader { get; }
     public RlMaterial Material { get; }
@@ -113,6 +117,7 @@ internal sealed unsafe class LitShader : IDisposable
         texScale = Raylib.GetShaderLocation(sh, "texScale");
         emission = Raylib.GetShaderLocation(sh, "emission");
         unlit = Raylib.GetShaderLocation(sh, "unlit");
+        twoSided = Raylib.GetShaderLocation(sh, "twoSided");
         ambient = Raylib.GetShaderLocation(sh, "ambient");
         lightCount = Raylib.GetShaderLocation(sh, "lightCount");
         lightDir = Raylib.GetShaderLocation(sh, "lightDir");
@@ -153,6 +158,7 @@ internal sealed unsafe class LitShader : IDisposable
         var e = m?.Emission ?? Color.Black;
         Raylib.SetShaderValue(sh, emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, unlit, m != null && m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, twoSided, m != null && m.DoubleSided ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, texScale, m?.TextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, fogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, surfaceFog, fogged ? 1 : 0, ShaderUniformDataType.Int);

@@ -1,0 +1,390 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Desktop;
+using Raylib_cs;
+using Camera = Quorvex.Engine.Camera;
+using Color = Quorvex.Engine.Color;
+using Material = Quorvex.Engine.Material;
+using Mesh = Quorvex.Engine.Mesh;
+using Transform = Quorvex.Engine.Transform;
+using RColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quorvex.Bench;
+
+/// <summary>
+/// A level-sized frame in the 1280×720 window with 4× multisampling: one merged ~20k-triangle track,
+/// 300 instanced props (150 cones, 150 posts), a car of 10 parts driving a circle with the camera
+/// behind it, and a HUD of 30 boxes and 10 texts. The engine's whole frame (RunFrame with the raylib
+/// renderer and UI drawer) is timed beside a bare Raylib-cs loop that draws the same meshes with the
+/// same shader, the same boxes and texts, in the same window and process, uncapped.
+/// Needs a display (Xvfb is fine). Usage: render [frames per round, default 600] [PNG of the engine's last frame]
+/// </summary>
+public static class RenderBench
+{
+    private const int Rounds = 4;
+    private const int WarmupFrames = 120;
+    private const float LoopRadius = 60f;
+    private const float CarTurnRate = 0.5f; // radians a second round the loop
+    private const float Dt = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        if (args.Length > 0 && (!int.TryParse(args[0], out frames) || frames < 1))
+        {
+            Console.Error.WriteLine($"render: the frame count must be a whole number above 0, not '{args[0]}'.");
+            return 2;
+        }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"render: no window can open: {problem} Run it under Xvfb (xvfb-run).");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex render benchmark");
+        Raylib.SetTargetFPS(0);
+        var content = new Content();
+        var dataDir = Path.Combine(Path.GetTempPath(), "quorvex-render-bench-" + Environment.ProcessId);
+        RaylibRenderer? renderer = null;
+        GameEngine? engine = null;
+        Bare? bare = null;
+        try
+        {
+            renderer = new RaylibRenderer();
+            engine = new GameEngine(new EngineOptions
+            {
+                DataPath = dataDir,
+                Clock = new FixedStepClock(Dt),
+                Renderer = renderer,
+                LogToFile = false,
+                BuildList = [new SceneDefinition("RenderBench", content.BuildScene)],
+            });
+            engine.Boot();
+            bare = new Bare(content, renderer.Ui.FontPath);
+
+            for (int i = 0; i < WarmupFrames; i++) engine.RunFrame();
+            bare.Run(WarmupFrames);
+            var stats = renderer.LastFrameStats;
+
+            double bestEngine = double.MaxValue, bestBare = double.MaxValue;
+            for (int r = 0; r < Rounds; r++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < frames; i++) engine.RunFrame();
+                bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+                long t1 = Stopwatch.GetTimestamp();
+                bare.Run(frames);
+                bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
+            }
+
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) engine.RunFrame();
+            double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+            if (args.Length > 1)
+            {
+                renderer.RequestCapture(Path.GetFullPath(args[1]));
+                engine.RunFrame();
+                if (renderer.TakeCaptureResult() is { Error: { } error }) Console.Error.WriteLine(error);
+            }
+
+            Console.WriteLine($"scene: track {content.Track.TriangleCount} triangles (1 mesh), {Content.Cones + Content.Posts} instanced props, car of {content.CarParts.Length} parts, {Content.HudBoxes} HUD boxes + {Content.HudTexts} texts; 1280x720 MSAA 4x");
+            Console.WriteLine($"engine frame: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced), {stats.Triangles} triangles, {stats.Culled} culled");
+            Console.WriteLine($"{frames} frames per round, best of {Rounds}:");
+            Console.WriteLine($"engine (RunFrame + renderer + UI): {bestEngine,7:F2} ms/frame ({1000 / bestEngine:F0} fps)");
+            Console.WriteLine($"bare Raylib-cs loop             : {bestBare,7:F2} ms/frame ({1000 / bestBare:F0} fps)");
+            Console.WriteLine($"ratio engine/bare               : {bestEngine / bestBare,7:F2}");
+            Console.WriteLine($"engine managed allocations      : {perFrame:F0} bytes/frame");
+            return 0;
+        }
+        finally
+        {
+            bare?.Dispose();
+            engine?.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Where the car is <paramref name="seconds"/> into the run: round the loop, heading along it.</summary>
+    private static Matrix4x4 CarPose(float seconds)
+    {
+        float a = seconds * CarTurnRate;
+        var pos = new Vector3(MathF.Cos(a) * LoopRadius, 0.55f, -MathF.Sin(a) * LoopRadius);
+        // Heading along the tangent: its forward (−Z) turns to (−sin a, 0, −cos a).
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+        return Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+    }
+
+    /// <summary>The camera 9 m behind and 4 m above the car, looking at it.</summary>
+    private static (Vector3 Eye, Vector3 Target) Chase(in Matrix4x4 car)
+    {
+        var target = car.Translation;
+        var back = Vector3.TransformNormal(Vector3.UnitZ, car);
+        return (target + back * 9f + new Vector3(0, 4f, 0), target);
+    }
+
+    /// <summary>The meshes, materials and placements both loops draw.</summary>
+    private sealed class Content
+    {
+        public const int Cones = 150;
+        public const int Posts = 150;
+        public const int HudBoxes = 30;
+        public const int HudTexts = 10;
+
+        public readonly Mesh Track;
+        public readonly Material TrackMaterial = new(Color.White, "Track");
+        public readonly Mesh Cone = Mesh.Cone(0.3f, 0.8f, 24);
+        public readonly Mesh Post = Mesh.Box(new Vector3(0.2f, 1.2f, 0.2f));
+        public readonly Material ConeMaterial = new(new Color(1f, 0.45f, 0.05f), "Cone");
+        public readonly Material PostMaterial = new(new Color(0.9f, 0.9f, 0.9f), "Post");
+        public readonly Matrix4x4[] ConeWorld = new Matrix4x4[Cones];
+        public readonly Matrix4x4[] PostWorld = new Matrix4x4[Posts];
+        public readonly (Mesh Mesh, Material Material, Matrix4x4 Local)[] CarParts;
+        public readonly (Rect Box, Color Color)[] Hud = new (Rect, Color)[HudBoxes];
+        public readonly (string Text, Vector2 Position, int Size)[] Texts = new (string, Vector2, int)[HudTexts];
+
+        public Content()
+        {
+            var b = new MeshBuilder();
+            b.Add(Mesh.Plane(400f, 400f, 80, 80), Matrix4x4.CreateTranslation(0, -0.01f, 0), new Color(0.30f, 0.55f, 0.28f));
+            var road = Mesh.Box(new Vector3(6f, 0.3f, 1.7f));
+            for (int i = 0; i < 240; i++)
+            {
+                float a = i * MathF.Tau / 240f;
+                var m = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * LoopRadius, 0.15f, -MathF.Sin(a) * LoopRadius);
+                b.Add(road, m, i % 2 == 0 ? new Color(0.35f, 0.35f, 0.38f) : new Color(0.4f, 0.4f, 0.42f));
+            }
+            var pillar = Mesh.Cylinder(0.6f, 6f, 24);
+            for (int i = 0; i < 40; i++)
+            {
+                float a = i * MathF.Tau / 40f;
+                b.Add(pillar, Matrix4x4.CreateTranslation(MathF.Cos(a) * (LoopRadius + 12f), 3f, -MathF.Sin(a) * (LoopRadius + 12f)), new Color(0.6f, 0.55f, 0.5f));
+            }
+            Track = b.ToMesh("Track");
+
+            for (int i = 0; i < Cones; i++)
+            {
+                float a = i * MathF.Tau / Cones;
+                ConeWorld[i] = Matrix4x4.CreateTranslation(MathF.Cos(a) * (LoopRadius - 4.5f), 0.4f, -MathF.Sin(a) * (LoopRadius - 4.5f));
+            }
+            for (int i = 0; i < Posts; i++)
+            {
+                float a = (i + 0.5f) * MathF.Tau / Posts;
+                PostWorld[i] = Matrix4x4.CreateTranslation(MathF.Cos(a) * (LoopRadius + 4.5f), 0.6f, -MathF.Sin(a) * (LoopRadius + 4.5f));
+            }
+
+            var paint = new Material(new Color(0.85f, 0.1f, 0.12f), "Paint");
+            var glass = new Material(new Color(0.15f, 0.2f, 0.3f), "Glass");
+            var tyre = new Material(new Color(0.08f, 0.08f, 0.08f), "Tyre");
+            var lamp = new Material(new Color(1f, 1f, 0.8f), "Lamp") { Emission = new Color(0.6f, 0.6f, 0.4f) };
+            var wheel = Mesh.Cylinder(0.35f, 0.3f, 16);
+            var onSide = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+            CarParts =
+            [
+                (Mesh.Box(new Vector3(1.8f, 0.5f, 4f)), paint, Matrix4x4.Identity),
+                (Mesh.Box(new Vector3(1.5f, 0.45f, 2f)), glass, Matrix4x4.CreateTranslation(0, 0.45f, 0.3f)),
+                (wheel, tyre, onSide * Matrix4x4.CreateTranslation(-0.9f, -0.2f, -1.3f)),
+                (wheel, tyre, onSide * Matrix4x4.CreateTranslation(0.9f, -0.2f, -1.3f)),
+                (wheel, tyre, onSide * Matrix4x4.CreateTranslation(-0.9f, -0.2f, 1.3f)),
+                (wheel, tyre, onSide * Matrix4x4.CreateTranslation(0.9f, -0.2f, 1.3f)),
+                (Mesh.Box(new Vector3(1.6f, 0.08f, 0.4f)), paint, Matrix4x4.CreateTranslation(0, 0.55f, 1.9f)),
+                (Mesh.Sphere(0.12f, 12, 8), lamp, Matrix4x4.CreateTranslation(-0.6f, 0.05f, -2f)),
+                (Mesh.Sphere(0.12f, 12, 8), lamp, Matrix4x4.CreateTranslation(0.6f, 0.05f, -2f)),
+                (Mesh.Cylinder(0.07f, 0.4f, 12), tyre, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.5f, -0.15f, 2.1f)),
+            ];
+
+            for (int i = 0; i < HudBoxes; i++)
+                Hud[i] = (new Rect(20 + i % 10 * 124, 600 + i / 10 * 36, 110, 28), new Color(0.1f, 0.1f, 0.15f, 0.75f));
+            for (int i = 0; i < HudTexts; i++)
+                Texts[i] = (i % 2 == 0 ? $"LAP {i / 2 + 1}/3" : "00:42.17", new Vector2(24 + i * 124, 20), 26);
+        }
+
+        /// <summary>The same content as scene objects, for the engine.</summary>
+        public void BuildScene()
+        {
+            new GameObject("Track").AddComponent<MeshRenderer>(r => { r.Mesh = Track; r.Material = TrackMaterial; });
+            for (int i = 0; i < Cones; i++) Prop("Cone", Cone, ConeMaterial, ConeWorld[i]);
+            for (int i = 0; i < Posts; i++) Prop("Post", Post, PostMaterial, PostWorld[i]);
+
+            var car = new GameObject("Car");
+            car.AddComponent<DriveRound>();
+            foreach (var (mesh, mat, local) in CarParts)
+            {
+                var part = new GameObject(mesh.Name);
+                part.Transform.SetParent(car.Transform, false);
+                Matrix4x4.Decompose(local, out var scale, out var rot, out var pos);
+                part.Transform.LocalPosition = pos;
+                part.Transform.LocalRotation = rot;
+                part.Transform.LocalScale = scale;
+                part.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; });
+            }
+
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>(c => c.FieldOfView = 60f);
+            cam.AddComponent<ChaseCamera>(c => c.Car = car.Transform);
+            var sun = new GameObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(-50f, -30f, 0f);
+            sun.AddComponent<Light>();
+
+            var canvas = UiFactory.Canvas("HUD");
+            for (int i = 0; i < HudBoxes; i++)
+            {
+                var (box, color) = Hud[i];
+                UiFactory.Image($"Box{i}", canvas.Transform, color).GetComponent<RectTransform>()!
+                    .Place(Vector2.Zero, new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height));
+            }
+            for (int i = 0; i < HudTexts; i++)
+            {
+                var (text, at, size) = Texts[i];
+                UiFactory.Text($"Text{i}", canvas.Transform, text, size, Color.White, TextAnchor.UpperLeft).GetComponent<RectTransform>()!
+                    .Place(Vector2.Zero, at, new Vector2(120, 40));
+            }
+        }
+
+        private static void Prop(string name, Mesh mesh, Material mat, Matrix4x4 world)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = world.Translation;
+            go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; r.Instanced = true; });
+        }
+    }
+
+    private sealed class DriveRound : Behaviour
+    {
+        protected internal override void Update()
+        {
+            Matrix4x4.Decompose(CarPose((float)Time.TimeSinceLevelLoad), out _, out var rot, out var pos);
+            Transform.SetPositionAndRotation(pos, rot);
+        }
+    }
+
+    private sealed class ChaseCamera : Behaviour
+    {
+        public Transform? Car;
+
+        protected internal override void LateUpdate()
+        {
+            if (Car == null) return;
+            var (eye, target) = Chase(Car.LocalToWorldMatrix);
+            Transform.Position = eye;
+            Transform.LookAt(target);
+        }
+    }
+
+    /// <summary>The same frame drawn straight with Raylib-cs: one upload per mesh, the same shader, no engine.</summary>
+    private sealed class Bare : IDisposable
+    {
+        private readonly Content content;
+        private readonly LitShader lit = new(instanced: false);
+        private readonly LitShader litInstanced = new(instanced: true);
+        private readonly SkyShader sky = new();
+        private readonly Dictionary<Mesh, RlMesh> uploaded = [];
+        private readonly Matrix4x4[] cones;
+        private readonly Matrix4x4[] posts;
+        private readonly Font font;
+        private readonly bool ownFont;
+        private readonly SceneLighting lighting = new();
+        private readonly RenderEnvironment env = new();
+        private readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        private int frame;
+
+        public Bare(Content content, string? fontPath)
+        {
+            this.content = content;
+            Upload(content.Track);
+            Upload(content.Cone);
+            Upload(content.Post);
+            foreach (var part in content.CarParts) Upload(part.Mesh);
+            cones = Array.ConvertAll(content.ConeWorld, Matrix4x4.Transpose);
+            posts = Array.ConvertAll(content.PostWorld, Matrix4x4.Transpose);
+            font = fontPath != null ? Raylib.LoadFontEx(fontPath, 26, null, 0) : Raylib.GetFontDefault();
+            ownFont = fontPath != null && Raylib.IsFontValid(font);
+            if (!ownFont) font = Raylib.GetFontDefault();
+            lighting.Ambient = new Vector3(env.AmbientColor.R, env.AmbientColor.G, env.AmbientColor.B);
+            lighting.LightCount = 1;
+            var sun = Quaternion.CreateFromYawPitchRoll(-30f * MathF.PI / 180f, -50f * MathF.PI / 180f, 0f);
+            lighting.Directions[0] = Vector3.Transform(-Vector3.UnitZ, sun);
+            lighting.Colors[0] = new Vector3(1f, 0.96f, 0.88f);
+        }
+
+        private unsafe void Upload(Mesh mesh)
+        {
+            if (uploaded.ContainsKey(mesh)) return;
+            var m = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            m.AllocIndices();
+            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+            mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+            if (mesh.Uvs != null) mesh.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
+            if (mesh.Colors != null)
+            {
+                m.AllocColors();
+                var c = m.ColorsAs<RColor>();
+                for (int i = 0; i < mesh.VertexCount; i++) c[i] = ToRl(mesh.Colors[i]);
+            }
+            var idx = m.IndicesAs<ushort>();
+            for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = checked((ushort)mesh.Indices[i]);
+            Raylib.UploadMesh(ref m, false);
+            uploaded[mesh] = m;
+        }
+
+        public void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++) Frame();
+        }
+
+        private void Frame()
+        {
+            frame++;
+            var car = CarPose(frame * Dt);
+            var (eye, target) = Chase(car);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
+            var cam = new Camera3D(eye, target, Vector3.UnitY, 60f, CameraProjection.Perspective);
+            Raylib.BeginMode3D(cam);
+            var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
+            var proj = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1280f / 720f, 0.01f, 1000f);
+            sky.Draw(view * proj, env);
+            lit.SetView(lighting, eye);
+            litInstanced.SetView(lighting, eye);
+
+            Draw(content.Track, content.TrackMaterial, Matrix4x4.Identity);
+            litInstanced.SetSurface(content.ConeMaterial, white, lighting.FogColor, true);
+            Raylib.DrawMeshInstanced(uploaded[content.Cone], litInstanced.Material, cones, cones.Length);
+            litInstanced.SetSurface(content.PostMaterial, white, lighting.FogColor, true);
+            Raylib.DrawMeshInstanced(uploaded[content.Post], litInstanced.Material, posts, posts.Length);
+            foreach (var (mesh, mat, local) in content.CarParts) Draw(mesh, mat, local * car);
+            Raylib.EndMode3D();
+
+            foreach (var (box, color) in content.Hud)
+                Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, ToRl(color));
+            foreach (var (text, at, size) in content.Texts)
+                Raylib.DrawTextEx(font, text, at, size, 0f, new RColor(255, 255, 255, 255));
+            Raylib.EndDrawing();
+        }
+
+        private void Draw(Mesh mesh, Material mat, in Matrix4x4 world)
+        {
+            lit.SetSurface(mat, white, lighting.FogColor, true);
+            Raylib.DrawMesh(uploaded[mesh], lit.Material, Matrix4x4.Transpose(world));
+        }
+
+        private static RColor ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+        public void Dispose()
+        {
+            foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
+            if (ownFont) Raylib.UnloadFont(font);
+            lit.Dispose();
+            litInstanced.Dispose();
+            sky.Dispose();
+        }
+    }
+}
