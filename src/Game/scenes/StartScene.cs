@@ -39,7 +39,7 @@ public static class StartScene
 
         var canvas = UiFactory.Canvas("Canvas");
         UiFactory.Text("Title", canvas.Transform, Title, 96, Color.White)
-            .GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(900f, 140f));
+            .GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(900f, 140f));
     }
 }
 
