@@ -19,26 +19,35 @@ internal sealed class Lifecycle(GameEngine engine)
     /// <summary>Until the scope ends, components that would be awoken are queued instead.</summary>
     public DeferScope DeferAwake()
     {
+        int from = deferred.Count;
         deferDepth++;
-        return new DeferScope(this);
+        return new DeferScope(this, from);
     }
 
-    public readonly struct DeferScope(Lifecycle owner) : IDisposable
+    public readonly struct DeferScope(Lifecycle owner, int from) : IDisposable
     {
-        public void Dispose() => owner.EndDefer();
+        public void Dispose() => owner.EndDefer(from);
     }
 
-    private void EndDefer()
+    private void EndDefer(int from)
     {
         if (--deferDepth > 0) return;
-        // Awakes may create further objects; those run at once since the scope has ended.
-        for (int i = 0; i < deferred.Count; i++)
+        // Only this scope's own queue is woken. A scope that ends inside an Awake of an outer queue
+        // (a manager copying a template while its scene is built) wakes what it made before that Awake
+        // goes on, and leaves the rest of the outer queue, still waiting, to the outer loop.
+        try
         {
-            var c = deferred[i];
-            if (c.IsDestroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) continue;
-            AwakeAndEnable(c);
+            for (int i = from; i < deferred.Count; i++)
+            {
+                var c = deferred[i];
+                if (c.IsDestroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) continue;
+                AwakeAndEnable(c);
+            }
         }
-        deferred.Clear();
+        finally
+        {
+            deferred.RemoveRange(from, deferred.Count - from);
+        }
     }
 
     public void OnObjectCreated(GameObject go) { }

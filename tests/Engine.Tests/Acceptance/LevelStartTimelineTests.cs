@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Engine.Tests.Acceptance;
+
+/// <summary>
+/// The level manager's start shape: while the scene is built it copies the chosen car template (an
+/// inactive scene object) onto the start point; on its first frame it schedules making the car ready
+/// 0.1 s later by the method's name, which in turn schedules starting the countdown and removing the
+/// car's animator 2.4 s after that.
+/// </summary>
+public sealed class LevelStart : Behaviour
+{
+    public GameObject[] all_vehicles = [];
+    public Transform startPoint = null!;
+    public GameObject current_car = null!;
+    public bool isCount_Down;
+
+    protected internal override void Awake()
+    {
+        Story.Note("manager-awake-begin");
+        current_car = Objects.Instantiate(all_vehicles[0], startPoint.Position, startPoint.Rotation);
+        _ = new GameObject("Helper", typeof(HelperProbe));
+        Story.Note("manager-awake-end");
+    }
+
+    protected internal override void Start()
+    {
+        Invoke("find_player_car", 0.1f);
+        Story.Note("manager-start");
+    }
+
+    private void find_player_car()
+    {
+        Story.Note("find_player_car");
+        current_car.SetActive(true);
+        Invoke("remove_comp", 2.4f);
+    }
+
+    private void remove_comp()
+    {
+        Story.Note("remove_comp");
+        isCount_Down = true;
+        Objects.Destroy(current_car.GetComponent<Animator>());
+    }
+}
+
+/// <summary>An object a manager makes for itself while it wakes.</summary>
+public sealed class HelperProbe : Behaviour
+{
+    protected internal override void Awake() => Story.Note("helper-awake");
+}
+
+/// <summary>Scene content built after the manager.</summary>
+public sealed class LaterProbe : Behaviour
+{
+    protected internal override void Awake() => Story.Note("later-awake");
+}
+
+/// <summary>The car's own component: looks the level manager up by name when it is created.</summary>
+public sealed class CarLife : Behaviour
+{
+    public GameObject? game_manager;
+
+    protected internal override void Awake()
+    {
+        game_manager = GameObject.Find("Game_Manager");
+        Story.Note("car-awake");
+    }
+
+    protected internal override void OnEnable() => Story.Note("car-enable");
+    protected internal override void Start() => Story.Note("car-start");
+}
+
+/// <summary>The start lights: one-second steps of scaled time, then one more frame.</summary>
+public sealed class StartLights : Behaviour
+{
+    protected internal override void Start() => StartCoroutine(Lights());
+
+    private IEnumerator Lights()
+    {
+        Story.Note("lights-dark");
+        yield return new WaitForSeconds(1f);
+        Story.Note("lights-red");
+        yield return new WaitForSeconds(1f);
+        Story.Note("lights-yellow");
+        yield return new WaitForSeconds(1f);
+        Story.Note("lights-green");
+        yield return new WaitForSeconds(0f);
+        Story.Note("lights-go");
+    }
+}
+
+/// <summary>The level countdown: hundredths of a second run down by 100 × the frame's scaled delta time.</summary>
+public sealed class Countdown : Behaviour
+{
+    public LevelStart Manager = null!;
+    public float minutes, seconds = 3f;
+    private float miliseconds;
+    private string shown = "";
+
+    protected internal override void Update()
+    {
+        if (!Manager.isCount_Down) return;
+        if (miliseconds <= 0f)
+        {
+            if (seconds > 0f) seconds -= 1f;
+            else if (minutes > 0f)
+            {
+                minutes -= 1f;
+                seconds = 59f;
+            }
+            else
+            {
+                Manager.isCount_Down = false;
+                Story.Note("time-up");
+                return;
+            }
+            miliseconds = 100f;
+        }
+        miliseconds -= 100f * Time.DeltaTime;
+        string text = $"{minutes}:{seconds}";
+        if (text != shown) Story.Note($"shows {text}");
+        shown = text;
+    }
+}
+
+/// <summary>Notes, after each frame, whether the player's car still has its animator.</summary>
+public sealed class AnimatorWatch : Behaviour
+{
+    public LevelStart Manager = null!;
+    public readonly List<long> FramesWithAnimator = [];
+
+    protected internal override void LateUpdate()
+    {
+        if (Manager.current_car.GetComponent<Animator>() != null) FramesWithAnimator.Add(Time.FrameCount);
+    }
+}
+
+public class LevelStartTimelineTests
+{
+    private sealed class Level
+    {
+        public LevelStart Manager = null!;
+        public GameObject Template = null!;
+        public Transform Start = null!;
+        public GameObject CheckPoint = null!;
+        public AnimatorWatch Watch = null!;
+    }
+
+    private static HeadlessHost Open(out Level level)
+    {
+        var l = new Level();
+        level = l;
+        return Rig.Boot(() =>
+        {
+            var oldCourse = new GameObject("OldCourse");
+            new GameObject("StartCheckPoint").Transform.SetParent(oldCourse.Transform, false);
+            oldCourse.SetActive(false);
+            var course = new GameObject("Course");
+            l.CheckPoint = new GameObject("StartCheckPoint");
+            l.CheckPoint.Transform.SetParent(course.Transform, false);
+
+            l.Template = new GameObject("CarTemplate") { Tag = "Player" };
+            l.Template.SetActive(false);
+            l.Template.AddComponent<BoxCollider>();
+            l.Template.AddComponent<Rigidbody>();
+            l.Template.AddComponent<Animator>();
+            l.Template.AddComponent<CarLife>();
+
+            var start = new GameObject("StartPoint");
+            start.Transform.Position = new Vector3(3, 1, -2);
+            start.Transform.EulerAngles = new Vector3(0, 90, 0);
+            l.Start = start.Transform;
+
+            l.Manager = new GameObject("Game_Manager").AddComponent<LevelStart>(m =>
+            {
+                m.all_vehicles = [l.Template];
+                m.startPoint = l.Start;
+            });
+            new GameObject("Later").AddComponent<LaterProbe>();
+            new GameObject("Lights").AddComponent<StartLights>();
+            new GameObject("Timer").AddComponent<Countdown>(c => c.Manager = l.Manager);
+            l.Watch = new GameObject("Watch").AddComponent<AnimatorWatch>(w => w.Manager = l.Manager);
+        });
+    }
+
+    [Fact]
+    public void The_car_copied_while_the_scene_is_built_wakes_when_made_ready_at_frame_7_and_loses_its_animator_at_the_end_of_frame_151()
+    {
+        using var host = Open(out var level);
+        // Built: a copy made in the manager's creation step and an object it creates wake inside that step,
+        // before the scene content that comes after the manager; the inactive copy does not wake yet.
+        Assert.Equal(["manager-awake-begin@0", "helper-awake@0", "manager-awake-end@0", "later-awake@0"], Story.Lines);
+        var car = level.Manager.current_car;
+        Assert.False(car.ActiveSelf);
+        Assert.Equal("CarTemplate(Clone)", car.Name);
+        Assert.Equal(new Vector3(3, 1, -2), car.Transform.Position);
+        Assert.Null(GameObject.FindWithTag("Player"));            // the template and the copy are both inactive
+
+        host.RunThrough(6);
+        Assert.Null(GameObject.FindWithTag("Player"));
+        host.RunThrough(7);
+        Assert.Same(car, GameObject.FindWithTag("Player"));
+        Assert.Same(level.Manager.GameObject, car.GetComponent<CarLife>()!.game_manager);
+
+        host.RunThrough(200);
+        Assert.Equal(
+            ["manager-start@1", "find_player_car@7", "car-awake@7", "car-enable@7", "car-start@8", "remove_comp@151"],
+            Story.Lines.Where(l => l.StartsWith("manager-start") || l.StartsWith("find") || l.StartsWith("car-") || l.StartsWith("remove")));
+        // The animator goes at the end of frame 151: after-frame steps of 151 still see it.
+        Assert.Equal(Enumerable.Range(1, 151).Select(f => (long)f), level.Watch.FramesWithAnimator);
+        Assert.False(level.Template.ActiveSelf);
+        Assert.NotNull(level.Template.GetComponent<Animator>());    // the template keeps its own
+        Assert.Same(level.CheckPoint, GameObject.Find("StartCheckPoint"));  // the one under the inactive course is skipped
+    }
+
+    [Theory]
+    [InlineData(0, 0, 7, 151)]
+    [InlineData(3, 32, 37, 181)]     // 30 frozen frames before the first call: both move by 30
+    [InlineData(100, 699, 7, 751)]   // frozen for 600 frames between the calls: nothing comes meanwhile
+    public void Delayed_calls_by_name_come_at_scaled_0_1_s_and_2_5_s_after_the_first_frame_and_never_while_frozen(
+        int freezeFrom, int freezeThrough, int ready, int countdown)
+    {
+        using var host = Open(out _);
+        if (freezeFrom > 0)
+        {
+            host.RunThrough(freezeFrom - 1);
+            Time.TimeScale = 0f;
+            int told = Story.Lines.Count;
+            host.RunThrough(freezeThrough);
+            Assert.Equal(told, Story.Lines.Count);
+            Time.TimeScale = 1f;
+        }
+        host.RunThrough(countdown + 30);
+        Assert.Equal([ready], Story.FramesOf("find_player_car"));
+        Assert.Equal([countdown], Story.FramesOf("remove_comp"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, new[] { "lights-dark@1", "lights-red@61", "lights-yellow@121", "lights-green@181", "lights-go@182" })]
+    [InlineData(100, 199, new[] { "lights-dark@1", "lights-red@61", "lights-yellow@221", "lights-green@281", "lights-go@282" })]
+    public void The_start_lights_step_by_scaled_seconds_and_go_one_frame_after_green(int freezeFrom, int freezeThrough, string[] lights)
+    {
+        using var host = Open(out _);
+        if (freezeFrom > 0)
+        {
+            host.RunThrough(freezeFrom - 1);
+            Time.TimeScale = 0f;
+            host.RunThrough(freezeThrough);
+            Time.TimeScale = 1f;
+        }
+        host.RunThrough(400);
+        Assert.Equal(lights, Story.Of("lights"));
+    }
+
+    [Theory]
+    // The first counted frame is the one after the countdown was switched on (the timer's per-frame step
+    // comes before the delayed call in frame 151). Each later second takes 61 frames: 100 − 60 × (100 ×
+    // DeltaTime) in single precision leaves a sliver above zero.
+    [InlineData(0, 0, new[] { "shows 0:2@152", "shows 0:1@213", "shows 0:0@274", "time-up@335" })]
+    [InlineData(160, 259, new[] { "shows 0:2@152", "shows 0:1@313", "shows 0:0@374", "time-up@435" })]
+    public void The_countdown_starts_the_frame_after_it_is_switched_on_and_stands_still_while_frozen(int freezeFrom, int freezeThrough, string[] ticks)
+    {
+        using var host = Open(out _);
+        if (freezeFrom > 0)
+        {
+            host.RunThrough(freezeFrom - 1);
+            Time.TimeScale = 0f;
+            host.RunThrough(freezeThrough);
+            Time.TimeScale = 1f;
+        }
+        host.RunThrough(500);
+        Assert.Equal(ticks, Story.Lines.Where(l => l.StartsWith("shows") || l.StartsWith("time-up")));
+    }
+}
