@@ -10,13 +10,13 @@ public enum CarPartColour { Body, Accent, Glass, Tyre, Rim, Headlight, TailLight
 /// <summary>One primitive of a car's drawing, in the car's frame (sizes are full extents; a cylinder's axis is Y).</summary>
 public readonly record struct CarPart(string Name, CarPartShape Shape, Vector3 Position, Vector3 Size, CarPartColour Colour, Quaternion Rotation);
 
-/// <summary>A box of the car's collision shape, in the car's frame.</summary>
+/// <summary>A box of the car's body (slab or cabin), in the car's frame; the collision hull wraps them.</summary>
 public readonly record struct CarCollisionBox(Vector3 Centre, Vector3 Size);
 
 /// <summary>
 /// Lays a car out in primitives from its catalogue entry: a lower body slab, a cabin whose length,
-/// place and height follow the body style and roof, glass, lights, bumpers and the spoiler. The same
-/// layout gives the two boxes that the car collides with (slab and cabin).
+/// place and height follow the body style and roof, glass, lights, bumpers and the spoiler. The hull
+/// around the slab and the cabin is what the car collides with.
 /// </summary>
 public sealed class CarBodyLayout
 {
@@ -28,6 +28,17 @@ public sealed class CarBodyLayout
 
     /// <summary>The top of the car in its frame.</summary>
     public float Top { get; private set; }
+
+    /// <summary>The corners of the slab and the cabin: the car's collision hull is made of them.</summary>
+    public Vector3[] HullPoints()
+    {
+        var points = new Vector3[16];
+        int n = 0;
+        foreach (var box in new[] { Slab, Cabin })
+            for (int i = 0; i < 8; i++)
+                points[n++] = box.Centre + 0.5f * box.Size * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+        return points;
+    }
 
     public static CarBodyLayout For(CarDefinition car)
     {

@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 /// Builds a car from its catalogue entry:
 /// <code>
 /// Car "name"           tag "Player": Rigidbody, VehicleController, VehicleCameraConfig
-///   PlayerCollider     tag "PlayerCollider": two box colliders (body slab and cabin)
+///   PlayerCollider     tag "PlayerCollider": one convex collider around the body slab and the cabin
 ///   Body               one merged mesh of the body's primitives, a material per colour
 ///   Wheel FL/FR/RL/RR  moved by the controller; tyre and rim cylinders under each
 ///   Camera Near/Far/Bonnet/Cinematic   a VehicleCameraView and a Camera each; Near starts live
@@ -38,13 +38,10 @@ public static class CarFactory
 
         var shell = Child(root, "PlayerCollider");
         shell.Tag = ColliderTag;
-        foreach (var box in new[] { layout.Slab, layout.Cabin })
-        {
-            var c = shell.AddComponent<BoxCollider>();
-            c.Center = box.Centre;
-            c.Size = box.Size;
-            c.Friction = ShellFriction;
-        }
+        // One collider, so a trigger meets the car once: the hull of the slab's and the cabin's corners.
+        var hull = shell.AddComponent<ConvexMeshCollider>();
+        hull.Points = layout.HullPoints();
+        hull.Friction = ShellFriction;
 
         var bodyVisual = Child(root, "Body");
         var renderer = bodyVisual.AddComponent<MeshRenderer>();

@@ -22,7 +22,8 @@ public class CarFactoryTests
 
         var shell = car.Transform.Find("PlayerCollider")!.GameObject;
         Assert.Equal("PlayerCollider", shell.Tag);
-        Assert.Equal(2, shell.GetComponents<BoxCollider>().Length);
+        Assert.Single(shell.GetComponents<Collider>());
+        Assert.Equal(16, shell.GetComponent<ConvexMeshCollider>()!.Points.Length);
         var body = car.Transform.Find("Body")!.GetComponent<MeshRenderer>()!;
         Assert.Equal(body.Mesh!.SubMeshCount, body.MaterialCount);
         Assert.Contains(body.Materials, m => m!.Color == new Color(def.BodyColour.R / 255f, def.BodyColour.G / 255f, def.BodyColour.B / 255f));
@@ -54,6 +55,9 @@ public class CarFactoryTests
         driven.throttleInput = 1f;
         host.RunFrames(60);
 
+        // The copy set itself up: its weight sits low, just above the floor of the body.
+        Assert.Equal(new Vector3(0f, DriveTuning.For(def).CentreOfMassHeight, 0f), copy.GetComponent<Rigidbody>()!.CenterOfMass);
+        Assert.Equal(def.Mass, copy.GetComponent<Rigidbody>()!.Mass);
         Assert.False(template!.ActiveSelf);
         Assert.Equal(Vector3.Zero, template.Transform.Position);
         Assert.True(driven.currentSpeed > 15f, $"the copy reached only {driven.currentSpeed} km/h");
@@ -81,5 +85,33 @@ public class CarFactoryTests
         float frontYaw = MathF.Atan2(Vector3.Transform(Vector3.UnitX, front).Z, Vector3.Transform(Vector3.UnitX, front).X) * 180f / MathF.PI;
         Assert.True(frontYaw > 34f, $"front wheel turned {frontYaw}");
         Assert.Equal(0f, MathF.Atan2(Vector3.Transform(Vector3.UnitX, rear).Z, Vector3.Transform(Vector3.UnitX, rear).X), 1e-4f);
+    }
+}
+
+public class CarTriggerTests
+{
+    private sealed class StayCounter : Behaviour
+    {
+        public int Stays, Enters;
+        public string? Other;
+        protected override void OnTriggerEnter(Collider other) { Enters++; Other = other.Name; }
+        protected override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void ATriggerAroundTheCar_ReachesItsRootOncePerPhysicsStep()
+    {
+        using var rig = new DrivingRig(4);
+        var zone = new GameObject("WorldBounds") { Tag = "WorldBounds" };
+        zone.Transform.Position = rig.T.Position;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(20f, 10f, 20f);
+        box.IsTrigger = true;
+        var counter = rig.Car.GameObject.AddComponent<StayCounter>();
+        long steps = Time.PhysicsStepCount;
+        rig.Run(60);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal("WorldBounds", counter.Other);
+        Assert.InRange(counter.Stays, (int)(Time.PhysicsStepCount - steps) - 1, (int)(Time.PhysicsStepCount - steps));
     }
 }
