@@ -14,7 +14,4 @@ public static class GameScenes
         GalleryScene.Definition,
         ProvingScene.Definition,
     });
-
-    /// <summary>The scene names in build order.</summary>
-    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(BuildList.Select(s => s.Name).ToArray());
 }

@@ -73,6 +73,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "DataFile.dat")));
     }
 
+    public static TheoryData<string> SceneNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var s in GameScenes.BuildList) names.Add(s.Name);
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void EverySceneOfTheBuildList_Runs120FramesHeadless_WithoutAnError(string scene)
+    {
+        int code = Run("--headless", "--scene", scene, "--frames", "120", "--data-dir", dataDir);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Combine(dataDir, "Player.log"));
+        Assert.Contains($"Scene '{scene}' loaded", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void UncreatableDataFolder_Exits1_WithAMessageNamingIt()
     {

@@ -1,0 +1,55 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Quorvex;
+
+/// <summary>The checks on option values; each problem is worded for the player who typed it.</summary>
+internal static class LaunchValues
+{
+    /// <summary>A whole number of frames, 1 or more.</summary>
+    public static int? ParseFrames(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            r.AddError($"--frames needs a whole number of frames, not '{text}'.");
+            return null;
+        }
+        if (n < 1)
+        {
+            r.AddError($"--frames must be 1 or more, not {n}.");
+            return null;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Rejects empty paths, and values that look like an option: "--data-dir --headless" means a
+    /// forgotten value far more often than a folder named "--headless" (write "./--headless" for that).
+    /// </summary>
+    public static string? PathProblem(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return "needs a path, not an empty value.";
+        if (value.StartsWith('-')) return $"needs a path, but got '{value}', which looks like an option.";
+        return null;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="file"/>, or null when it can.</summary>
+    public static string? ScreenshotProblem(string file)
+    {
+        if (PathProblem(file) is { } problem) return problem;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{file}' is not a usable path: {ex.Message}";
+        }
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{file}' must be a .png file.";
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"the folder '{folder}' does not exist.";
+        return null;
+    }
+}
