@@ -72,7 +72,11 @@ public sealed class CarBodyLayout
         var slabSize = new Vector3(W, slabTop - floor, L);
         var slabCentre = new Vector3(0f, 0.5f * (floor + slabTop), 0f);
         Slab = new CarCollisionBox(slabCentre, slabSize);
-        Add("Slab", CarPartShape.Box, slabCentre, slabSize, CarPartColour.Body);
+        // Drawn, the slab's sides end at a sill over the wheels' lower half; a narrow, dark underbody
+        // fills in between the wheels, so the wheels show below the body as if under arches.
+        float sill = MathF.Min(0.25f * car.WheelRadius, slabTop - 0.15f);
+        Add("Body Side", CarPartShape.Box, new Vector3(0f, 0.5f * (sill + slabTop), 0f), new Vector3(W, slabTop - sill, L), CarPartColour.Body);
+        Add("Underbody", CarPartShape.Box, new Vector3(0f, 0.5f * (floor + sill), 0f), new Vector3(car.Track - car.WheelWidth - 0.04f, sill - floor, L * 0.96f), CarPartColour.Tyre);
 
         float cabinH = top - slabTop;
         var cabinSize = new Vector3(W * cabinWidth, cabinH, L * cabinLength);
@@ -112,15 +116,17 @@ public sealed class CarBodyLayout
 
         // Lights and bumpers.
         float front = -0.5f * L, rear = 0.5f * L;
-        float lightY = slabTop - 0.3f * (slabTop - floor);
+        float lightY = slabTop - 0.3f * (slabTop - sill);
         float lightX = 0.5f * W - 0.22f;
         for (int side = -1; side <= 1; side += 2)
         {
             Add("Headlight", CarPartShape.Box, new Vector3(side * lightX, lightY, front - 0.01f), new Vector3(0.3f, 0.1f, 0.04f), CarPartColour.Headlight);
             Add("Tail Light", CarPartShape.Box, new Vector3(side * lightX, lightY, rear + 0.01f), new Vector3(0.3f, 0.08f, 0.04f), CarPartColour.TailLight);
         }
-        float bumperH = car.Style == CarBodyStyle.Offroad ? 0.22f : 0.12f;
-        float bumperY = floor + 0.5f * bumperH;
+        // Bumpers close the ends from the floor to just over the sill (deeper on the off-roaders).
+        float bumperTop = sill + (car.Style == CarBodyStyle.Offroad ? 0.14f : 0.06f);
+        float bumperY = 0.5f * (floor + 0.03f + bumperTop);
+        float bumperH = bumperTop - floor - 0.03f;
         Add("Front Bumper", CarPartShape.Box, new Vector3(0f, bumperY, front - 0.04f), new Vector3(W * 0.96f, bumperH, 0.1f), CarPartColour.Accent);
         Add("Rear Bumper", CarPartShape.Box, new Vector3(0f, bumperY, rear + 0.04f), new Vector3(W * 0.96f, bumperH, 0.1f), CarPartColour.Accent);
 
