@@ -64,6 +64,7 @@ public sealed partial class RaylibRenderer
         }
 
         for (int i = 0; i < liveBatches.Count; i++) DrawBatch(liveBatches[i]);
+        DrawShadows(rendering);
 
         if (transparent.Count == 0) return;
         transparent.Sort(FarthestFirst);

@@ -66,6 +66,39 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Blob shadows: dark soft patches laid on the ground, drawn over the solid surfaces and under everything clear.</summary>
+    private void DrawShadows(RenderingSystem rendering)
+    {
+        var shadows = rendering.Shadows;
+        if (shadows.Count == 0) return;
+        var disc = textures.Get(particleDisc);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(RlBlendMode.Alpha);
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.Visible) continue;
+            var n = s.GroundNormal;
+            var centre = s.GroundPoint + n * 0.03f; // just above the ground, clear of depth fighting
+            var along = s.GroundForward * (s.Size.Y * 0.5f);
+            var side = Vector3.Normalize(Vector3.Cross(s.GroundForward, n)) * (s.Size.X * 0.5f);
+            Rlgl.Color4ub(0, 0, 0, Engine.Color.ToByte(s.Strength));
+            Quad(centre - side + along, 0f, 0f);
+            Quad(centre - side - along, 0f, 1f);
+            Quad(centre + side - along, 1f, 1f);
+            Quad(centre + side + along, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     private static void Quad(Vector3 v, float s, float t)
     {
         Rlgl.TexCoord2f(s, t);

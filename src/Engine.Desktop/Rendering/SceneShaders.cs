@@ -7,12 +7,13 @@ namespace Quorvex.Engine.Desktop;
 /// <summary>
 /// The scene's surface shader (GLSL 330, built from strings): Lambert lighting from up to four
 /// directional lights plus ambient light, vertex colours, a repeating texture, emission and distance
-/// fog (light and fog per vertex). The instanced variant takes each copy's transform as a vertex attribute.
+/// fog (light per vertex, fog per pixel). The instanced variant takes each copy's transform as a vertex attribute.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // Lighting and fog are worked out per vertex: the surfaces are flat-shaded or gently curved, and
-    // per-pixel work is what costs most on software GL (a full-screen ground at 4× multisampling).
+    // Lighting is worked out per vertex: the surfaces are flat-shaded or gently curved, and per-pixel
+    // work is what costs most on software GL (a full-screen ground at 4× multisampling). Fog stays per
+    // pixel, from the interpolated offset to the eye, so that big ground triangles fog evenly.
     private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
@@ -28,13 +29,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
         uniform vec3 viewPos;
-        uniform int fogMode;
-        uniform int surfaceFog;
-        uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
-        out float fragFog;
+        out vec3 fragOffset;
         void shade(vec3 world, vec3 n)
         {
             fragTexCoord = vertexTexCoord * texScale;
@@ -50,13 +48,7 @@ internal sealed unsafe class LitShader : IDisposable
                 }
             }
             fragLight = light;
-            float dist = length(world - viewPos);
-            float fog = 0.0;
-            if (surfaceFog == 0) fog = 0.0;
-            else if (fogMode == 1) fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * dist);
-            else if (fogMode == 3) { float k = fogParams.z * dist; fog = 1.0 - exp(-k * k); }
-            fragFog = fog;
+            fragOffset = world - viewPos;
         }
         """;
 
@@ -87,16 +79,25 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragOffset;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform int fogMode;
+        uniform int surfaceFog;
+        uniform vec3 fogParams;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
+            float fragDistance = length(fragOffset);
+            float fog = 0.0;
+            if (surfaceFog == 0 || fogMode == 0) fog = 0.0;
+            else if (fogMode == 1) fog = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * fragDistance);
+            else { float k = fogParams.z * fragDistance; fog = 1.0 - exp(-k * k); }
+            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fog), albedo.a);
         }
         """;
 

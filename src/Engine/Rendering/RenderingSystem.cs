@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// What there is to draw: the live cameras, lights, mesh renderers and particle emitters, kept up to
-/// date as those components are enabled, disabled and destroyed (no scene search per frame), the
-/// scene's <see cref="Environment"/>, and the particle simulation, which steps after the after-frame
-/// steps in scaled time (frozen at time scale 0).
+/// What there is to draw: the live cameras, lights, mesh renderers, particle emitters and blob
+/// shadows, kept up to date as those components are enabled, disabled and destroyed (no scene search
+/// per frame), the scene's <see cref="Environment"/>, and the per-frame work before drawing, after the
+/// after-frame steps: particles step in scaled time (frozen at time scale 0) and blob shadows find
+/// the ground.
 /// </summary>
 public sealed class RenderingSystem : EngineSubsystem
 {
@@ -15,6 +16,7 @@ public sealed class RenderingSystem : EngineSubsystem
     private readonly List<Light> lights = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleEmitter> emitters = [];
+    private readonly List<BlobShadow> shadows = [];
 
     internal RenderingSystem(GameEngine engine)
     {
@@ -36,6 +38,9 @@ public sealed class RenderingSystem : EngineSubsystem
 
     /// <summary>Live particle emitters, in no particular order.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>Live blob shadows, in no particular order.</summary>
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     /// <summary>The size of the screen in pixels, as the window last reported it.</summary>
     public Vector2 ScreenSize => new(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
@@ -90,6 +95,15 @@ public sealed class RenderingSystem : EngineSubsystem
 
     internal void Remove(ParticleEmitter e) => SwapRemove(emitters, e, e.RegistryIndex, static (x, i) => x.RegistryIndex = i);
 
+    internal void Add(BlobShadow s)
+    {
+        if (s.RegistryIndex >= 0) return;
+        s.RegistryIndex = shadows.Count;
+        shadows.Add(s);
+    }
+
+    internal void Remove(BlobShadow s) => SwapRemove(shadows, s, s.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+
     private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
     {
         if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item)) return;
@@ -107,5 +121,6 @@ public sealed class RenderingSystem : EngineSubsystem
     {
         float dt = engine.Time.ScaledDelta;
         for (int i = 0; i < emitters.Count; i++) emitters[i].Simulate(dt);
+        for (int i = 0; i < shadows.Count; i++) shadows[i].Place();
     }
 }
