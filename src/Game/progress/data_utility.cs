@@ -69,6 +69,12 @@ public class data_utility : Behaviour
 
     protected override void Awake() => creation_step();
 
+    /// <summary>The registered record goes only when the game ends; a later run starts unregistered.</summary>
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>
     /// Registers the first record (a later copy destroys its own object), locks levels 2 to 20, turns
     /// sound and music on, loads the file and saves. Run again on the registered record by the menu's
