@@ -133,11 +133,11 @@ public class LevelOutcomeTimelineTests
         public OutcomeManager Manager = null!;
         public Button Next = null!, Menu = null!, Pause = null!;
         public NextCaller Caller = null!;
-        public ContactFree Probe = null!;
+        public StepCounter Probe = null!;
     }
 
-    /// <summary>Counts physics steps and per-frame steps of a plain behaviour.</summary>
-    public sealed class ContactFree : Behaviour
+    /// <summary>Counts the physics-step callbacks a plain behaviour receives.</summary>
+    public sealed class StepCounter : Behaviour
     {
         public int FixedUpdates;
         protected internal override void FixedUpdate() => FixedUpdates++;
@@ -174,7 +174,7 @@ public class LevelOutcomeTimelineTests
                 l.Pause.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 80));
                 l.Pause.OnClick.AddListener(l.Manager.onPauseClick);
                 l.Caller = new GameObject("Caller").AddComponent<NextCaller>(c => c.Manager = l.Manager);
-                l.Probe = new GameObject("Probe").AddComponent<ContactFree>();
+                l.Probe = new GameObject("Probe").AddComponent<StepCounter>();
             }));
     }
 
@@ -219,6 +219,8 @@ public class LevelOutcomeTimelineTests
     [InlineData(0, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "leaving@230", "store@231" })]
     [InlineData(120, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "menu@120", "store@121" })]
     [InlineData(229, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "menu@229", "store@230" })]
+    // In the very frame the wait ends, the click comes first: input is handled before sequences resume.
+    [InlineData(230, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "menu@230", "store@231" })]
     public void Next_clicked_on_the_frozen_failed_dialog_leaves_3_s_of_real_time_later_unless_menu_cancels_it(int menuAt, string[] story)
     {
         using var host = Open(out var level);
