@@ -54,6 +54,17 @@ public static class DesktopHost
             }
         }
 
+        string dataPath;
+        try
+        {
+            dataPath = Path.GetFullPath(DataFolder.Ensure(o.DataPath));
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Quorvex: {ex.Message}");
+            return ExitFailure;
+        }
+
         using var stop = new StopRequest();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -65,6 +76,7 @@ public static class DesktopHost
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        KeepRaylibFilesIn(dataPath);
 
         RaylibRenderer? renderer = null;
         GameEngine? engine = null;
@@ -75,7 +87,7 @@ public static class DesktopHost
             {
                 engine = new GameEngine(new EngineOptions
                 {
-                    DataPath = o.DataPath,
+                    DataPath = dataPath,
                     Clock = new RealClock(),
                     Renderer = renderer,
                     LogToConsole = o.LogToConsole,
@@ -118,6 +130,7 @@ public static class DesktopHost
     private static int RunFrames(GameEngine engine, RaylibRenderer renderer, DesktopHostOptions o, string? screenshot, StopRequest stop, TextWriter error)
     {
         int paced = int.MinValue;
+        int f12Presses = 0;
         long ran = 0;
         bool shotTaken = false;
         bool shotFailed = false;
@@ -141,7 +154,10 @@ public static class DesktopHost
             // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
                 renderer.RequestCapture(Path.Combine(engine.App.DataPath, $"screenshot-{engine.Time.FrameCount + 1}.png"));
+                if (!Raylib.IsKeyDown(KeyboardKey.LeftControl)) RemoveRaylibScreenshot(engine.App.DataPath, f12Presses++);
+            }
             if (screenshot != null && o.Frames is { } n && ran == n - 1)
                 renderer.RequestCapture(screenshot);
 
@@ -183,6 +199,38 @@ public static class DesktopHost
             return ExitFailure;
         }
         return ExitSuccess;
+    }
+
+    /// <summary>
+    /// raylib saves a screenshot of its own on F12 ("screenshotNNN.png", numbered from 0) and records
+    /// a GIF on Ctrl+F12, into the folder it took as its base when the window opened (the working
+    /// directory). Neither can be switched off, so its base is pointed at the data folder: the base is
+    /// where raylib last read the working directory, which is read here with the data folder current.
+    /// </summary>
+    private static unsafe void KeepRaylibFilesIn(string dataPath)
+    {
+        var cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(dataPath);
+            _ = Raylib.GetWorkingDirectory();
+        }
+        catch (IOException)
+        {
+            // The data folder could not be entered: raylib keeps the working directory.
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+    }
+
+    /// <summary>Removes raylib's own copy of an F12 screenshot (ours is "screenshot-&lt;frame&gt;.png" beside it).</summary>
+    private static void RemoveRaylibScreenshot(string dataPath, int press)
+    {
+        try { File.Delete(Path.Combine(dataPath, $"screenshot{press:D3}.png")); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Borderless full screen at the desktop's resolution: no video mode change, so switching back is safe.</summary>

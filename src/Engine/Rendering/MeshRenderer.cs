@@ -36,9 +36,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Material <paramref name="index"/>, or null when the list is shorter.</summary>
     public Material? GetMaterial(int index) => (uint)index < (uint)materials.Length ? materials[index] : null;
 
-    /// <summary>Whether this object darkens the ground below it (where shadows are drawn).</summary>
-    public bool CastShadows { get; set; } = true;
-
     /// <summary>A hint that many renderers share this mesh and material, so they can be drawn in one batch.</summary>
     public bool Instanced { get; set; }
 
