@@ -82,7 +82,15 @@ public static class DesktopHost
         GameEngine? engine = null;
         try
         {
-            renderer = new RaylibRenderer();
+            try
+            {
+                renderer = new RaylibRenderer();
+            }
+            catch (InvalidOperationException ex)
+            {
+                error.WriteLine($"Quorvex: the window cannot draw the game: {ex.Message}");
+                return ExitFailure;
+            }
             try
             {
                 engine = new GameEngine(new EngineOptions

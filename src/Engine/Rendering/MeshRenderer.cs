@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>A copy of the material list; assigning replaces the list (material i draws sub-mesh i).</summary>
+    /// <summary>A copy of the material list; assigning replaces the list. Material i draws sub-mesh i; sub-meshes past the end of the list are not drawn.</summary>
     public Material?[] Materials
     {
         get => (Material?[])materials.Clone();
