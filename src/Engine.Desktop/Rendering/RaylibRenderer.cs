@@ -108,18 +108,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The canvases, drawn over the 3D views.</summary>
     public RaylibUiRenderer Ui { get; } = new();
 
-    /// <summary>
-    /// Draws what lies over the 3D views: the UI. A scene without any canvas shows the window's title
-    /// at the top of the screen instead.
-    /// </summary>
+    /// <summary>Draws what lies over the 3D views: the scene's canvases.</summary>
     private void DrawOverlay(GameEngine engine)
     {
-        if (engine.Ui.Canvases.Count > 0)
-        {
-            Ui.Draw(engine);
-            return;
-        }
-        TextDrawing.DrawCentered(DesktopHost.WindowTitle, Raylib.GetScreenWidth() / 2, 24, 40, new Raylib_cs.Color(255, 255, 255, 255));
+        if (engine.Ui.Canvases.Count > 0) Ui.Draw(engine);
     }
 
     private void GatherLighting(RenderingSystem rendering)
