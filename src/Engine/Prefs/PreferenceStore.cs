@@ -94,7 +94,12 @@ public sealed class PreferenceStore
                 switch (e.Kind)
                 {
                     case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.Int); break;
-                    case Kind.Float: w.WriteString("type", "float"); w.WriteNumber("value", e.Float); break;
+                    case Kind.Float:
+                        w.WriteString("type", "float");
+                        // JSON has no NaN or infinity; those are kept as their invariant names.
+                        if (double.IsFinite(e.Float)) w.WriteNumber("value", e.Float);
+                        else w.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
                     default: w.WriteString("type", "string"); w.WriteString("value", e.Text); break;
                 }
                 w.WriteEndObject();
@@ -136,7 +141,9 @@ public sealed class PreferenceStore
         return type switch
         {
             "int" => new Entry(Kind.Int, value.GetInt32(), 0, null),
-            "float" => new Entry(Kind.Float, 0, value.GetDouble(), null),
+            "float" => new Entry(Kind.Float, 0, value.ValueKind == JsonValueKind.String
+                ? double.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                : value.GetDouble(), null),
             "string" => new Entry(Kind.String, 0, 0, value.GetString() ?? ""),
             _ => throw new FormatException($"'{key}' has the unknown type '{type}'"),
         };

@@ -58,4 +58,37 @@ public class PreferenceStoreTests : IDisposable
         host.RunFrame();
         Assert.Contains("\"rateus\"", File.ReadAllText(path));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_JSON_cannot_hold_is_written_and_read_back(float value)
+    {
+        using (var host = new HeadlessHost(dir))
+        {
+            Quorvex.Engine.Prefs.SetFloat("sensitivity", value);
+            host.RunFrame(); // the end-of-frame save must not fail the frame
+        }
+        using (new HeadlessHost(dir))
+            Assert.Equal(value, Quorvex.Engine.Prefs.GetFloat("sensitivity", 1f));
+    }
+
+    [Fact]
+    public void A_float_beyond_range_in_the_file_reads_as_infinity_and_later_saves_still_work()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"volume\": {\"type\": \"float\", \"value\": 1e400}}");
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.Equal(float.PositiveInfinity, Quorvex.Engine.Prefs.GetFloat("volume"));
+            Quorvex.Engine.Prefs.SetInt("rateus", 1);
+            host.RunFrame();
+        }
+        using (new HeadlessHost(dir))
+        {
+            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("rateus"));
+            Assert.Equal(float.PositiveInfinity, Quorvex.Engine.Prefs.GetFloat("volume"));
+        }
+    }
 }
