@@ -24,6 +24,15 @@ public sealed class PreferenceStore
     /// <summary>Changes not yet written to the file.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// Whether the end of the frame should write the file: there are changes, and no write has failed
+    /// since the last of them. A failing disk is tried again at the next change (or an explicit
+    /// <see cref="Save"/>), not every frame, so it cannot fill the log.
+    /// </summary>
+    internal bool SaveDue => IsDirty && !failedSinceChange;
+
+    private bool failedSinceChange;
+
     /// <summary>A store kept in <paramref name="folder"/>, or in memory only when null.</summary>
     public PreferenceStore(string? folder, EngineLog log)
     {
@@ -50,13 +59,13 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) IsDirty = true;
+        if (values.Remove(key)) MarkChanged();
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        IsDirty = true;
+        MarkChanged();
     }
 
     private void Set(string key, Entry e)
@@ -64,10 +73,16 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old == e) return;
         values[key] = e;
-        IsDirty = true;
+        MarkChanged();
     }
 
-    /// <summary>Writes the file if anything changed. A failed write is logged and retried at the next save.</summary>
+    private void MarkChanged()
+    {
+        IsDirty = true;
+        failedSinceChange = false;
+    }
+
+    /// <summary>Writes the file if anything changed. A failed write is logged; the changes stay in memory for the next save.</summary>
     public void Save()
     {
         if (!IsDirty || path == null) return;
@@ -78,6 +93,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            failedSinceChange = true;
             log.Error($"Preferences could not be saved to '{path}': {ex.Message}");
         }
     }

@@ -186,7 +186,7 @@ public sealed partial class GameEngine : IDisposable
         Destroyer.PromoteDue();
         Destroyer.Flush();
         Registry.Compact();
-        if (Prefs.IsDirty) Prefs.Save();
+        if (Prefs.SaveDue) Prefs.Save();
     }
 
     private void RunPhysicsSteps()

@@ -91,4 +91,21 @@ public class PreferenceStoreTests : IDisposable
             Assert.Equal(float.PositiveInfinity, Quorvex.Engine.Prefs.GetFloat("volume"));
         }
     }
+
+    [Fact]
+    public void A_failed_save_is_logged_once_and_tried_again_at_the_next_change_not_every_frame()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, PreferenceStore.FileName)); // a folder where the file belongs: every write fails
+        using var host = new HeadlessHost(dir);
+        int Failures() => host.LogLines.Count(l => l.Contains("Preferences could not be saved"));
+        Quorvex.Engine.Prefs.SetInt("rateus", 1);
+        host.RunFrames(30);
+        Assert.Equal(1, Failures());
+        Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("rateus")); // the value stays in memory
+        Quorvex.Engine.Prefs.SetInt("rateus", 2);
+        host.RunFrames(30);
+        Assert.Equal(2, Failures());
+        Quorvex.Engine.Prefs.Save(); // an explicit save tries again at once
+        Assert.Equal(3, Failures());
+    }
 }
