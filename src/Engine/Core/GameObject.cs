@@ -43,7 +43,6 @@ public sealed class GameObject
         components.Add(Transform);
         engine.Registry.Add(this);
         ActiveInHierarchy = true;
-        engine.Lifecycle.OnObjectCreated(this);
     }
 
     /// <summary>Creates an object with components; they are added before any of them is awoken.</summary>

@@ -50,8 +50,6 @@ internal sealed class Lifecycle(GameEngine engine)
         }
     }
 
-    public void OnObjectCreated(GameObject go) { }
-
     public void OnComponentAdded(Component c)
     {
         if (!c.GameObject.ActiveInHierarchy) return;

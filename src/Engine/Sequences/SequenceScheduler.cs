@@ -13,8 +13,6 @@ internal sealed class SequenceScheduler(GameEngine engine)
     private readonly List<Coroutine> entries = [];
     private int finishedCount;
 
-    public int RunningCount => entries.Count - finishedCount;
-
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
