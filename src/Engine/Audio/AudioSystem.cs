@@ -16,6 +16,7 @@ public sealed class AudioSystem : EngineSubsystem
     private float listenerVolume = 1f;
     private bool listenerPaused;
 
+    /// <param name="engine">The engine whose sources this system plays.</param>
     /// <param name="output">The sound device; the silent output when null. The audio system disposes it at shutdown.</param>
     public AudioSystem(GameEngine engine, IAudioOutput? output = null)
     {

@@ -19,7 +19,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="dataDir">The data folder; a fresh temporary folder (deleted on dispose) when null.</param>
     /// <param name="buildList">The scenes; index 0 is the start scene.</param>
+    /// <param name="frameStep">The real time every frame lasts, in seconds.</param>
     /// <param name="rethrow">Let exceptions from game callbacks fail the caller (tests); otherwise they are logged.</param>
+    /// <param name="logToConsole">Echo the log to standard output.</param>
     /// <param name="captureLog">Keep log lines in memory for <see cref="LogLines"/> (tests); long runs turn it off.</param>
     public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
         double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true)

@@ -5,7 +5,7 @@ namespace Quorvex.Engine;
 /// <summary>
 /// Builds the usual UI objects with a plain look, for scene builders: a canvas, boxes, labels, buttons,
 /// bars and lists. Each call makes child objects with a <see cref="RectTransform"/> under
-/// <paramref name="parent"/>; place them with <see cref="RectTransform.Place"/> or <see cref="RectTransform.Stretch"/>.
+/// the parent it is given; place them with <see cref="RectTransform.Place"/> or <see cref="RectTransform.Stretch"/>.
 /// </summary>
 public static class UiFactory
 {

@@ -38,7 +38,7 @@ public sealed class NrbfFixture
     public List<Member> Members = [];
     public byte[] Tail = [0x0B];
 
-    /// <summary>The file the game should write for <paramref name="values"/> (36 ints and the bonus flag).</summary>
+    /// <summary>The file the game should write for <paramref name="ints"/> (36 ints) and the bonus flag <paramref name="irg"/>.</summary>
     public static NrbfFixture Of(int[] ints, bool irg)
     {
         var f = new NrbfFixture();
