@@ -69,21 +69,12 @@ internal static class Dsp
     public static float OnePole(float cutoffHz) => 1f - MathF.Exp(-TwoPi * cutoffHz / Rate);
 
     /// <summary>One-pole low-pass in place; on a loop the filter runs round twice so that its state at the start is the one it has at the end.</summary>
-    public static void LowPass(float[] b, float cutoffHz, bool loop)
-    {
-        float a = OnePole(cutoffHz);
-        float y = 0f;
-        if (loop)
-            for (int i = 0; i < b.Length; i++) y += a * (b[i] - y);
-        for (int i = 0; i < b.Length; i++)
-        {
-            y += a * (b[i] - y);
-            b[i] = y;
-        }
-    }
+    public static void LowPass(float[] b, float cutoffHz, bool loop) => OnePoleFilter(b, cutoffHz, loop, highPass: false);
 
-    /// <summary>One-pole high-pass in place (the signal minus its low-passed self).</summary>
-    public static void HighPass(float[] b, float cutoffHz, bool loop)
+    /// <summary>One-pole high-pass in place (the signal minus its low-passed self), looped as <see cref="LowPass"/> is.</summary>
+    public static void HighPass(float[] b, float cutoffHz, bool loop) => OnePoleFilter(b, cutoffHz, loop, highPass: true);
+
+    private static void OnePoleFilter(float[] b, float cutoffHz, bool loop, bool highPass)
     {
         float a = OnePole(cutoffHz);
         float y = 0f;
@@ -92,7 +83,7 @@ internal static class Dsp
         for (int i = 0; i < b.Length; i++)
         {
             y += a * (b[i] - y);
-            b[i] -= y;
+            b[i] = highPass ? b[i] - y : y;
         }
     }
 
