@@ -180,13 +180,13 @@ def main(argv):
 
         if args.not_flat and len(counts) < args.min_colours:
             failures.append(f"the image has {len(counts)} colour(s), fewer than {args.min_colours} (flat {hexcolour(background)})")
-        for spec in args.print:
-            x, y = point(image, spec.split(","))
+        for check in args.print:
+            x, y = point(image, check.split(","))
             print(f"  pixel ({x},{y}) = {hexcolour(image.pixel(x, y))}")
-        for spec, want_near in [(s, True) for s in args.near] + [(s, False) for s in args.far]:
-            parts = spec.split(",")
+        for check, want_near in [(s, True) for s in args.near] + [(s, False) for s in args.far]:
+            parts = check.split(",")
             if len(parts) not in (3, 4):
-                raise PngError(f"'{spec}' is not X,Y,COLOUR[,TOL]")
+                raise PngError(f"'{check}' is not X,Y,COLOUR[,TOL]")
             x, y = point(image, parts)
             colour = parse_colour(parts[2])
             tol = int(parts[3]) if len(parts) == 4 else 24
@@ -196,10 +196,10 @@ def main(argv):
                 failures.append(f"pixel ({x},{y}) is {hexcolour(got)}, not within {tol} of {hexcolour(colour)}")
             if not want_near and d <= tol:
                 failures.append(f"pixel ({x},{y}) is {hexcolour(got)}, within {tol} of {hexcolour(colour)}")
-        for spec in args.differs_from_background:
-            parts = spec.split(",")
+        for check in args.differs_from_background:
+            parts = check.split(",")
             if len(parts) not in (2, 3):
-                raise PngError(f"'{spec}' is not X,Y[,TOL]")
+                raise PngError(f"'{check}' is not X,Y[,TOL]")
             x, y = point(image, parts)
             tol = int(parts[2]) if len(parts) == 3 else 24
             got = image.pixel(x, y)
