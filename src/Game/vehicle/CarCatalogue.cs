@@ -84,21 +84,34 @@ public sealed class CarCatalogue
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { r.Fail("(top)", $"must be an object, not {ContentFieldReader.Describe(root)}"); return null; }
-            if (!root.TryGetProperty("cars", out var list)) { r.Fail("cars", "missing"); return null; }
-            if (list.ValueKind != JsonValueKind.Array) { r.Fail("cars", $"must be a list, not {ContentFieldReader.Describe(list)}"); return null; }
-            if (list.GetArrayLength() != CarCount) r.Fail("cars", $"must list exactly {CarCount} cars, not {list.GetArrayLength()}");
-            var cars = new CarDefinition[CarCount];
-            int i = 0;
-            foreach (var entry in list.EnumerateArray())
+            try
             {
-                if (i >= CarCount) break;
-                cars[i] = ReadCar(r, entry, i);
-                i++;
+                return ReadCatalogue(r, doc.RootElement);
             }
-            return r.Errors.Count == 0 ? new CarCatalogue(cars, fromFile: true) : null;
+            catch (InvalidOperationException ex)
+            {
+                // The JSON reader checks an escaped text only when it is read, so "\ud800" alone fails here.
+                r.Fail("(file)", "holds a \\u escape that is not valid Unicode text: " + ex.Message);
+                return null;
+            }
         }
+    }
+
+    private static CarCatalogue? ReadCatalogue(ContentFieldReader r, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) { r.Fail("(top)", $"must be an object, not {ContentFieldReader.Describe(root)}"); return null; }
+        if (!root.TryGetProperty("cars", out var list)) { r.Fail("cars", "missing"); return null; }
+        if (list.ValueKind != JsonValueKind.Array) { r.Fail("cars", $"must be a list, not {ContentFieldReader.Describe(list)}"); return null; }
+        if (list.GetArrayLength() != CarCount) r.Fail("cars", $"must list exactly {CarCount} cars, not {list.GetArrayLength()}");
+        var cars = new CarDefinition[CarCount];
+        int i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (i >= CarCount) break;
+            cars[i] = ReadCar(r, entry, i);
+            i++;
+        }
+        return r.Errors.Count == 0 ? new CarCatalogue(cars, fromFile: true) : null;
     }
 
     private static CarDefinition ReadCar(ContentFieldReader r, JsonElement e, int index)

@@ -92,6 +92,8 @@ public class CarCatalogueTests
     [InlineData("{ \"cars\": [ {\"id\": ", "cars.json: line 1: not valid JSON")]
     [InlineData("[1, 2]", "cars.json: (top): must be an object, not a list")]
     [InlineData("", "cars.json: line 1: not valid JSON")]
+    [InlineData("{ \"cars\": [ {\"id\": \"\\ud800\"} ] }", "cars.json: (file): holds a \\u escape that is not valid Unicode text")]
+    [InlineData("{ \"cars\": [ {\"\\ud800x\": 1} ] }", "cars.json: (file): holds a \\u escape that is not valid Unicode text")]
     public void Load_DamagedFile_LogsAndFallsBackToTheBuiltInCars(string content, string expected)
     {
         using var host = new HeadlessHost();
