@@ -7,44 +7,24 @@ namespace Quorvex.Engine;
 /// </summary>
 public sealed class UiEvent : ICloneRemappable
 {
-    private readonly List<Action> listeners = [];
-    private Action[] snapshot = [];
-    private bool dirty;
+    private readonly ListenerList<Action> listeners = new();
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        listeners.Add(listener);
-        dirty = true;
-    }
-
-    public void RemoveListener(Action listener)
-    {
-        if (listeners.Remove(listener)) dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        dirty = true;
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke()
     {
-        if (dirty)
-        {
-            snapshot = [.. listeners];
-            dirty = false;
-        }
-        var current = snapshot;
+        var current = listeners.Current();
         for (int i = 0; i < current.Length; i++) UiEventCalls.Run(current[i]);
     }
 
     object ICloneRemappable.RemapForClone(CloneMap map)
     {
         var copy = new UiEvent();
-        foreach (var l in listeners) copy.AddListener(UiEventCalls.Remap(l, map));
+        listeners.CopyRemapped(copy.listeners, map);
         return copy;
     }
 }
@@ -52,45 +32,69 @@ public sealed class UiEvent : ICloneRemappable
 /// <summary>A list of callbacks that take the control's new value.</summary>
 public sealed class UiEvent<T> : ICloneRemappable
 {
-    private readonly List<Action<T>> listeners = [];
-    private Action<T>[] snapshot = [];
-    private bool dirty;
+    private readonly ListenerList<Action<T>> listeners = new();
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        listeners.Add(listener);
-        dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listeners.Remove(listener)) dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        dirty = true;
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke(T value)
     {
-        if (dirty)
-        {
-            snapshot = [.. listeners];
-            dirty = false;
-        }
-        var current = snapshot;
+        var current = listeners.Current();
         for (int i = 0; i < current.Length; i++) UiEventCalls.Run(current[i], value);
     }
 
     object ICloneRemappable.RemapForClone(CloneMap map)
     {
         var copy = new UiEvent<T>();
-        foreach (var l in listeners) copy.AddListener(UiEventCalls.Remap(l, map));
+        listeners.CopyRemapped(copy.listeners, map);
         return copy;
+    }
+}
+
+/// <summary>The listeners of one event, in the order they were added.</summary>
+internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
+{
+    private readonly List<TDelegate> listeners = [];
+    private TDelegate[] snapshot = [];
+    private bool dirty;
+
+    public int Count => listeners.Count;
+
+    public void Add(TDelegate listener)
+    {
+        listeners.Add(listener);
+        dirty = true;
+    }
+
+    public void Remove(TDelegate listener)
+    {
+        if (listeners.Remove(listener)) dirty = true;
+    }
+
+    public void Clear()
+    {
+        listeners.Clear();
+        dirty = true;
+    }
+
+    /// <summary>The listeners for a call that begins now; what a listener adds or removes during it counts from the next call.</summary>
+    public TDelegate[] Current()
+    {
+        if (dirty)
+        {
+            snapshot = [.. listeners];
+            dirty = false;
+        }
+        return snapshot;
+    }
+
+    /// <summary>Adds every listener to <paramref name="copy"/>, bound to the copy of its target where that was copied.</summary>
+    public void CopyRemapped(ListenerList<TDelegate> copy, CloneMap map)
+    {
+        foreach (var l in listeners) copy.Add(UiEventCalls.Remap(l, map));
     }
 }
 

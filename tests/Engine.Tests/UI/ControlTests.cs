@@ -199,4 +199,26 @@ public class ControlTests
         Assert.Equal([1, 3], ran);
         Assert.Contains(host.LogLines, l => l.Contains("InvalidOperationException") && l.Contains("boom"));
     }
+
+    [Fact]
+    public void Listeners_added_or_removed_during_a_call_count_from_the_next_call()
+    {
+        using var host = new HeadlessHost(buildList: [new("T", () => { })]);
+        host.Boot();
+        var e = new UiEvent<int>();
+        var heard = new List<string>();
+        void Late(int v) => heard.Add($"late {v}");
+        void Once(int v)
+        {
+            heard.Add($"once {v}");
+            e.RemoveListener(Once);
+            e.AddListener(Late);
+        }
+        e.AddListener(Once);
+        e.AddListener(v => heard.Add($"always {v}"));
+        e.Invoke(1);
+        e.Invoke(2);
+        Assert.Equal(["once 1", "always 1", "always 2", "late 2"], heard);
+        Assert.Equal(2, e.ListenerCount);
+    }
 }
