@@ -12,10 +12,10 @@ public sealed class AnimationSystem(GameEngine engine) : EngineSubsystem
     /// <summary>Live animation components (for tests and tools).</summary>
     public int LiveCount => animations.Count + animators.Count;
 
-    internal void Register(Animation a) => Add(animations, a, ref a.LiveIndex);
-    internal void Unregister(Animation a) => Remove(animations, ref a.LiveIndex, static (x, i) => x.LiveIndex = i);
-    internal void Register(Animator a) => Add(animators, a, ref a.LiveIndex);
-    internal void Unregister(Animator a) => Remove(animators, ref a.LiveIndex, static (x, i) => x.LiveIndex = i);
+    internal void Register(Animation a) => LiveList.Add(animations, a, ref a.LiveIndex);
+    internal void Unregister(Animation a) => LiveList.Remove(animations, ref a.LiveIndex, static (x, i) => x.LiveIndex = i);
+    internal void Register(Animator a) => LiveList.Add(animators, a, ref a.LiveIndex);
+    internal void Unregister(Animator a) => LiveList.Remove(animators, ref a.LiveIndex, static (x, i) => x.LiveIndex = i);
 
     protected internal override void AfterUpdate(GameEngine e)
     {
@@ -24,26 +24,5 @@ public sealed class AnimationSystem(GameEngine engine) : EngineSubsystem
         long frame = t.FrameCount;
         for (int i = 0; i < animations.Count; i++) animations[i].Step(scaled, real, frame);
         for (int i = 0; i < animators.Count; i++) animators[i].Step(scaled, real, frame);
-    }
-
-    private static void Add<T>(List<T> list, T item, ref int index)
-    {
-        if (index >= 0) return;
-        index = list.Count;
-        list.Add(item);
-    }
-
-    private static void Remove<T>(List<T> list, ref int index, Action<T, int> setIndex)
-    {
-        int i = index;
-        if (i < 0) return;
-        int last = list.Count - 1;
-        if (i != last)
-        {
-            list[i] = list[last];
-            setIndex(list[i], i);
-        }
-        list.RemoveAt(last);
-        index = -1;
     }
 }

@@ -57,26 +57,8 @@ public sealed class AudioSystem : EngineSubsystem
     /// <summary>The listener that spatial sources are heard from, or null (they then play unattenuated, centred).</summary>
     public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[0] : null;
 
-    internal void Register(AudioSource s)
-    {
-        if (s.LiveIndex >= 0) return;
-        s.LiveIndex = sources.Count;
-        sources.Add(s);
-    }
-
-    internal void Unregister(AudioSource s)
-    {
-        int i = s.LiveIndex;
-        if (i < 0) return;
-        int last = sources.Count - 1;
-        if (i != last)
-        {
-            sources[i] = sources[last];
-            sources[i].LiveIndex = i;
-        }
-        sources.RemoveAt(last);
-        s.LiveIndex = -1;
-    }
+    internal void Register(AudioSource s) => LiveList.Add(sources, s, ref s.LiveIndex);
+    internal void Unregister(AudioSource s) => LiveList.Remove(sources, ref s.LiveIndex, static (x, i) => x.LiveIndex = i);
 
     internal void Register(AudioListener l)
     {
