@@ -57,7 +57,7 @@ public sealed partial class EventSystem : EngineSubsystem
     /// Lays the canvases out for a screen of <paramref name="screenSize"/> pixels and returns every graphic
     /// to draw, bottom first. The list is reused: read it before the next layout.
     /// </summary>
-    public IReadOnlyList<UiDrawItem> BuildDrawList(Vector2 screenSize)
+    internal IReadOnlyList<UiDrawItem> BuildDrawList(Vector2 screenSize)
     {
         ScreenSize = screenSize;
         layout.Build(canvases, ScreenSize);

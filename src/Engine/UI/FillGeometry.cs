@@ -6,7 +6,7 @@ namespace Quorvex.Engine;
 /// The triangles that cover the drawn part of a filled image, in the image's local box space.
 /// The renderer maps each vertex to the sprite by its place in the box.
 /// </summary>
-public static class FillGeometry
+internal static class FillGeometry
 {
     /// <summary>
     /// Replaces <paramref name="triangles"/> with the filled part of <paramref name="box"/>, three

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvex.Engine;
 
 /// <summary>One graphic to draw (and hit) this frame, with where it stands on screen.</summary>
-public readonly struct UiDrawItem
+internal readonly struct UiDrawItem
 {
     public UiDrawItem(Graphic graphic, Canvas canvas, Matrix3x2 toScreen, Rect box, Rect clip, bool clipped, float alpha, bool blocksRaycasts)
     {
