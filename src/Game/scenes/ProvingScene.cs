@@ -6,7 +6,10 @@ namespace Quorvex.Game;
 /// <summary>
 /// A proving ground for the cars: flat ground, a ramp and a kicker, a banked turn, a sun, and one
 /// car at the start with its chase camera live. It is driven with the keyboard (arrows or WASD,
-/// Space for the handbrake), a gamepad, or the on-screen scheme of the moment.
+/// Space for the handbrake), a gamepad, or the on-screen scheme of the moment; C, R and N switch the
+/// camera view, reset the car and swap it for the next one (<see cref="ProvingDriver"/>). A display
+/// shows speed, gear and the keys (<see cref="ProvingHud"/>); the engine note follows the car's
+/// engine speed over the level music.
 /// </summary>
 public static class ProvingScene
 {
@@ -66,8 +69,49 @@ public static class ProvingScene
         laneRenderer.Material = road;
 
         var catalogue = CarCatalogue.Shared;
-        var car = catalogue[Math.Clamp(carIndex, 0, catalogue.Cars.Count - 1)];
-        CarFactory.Spawn(car, startOverride ?? StartPoint(car), startRotation ?? Quaternion.Identity);
+        int index = Math.Clamp(carIndex, 0, catalogue.Cars.Count - 1);
+        var car = catalogue[index];
+        var start = startOverride ?? StartPoint(car);
+        var sounds = LoadSounds();
+        var driver = new GameObject("Proving Driver").AddComponent<ProvingDriver>(d =>
+        {
+            d.startGround = start - Vector3.UnitY * CarFactory.RestHeight(car);
+            d.startRotation = startRotation ?? Quaternion.Identity;
+            d.sounds = sounds;
+        });
+        driver.SpawnCar(index);
+
+        if (sounds != null)
+        {
+            var music = sounds.LevelMusic;
+            new GameObject("Music").AddComponent<AudioSource>(a =>
+            {
+                a.Clip = music;
+                a.Loop = true;
+                a.Volume = MusicVolume;
+            });
+        }
+
+        ProvingHud.Create(driver);
+    }
+
+    /// <summary>Volume of the background music, under the engine.</summary>
+    public const float MusicVolume = 0.12f;
+
+    /// <summary>Where the scene's sounds come from; a source that fails leaves the scene silent.</summary>
+    public static Func<SoundBank> soundSource = () => SoundBank.Shared;
+
+    private static SoundBank? LoadSounds()
+    {
+        try
+        {
+            return soundSource();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The proving ground runs without sound: the sound bank could not be made (" + e.Message + ").");
+            return null;
+        }
     }
 
     /// <summary>Puts the car somewhere else than the start (a lane of the ground, a test); null for the start.</summary>
