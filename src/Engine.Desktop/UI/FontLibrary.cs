@@ -28,7 +28,9 @@ internal sealed class LoadedFont
 /// The system sans-serif font (found through fontconfig), loaded at each pixel size text is drawn at
 /// so it stays crisp, and kept per size; past <see cref="MaxSizes"/> the least recently used size is
 /// let go, but never one used in the frame being drawn (its glyphs may still wait in raylib's batch).
-/// Without a system font, raylib's built-in font stands in.
+/// The font files are read once: a new size (a best-fit text trying sizes, a label scaled by an
+/// animation) rasterizes from memory, not from the disk. Without a system font, raylib's built-in
+/// font stands in.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -37,6 +39,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly Dictionary<(FontStyle, int), LoadedFont> fonts = [];
     private readonly int[] codepoints = MakeCodepoints();
     private string? regularPath, boldPath;
+    private byte[]? regularFile, boldFile;
     private bool searched;
     private long frame;
 
@@ -58,7 +61,25 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (searched) return;
         searched = true;
         regularPath = SystemFonts.Find("sans");
-        boldPath = SystemFonts.Find("sans:bold") ?? regularPath;
+        regularFile = ReadFont(ref regularPath);
+        boldPath = SystemFonts.Find("sans:bold");
+        boldFile = boldPath == regularPath ? regularFile : ReadFont(ref boldPath);
+        if (boldFile == null) (boldPath, boldFile) = (regularPath, regularFile);
+    }
+
+    /// <summary>The font file's bytes; a file that cannot be read counts as no font (the path becomes null).</summary>
+    private static byte[]? ReadFont(ref string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            path = null;
+            return null;
+        }
     }
 
     public LoadedFont Get(FontStyle style, int pixelSize)
@@ -93,10 +114,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private LoadedFont Load(FontStyle style, int size)
     {
         Search();
-        var path = style == FontStyle.Bold ? boldPath : regularPath;
-        if (path != null)
+        var (path, file) = style == FontStyle.Bold ? (boldPath, boldFile) : (regularPath, regularFile);
+        if (path != null && file != null)
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
