@@ -68,6 +68,27 @@ public sealed partial class PhysicsSystem
         triggers.Detect();
     }
 
+    /// <summary>
+    /// Before a step's physics callbacks: objects the game moved by their transform (a reset, a
+    /// teleport, a placed prop) take their bodies and colliders along, so that forces and casts made in
+    /// those callbacks already act at the new place.
+    /// </summary>
+    internal void SyncMovedTransforms()
+    {
+        if (disposed) return;
+        FlushBodies();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.ShapesDirty && rb.Transform.Version != rb.SyncedVersion) PullBodyPose(rb);
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.Transform.Version != c.SyncedVersion) PullStaticPose(c);
+        }
+    }
+
     /// <summary>Reports the step's trigger and collision events to behaviours, in a stable order.</summary>
     internal void ReportContacts()
     {

@@ -148,8 +148,9 @@ public sealed partial class GameEngine : IDisposable
     /// <item>Input is polled; pointer events reach the UI.</item>
     /// <item>First-frame steps of behaviours that are live and have not had one.</item>
     /// <item>Physics steps from an accumulator of scaled time, at most a few per frame: each runs the
-    /// physics-step callbacks, steps the world, reports trigger and collision events, then resumes
-    /// sequences that wait for a physics step. None at time scale 0.</item>
+    /// physics-step callbacks (objects moved by their transform have taken their bodies along first),
+    /// steps the world, reports trigger and collision events, then resumes sequences that wait for a
+    /// physics step. None at time scale 0.</item>
     /// <item>Per-frame steps.</item>
     /// <item>Timed sequences and delayed calls whose wait is over resume; then animation is sampled.</item>
     /// <item>After-frame steps; then audio follows.</item>
@@ -208,6 +209,7 @@ public sealed partial class GameEngine : IDisposable
             t.InFixedStep = true;
             try
             {
+                Physics.SyncMovedTransforms();
                 Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
                 Physics.Simulate(dt);
                 Physics.ReportContacts();
