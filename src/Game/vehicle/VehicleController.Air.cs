@@ -84,6 +84,7 @@ public partial class VehicleController
             ? ground.Point + Vector3.UnitY * (CarFactory.RestHeight(Definition) + RightingDrop)
             : pos + Vector3.UnitY;
         Transform.SetPositionAndRotation(pos, heading);
+        rb.Position = pos; // the body follows at once: this runs inside the physics step
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         for (int i = 0; i < wheels.Length; i++) wheels[i].Compression = 0f;

@@ -18,9 +18,8 @@ public partial class VehicleController
         Transform.SetPositionAndRotation(position, rotation);
         if (body != null)
         {
-            // The body jumps now rather than at the next step's start: the wheels push on it in
-            // that step's FixedUpdate, before the transform would reach it, and would lever it about
-            // its old place.
+            // The body jumps now, not at the next step: a placement made inside a physics step
+            // (or followed by wheel forces in the same one) must not lever the car about its old place.
             body.Position = position;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
