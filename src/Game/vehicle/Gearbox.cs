@@ -65,7 +65,4 @@ public sealed class Gearbox
         if (current > 0 && EngineRpm(current - 1, wheelRadPerSec) < UpshiftRpm * DownshiftHysteresis) return current - 1;
         return current;
     }
-
-    /// <summary>Highest speed of the driven wheels' rim (m/s) in <paramref name="gear"/> at the redline.</summary>
-    public float RedlineSpeed(int gear, float wheelRadius) => RedlineRpm / RadPerSecToRpm / Ratio(gear) * wheelRadius;
 }
