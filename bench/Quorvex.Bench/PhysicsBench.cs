@@ -33,7 +33,12 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 2000;
+        int steps = 2000;
+        if (args.Length > 0 && (!int.TryParse(args[0], out steps) || steps < 1))
+        {
+            Console.Error.WriteLine($"physics: the steps per round must be a whole number above 0, not '{args[0]}'.");
+            return 2;
+        }
         var (vertices, indices) = Track();
         var props = Props();
 
