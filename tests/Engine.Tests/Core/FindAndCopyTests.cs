@@ -23,6 +23,47 @@ public class FindAndCopyTests
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
     }
 
+    [Fact]
+    public void Child_searches_find_depth_first_and_the_list_form_allocates_nothing()
+    {
+        GameObject car = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            car = new GameObject("Car", typeof(BoxCollider));
+            foreach (var name in new[] { "Body", "Wheels" })
+            {
+                var part = new GameObject(name);
+                part.Transform.SetParent(car.Transform, false);
+                for (int i = 0; i < 2; i++)
+                {
+                    var leaf = new GameObject(name + " " + i, typeof(SphereCollider));
+                    leaf.Transform.SetParent(part.Transform, false);
+                }
+            }
+            car.Transform.Children[1].GameObject.SetActive(false);
+        });
+        var found = new List<Collider>();
+        car.GetComponentsInChildren(found);
+        Assert.Equal(["Car", "Body 0", "Body 1"], found.Select(c => c.GameObject.Name));
+        car.GetComponentsInChildren(found, includeInactive: true);
+        Assert.Equal(["Car", "Body 0", "Body 1", "Wheels 0", "Wheels 1"], found.Select(c => c.GameObject.Name));
+        Assert.Equal("Body 0", car.Transform.Children[0].GameObject.GetComponentInChildren<SphereCollider>()!.GameObject.Name);
+
+        // One clean run of many calls is the test: the runtime may allocate once while it recompiles.
+        long cleanest = long.MaxValue;
+        for (int round = 0; round < 4 && cleanest > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                car.GetComponentsInChildren(found, includeInactive: true);
+                car.GetComponentInChildren<SphereCollider>();
+            }
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, cleanest);
+    }
+
     public sealed class Holder : Behaviour
     {
         public GameObject? Inner;
