@@ -130,7 +130,9 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return;
         try
         {
-            var bytes = File.ReadAllBytes(path!);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path!);
+            // An editor may save the file with a UTF-8 byte-order mark; the JSON reader does not skip it.
+            if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
             var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);

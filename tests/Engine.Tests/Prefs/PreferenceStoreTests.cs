@@ -39,6 +39,15 @@ public class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_still_loads()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"Tutorial\": {\"type\": \"int\", \"value\": 1}}", new System.Text.UTF8Encoding(true));
+        using var host = new HeadlessHost(dir);
+        Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("Tutorial", 0));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
