@@ -62,7 +62,9 @@ public sealed partial class PhysicsSystem
         FlushBodies();
         PullTransforms(dt);
         collisions.BeginStep();
-        world.Step(dt, false);
+        // An empty world has nothing to solve, but a Jitter step still costs tens of microseconds
+        // (menus and loading scenes hold no bodies).
+        if (bodies.Count > 0 || staticColliders.Count > 0) world.Step(dt, false);
         PushPoses();
         collisions.EndStep(bodies);
         triggers.Detect();
