@@ -6,14 +6,15 @@ namespace Quorvex.Game;
 /// <summary>
 /// Runs the proving ground's car from the keyboard: C switches to the car's next camera view, R puts
 /// the car back at the start upright and at rest, N swaps it for the next car of the catalogue (the
-/// camera view carries over). Each car gets the engine note on its own audio source when the
-/// scene has its sounds.
+/// camera view carries over), M steps the on-screen control scheme (buttons, tilt, wheel). Each car
+/// gets the engine note on its own audio source when the scene has its sounds.
 /// </summary>
 public sealed class ProvingDriver : Behaviour
 {
     public const Key CameraKey = Key.C;
     public const Key ResetKey = Key.R;
     public const Key NextCarKey = Key.N;
+    public const Key SchemeKey = Key.M;
 
     /// <summary>The point on the ground the cars start over; each stands at its own rest height above it.</summary>
     public Vector3 startGround;
@@ -42,6 +43,7 @@ public sealed class ProvingDriver : Behaviour
         if (Input.GetKeyDown(CameraKey)) NextView();
         if (Input.GetKeyDown(ResetKey)) ResetCar();
         if (Input.GetKeyDown(NextCarKey)) NextCar();
+        if (Input.GetKeyDown(SchemeKey)) VehicleSettings.controlMode = ProvingControls.NextScheme(VehicleSettings.controlMode);
     }
 
     /// <summary>Builds catalogue car <paramref name="index"/> at the start, with the current camera view live.</summary>

@@ -5,13 +5,13 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The proving ground's heads-up display: speed and gear in a panel at the top left with the car's
-/// name and camera view under them, a line of key help at the bottom, and, in the touch-screen
-/// control scheme, hold buttons for left and right at the bottom left and throttle and reverse at
-/// the bottom right. Texts change only when what they show changes, from strings made once.
+/// name and camera view under them, a line of key help at the bottom, and the on-screen controls of
+/// the scheme of the moment (<see cref="ProvingControls"/>). Texts change only when what they show
+/// changes, from strings made once.
 /// </summary>
 public sealed class ProvingHud : Behaviour
 {
-    public const string KeyHelp = "Arrows/WASD drive · Space handbrake · C camera · R reset · N next car";
+    public const string KeyHelp = "Arrows/WASD drive · Space handbrake · C camera · R reset · N next car · M controls";
 
     /// <summary>The highest speed shown, km/h; faster reads as this.</summary>
     public const int MaxShownSpeed = 400;
@@ -100,19 +100,12 @@ public sealed class ProvingHud : Behaviour
         // Key help along the bottom.
         var strip = UiFactory.Image("Key Help Panel", root, PanelColor, UiFactory.SmallRoundedSprite);
         strip.RaycastTarget = false;
-        strip.RectTransform!.Place(new Vector2(0.5f, 1f), new(0, -16), new(540, 36));
+        strip.RectTransform!.Place(new Vector2(0.5f, 1f), new(0, -16), new(660, 36));
         var help = Label(strip.Transform, "Key Help", KeyHelp, 17, new Color(0.92f, 0.94f, 0.97f), TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero);
         help.RectTransform!.Stretch(8, 0, 8, 0);
         help.Wrap = false;
 
-        if (VehicleSettings.controlMode == MobileControlMode.TouchScreen)
-        {
-            const float size = 104, gap = 14, margin = 24;
-            DriveButton(root, "Left Button", TouchDriveButton.Left, IconGlyph.ArrowLeft, Vector2.Zero, new(margin, -margin), size);
-            DriveButton(root, "Right Button", TouchDriveButton.Right, IconGlyph.ArrowRight, Vector2.Zero, new(margin + size + gap, -margin), size);
-            DriveButton(root, "Throttle Button", TouchDriveButton.Throttle, IconGlyph.ArrowUp, Vector2.One, new(-margin, -margin), size);
-            DriveButton(root, "Reverse Button", TouchDriveButton.Reverse, IconGlyph.ArrowDown, Vector2.One, new(-margin - size - gap, -margin), size);
-        }
+        ProvingControls.Create(root);
 
         return canvas.GameObject.AddComponent<ProvingHud>(h =>
         {
@@ -120,23 +113,6 @@ public sealed class ProvingHud : Behaviour
             h.speedText = speed;
             h.gearText = gear;
             h.carText = car;
-        });
-    }
-
-    /// <summary>A hold button in a bottom corner: <paramref name="corner"/> x picks the side (0 left, 1 right).</summary>
-    private static void DriveButton(Transform root, string name, TouchDriveButton which, IconGlyph glyph, Vector2 corner, Vector2 offset, float size)
-    {
-        var anchor = new Vector2(corner.X, 1f);
-        var look = UiFactory.Image(name, root, PanelColor, UiFactory.RoundedSprite);
-        look.RectTransform!.Place(anchor, offset, new(size, size));
-        var icon = UiFactory.Image("Icon", look.Transform, new Color(1f, 1f, 1f, 0.9f), SpriteShapes.Icon(glyph, 64));
-        icon.RaycastTarget = false;
-        icon.RectTransform!.Stretch(26, 26, 26, 26);
-        look.GameObject.AddComponent<TouchDriveHoldButton>(b =>
-        {
-            b.button = which;
-            b.normalColor = PanelColor;
-            b.heldColor = new Color(0.22f, 0.45f, 0.85f, 0.85f);
         });
     }
 

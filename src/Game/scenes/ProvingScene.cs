@@ -7,9 +7,9 @@ namespace Quorvex.Game;
 /// A proving ground for the cars: flat ground, a ramp and a kicker, a banked turn, a sun, and one
 /// car at the start with its chase camera live. It is driven with the keyboard (arrows or WASD,
 /// Space for the handbrake), a gamepad, or the on-screen scheme of the moment; C, R and N switch the
-/// camera view, reset the car and swap it for the next one (<see cref="ProvingDriver"/>). A display
-/// shows speed, gear and the keys (<see cref="ProvingHud"/>); the engine note follows the car's
-/// engine speed over the level music.
+/// camera view, reset the car and swap it for the next one, M steps the on-screen scheme
+/// (<see cref="ProvingDriver"/>). A display shows speed, gear, the keys and the on-screen controls
+/// (<see cref="ProvingHud"/>); the engine note follows the car's engine speed over the level music.
 /// </summary>
 public static class ProvingScene
 {

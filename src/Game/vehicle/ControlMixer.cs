@@ -12,6 +12,7 @@ public sealed class ControlMixer
     /// <summary>Tilt that gives full lock.</summary>
     public const float TiltFullLock = 0.6f;
 
+    /// <summary>The wheel this mixer follows the raw pointer with, when no wheel is drawn (<see cref="TouchDriveWheel"/>).</summary>
     public OnScreenSteeringWheel Wheel { get; } = new();
     public OnScreenJoystick Joystick { get; } = new();
 
@@ -48,8 +49,15 @@ public sealed class ControlMixer
                 screenSteer = TiltSteer(d.TiltX);
                 break;
             case MobileControlMode.SteeringWheel:
-                Wheel.Step(d.PointerDown, d.Pointer, dt);
-                screenSteer = Wheel.Steer;
+                if (TouchDriveWheel.Shown is { } shown)
+                {
+                    screenSteer = shown.Steer;
+                }
+                else
+                {
+                    Wheel.Step(d.PointerDown, d.Pointer, dt);
+                    screenSteer = Wheel.Steer;
+                }
                 break;
             case MobileControlMode.Joystick:
                 Joystick.Step(d.PointerDown, d.Pointer);

@@ -40,39 +40,49 @@ public sealed class OnScreenSteeringWheel
     /// <summary>The wheel's share of one frame: <paramref name="pressed"/> is whether the pointer is down.</summary>
     public void Step(bool pressed, Vector2 pointer, float dt)
     {
-        if (pressed && !Held)
-        {
-            var d = pointer - Centre;
-            // A press right at the hub has no angle to turn from; it does not grab.
-            if (d.Length() <= Radius * GrabReach && d.LengthSquared() > 1f)
-            {
-                Held = true;
-                lastPointerAngle = AngleOf(d);
-            }
-        }
-        else if (!pressed)
-        {
-            Held = false;
-        }
+        if (pressed && !Held) Grab(pointer);
+        else if (!pressed) Release();
 
-        if (Held)
-        {
-            var d = pointer - Centre;
-            if (d.LengthSquared() > 1f)
-            {
-                float a = AngleOf(d);
-                float delta = a - lastPointerAngle;
-                if (delta > 180f) delta -= 360f;
-                else if (delta < -180f) delta += 360f;
-                Rotation = Math.Clamp(Rotation + delta, -MaxRotation, MaxRotation);
-                lastPointerAngle = a;
-            }
-        }
-        else
-        {
-            float step = ReturnSpeed * dt;
-            Rotation = MathF.Abs(Rotation) <= step ? 0f : Rotation - MathF.CopySign(step, Rotation);
-        }
+        if (Held) Turn(pointer);
+        else Return(dt);
+    }
+
+    /// <summary>
+    /// A press at <paramref name="pointer"/>: grabs the wheel when it lands on it (within
+    /// <see cref="GrabReach"/> radii, and not right at the hub, which has no angle to turn from).
+    /// </summary>
+    public bool Grab(Vector2 pointer)
+    {
+        var d = pointer - Centre;
+        if (d.Length() > Radius * GrabReach || d.LengthSquared() <= 1f) return false;
+        Held = true;
+        lastPointerAngle = AngleOf(d);
+        return true;
+    }
+
+    /// <summary>The held wheel follows the pointer round its centre, up to full lock either way.</summary>
+    public void Turn(Vector2 pointer)
+    {
+        if (!Held) return;
+        var d = pointer - Centre;
+        if (d.LengthSquared() <= 1f) return;
+        float a = AngleOf(d);
+        float delta = a - lastPointerAngle;
+        if (delta > 180f) delta -= 360f;
+        else if (delta < -180f) delta += 360f;
+        Rotation = Math.Clamp(Rotation + delta, -MaxRotation, MaxRotation);
+        lastPointerAngle = a;
+    }
+
+    /// <summary>Lets go; the wheel keeps its rotation until <see cref="Return"/> turns it back.</summary>
+    public void Release() => Held = false;
+
+    /// <summary>A wheel that is not held turns back towards straight for <paramref name="dt"/> seconds.</summary>
+    public void Return(float dt)
+    {
+        if (Held) return;
+        float step = ReturnSpeed * dt;
+        Rotation = MathF.Abs(Rotation) <= step ? 0f : Rotation - MathF.CopySign(step, Rotation);
     }
 
     public void Reset()

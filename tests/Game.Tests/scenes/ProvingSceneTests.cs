@@ -263,10 +263,11 @@ public sealed class ProvingSceneTests : IDisposable
     }
 
     [Fact]
-    public void TouchButtons_AreOnlyShownInTheTouchScreenScheme()
+    public void SideButtons_AreOnlyShownInTheTouchScreenScheme_ThePedalsInEveryDrawnOne()
     {
         Boot(mode: MobileControlMode.Tilt);
-        Assert.Null(GameObject.Find("Throttle Button"));
+        Assert.Null(GameObject.Find("Left Button"));
+        Assert.NotNull(GameObject.Find("Throttle Button"));
         Assert.NotNull(GameObject.Find("Speed"));
     }
 
