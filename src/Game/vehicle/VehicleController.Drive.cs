@@ -28,7 +28,11 @@ public partial class VehicleController
             steerInput = c.Steer;
             throttleInput = c.Throttle;
             brakeInput = c.Brake;
-            handbrakeLevel = c.Handbrake;
+            // A handbrake the game wrote since the last step (a finish zone braking the car) holds for
+            // this step on top of the player's own.
+            float fromGame = handbrakeLevel != handbrakeFromDevices ? handbrakeLevel : 0f;
+            handbrakeLevel = Math.Max(c.Handbrake, fromGame);
+            handbrakeFromDevices = handbrakeLevel;
         }
         steerInput = Math.Clamp(steerInput, -1f, 1f);
         throttleInput = Math.Clamp(throttleInput, 0f, 1f);

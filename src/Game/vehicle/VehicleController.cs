@@ -59,6 +59,9 @@ public partial class VehicleController : Behaviour
     /// <summary>0..1; at 1 the rear wheels are locked and slide.</summary>
     public float handbrakeLevel;
 
+    /// <summary>The handbrake as the device reading last set it; any other value was written by the game.</summary>
+    private float handbrakeFromDevices;
+
     // ---- the car's state -------------------------------------------------------------------
 
     /// <summary>Speed in km/h, whichever way the car moves.</summary>
