@@ -77,9 +77,11 @@ public sealed class HeadlessHost : IDisposable
 
     public bool LogContains(string line) => Engine.Log.Contains(line);
 
+    /// <summary>Ends the engine and puts every registered class-wide value back to its default (<see cref="ClassWideState"/>).</summary>
     public void Dispose()
     {
         Engine.Dispose();
+        ClassWideState.ResetAll();
         if (ownedDataDir == null) return;
         try { Directory.Delete(ownedDataDir, recursive: true); }
         catch (IOException) { }

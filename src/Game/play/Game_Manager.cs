@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Game;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Quorvex.Game;
 /// </summary>
 public partial class Game_Manager
 {
+    static Game_Manager() => ClassWideState.Register(typeof(Game_Manager), () => next_level = "");
+
     /// <summary>The scene name of the level unlocked last; set by <see cref="data_utility.Unlock_Nextlevel"/>.</summary>
     public static string next_level = "";
 }

@@ -13,6 +13,8 @@ public class data_utility : Behaviour
     /// <summary>The registered record; empty until the first record object is created.</summary>
     public static data_utility? instance;
 
+    static data_utility() => ClassWideState.Register(typeof(data_utility), () => instance = null);
+
     public int redCar = 1;
     public int yellowCar;
     public int greenCar;
@@ -313,8 +315,7 @@ public class data_utility : Behaviour
     /// <summary>Forgets the registered record and the last unlocked level, for tests that start a fresh run.</summary>
     internal static void ResetForTests()
     {
-        instance = null;
-        Game_Manager.next_level = "";
+        ClassWideState.ResetAll();
     }
 
     private static string[] BuildLevelNames()

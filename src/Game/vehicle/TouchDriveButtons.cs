@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Game;
 
 /// <summary>The on-screen driving buttons.</summary>
@@ -11,6 +13,8 @@ public enum TouchDriveButton { Left, Right, Throttle, Reverse }
 public static class TouchDriveButtons
 {
     private static readonly bool[] held = new bool[4];
+
+    static TouchDriveButtons() => ClassWideState.Register(typeof(TouchDriveButtons), ReleaseAll);
 
     public static bool IsHeld(TouchDriveButton button) => held[(int)button];
 

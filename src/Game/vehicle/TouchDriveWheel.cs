@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Game;
 
 /// <summary>
@@ -9,6 +11,8 @@ namespace Quorvex.Game;
 public static class TouchDriveWheel
 {
     public static OnScreenSteeringWheel? Shown { get; private set; }
+
+    static TouchDriveWheel() => ClassWideState.Register(typeof(TouchDriveWheel), () => Shown = null);
 
     /// <summary>Makes <paramref name="wheel"/> the one the cars read.</summary>
     public static void Show(OnScreenSteeringWheel wheel) => Shown = wheel;

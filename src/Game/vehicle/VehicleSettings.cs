@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Game;
 
 /// <summary>How the on-screen controls steer the car, on top of the keyboard and gamepad that always drive it.</summary>
@@ -21,4 +23,7 @@ public static class VehicleSettings
 {
     /// <summary>The on-screen control scheme every car reads.</summary>
     public static MobileControlMode controlMode = MobileControlMode.TouchScreen;
+
+    static VehicleSettings() =>
+        ClassWideState.Register(typeof(VehicleSettings), () => controlMode = MobileControlMode.TouchScreen);
 }
