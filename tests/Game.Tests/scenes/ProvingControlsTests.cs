@@ -32,7 +32,7 @@ public sealed class ProvingControlsTests : IDisposable
     private HeadlessHost Host => host!;
     private ScriptedInput Mouse => Host.Input;
     private static VehicleController Car => Objects.FindObjectOfType<ProvingDriver>()!.Car!;
-    private static ProvingSteeringWheel Wheel => GameObject.Find("Steering Wheel")!.GetComponent<ProvingSteeringWheel>()!;
+    private static SteeringWheelControl Wheel => GameObject.Find("Steering Wheel")!.GetComponent<SteeringWheelControl>()!;
     private static Rect ScreenBox(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
 
     /// <summary>A point on the wheel at <paramref name="degrees"/> clockwise from 3 o'clock, at 0.8 of its radius.</summary>
@@ -94,7 +94,7 @@ public sealed class ProvingControlsTests : IDisposable
         Assert.Equal(90f, Wheel.Wheel.Rotation, 3);
         Assert.Equal(90f, look.LocalEulerAngles.Z, 2);
         Host.RunFrames(2);   // at least one physics step reads the wheel
-        Assert.Equal(90f / ProvingSteeringWheel.Lock, Car.steerInput, 4);
+        Assert.Equal(90f / SteeringWheelControl.Lock, Car.steerInput, 4);
 
         // Dragging on past the wheel's edge keeps turning it; past full lock it stops.
         for (int a = 10; a <= 360 * 2; a += 10)
@@ -102,7 +102,7 @@ public sealed class ProvingControlsTests : IDisposable
             Mouse.SetMousePosition(box.Center + 2f * box.Width * new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f)));
             Host.RunFrame();
         }
-        Assert.Equal(ProvingSteeringWheel.Lock, Wheel.Wheel.Rotation);
+        Assert.Equal(SteeringWheelControl.Lock, Wheel.Wheel.Rotation);
         Host.RunFrames(2);
         Assert.Equal(1f, Car.steerInput);
 
@@ -156,7 +156,7 @@ public sealed class ProvingControlsTests : IDisposable
         Mouse.SetMousePosition(mouseX, 200f);
         Host.RunFrames(3);
         Assert.Equal(steer, Car.steerInput, 4);
-        var gauge = GameObject.Find("Tilt Gauge")!.GetComponent<ProvingTiltGauge>()!;
+        var gauge = GameObject.Find("Tilt Gauge")!.GetComponent<TiltGauge>()!;
         Assert.Equal(tilt, gauge.ShownTilt, 4);
         Assert.Equal(tilt * gauge.halfTravel, gauge.knob!.AnchoredPosition.X, 3);
         Assert.Equal(steer != 0f ? gauge.steeringColor : gauge.idleColor, gauge.knobImage!.Color);

@@ -149,7 +149,7 @@ public sealed class ProvingSceneTests : IDisposable
     [InlineData(1000f, "400")]
     [InlineData(float.NaN, "0")]
     public void SpeedText_IsTheWholeNumberOfKmh_UpToTheTopOfTheDial(float kmh, string shown) =>
-        Assert.Equal(shown, ProvingHud.SpeedText(ProvingHud.ShownSpeed(kmh)));
+        Assert.Equal(shown, SpeedPanel.SpeedText(SpeedPanel.ShownSpeed(kmh)));
 
     [Fact]
     public void DrivingWithTheHudAndTheSounds_AllocatesNothingPerFrame()

@@ -4,20 +4,19 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// The proving ground's on-screen controls for the scheme of the moment (<see cref="VehicleSettings.controlMode"/>):
-/// left and right hold buttons for the touch-screen scheme, a tilt gauge for tilt, a steering wheel
-/// for the wheel scheme, each at the bottom left, and throttle and reverse hold buttons at the bottom
-/// right for all three. A label names the scheme. When the scheme changes, whatever is held lets go
-/// and only the new scheme's widgets show.
+/// The on-screen driving controls for the scheme of the moment (<see cref="VehicleSettings.controlMode"/>),
+/// for any scene with a car: left and right hold buttons for the touch-screen scheme, a tilt gauge for
+/// tilt, a steering wheel for the wheel scheme, each at the bottom left, and throttle and reverse hold
+/// buttons at the bottom right for all three. A panel at the top right names the scheme. When the
+/// scheme changes, whatever is held lets go and only the new scheme's widgets show.
 /// </summary>
-public sealed class ProvingControls : Behaviour
+public sealed class OnScreenControls : Behaviour
 {
     /// <summary>The names the display gives the schemes, in <see cref="MobileControlMode"/> order.</summary>
     public static readonly string[] SchemeNames = ["Buttons", "Tilt", "Wheel", "Stick"];
 
-    private static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.7f);
-    private static readonly Color HeldColor = new(0.22f, 0.45f, 0.85f, 0.85f);
-    private static readonly Color Dim = new(0.72f, 0.76f, 0.82f);
+    /// <summary>The caption over the scheme's name; a scene with a key to step the schemes names it here.</summary>
+    public const string SchemeCaption = "CONTROLS";
 
     public GameObject? touchGroup;
     public GameObject? tiltGroup;
@@ -27,7 +26,7 @@ public sealed class ProvingControls : Behaviour
 
     /// <summary>Every hold button, to let go of on a change of scheme.</summary>
     public TouchDriveHoldButton[] holdButtons = [];
-    public ProvingSteeringWheel? wheel;
+    public SteeringWheelControl? wheel;
 
     private MobileControlMode shown = (MobileControlMode)(-1);
 
@@ -75,8 +74,11 @@ public sealed class ProvingControls : Behaviour
         TouchDriveButtons.ReleaseAll();
     }
 
-    /// <summary>Builds the controls on the display's canvas <paramref name="root"/>.</summary>
-    public static ProvingControls Create(Transform root)
+    /// <summary>
+    /// Builds the controls on the display's canvas <paramref name="root"/>; <paramref name="caption"/>
+    /// heads the scheme's panel (a scene that steps the schemes by a key names the key there).
+    /// </summary>
+    public static OnScreenControls Create(Transform root, string caption = SchemeCaption)
     {
         const float size = 104, gap = 14, margin = 24;
         var buttons = new List<TouchDriveHoldButton>();
@@ -93,17 +95,17 @@ public sealed class ProvingControls : Behaviour
         var (wheelGroup, wheel) = SteeringWheel(root, margin);
 
         // The scheme's name at the top right.
-        var panel = UiFactory.Image("Scheme Panel", root, PanelColor, UiFactory.RoundedSprite);
+        var panel = UiFactory.Image("Scheme Panel", root, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         panel.RaycastTarget = false;
         panel.RectTransform!.Place(new Vector2(1f, 0f), new(-20, 20), new(170, 70));
-        var caption = UiFactory.Text("Scheme Label", panel.Transform, "CONTROLS · M", 14, Dim);
-        caption.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 8), new(160, 18));
-        var name = UiFactory.Text("Scheme", panel.Transform, SchemeName(VehicleSettings.controlMode), 28, Color.White);
+        var label = UiFactory.Text("Scheme Label", panel.Transform, caption, 14, GamePalette.TextSecondary);
+        label.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 8), new(160, 18));
+        var name = UiFactory.Text("Scheme", panel.Transform, SchemeName(VehicleSettings.controlMode), 28, GamePalette.TextPrimary);
         name.FontStyle = FontStyle.Bold;
         name.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 28), new(160, 34));
 
         var all = buttons.ToArray();
-        return root.GameObject.AddComponent<ProvingControls>(c =>
+        return root.GameObject.AddComponent<OnScreenControls>(c =>
         {
             c.touchGroup = touch;
             c.tiltGroup = tilt;
@@ -119,41 +121,41 @@ public sealed class ProvingControls : Behaviour
     private static TouchDriveHoldButton DriveButton(Transform parent, string name, TouchDriveButton which, IconGlyph glyph, Vector2 corner, Vector2 offset, float size)
     {
         var anchor = new Vector2(corner.X, 1f);
-        var look = UiFactory.Image(name, parent, PanelColor, UiFactory.RoundedSprite);
+        var look = UiFactory.Image(name, parent, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         look.RectTransform!.Place(anchor, offset, new(size, size));
-        var icon = UiFactory.Image("Icon", look.Transform, new Color(1f, 1f, 1f, 0.9f), SpriteShapes.Icon(glyph, 64));
+        var icon = UiFactory.Image("Icon", look.Transform, GamePalette.IconTint, SpriteShapes.Icon(glyph, 64));
         icon.RaycastTarget = false;
         icon.RectTransform!.Stretch(26, 26, 26, 26);
         return look.GameObject.AddComponent<TouchDriveHoldButton>(b =>
         {
             b.button = which;
-            b.normalColor = PanelColor;
-            b.heldColor = HeldColor;
+            b.normalColor = GamePalette.PanelBackground;
+            b.heldColor = GamePalette.ButtonHeld;
         });
     }
 
     private static GameObject TiltGauge(Transform root, float margin)
     {
         const float travel = 110f;
-        var panel = UiFactory.Image("Tilt Gauge", root, PanelColor, UiFactory.RoundedSprite);
+        var panel = UiFactory.Image("Tilt Gauge", root, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         panel.RaycastTarget = false;
         panel.RectTransform!.Place(new Vector2(0f, 1f), new(margin, -margin), new(2 * travel + 48, 88));
         var p = panel.Transform;
-        var caption = UiFactory.Text("Tilt Label", p, "TILT", 14, Dim);
+        var caption = UiFactory.Text("Tilt Label", p, "TILT", 14, GamePalette.TextSecondary);
         caption.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 8), new(120, 18));
 
-        var tick = UiFactory.Image("Tilt Centre", p, new Color(1f, 1f, 1f, 0.5f));
+        var tick = UiFactory.Image("Tilt Centre", p, GamePalette.GaugeMark);
         tick.RaycastTarget = false;
         tick.RectTransform!.Place(new Vector2(0.5f, 0.5f), new(0, 10), new(2, 26));
-        var track = UiFactory.Image("Tilt Track", p, new Color(1f, 1f, 1f, 0.25f), UiFactory.SmallRoundedSprite);
+        var track = UiFactory.Image("Tilt Track", p, GamePalette.GaugeTrack, UiFactory.SmallRoundedSprite);
         track.RaycastTarget = false;
         track.RectTransform!.Place(new Vector2(0.5f, 0.5f), new(0, 10), new(2 * travel + 16, 10));
 
-        var knob = UiFactory.Image("Tilt Knob", track.Transform, Color.White, UiFactory.DiscSprite);
+        var knob = UiFactory.Image("Tilt Knob", track.Transform, GamePalette.TextPrimary, UiFactory.DiscSprite);
         knob.RaycastTarget = false;
         knob.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new(28, 28));
 
-        panel.GameObject.AddComponent<ProvingTiltGauge>(g =>
+        panel.GameObject.AddComponent<TiltGauge>(g =>
         {
             g.knob = knob.RectTransform;
             g.knobImage = knob;
@@ -162,21 +164,21 @@ public sealed class ProvingControls : Behaviour
         return panel.GameObject;
     }
 
-    private static (GameObject Group, ProvingSteeringWheel Wheel) SteeringWheel(Transform root, float margin)
+    private static (GameObject Group, SteeringWheelControl Wheel) SteeringWheel(Transform root, float margin)
     {
         const float size = 240f;
         var group = UiFactory.Box("Wheel Controls", root);
         group.Place(new Vector2(0f, 1f), new(margin, -margin), new(size, size));
 
-        var back = UiFactory.Image("Wheel Back", group.Transform, PanelColor, UiFactory.DiscSprite);
+        var back = UiFactory.Image("Wheel Back", group.Transform, GamePalette.PanelBackground, UiFactory.DiscSprite);
         back.RaycastTarget = false;
 
-        var look = UiFactory.Image("Steering Wheel", group.Transform, new Color(0.9f, 0.92f, 0.95f, 0.9f), ProvingSteeringWheel.WheelSprite);
+        var look = UiFactory.Image("Steering Wheel", group.Transform, GamePalette.IconTint, SteeringWheelControl.WheelSprite);
         // The top of the rim, marked so the wheel's turn shows.
-        var mark = UiFactory.Image("Wheel Mark", look.Transform, new Color(0.95f, 0.55f, 0.15f), UiFactory.SmallRoundedSprite);
+        var mark = UiFactory.Image("Wheel Mark", look.Transform, GamePalette.Accent, UiFactory.SmallRoundedSprite);
         mark.RaycastTarget = false;
         mark.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 1), new(14, 0.1f * size));
-        var wheel = look.GameObject.AddComponent<ProvingSteeringWheel>();
+        var wheel = look.GameObject.AddComponent<SteeringWheelControl>();
         return (group.GameObject, wheel);
     }
 }

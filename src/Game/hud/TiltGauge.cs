@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 /// The tilt scheme's gauge: a knob on a bar that sits at the sideways tilt (<see cref="Input.Acceleration"/> x,
 /// −1 at the left end, 1 at the right), lit while the tilt is past the dead zone and steers the car.
 /// </summary>
-public sealed class ProvingTiltGauge : Behaviour
+public sealed class TiltGauge : Behaviour
 {
     /// <summary>The knob, placed at the bar's middle with its anchor there.</summary>
     public RectTransform? knob;
@@ -16,8 +16,8 @@ public sealed class ProvingTiltGauge : Behaviour
     /// <summary>Knob travel from the middle to either end, canvas units.</summary>
     public float halfTravel = 100f;
 
-    public Color idleColor = new(0.85f, 0.88f, 0.92f, 0.9f);
-    public Color steeringColor = new(0.22f, 0.55f, 0.95f, 1f);
+    public Color idleColor = GamePalette.IconTint;
+    public Color steeringColor = GamePalette.Active;
 
     private float shownTilt = float.NaN;
 

@@ -43,7 +43,7 @@ public sealed class ProvingDriver : Behaviour
         if (Input.GetKeyDown(CameraKey)) NextView();
         if (Input.GetKeyDown(ResetKey)) ResetCar();
         if (Input.GetKeyDown(NextCarKey)) NextCar();
-        if (Input.GetKeyDown(SchemeKey)) VehicleSettings.controlMode = ProvingControls.NextScheme(VehicleSettings.controlMode);
+        if (Input.GetKeyDown(SchemeKey)) VehicleSettings.controlMode = OnScreenControls.NextScheme(VehicleSettings.controlMode);
     }
 
     /// <summary>Builds catalogue car <paramref name="index"/> at the start, with the current camera view live.</summary>

@@ -9,7 +9,7 @@ namespace Quorvex.Game;
 /// at <see cref="ReturnSpeed"/> degrees per second of real time. Its image turns with it. While it is
 /// shown, the cars steer from it (<see cref="TouchDriveWheel"/>); hiding it lets go and straightens it.
 /// </summary>
-public sealed class ProvingSteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>Wheel rotation for full steering, degrees either way.</summary>
     public const float Lock = 270f;

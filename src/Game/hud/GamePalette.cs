@@ -1,0 +1,74 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The colours of the game's panels, dialogs, menus and on-screen controls, in one place so that every
+/// screen looks like the same game. Build UI with these names rather than colour values of your own;
+/// a colour that is new to the game belongs here first.
+/// </summary>
+public static class GamePalette
+{
+    // Panels.
+
+    /// <summary>A panel over live play (speed, timer, on-screen controls): dark and see-through, so the course shows behind it.</summary>
+    public static readonly Color PanelBackground = new(0.06f, 0.07f, 0.1f, 0.7f);
+
+    /// <summary>A dialog or menu panel (pause, level complete, store): dark and nearly opaque.</summary>
+    public static readonly Color DialogBackground = UiFactory.PanelColor;
+
+    /// <summary>Laid over the whole screen behind a dialog, to dim the game.</summary>
+    public static readonly Color ScreenDim = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>A thin line between parts of a panel.</summary>
+    public static readonly Color Divider = new(1f, 1f, 1f, 0.15f);
+
+    // Buttons and controls.
+
+    /// <summary>The face of an ordinary button.</summary>
+    public static readonly Color ButtonFace = UiFactory.ButtonColor;
+
+    /// <summary>An on-screen control while a finger holds it.</summary>
+    public static readonly Color ButtonHeld = new(0.22f, 0.45f, 0.85f, 0.85f);
+
+    /// <summary>The face of a button that leads on (play, buy, next level).</summary>
+    public static readonly Color ButtonConfirm = new(0.2f, 0.65f, 0.3f);
+
+    /// <summary>The face of a button that cannot be used now (a locked level, a car too dear).</summary>
+    public static readonly Color ButtonDisabled = new(0.3f, 0.32f, 0.38f);
+
+    /// <summary>The game's highlight: marks, selected items, rewards.</summary>
+    public static readonly Color Accent = new(0.95f, 0.55f, 0.15f);
+
+    /// <summary>A control that is live and steering (a lit gauge).</summary>
+    public static readonly Color Active = new(0.22f, 0.55f, 0.95f, 1f);
+
+    /// <summary>An icon or a light part of a control drawn on a panel.</summary>
+    public static readonly Color IconTint = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>The track a gauge's needle or knob runs along, drawn on a panel.</summary>
+    public static readonly Color GaugeTrack = new(1f, 1f, 1f, 0.25f);
+
+    /// <summary>A fixed mark on a gauge (its centre, a limit).</summary>
+    public static readonly Color GaugeMark = new(1f, 1f, 1f, 0.5f);
+
+    /// <summary>The empty part of a bar (a slider, a progress bar).</summary>
+    public static readonly Color BarTrack = UiFactory.TrackColor;
+
+    /// <summary>The filled part of a bar (progress, fuel, loading).</summary>
+    public static readonly Color BarFill = UiFactory.FillColor;
+
+    // Text.
+
+    /// <summary>Values and titles: what the player reads first.</summary>
+    public static readonly Color TextPrimary = Color.White;
+
+    /// <summary>Captions, units and help: what explains the values.</summary>
+    public static readonly Color TextSecondary = new(0.72f, 0.76f, 0.82f);
+
+    /// <summary>A line of help on a panel (keys, hints).</summary>
+    public static readonly Color TextHint = new(0.92f, 0.94f, 0.97f);
+
+    /// <summary>A warning or a loss (time running out, a crash).</summary>
+    public static readonly Color TextWarning = new(0.95f, 0.35f, 0.25f);
+}
