@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The follow camera. In a level it waits 2.5 s, then every second takes the scene's orbit rig as its
+/// target (so it finds the player's car once placed, and a replaced car too), and sits behind it at once.
+/// In the "Store" scene the target comes from the store, and the camera eases 40% of the way each frame.
+/// Turning and height follow with their damping factors; at 0 the camera keeps its yaw and height.
+/// </summary>
+public class SmoothFollow : Behaviour
+{
+    /// <summary>The scene in which the camera eases towards the shown car instead of jumping.</summary>
+    public const string StoreSceneName = "Store";
+
+    /// <summary>Seconds before the first search for the orbit rig in a level, then the interval between searches.</summary>
+    public const float FirstSearchDelay = 2.5f, SearchInterval = 1f;
+
+    /// <summary>What the camera trails.</summary>
+    public Transform? target;
+
+    /// <summary>True when the camera runs in the "Store" scene.</summary>
+    public bool isStore;
+
+    /// <summary>Horizontal distance behind the target.</summary>
+    public float distance = 10f;
+
+    /// <summary>Height above the target; the orbit rig writes its pitch here while it turns.</summary>
+    public float height = 2f;
+
+    private float rotationDamping;
+    private float heightDamping;
+
+    /// <summary>The damping factors a scene gives its camera (both 0 on a fresh camera).</summary>
+    internal void SetDamping(float rotation, float heightFactor)
+    {
+        rotationDamping = rotation;
+        heightDamping = heightFactor;
+    }
+
+    internal float RotationDamping => rotationDamping;
+    internal float HeightDamping => heightDamping;
+
+    protected override void Start()
+    {
+        if (SceneManager.ActiveSceneName == StoreSceneName)
+        {
+            isStore = true;
+            return;
+        }
+        InvokeRepeating(nameof(FindRig), FirstSearchDelay, SearchInterval);
+    }
+
+    /// <summary>Takes the scene's orbit rig as the target; keeps the old one while there is none.</summary>
+    private void FindRig()
+    {
+        var rig = Objects.FindObjectOfType<CustomCamOrbit>();
+        if (rig != null) target = rig.Transform;
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = target;
+        if (t == null || t.IsDestroyed) return;
+
+        float dt = Time.DeltaTime;
+        var targetPosition = t.Position;
+        float wantedYaw = t.EulerAngles.Y;
+        float wantedHeight = targetPosition.Y + height;
+
+        var position = Transform.Position;
+        float yaw = WorldMath.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
+        float newHeight = WorldMath.Lerp(position.Y, wantedHeight, heightDamping * dt);
+
+        var behind = targetPosition - Vector3.Transform(-Vector3.UnitZ, EulerMath.FromEulerDegrees(0f, yaw, 0f)) * distance;
+        position = isStore ? Vector3.Lerp(position, behind, 0.4f) : behind;
+        position.Y = newHeight;
+        Transform.Position = position;
+        Transform.LookAt(targetPosition);
+    }
+}
