@@ -3,12 +3,31 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// The level manager. This half holds what outlives any one level scene; the level-play half (status
-/// machine, dialogs, the player's car) is the other part of this partial class.
+/// The level manager, one per level scene on the object named "Game_Manager". This half holds the
+/// class-wide values, which outlive the level scene: the menu scene reads them after the level ends.
 /// </summary>
-public partial class Game_Manager
+public partial class Game_Manager : Behaviour
 {
-    static Game_Manager() => ClassWideState.Register(typeof(Game_Manager), () => next_level = "");
+    static Game_Manager() => ClassWideState.Register(typeof(Game_Manager), () =>
+    {
+        instance = null;
+        isPause = false;
+        isLevelShow = false;
+        isLoadingADShow = false;
+        next_level = "";
+    });
+
+    /// <summary>The manager of the running level; set whenever a manager is enabled.</summary>
+    public static Game_Manager? instance;
+
+    /// <summary>The pause toggle.</summary>
+    public static bool isPause;
+
+    /// <summary>True after the next button: the menu scene opens on its level list.</summary>
+    public static bool isLevelShow;
+
+    /// <summary>True from a completion until a level is chosen or a level starts again: the level list scrolls to <see cref="next_level"/>.</summary>
+    public static bool isLoadingADShow;
 
     /// <summary>The scene name of the level unlocked last; set by <see cref="data_utility.Unlock_Nextlevel"/>.</summary>
     public static string next_level = "";

@@ -1,0 +1,79 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>The player's car: placed when the level is created, made ready 0.1 s into the level, the countdown started 2.5 s in.</summary>
+public partial class Game_Manager
+{
+    private VehicleController? carController;
+    private VehicleCameraConfig? carCameras;
+
+    /// <summary>The car component of <see cref="current_car"/> (null while the level has no car).</summary>
+    public VehicleController? CarController => carController;
+
+    /// <summary>The start point a restart puts the car back at: the scene object "StartCheckPoint".</summary>
+    private Transform? StartCheckPoint
+    {
+        get
+        {
+            var point = GameObject.Find(StartCheckPointName);
+            if (point == null) Log.Warning($"Restart: the level has no \"{StartCheckPointName}\"; the car stays where it is");
+            return point?.Transform;
+        }
+    }
+
+    /// <summary>Places a copy of the car chosen in the store at the start point; without one, the level's own car tagged "Player".</summary>
+    private void enable_car()
+    {
+        int index = Store_Manager.current_vehicle_no;
+        var template = (uint)index < (uint)all_vehicles.Length ? all_vehicles[index] : null;
+        if (template != null)
+        {
+            var at = startPoint;
+            current_car = at != null
+                ? Objects.Instantiate(template, at.Position, at.Rotation)
+                : Objects.Instantiate(template);
+        }
+        else
+        {
+            if (index >= all_vehicles.Length && all_vehicles.Length > 0)
+                Log.Warning($"Level: no car template for car {index}; the level's own car drives");
+            current_car = GameObject.FindWithTag(CarFactory.PlayerTag);
+        }
+        carController = current_car?.GetComponent<VehicleController>();
+        carCameras = current_car?.GetComponent<VehicleCameraConfig>();
+        // Until a checkpoint says otherwise, both resets lead back to the start.
+        if (carController != null && startPoint != null)
+        {
+            carController.spawn_point ??= startPoint;
+            carController.reposition_point ??= startPoint;
+        }
+    }
+
+    /// <summary>Makes the car ready (0.1 s of scaled time after the first frame); the countdown follows 2.4 s later.</summary>
+    private void find_player_car()
+    {
+        current_car?.SetActive(true);
+        Invoke(nameof(remove_comp), 2.4f);
+    }
+
+    /// <summary>Starts a timed level's countdown from its limit, and takes the car's start animation away.</summary>
+    private void remove_comp()
+    {
+        if (isTimeBased)
+        {
+            var timer = Timer.timer_instance;
+            if (timer != null)
+            {
+                start_min = timer.minutes;
+                start_Sec = timer.seconds;
+            }
+            isCount_Down = true;
+        }
+        var animator = current_car?.GetComponent<Animator>();
+        if (animator != null) Objects.Destroy(animator);
+    }
+
+    /// <summary>The camera button: the car's next view.</summary>
+    public void switch_Camera() => carCameras?.switch_current_camera();
+}

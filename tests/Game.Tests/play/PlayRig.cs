@@ -1,0 +1,164 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Play;
+
+/// <summary>
+/// A small level built in the test: a start scene with the progress record, a "Store" scene, and a
+/// level with the real level manager, its dialogs as plain objects, start lights, an optional timer,
+/// the start checkpoint and a car template copied onto the start point.
+/// </summary>
+internal sealed class PlayLevel
+{
+    public Game_Manager Manager = null!;
+    public GameObject InPlay = null!, Pause = null!, Complete = null!, Failed = null!, RateUs = null!;
+    public GameObject Respawn = null!, Reposition = null!, Loading = null!, Tutorial = null!;
+    public GameObject RespawnButton = null!, WatchVideoButton = null!;
+    public Text WatchVideoText = null!, LoadingText = null!, LoadingTextRepo = null!;
+    public RedYellowGreen Lights = null!;
+    public Timer? Timer;
+    public GameObject Template = null!;
+    public Transform StartPoint = null!, StartCheckPoint = null!;
+
+    public VehicleController Car => Manager.CarController!;
+}
+
+internal sealed class PlayOptions
+{
+    public string LevelName { get; init; } = "Level1";
+    /// <summary>The level's time limit (minutes, seconds), or none for an untimed level.</summary>
+    public (float Minutes, float Seconds)? TimeLimit { get; init; }
+    /// <summary>Extra scene content, built after the level.</summary>
+    public Action<PlayLevel>? Extra { get; init; }
+    public bool WithCar { get; init; } = true;
+}
+
+internal static class PlayRig
+{
+    public static readonly Vector3 StartPosition = new(0f, 0.4f, 0f);
+    public static readonly Vector3 CheckPointPosition = new(0f, 0.4f, -20f);
+
+    /// <summary>Boots a run whose start scene holds the record, opened on the level of <paramref name="options"/>.</summary>
+    public static HeadlessHost Boot(out PlayLevel level, PlayOptions? options = null, string? dataDir = null)
+    {
+        options ??= new PlayOptions();
+        var l = new PlayLevel();
+        level = l;
+        var host = new HeadlessHost(dataDir, [
+            new SceneDefinition("Start", () => ProgressSceneContent.AddRecord()),
+            new SceneDefinition(Game_Manager.MenuSceneName, () => new GameObject("StoreCanvas")),
+            new SceneDefinition(options.LevelName, () => BuildLevel(l, options)),
+        ]);
+        try
+        {
+            host.Boot(options.LevelName);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    private static GameObject Panel(string name, bool active = true)
+    {
+        var go = new GameObject(name);
+        go.SetActive(active);
+        return go;
+    }
+
+    private static void BuildLevel(PlayLevel l, PlayOptions options)
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(200f, 1f, 400f));
+
+        var canvas = UiFactory.Canvas("Canvas");
+        l.InPlay = UiFactory.Box("gamePlayDialogue", canvas.Transform).GameObject;
+        l.Pause = Panel("pauseDialogue", false);
+        l.Complete = Panel("completeDialogue", false);
+        l.Failed = Panel("failedDialogue", false);
+        l.RateUs = Panel("rateUsDialog", false);
+        l.Respawn = UiFactory.Box("respawnDialogue", canvas.Transform).GameObject;
+        l.Respawn.SetActive(false);
+        l.RespawnButton = new GameObject("respawn_Button");
+        l.RespawnButton.Transform.SetParent(l.Respawn.Transform, false);
+        l.WatchVideoButton = new GameObject("watchVideo_Button");
+        l.WatchVideoButton.Transform.SetParent(l.Respawn.Transform, false);
+        l.WatchVideoButton.SetActive(false);
+        l.WatchVideoText = UiFactory.Text("watch_video_text", l.WatchVideoButton.Transform, "", 20, Color.White);
+        l.LoadingText = UiFactory.Text("loading_text", l.Respawn.Transform, "", 20, Color.White);
+        l.Reposition = UiFactory.Box("repositionDialogue", canvas.Transform).GameObject;
+        l.Reposition.SetActive(false);
+        l.LoadingTextRepo = UiFactory.Text("loading_text_repo", l.Reposition.Transform, "", 20, Color.White);
+        l.Loading = Panel("loading_panel", false);
+        l.Tutorial = Panel("Tutorial", false);
+        var timerText = UiFactory.Text(Timer.TimerTextName, canvas.Transform, "", 20, Color.White);
+
+        var startPoint = new GameObject("StartPoint");
+        startPoint.Transform.Position = StartPosition;
+        l.StartPoint = startPoint.Transform;
+        var checkPoint = new GameObject(Game_Manager.StartCheckPointName);
+        checkPoint.Transform.Position = CheckPointPosition;
+        checkPoint.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        l.StartCheckPoint = checkPoint.Transform;
+
+        if (options.WithCar)
+            l.Template = CarFactory.Build(CarCatalogue.BuiltIn()[0]);   // built inactive: a template
+
+        l.Manager = new GameObject("Game_Manager").AddComponent<Game_Manager>(m =>
+        {
+            m.gamePlayDialogue = l.InPlay;
+            m.pauseDialogue = l.Pause;
+            m.completeDialogue = l.Complete;
+            m.failedDialogue = l.Failed;
+            m.rateUsDialog = l.RateUs;
+            m.respawnDialogue = l.Respawn;
+            m.repositionDialogue = l.Reposition;
+            m.respawn_Button = l.RespawnButton;
+            m.watchVideo_Button = l.WatchVideoButton;
+            m.watch_video_text = l.WatchVideoText;
+            m.loading_text = l.LoadingText;
+            m.loading_text_repo = l.LoadingTextRepo;
+            m.loading_panel = l.Loading;
+            m.tutorial = l.Tutorial;
+            m.startPoint = l.StartPoint;
+            m.all_vehicles = options.WithCar ? [l.Template] : [];
+        });
+        l.Lights = new GameObject("StartLights").AddComponent<RedYellowGreen>(r => r.gamePlayUi = l.InPlay);
+        if (options.TimeLimit is { } limit)
+            l.Timer = new GameObject("Timer").AddComponent<Timer>(t =>
+            {
+                t.minutes = limit.Minutes;
+                t.seconds = limit.Seconds;
+            });
+        _ = timerText;
+        options.Extra?.Invoke(l);
+    }
+
+    /// <summary>Runs frames until frame <paramref name="frame"/> has run.</summary>
+    public static void RunThrough(this HeadlessHost host, long frame)
+    {
+        while (Time.FrameCount < frame) host.RunFrame();
+    }
+}
+
+/// <summary>The test's own per-frame step: runs each action in the per-frame step of its frame, as game code would.</summary>
+public sealed class FrameScript : Behaviour
+{
+    private readonly List<(long Frame, Action Action)> steps = [];
+
+    public FrameScript At(long frame, Action action)
+    {
+        steps.Add((frame, action));
+        return this;
+    }
+
+    protected override void Update()
+    {
+        long now = Time.FrameCount;
+        for (int i = 0; i < steps.Count; i++)
+            if (steps[i].Frame == now) steps[i].Action();
+    }
+}
