@@ -3,9 +3,21 @@ namespace Quorvex.Game;
 /// <summary>
 /// Turns the devices into driver controls. The keyboard and gamepad always drive; the control scheme
 /// adds its own on-screen way on top. Where two sources steer at once, the stronger one wins.
+/// The steering keys ramp: a tap turns a little, holding them builds up to full lock over
+/// <see cref="KeyRampTime"/>, so a car can be lined up with a ramp by touches of a key. The stick and
+/// the on-screen controls steer directly.
 /// </summary>
 public sealed class ControlMixer
 {
+    /// <summary>The share of full lock the first moment of a key press gives.</summary>
+    public const float KeyFirstStep = 0.12f;
+
+    /// <summary>Seconds of holding a steering key until full lock.</summary>
+    public const float KeyRampTime = 0.7f;
+
+    private float keyHeld;
+    private float keyDirection;
+
     /// <summary>Tilt below this is ignored, so a phone held nearly level drives straight.</summary>
     public const float TiltDeadZone = 0.05f;
 
@@ -32,6 +44,8 @@ public sealed class ControlMixer
         }
 
         float steer = Math.Clamp(d.Horizontal, -1f, 1f);
+        float keys = KeyRamp(d.SteerKeys, dt);
+        if (MathF.Abs(keys) > MathF.Abs(steer)) steer = keys;
         float throttle = MathF.Max(0f, Math.Clamp(d.Vertical, -1f, 1f));
         float brake = MathF.Max(0f, -Math.Clamp(d.Vertical, -1f, 1f));
         throttle = MathF.Max(throttle, Math.Clamp(d.GamepadThrottle, 0f, 1f));
@@ -72,6 +86,36 @@ public sealed class ControlMixer
 
         float handbrake = d.HandbrakeKey || d.GamepadHandbrake ? 1f : 0f;
         return new DriverControls(steer, throttle, brake, handbrake);
+    }
+
+    /// <summary>
+    /// The keys' steering after this moment: 0 when no key is held; else in the held direction,
+    /// <see cref="KeyFirstStep"/> at once and growing, slowly at first, to 1 after <see cref="KeyRampTime"/>.
+    /// Turning the other way starts the ramp again.
+    /// </summary>
+    private float KeyRamp(float keys, float dt)
+    {
+        float dir = MathF.Sign(keys);
+        if (dir == 0f)
+        {
+            keyHeld = 0f;
+            keyDirection = 0f;
+            return 0f;
+        }
+        if (dir != keyDirection)
+        {
+            keyDirection = dir;
+            keyHeld = 0f;
+        }
+        keyHeld += dt;
+        return dir * KeyRampShare(keyHeld);
+    }
+
+    /// <summary>The share of full lock after holding a steering key for <paramref name="seconds"/> (counting the moment it went down).</summary>
+    public static float KeyRampShare(float seconds)
+    {
+        float t = Math.Clamp(seconds / KeyRampTime, 0f, 1f);
+        return KeyFirstStep + (1f - KeyFirstStep) * t * t;
     }
 
     /// <summary>Steering from sideways tilt: nothing inside the dead zone, then in proportion up to full lock.</summary>

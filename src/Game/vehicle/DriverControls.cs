@@ -8,8 +8,11 @@ public readonly record struct DriverControls(float Steer, float Throttle, float 
 /// <summary>One frame of the devices that can drive a car, as raw values.</summary>
 public struct DriverDevices
 {
-    /// <summary>The "Horizontal" axis: A/D, the side arrows, the gamepad's left stick.</summary>
+    /// <summary>Analogue steering, −1..1: the gamepad's left stick. It steers directly.</summary>
     public float Horizontal;
+
+    /// <summary>The steering keys (A/D, the side arrows): −1, 0 or 1. Held keys ramp up to full lock.</summary>
+    public float SteerKeys;
 
     /// <summary>The "Vertical" axis: W/S, the up and down arrows, the left stick; up is positive.</summary>
     public float Vertical;

@@ -1,11 +1,12 @@
 namespace Quorvex.Game;
 
 /// <summary>
-/// Speed-sensitive steering: the wheel lock shrinks as speed grows, so the car turns tightly when slow
-/// and stays calm at speed. The steered value follows the player's input at a limited rate, centring
+/// Speed-sensitive steering: the wheel lock shrinks with the square of speed (about as the grip's turn
+/// radius grows), so the car turns tightly when slow and full lock at speed asks for a turn the tyres
+/// can hold instead of a spin. The steered value follows the player's input at a limited rate, centring
 /// faster than it turns in, and the two front wheels take Ackermann angles.
 /// </summary>
-public sealed class SteeringModel(float lockAtRestDeg = 34f, float lockAtSpeedDeg = 5f, float halvingSpeed = 15f)
+public sealed class SteeringModel(float lockAtRestDeg = 34f, float lockAtSpeedDeg = 4f, float halvingSpeed = 10f)
 {
     /// <summary>How fast the steered value (−1..1) moves toward the input, per second.</summary>
     public const float TurnInRate = 5f;
@@ -20,7 +21,11 @@ public sealed class SteeringModel(float lockAtRestDeg = 34f, float lockAtSpeedDe
     public float HalvingSpeed { get; } = halvingSpeed;
 
     /// <summary>Largest wheel angle in degrees at <paramref name="speed"/> m/s.</summary>
-    public float MaxAngle(float speed) => MathF.Max(LockAtSpeed, LockAtRest / (1f + MathF.Abs(speed) / HalvingSpeed));
+    public float MaxAngle(float speed)
+    {
+        float k = speed / HalvingSpeed;
+        return MathF.Max(LockAtSpeed, LockAtRest / (1f + k * k));
+    }
 
     /// <summary>The steered value after <paramref name="dt"/> seconds of following <paramref name="input"/>.</summary>
     public static float Follow(float current, float input, float dt)

@@ -21,12 +21,15 @@ public sealed class VehicleInput
         return Mixer.Mix(VehicleSettings.controlMode, Last, dt);
     }
 
+    private static float KeyPair(Key negative, Key positive) => (Input.GetKey(positive) ? 1f : 0f) - (Input.GetKey(negative) ? 1f : 0f);
+
     private static DriverDevices Sample()
     {
         var d = new DriverDevices
         {
-            // Raw axes: the car eases its own steering, so keys need no easing on top.
-            Horizontal = Input.GetAxisRaw("Horizontal"),
+            // The stick steers as it stands; the keys go through the mixer's ramp.
+            Horizontal = Input.GetGamepadAxis(GamepadAxis.LeftX),
+            SteerKeys = Math.Clamp(KeyPair(Key.A, Key.D) + KeyPair(Key.Left, Key.Right), -1f, 1f),
             Vertical = Input.GetAxisRaw("Vertical"),
             HandbrakeKey = Input.GetKey(Key.Space),
             GamepadThrottle = Input.GetGamepadAxis(GamepadAxis.RightTrigger),

@@ -123,14 +123,14 @@ public class TyreSlipCurveTests
 
 public class SteeringModelTests
 {
-    private readonly SteeringModel steering = new(lockAtRestDeg: 34f, lockAtSpeedDeg: 5f, halvingSpeed: 15f);
+    private readonly SteeringModel steering = new(lockAtRestDeg: 34f, lockAtSpeedDeg: 4f, halvingSpeed: 10f);
 
     [Theory]
     [InlineData(0f, 34f)]
-    [InlineData(15f, 17f)]       // halved at the halving speed
-    [InlineData(-15f, 17f)]      // reversing steers the same
-    [InlineData(30f, 11.333f)]
-    [InlineData(200f, 5f)]       // never below the lock at speed
+    [InlineData(10f, 17f)]       // halved at the halving speed
+    [InlineData(-10f, 17f)]      // reversing steers the same
+    [InlineData(20f, 6.8f)]      // a fifth at twice that: the lock falls with the square of speed
+    [InlineData(200f, 4f)]       // never below the lock at speed
     public void MaxAngle_ShrinksWithSpeed(float speed, float deg) =>
         Assert.Equal(deg, steering.MaxAngle(speed), 3);
 

@@ -28,7 +28,7 @@ public class VehicleControlsTests
     {
         using var rig = DeviceRig();
         rig.Host.Input.PressKey(key);
-        rig.Run(3);
+        rig.Run(45); // the steering keys reach full lock after 0.7 s
         Assert.Equal((steer, throttle, brake, handbrake), (rig.Car.steerInput, rig.Car.throttleInput, rig.Car.brakeInput, rig.Car.handbrakeLevel));
         rig.Host.Input.ReleaseKey(key);
         rig.Run(3);

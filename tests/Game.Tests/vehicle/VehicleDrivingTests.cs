@@ -82,8 +82,8 @@ public class VehicleDrivingTests
         rig.Controls(steer: 1f, throttle: 1f);
         rig.Run(30);
         Assert.Equal(34f, atRest, 0.5f);
-        // At 100 km/h (27.8 m/s) the lock is 34 / (1 + 27.8 / 15) degrees.
-        Assert.InRange(rig.Car.steerAngle, 11.5f, 12.5f);
+        // At 100 km/h (27.8 m/s) 34 / (1 + (27.8 / 10)²) degrees is below the 4 degrees kept at speed.
+        Assert.Equal(4f, rig.Car.steerAngle, 0.05f);
     }
 
     [Fact]
