@@ -54,15 +54,18 @@ public static class PlayerDataFormat
         w.LengthPrefixed(ClassName);
         w.Int32(PlayerDataLayout.MemberCount);
         for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
-            w.LengthPrefixed(PlayerDataLayout.Utf8Names[i]);
+            w.LengthPrefixed(PlayerDataLayout.Member(i).Utf8FileName);
         for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
             w.Byte(BinaryTypePrimitive);
         for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
             w.Byte((byte)PlayerDataLayout.TypeOf(i));
         w.Int32(LibraryId);
-        for (int i = 0; i < PlayerDataLayout.BonusIndex; i++)
-            w.Int32(PlayerDataLayout.GetInt(data, i));
-        w.Byte(data.irg ? (byte)1 : (byte)0);
+        for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
+        {
+            var member = PlayerDataLayout.Member(i);
+            if (member.Type == NrbfPrimitive.Boolean) w.Byte(member.Get(data) != 0 ? (byte)1 : (byte)0);
+            else w.Int32(member.Get(data));
+        }
 
         w.Byte(MessageEnd);
         w.EnsureFull();
@@ -154,25 +157,26 @@ public static class PlayerDataFormat
             }
 
             ulong bit = 1UL << field;
+            var member = PlayerDataLayout.Member(field);
             if ((seen & bit) != 0)
-                return Fail(out error, $"member {PlayerDataLayout.Names[field]} appears twice");
+                return Fail(out error, $"member {member.FileName} appears twice");
             seen |= bit;
-            if (typeCode != (byte)PlayerDataLayout.TypeOf(field))
-                return Fail(out error, $"member {PlayerDataLayout.Names[field]} has primitive type {typeCode}");
+            if (typeCode != (byte)member.Type)
+                return Fail(out error, $"member {member.FileName} has primitive type {typeCode}");
 
-            if (field == PlayerDataLayout.BonusIndex)
+            if (member.Type == NrbfPrimitive.Boolean)
             {
                 if (!r.TryReadByte(out byte flag))
                     return Fail(out error, "the member values are cut short");
                 if (flag > 1)
-                    return Fail(out error, $"member irg holds {flag}, not a Boolean");
-                result.irg = flag == 1;
+                    return Fail(out error, $"member {member.FileName} holds {flag}, not a Boolean");
+                member.Set(result, flag);
             }
             else
             {
                 if (!r.TryReadInt32(out int value))
                     return Fail(out error, "the member values are cut short");
-                PlayerDataLayout.SetInt(result, field, value);
+                member.Set(result, value);
             }
         }
 
@@ -215,10 +219,11 @@ public static class PlayerDataFormat
         length += 1 + 4 + LengthPrefixedSize(LibraryNameUtf8.Length);
         length += 1 + 4 + LengthPrefixedSize(ClassName.Length) + 4;
         for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
-            length += LengthPrefixedSize(PlayerDataLayout.Utf8Names[i].Length);
+            length += LengthPrefixedSize(PlayerDataLayout.Member(i).Utf8FileName.Length);
         length += 2 * PlayerDataLayout.MemberCount; // binary and primitive type bytes
         length += 4; // library id
-        length += 4 * PlayerDataLayout.BonusIndex + 1; // values
+        for (int i = 0; i < PlayerDataLayout.MemberCount; i++)
+            length += PlayerDataLayout.ValueSize(PlayerDataLayout.TypeOf(i)); // values
         length += 1; // message end
         return length;
     }

@@ -6,7 +6,8 @@ namespace Quorvex.Game;
 /// The player's progress: owned cars, chosen car, cash, unlocked levels, sound, music, quality and the
 /// first-time bonus. One record lives for the whole run (<see cref="instance"/>, kept across scene
 /// loads); callers change its members directly and call <see cref="save_data"/>, which writes
-/// DataFile.dat whole. Every member but <see cref="level21"/> is in the file.
+/// DataFile.dat whole. Every member but <see cref="level21"/> is in the file; which, in what order,
+/// and the value a new record starts with, is <see cref="ProgressRecordTable"/>'s to say.
 /// </summary>
 public class data_utility : Behaviour
 {
@@ -15,7 +16,8 @@ public class data_utility : Behaviour
 
     static data_utility() => ClassWideState.Register(typeof(data_utility), () => instance = null);
 
-    public int redCar = 1;
+    // The stored members, in file order. Their defaults are in ProgressRecordTable, applied by the constructor.
+    public int redCar;
     public int yellowCar;
     public int greenCar;
     public int blueCar;
@@ -29,7 +31,7 @@ public class data_utility : Behaviour
     public int BlueCarNew;
     public int current_vehicle;
     public int total_cash;
-    public int level1 = 1;
+    public int level1;
     public int level2;
     public int level3;
     public int level4;
@@ -52,9 +54,16 @@ public class data_utility : Behaviour
     /// <summary>Held in memory only: every run starts with it at 0.</summary>
     public int level21;
     public int sound;
-    public int music = 1;
-    public int quality_value = 1;
+    public int music;
+    public int quality_value;
     public bool initialBonusGiven;
+
+    /// <summary>A new record holds the defaults of the table; <see cref="level21"/> starts at 0.</summary>
+    public data_utility()
+    {
+        foreach (var member in ProgressRecordTable.Members)
+            member.Set(this, member.Default);
+    }
 
     /// <summary>"Level1" … "Level21" by number; index 0 unused.</summary>
     private static readonly string[] LevelNames = BuildLevelNames();
@@ -201,115 +210,39 @@ public class data_utility : Behaviour
     /// <summary>The unlock flag of level <paramref name="number"/> (1 to 21); 1 means unlocked.</summary>
     public ref int level_flag(int number)
     {
-        switch (number)
-        {
-            case 1: return ref level1;
-            case 2: return ref level2;
-            case 3: return ref level3;
-            case 4: return ref level4;
-            case 5: return ref level5;
-            case 6: return ref level6;
-            case 7: return ref level7;
-            case 8: return ref level8;
-            case 9: return ref level9;
-            case 10: return ref level10;
-            case 11: return ref level11;
-            case 12: return ref level12;
-            case 13: return ref level13;
-            case 14: return ref level14;
-            case 15: return ref level15;
-            case 16: return ref level16;
-            case 17: return ref level17;
-            case 18: return ref level18;
-            case 19: return ref level19;
-            case 20: return ref level20;
-            case 21: return ref level21;
-            default: throw new ArgumentOutOfRangeException(nameof(number), number, "levels are numbered 1 to 21");
-        }
+        if (number == 21)
+            return ref level21;
+        if (number < 1 || number > ProgressRecordTable.StoredLevels)
+            throw new ArgumentOutOfRangeException(nameof(number), number, "levels are numbered 1 to 21");
+        return ref ProgressRecordTable.Level(number).RecordFlag(this);
     }
 
-    /// <summary>The record's stored members as the file holds them.</summary>
-    internal playerData to_player_data() => new()
-    {
-        rC_U = redCar,
-        yC_U = yellowCar,
-        gC_U = greenCar,
-        bC_U = blueCar,
-        hGy_U = hammerGrey,
-        hGr_U = hammerGreen,
-        goC_U = goldenCar,
-        wtC_U = whiteCar,
-        rCN_U = RedCarNew,
-        oC_U = OrangeCar,
-        bCN_U = BlueCarNew,
-        c_car = current_vehicle,
-        t_C = total_cash,
-        l1 = level1,
-        l2 = level2,
-        l3 = level3,
-        l4 = level4,
-        l5 = level5,
-        l6 = level6,
-        l7 = level7,
-        l8 = level8,
-        l9 = level9,
-        l10 = level10,
-        l11 = level11,
-        l12 = level12,
-        l13 = level13,
-        l14 = level14,
-        l15 = level15,
-        l16 = level16,
-        l17 = level17,
-        l18 = level18,
-        l19 = level19,
-        l20 = level20,
-        sou = sound,
-        mus = music,
-        qs = quality_value,
-        irg = initialBonusGiven,
-    };
+    /// <summary>The ownership flag of car <paramref name="carIndex"/> (0 to 9, catalogue order); 1 means owned.</summary>
+    public ref int car_flag(int carIndex) => ref ProgressRecordTable.Car(carIndex).RecordFlag(this);
 
-    /// <summary>Copies all 37 stored members into the record; <see cref="level21"/> is not stored and stays.</summary>
-    private void copy_from(playerData d)
+    /// <summary>Whether the player owns car <paramref name="carIndex"/> (0 to 9): its flag is exactly 1.</summary>
+    public bool IsCarOwned(int carIndex) => car_flag(carIndex) == 1;
+
+    /// <summary>
+    /// Marks car <paramref name="carIndex"/> (0 to 9) as owned. Only the record changes: the caller saves,
+    /// as after every other change, once the purchase's other members are set.
+    /// </summary>
+    public void UnlockCar(int carIndex) => car_flag(carIndex) = 1;
+
+    /// <summary>The record's stored members as the file holds them.</summary>
+    internal playerData to_player_data()
     {
-        redCar = d.rC_U;
-        yellowCar = d.yC_U;
-        greenCar = d.gC_U;
-        blueCar = d.bC_U;
-        hammerGrey = d.hGy_U;
-        hammerGreen = d.hGr_U;
-        goldenCar = d.goC_U;
-        whiteCar = d.wtC_U;
-        RedCarNew = d.rCN_U;
-        OrangeCar = d.oC_U;
-        BlueCarNew = d.bCN_U;
-        current_vehicle = d.c_car;
-        total_cash = d.t_C;
-        level1 = d.l1;
-        level2 = d.l2;
-        level3 = d.l3;
-        level4 = d.l4;
-        level5 = d.l5;
-        level6 = d.l6;
-        level7 = d.l7;
-        level8 = d.l8;
-        level9 = d.l9;
-        level10 = d.l10;
-        level11 = d.l11;
-        level12 = d.l12;
-        level13 = d.l13;
-        level14 = d.l14;
-        level15 = d.l15;
-        level16 = d.l16;
-        level17 = d.l17;
-        level18 = d.l18;
-        level19 = d.l19;
-        level20 = d.l20;
-        sound = d.sou;
-        music = d.mus;
-        quality_value = d.qs;
-        initialBonusGiven = d.irg;
+        var data = new playerData();
+        foreach (var member in ProgressRecordTable.Members)
+            member.Set(data, member.Get(this));
+        return data;
+    }
+
+    /// <summary>Copies every stored member into the record; <see cref="level21"/> is not stored and stays.</summary>
+    private void copy_from(playerData data)
+    {
+        foreach (var member in ProgressRecordTable.Members)
+            member.Set(this, member.Get(data));
     }
 
     /// <summary>Forgets the registered record and the last unlocked level, for tests that start a fresh run.</summary>

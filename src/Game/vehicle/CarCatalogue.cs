@@ -14,8 +14,7 @@ public sealed class CarCatalogue
     public const int CarCount = 10;
 
     /// <summary>The progress record's ownership flags, which fix the order of the catalogue.</summary>
-    public static readonly string[] CarIds =
-        ["redCar", "yellowCar", "greenCar", "blueCar", "hammerGrey", "hammerGreen", "goldenCar", "whiteCar", "RedCarNew", "BlueCarNew"];
+    public static readonly string[] CarIds = ProgressRecordTable.CarIds;
 
     /// <summary>The store's speed, brake and torque bars per car.</summary>
     public static readonly (float Speed, float Brake, float Torque)[] StoreBars =
