@@ -237,7 +237,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     private void DrawText(in UiDrawItem it, Text text)
     {
         var color = it.DrawColor;
-        if (color.A <= 0f || text.Content.Length == 0) return;
+        if (color.A <= 0f || text.Length == 0) return;
         var layout = text.GetLayout(it.Box, it.PixelsPerUnit);
         if (layout.Lines.Count == 0) return;
         var font = fonts.Get(text.FontStyle, layout.PixelSize);
@@ -248,14 +248,31 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            if (line.Text.Length == 0) continue;
+            if (line.Chars.IsEmpty) continue;
             var at = Vector2.Transform(line.Position, m);
             if (upright) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y)); // whole pixels keep glyphs sharp
-            var bytes = utf8.GetValue(line.Text, static s => Encoding.UTF8.GetBytes(s + "\0"));
+            var bytes = Utf8Of(line);
             fixed (byte* p = bytes)
                 Raylib.DrawTextPro(font.Font, (sbyte*)p, at, Vector2.Zero, upright ? 0f : angle, font.DrawSize, font.Spacing, c);
         }
     }
+
+    /// <summary>
+    /// The zero-terminated UTF-8 of a line: kept per string for string contents; a live figure's line is
+    /// encoded into one reused buffer, valid until the next call.
+    /// </summary>
+    private byte[] Utf8Of(in TextLine line)
+    {
+        if (line.AsString(out var s)) return utf8.GetValue(s, static s => Encoding.UTF8.GetBytes(s + "\0"));
+        var chars = line.Chars.Span;
+        int n = Encoding.UTF8.GetByteCount(chars);
+        if (liveUtf8.Length < n + 1) liveUtf8 = new byte[Math.Max(64, (n + 1) * 2)];
+        Encoding.UTF8.GetBytes(chars, liveUtf8);
+        liveUtf8[n] = 0;
+        return liveUtf8;
+    }
+
+    private byte[] liveUtf8 = [];
 
     public void Dispose()
     {

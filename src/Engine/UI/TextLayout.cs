@@ -1,9 +1,30 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvex.Engine;
 
-/// <summary>One laid-out line: its text and its top-left corner in the box's local space (canvas units).</summary>
-public readonly record struct TextLine(string Text, Vector2 Position, float Width);
+/// <summary>
+/// One laid-out line: its characters and its top-left corner in the box's local space (canvas units).
+/// A line of a string content is a string of its own, made once per layout; a line of a live figure
+/// is a slice of the text's buffer, valid until the text changes.
+/// </summary>
+public readonly record struct TextLine(ReadOnlyMemory<char> Chars, Vector2 Position, float Width)
+{
+    /// <summary>The line as a string: the line's own string, or (for a live figure) a new one at every call.</summary>
+    public string Text => AsString(out var s) ? s : Chars.ToString();
+
+    /// <summary>True when the line is a whole string (a string content), which it then gives.</summary>
+    public bool AsString(out string text)
+    {
+        if (MemoryMarshal.TryGetString(Chars, out var s, out int start, out int length) && start == 0 && length == s.Length)
+        {
+            text = s;
+            return true;
+        }
+        text = "";
+        return false;
+    }
+}
 
 /// <summary>
 /// The lines of a <see cref="Text"/> for one box and scale. Widths are measured at the pixel size the
@@ -17,7 +38,6 @@ public sealed class TextLayout
     private readonly List<TextLine> lines = [];
     private readonly List<(int Start, int Length, float Width)> scratch = [];
     private int version = -1;
-    private string? text;
     private Rect box;
     private float pixelsPerUnit;
     private ITextMeasurer? measurer;
@@ -35,10 +55,9 @@ public sealed class TextLayout
 
     internal void Update(Text t, Rect newBox, float ppu, ITextMeasurer m)
     {
-        if (version == t.SettingsVersion && ReferenceEquals(text, t.Content) && box == newBox && pixelsPerUnit == ppu && ReferenceEquals(measurer, m))
+        if (version == t.SettingsVersion && box == newBox && pixelsPerUnit == ppu && ReferenceEquals(measurer, m))
             return;
         version = t.SettingsVersion;
-        text = t.Content;
         box = newBox;
         pixelsPerUnit = ppu;
         measurer = m;
@@ -66,7 +85,7 @@ public sealed class TextLayout
         }
         PixelSize = size;
         FontSizeUnits = size / ppu;
-        BreakLines(t.Content, t.Wrap, boxW, size, t.FontStyle, m);
+        BreakLines(t.Chars, t.Wrap, boxW, size, t.FontStyle, m);
 
         float lineH = size * LineHeightEm * t.LineSpacing;
         int count = scratch.Count;
@@ -81,8 +100,9 @@ public sealed class TextLayout
         {
             var (start, length, width) = scratch[i];
             float x = col switch { 0 => 0, 1 => (boxW - width) * 0.5f, _ => boxW - width };
-            var str = t.Content.Substring(start, length);
-            lines.Add(new TextLine(str, new Vector2(box.X + x / ppu, box.Y + (top + i * lineH) / ppu), width / ppu));
+            // A string content's lines become strings once per layout; a live figure's stay slices of its buffer.
+            var chars = t.IsLive ? t.Memory.Slice(start, length) : t.Content.Substring(start, length).AsMemory();
+            lines.Add(new TextLine(chars, new Vector2(box.X + x / ppu, box.Y + (top + i * lineH) / ppu), width / ppu));
         }
     }
 
@@ -90,7 +110,7 @@ public sealed class TextLayout
 
     private bool Fits(Text t, ITextMeasurer m, int size, float boxW, float boxH)
     {
-        BreakLines(t.Content, t.Wrap, boxW, size, t.FontStyle, m);
+        BreakLines(t.Chars, t.Wrap, boxW, size, t.FontStyle, m);
         float lineH = size * LineHeightEm * t.LineSpacing;
         float h = scratch.Count == 0 ? 0 : (scratch.Count - 1) * lineH + size;
         if (h > boxH + 0.5f) return false;
@@ -100,13 +120,14 @@ public sealed class TextLayout
     }
 
     /// <summary>Greedy line breaking: at line feeds, at spaces when a word would cross the width, inside over-long words.</summary>
-    private void BreakLines(string s, bool wrap, float maxW, int size, FontStyle style, ITextMeasurer m)
+    private void BreakLines(ReadOnlySpan<char> s, bool wrap, float maxW, int size, FontStyle style, ITextMeasurer m)
     {
         scratch.Clear();
         int paraStart = 0;
         while (paraStart <= s.Length)
         {
-            int nl = s.IndexOf('\n', paraStart);
+            int nl = s[paraStart..].IndexOf('\n');
+            if (nl >= 0) nl += paraStart;
             int paraEnd = nl < 0 ? s.Length : nl;
             if (!wrap) AddLine(s, paraStart, paraEnd, size, style, m);
             else WrapParagraph(s, paraStart, paraEnd, maxW, size, style, m);
@@ -115,7 +136,7 @@ public sealed class TextLayout
         }
     }
 
-    private void WrapParagraph(string s, int start, int end, float maxW, int size, FontStyle style, ITextMeasurer m)
+    private void WrapParagraph(ReadOnlySpan<char> s, int start, int end, float maxW, int size, FontStyle style, ITextMeasurer m)
     {
         int lineStart = start;
         if (start == end)
@@ -132,13 +153,13 @@ public sealed class TextLayout
                 int wordEnd = i;
                 while (wordEnd < end && s[wordEnd] == ' ') wordEnd++;
                 while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
-                float w = m.MeasureWidth(s.AsSpan(lineStart, wordEnd - lineStart).TrimEnd(' '), size, style);
+                float w = m.MeasureWidth(s.Slice(lineStart, wordEnd - lineStart).TrimEnd(' '), size, style);
                 if (w > maxW && lastFit >= 0) break;
                 if (w > maxW)
                 {
                     // A single word wider than the line: cut it where it stops fitting (at least one character).
                     int cut = lineStart + 1;
-                    while (cut < wordEnd && m.MeasureWidth(s.AsSpan(lineStart, cut + 1 - lineStart), size, style) <= maxW) cut++;
+                    while (cut < wordEnd && m.MeasureWidth(s.Slice(lineStart, cut + 1 - lineStart), size, style) <= maxW) cut++;
                     lastFit = cut;
                     break;
                 }
@@ -152,14 +173,14 @@ public sealed class TextLayout
         }
     }
 
-    private void AddLine(string s, int start, int end, int size, FontStyle style, ITextMeasurer m)
+    private void AddLine(ReadOnlySpan<char> s, int start, int end, int size, FontStyle style, ITextMeasurer m)
     {
-        var span = s.AsSpan(start, end - start).TrimEnd(' ');
+        var span = s.Slice(start, end - start).TrimEnd(' ');
         scratch.Add((start, span.Length, m.MeasureWidth(span, size, style)));
     }
 
     /// <summary>Size of unwrapped text in canvas units.</summary>
-    internal static Vector2 MeasureUnwrapped(string s, int fontSize, FontStyle style, float lineSpacing, float ppu, ITextMeasurer m)
+    internal static Vector2 MeasureUnwrapped(ReadOnlySpan<char> s, int fontSize, FontStyle style, float lineSpacing, float ppu, ITextMeasurer m)
     {
         int size = PixelSizeFor(fontSize, ppu);
         float w = 0;
@@ -167,9 +188,10 @@ public sealed class TextLayout
         int start = 0;
         while (true)
         {
-            int nl = s.IndexOf('\n', start);
+            int nl = s[start..].IndexOf('\n');
+            if (nl >= 0) nl += start;
             int end = nl < 0 ? s.Length : nl;
-            w = MathF.Max(w, m.MeasureWidth(s.AsSpan(start, end - start), size, style));
+            w = MathF.Max(w, m.MeasureWidth(s[start..end], size, style));
             if (nl < 0) break;
             lineCount++;
             start = nl + 1;
