@@ -35,16 +35,6 @@ internal static class Hosts
         Recorder.Journal.Clear();
         var list = new List<SceneDefinition> { new("Test", build) };
         list.AddRange(more);
-        var host = new HeadlessHost(buildList: list);
-        try
-        {
-            host.Boot();
-        }
-        catch
-        {
-            host.Dispose(); // a failing build must not leave its engine running for the next test
-            throw;
-        }
-        return host;
+        return HeadlessHost.ForScenes(list);
     }
 }

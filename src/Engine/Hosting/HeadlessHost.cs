@@ -4,7 +4,7 @@ namespace Quorvex.Engine;
 /// Runs the engine without a window on a fixed clock: frames advance only when asked, each lasting
 /// exactly <see cref="FrameStep"/> seconds, so every timing can be asserted. Tests and `--headless` use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     private readonly string? ownedDataDir;
 

@@ -80,10 +80,10 @@ public sealed class SteeringWheelControl : Behaviour, IPointerDownHandler, IDrag
         Transform.LocalEulerAngles = new Vector3(0f, 0f, shownRotation);
     }
 
-    private static Sprite? sprite;
+    private static readonly Lazy<Sprite> WheelImage = new(() => DrawWheel(256));
 
     /// <summary>A white wheel: a rim, three spokes (left, right, down) and a hub, drawn once.</summary>
-    public static Sprite WheelSprite => sprite ??= DrawWheel(256);
+    public static Sprite WheelSprite => WheelImage.Value;
 
     private static Sprite DrawWheel(int size)
     {

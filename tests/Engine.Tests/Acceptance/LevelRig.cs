@@ -57,17 +57,7 @@ internal static class Rig
     {
         Story.Lines.Clear();
         Recorder.Journal.Clear();
-        var host = new HeadlessHost(buildList: scenes);
-        try
-        {
-            host.Boot(open);
-        }
-        catch
-        {
-            host.Dispose(); // a failing build must not leave its engine running for the next test
-            throw;
-        }
-        return host;
+        return HeadlessHost.ForScenes(scenes, open);
     }
 
     /// <summary>A host with one scene built by <paramref name="build"/>.</summary>

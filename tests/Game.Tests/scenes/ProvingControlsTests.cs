@@ -15,17 +15,13 @@ public sealed class ProvingControlsTests : IDisposable
 
     private void Boot(MobileControlMode mode)
     {
-        ProvingScene.carIndex = 0;
         VehicleSettings.controlMode = mode;
-        TouchDriveButtons.ReleaseAll();
-        host = new HeadlessHost(buildList: [ProvingScene.Definition]).Boot();
+        host = HeadlessHost.ForScene(ProvingScene.Definition);
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        VehicleSettings.controlMode = MobileControlMode.TouchScreen;
-        TouchDriveButtons.ReleaseAll();
         Assert.Null(TouchDriveWheel.Shown);
     }
 

@@ -11,22 +11,14 @@ public sealed class ProvingSceneTests : IDisposable
 {
     private HeadlessHost? host;
 
-    private void Boot(int carIndex = 0, MobileControlMode mode = MobileControlMode.TouchScreen)
+    private void Boot(int carIndex = 0, MobileControlMode mode = MobileControlMode.TouchScreen, Func<SoundBank>? sounds = null)
     {
-        ProvingScene.carIndex = carIndex;
         VehicleSettings.controlMode = mode;
-        TouchDriveButtons.ReleaseAll();
-        host = new HeadlessHost(buildList: [ProvingScene.Definition]).Boot();
+        var setup = new ProvingSetup { CarIndex = carIndex };
+        host = HeadlessHost.ForScene(ProvingScene.For(sounds != null ? setup with { Sounds = sounds } : setup));
     }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        ProvingScene.carIndex = 0;
-        ProvingScene.soundSource = () => SoundBank.Shared;
-        VehicleSettings.controlMode = MobileControlMode.TouchScreen;
-        TouchDriveButtons.ReleaseAll();
-    }
+    public void Dispose() => host?.Dispose();
 
     private HeadlessHost Host => host!;
     private ScriptedInput Keys => Host.Input;
@@ -215,8 +207,7 @@ public sealed class ProvingSceneTests : IDisposable
     [Fact]
     public void WithoutASoundBank_TheSceneStillRuns_Silently()
     {
-        ProvingScene.soundSource = () => throw new InvalidOperationException("no audio synthesis here");
-        Boot();
+        Boot(sounds: () => throw new InvalidOperationException("no audio synthesis here"));
         Assert.Contains(Host.LogLines, l => l.Contains("without sound") && l.Contains("no audio synthesis here"));
         Assert.Null(Car.GetComponent<AudioSource>());
         Assert.Null(GameObject.Find("Music"));

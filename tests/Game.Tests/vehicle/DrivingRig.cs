@@ -17,19 +17,9 @@ public sealed class DrivingRig : IDisposable
     public DrivingRig(int carIndex = 0, bool proving = false, Vector3? start = null, Quaternion? rotation = null, float groundSize = 1000f)
     {
         Definition = CarCatalogue.Shared[carIndex];
-        VehicleSettings.controlMode = MobileControlMode.TouchScreen;
-        TouchDriveButtons.ReleaseAll();
         var def = Definition;
         Action build = proving
-            ? () =>
-            {
-                ProvingScene.carIndex = carIndex;
-                ProvingScene.startOverride = start;
-                ProvingScene.startRotation = rotation;
-                ProvingScene.Build();
-                ProvingScene.startOverride = null;
-                ProvingScene.startRotation = null;
-            }
+            ? () => ProvingScene.Build(new ProvingSetup { CarIndex = carIndex, Start = start, Rotation = rotation })
             : () =>
             {
                 var ground = new GameObject("Ground");
@@ -37,8 +27,7 @@ public sealed class DrivingRig : IDisposable
                 ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1f, groundSize);
                 CarFactory.Spawn(def, start ?? new Vector3(0f, CarFactory.RestHeight(def), 0f), rotation ?? Quaternion.Identity);
             };
-        Host = new HeadlessHost(buildList: [new SceneDefinition("Drive", build)]);
-        Host.Boot();
+        Host = HeadlessHost.ForScene("Drive", build);
         Car = Objects.FindObjectOfType<VehicleController>() ?? throw new InvalidOperationException("no car in the scene");
         Car.useDeviceInput = false;
     }

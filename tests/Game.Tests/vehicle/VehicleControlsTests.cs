@@ -68,7 +68,6 @@ public class VehicleControlsTests
         TouchDriveButtons.Press(TouchDriveButton.Reverse);
         rig.Run(3);
         Assert.Equal((0f, 0f, 1f), (rig.Car.steerInput, rig.Car.throttleInput, rig.Car.brakeInput));
-        TouchDriveButtons.ReleaseAll();
     }
 
     [Fact]
@@ -107,6 +106,5 @@ public class VehicleControlsTests
         rig.Host.Input.ReleaseMouse();
         rig.Run(30);
         Assert.Equal(0f, rig.Car.steerInput);
-        VehicleSettings.controlMode = MobileControlMode.TouchScreen;
     }
 }

@@ -15,15 +15,16 @@ public static class ProvingScene
 {
     public const string Name = "Proving";
 
-    /// <summary>Catalogue index of the car placed at the start.</summary>
-    public static int carIndex;
+    /// <summary>The scene as the build list has it: the first car at the start, with the game's sounds.</summary>
+    public static SceneDefinition Definition { get; } = For(new ProvingSetup());
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    /// <summary>The scene built with <paramref name="setup"/> (another car, another start, a test's sound source).</summary>
+    public static SceneDefinition For(ProvingSetup setup) => new(Name, () => Build(setup));
 
     /// <summary>Where the car starts: on the main lane at the origin, facing −Z.</summary>
     public static Vector3 StartPoint(CarDefinition car) => new(0f, CarFactory.RestHeight(car), 0f);
 
-    public static void Build()
+    public static void Build(ProvingSetup setup)
     {
         var sun = new GameObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
@@ -69,14 +70,14 @@ public static class ProvingScene
         laneRenderer.Material = road;
 
         var catalogue = CarCatalogue.Shared;
-        int index = Math.Clamp(carIndex, 0, catalogue.Cars.Count - 1);
+        int index = Math.Clamp(setup.CarIndex, 0, catalogue.Cars.Count - 1);
         var car = catalogue[index];
-        var start = startOverride ?? StartPoint(car);
-        var sounds = LoadSounds();
+        var start = setup.Start ?? StartPoint(car);
+        var sounds = LoadSounds(setup.Sounds);
         var driver = new GameObject("Proving Driver").AddComponent<ProvingDriver>(d =>
         {
             d.startGround = start - Vector3.UnitY * CarFactory.RestHeight(car);
-            d.startRotation = startRotation ?? Quaternion.Identity;
+            d.startRotation = setup.Rotation ?? Quaternion.Identity;
             d.sounds = sounds;
         });
         driver.SpawnCar(index);
@@ -98,14 +99,12 @@ public static class ProvingScene
     /// <summary>Volume of the background music, under the engine.</summary>
     public const float MusicVolume = 0.12f;
 
-    /// <summary>Where the scene's sounds come from; a source that fails leaves the scene silent.</summary>
-    public static Func<SoundBank> soundSource = () => SoundBank.Shared;
-
-    private static SoundBank? LoadSounds()
+    /// <summary>The scene's sounds from <paramref name="source"/>; a source that fails leaves the scene silent.</summary>
+    private static SoundBank? LoadSounds(Func<SoundBank> source)
     {
         try
         {
-            return soundSource();
+            return source();
         }
         catch (Exception e)
         {
@@ -113,8 +112,20 @@ public static class ProvingScene
             return null;
         }
     }
+}
 
-    /// <summary>Puts the car somewhere else than the start (a lane of the ground, a test); null for the start.</summary>
-    public static Vector3? startOverride;
-    public static Quaternion? startRotation;
+/// <summary>What a proving ground is built with. The defaults are the scene of the build list.</summary>
+public sealed record ProvingSetup
+{
+    /// <summary>Catalogue index of the car placed at the start.</summary>
+    public int CarIndex { get; init; }
+
+    /// <summary>Where the car stands instead of the start (a lane of the ground, a test); null for the start.</summary>
+    public Vector3? Start { get; init; }
+
+    /// <summary>How the car faces instead of north; null for north.</summary>
+    public Quaternion? Rotation { get; init; }
+
+    /// <summary>Where the scene's sounds come from; a source that fails leaves the scene silent.</summary>
+    public Func<SoundBank> Sounds { get; init; } = () => SoundBank.Shared;
 }
