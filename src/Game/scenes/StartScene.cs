@@ -18,6 +18,7 @@ public static class StartScene
     public static void Build()
     {
         ProgressSceneContent.AddRecord();
+        AdvertSceneContent.AddBridge();
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 1.6f, 4f);

@@ -1,0 +1,73 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Rewards;
+
+/// <summary>Rewarded videos through the bridge: requests, showing, what each ending pays.</summary>
+public sealed class RewardedVideoTests
+{
+    [Fact]
+    public void FirstFrame_RequestsAVideo_ThatLoadsOnTheScriptedFrame()
+    {
+        using var rig = new AdvertRig();
+        Assert.Equal(0, rig.Video.LoadRequests);
+        rig.Host.RunFrame(); // frame 1: the bridge's first frame
+        Assert.Equal(1, rig.Video.LoadRequests);
+        Assert.Equal(AdvertSettings.Default.RewardedVideoAdID, rig.Video.LastUnitId);
+        Assert.Equal(AdvertSettings.Default.ApplicationId, rig.Video.ApplicationId);
+        rig.Host.RunFrames(29);
+        Assert.False(rig.Bridge.isRewardedVideoAdLoaded);
+        rig.Host.RunFrame(); // frame 31 = 1 + LoadFrames
+        Assert.True(rig.Bridge.isRewardedVideoAdLoaded);
+    }
+
+    [Fact]
+    public void CashVideosWatchedToTheEnd_PayExactly5000Each_SaveIt_AndShowNoToast()
+    {
+        using var rig = new AdvertRig();
+        rig.Record.total_cash = 1200;
+        for (int video = 1; video <= 3; video++)
+        {
+            rig.RunUntilLoaded();
+            Menu_Manager.videoReward("cash");
+            Assert.Equal(video, rig.Video.Shows);
+            rig.Host.RunUntil(() => !rig.Video.Showing && rig.Services.Queue.Pending == 0, 10);
+            rig.Host.RunFrame();
+            int expected = 1200 + 5000 * video;
+            Assert.Equal(expected, rig.Record.total_cash);
+            Assert.Equal(expected, rig.CashInFile());
+            Assert.Equal(expected.ToString(), rig.CashShown);
+        }
+        Assert.Equal(3, rig.LogCount("currentReward: cash check"));
+        Assert.Equal(0, rig.LogCount(adsManager.SkipToast));
+        Assert.Equal(3, rig.Analytics.Events.Count(e => e == "rewarded_showed"));
+        Assert.Equal(3, rig.Analytics.Events.Count(e => e == "rewarded_clicked"));
+        Assert.Equal("cash", Menu_Manager.currentReward); // the kind stays until the next request
+    }
+
+    [Fact]
+    public void SkippedVideo_PaysNothing_TakesTheToastPath_AndRequestsTheNextVideo()
+    {
+        using var rig = new AdvertRig(r => r.Video.Outcome = ScriptedVideoOutcome.Skip);
+        rig.Record.total_cash = 700;
+        rig.RunUntilLoaded();
+        int requests = rig.Video.LoadRequests;
+        Menu_Manager.videoReward("cash");
+        rig.Host.RunFrames(3);
+        Assert.Equal(700, rig.Record.total_cash);
+        Assert.Equal(1, rig.LogCount(adsManager.SkipToast));
+        Assert.Equal(requests + 1, rig.Video.LoadRequests);
+        Assert.False(rig.Bridge.isRewardedVideoAdLoaded);
+        Assert.Equal("", ShowToast.toastString); // off Android the toast itself is dropped
+    }
+
+    [Fact]
+    public void ShowBeforeAnyLoad_ShowsNothing_AndRequestsAVideo()
+    {
+        using var rig = new AdvertRig(r => r.Video.LoadFrames = 100);
+        rig.Host.RunFrames(5);
+        Menu_Manager.videoReward("cash");
+        Assert.Equal(0, rig.Video.Shows);
+        Assert.False(rig.Bridge.IsVideoCompleted);
+        Assert.Equal(2, rig.Video.LoadRequests);
+    }
+}
