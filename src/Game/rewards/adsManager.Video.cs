@@ -60,9 +60,7 @@ public partial class adsManager
     }
 
     /// <summary>The level's revive: puts the car back through the running level manager, if a level runs.</summary>
-    private static void PayRevive()
-    {
-    }
+    private static void PayRevive() => Game_Manager.instance?.granted_reposition();
 
     public void OnRewardedVideoComplete() => videoRewardDone();
 

@@ -71,3 +71,52 @@ public sealed class RewardedVideoTests
         Assert.Equal(2, rig.Video.LoadRequests);
     }
 }
+
+/// <summary>The "revive" reward in a running level, and with no level running.</summary>
+public sealed class ReviveRewardTests
+{
+    private static AdvertRig LevelRig(bool withLevel) => new(bridge: _ =>
+    {
+        if (!withLevel) return;
+        var canvas = UiFactory.Canvas("LevelCanvas");
+        var play = UiFactory.Box("gamePlayDialogue", canvas.Transform).GameObject;
+        var reposition = UiFactory.Box("repositionDialogue", canvas.Transform).GameObject;
+        new GameObject("Game_Manager").AddComponent<Game_Manager>(g =>
+        {
+            g.gamePlayDialogue = play;
+            g.repositionDialogue = reposition;
+        });
+    });
+
+    [Fact]
+    public void ReviveVideo_InARunningLevel_PutsTheCarBackThroughTheLevelManagerOnce()
+    {
+        using var rig = LevelRig(withLevel: true);
+        rig.RunUntilLoaded();
+        var play = GameObject.Find("gamePlayDialogue")!;
+        var reposition = GameObject.Find("repositionDialogue")!;
+        play.SetActive(false);
+        Time.TimeScale = 0f; // the reposition dialog freezes the level
+        Menu_Manager.videoReward("revive");
+        rig.Host.RunFrames(3);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(play.ActiveSelf);
+        Assert.False(reposition.ActiveSelf);
+        Assert.Equal(1, rig.LogCount("videoRewardDone currentReward: revive"));
+    }
+
+    [Fact]
+    public void ReviveLeftFromAnEarlierLevel_WithNoLevelRunning_PaysNothing_AndNothingFails()
+    {
+        using var rig = LevelRig(withLevel: false);
+        rig.Record.total_cash = 300;
+        rig.RunUntilLoaded();
+        Menu_Manager.currentReward = "revive";
+        Menu_Manager.videoReward("revive");
+        rig.Host.RunFrames(3);
+        Assert.Null(Game_Manager.instance);
+        Assert.Equal(300, rig.Record.total_cash);
+        Assert.Equal(1, rig.LogCount("videoRewardDone currentReward: revive"));
+        Assert.Equal(0, rig.LogCount(adsManager.SkipToast));
+    }
+}
