@@ -20,6 +20,8 @@ public sealed class ClassWideStateTests
     private static readonly (Type Owner, string Field)[] Caches =
     [
         (typeof(CarCatalogue), "shared"),
+        (typeof(TrackTextures), "road"),
+        (typeof(TrackTextures), "concrete"),
     ];
 
     [Fact]
