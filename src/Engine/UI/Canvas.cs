@@ -13,6 +13,13 @@ public enum CanvasScaleMode
     /// width ratio and height ratio, weighted by <see cref="Canvas.MatchWidthOrHeight"/>.
     /// </summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The whole reference resolution fits inside the window: the scale is the smaller of the width and
+    /// height ratios, and the canvas grows past the reference along the other axis. A layout made for the
+    /// reference stays on screen at every window shape (4:3 to 21:9 and beyond).
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -44,6 +51,7 @@ public sealed class Canvas : Behaviour
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScale;
         var reference = ReferenceResolution;
         if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         float lw = MathF.Log2(screen.X / reference.X), lh = MathF.Log2(screen.Y / reference.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, lw + (lh - lw) * m);

@@ -25,12 +25,19 @@ public static class UiFactory
     public static readonly Color TrackColor = new(0.27f, 0.29f, 0.35f);
     public static readonly Color FillColor = new(0.3f, 0.8f, 0.4f);
 
-    /// <summary>A root canvas laid out for 1280×720 and scaled to the window.</summary>
+    /// <summary>
+    /// A root canvas laid out for 1280×720 and scaled so that the whole 1280×720 fits the window
+    /// (<see cref="CanvasScaleMode.Expand"/>): nothing laid out for the reference leaves the screen.
+    /// </summary>
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
-        return go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        return go.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = sortOrder;
+            c.ScaleMode = CanvasScaleMode.Expand;
+        });
     }
 
     /// <summary>An empty box (stretched over its parent until placed).</summary>

@@ -69,7 +69,7 @@ public class FillAndTextTests
     [Theory]
     [InlineData(1280, 720, 24)]
     [InlineData(1920, 1080, 36)]
-    [InlineData(800, 600, 17)]
+    [InlineData(800, 600, 15)]         // 24 × 0.625: the width decides
     public void Text_is_laid_out_at_the_pixel_size_it_is_drawn_at(int w, int h, int pixels)
     {
         Text t = null!;

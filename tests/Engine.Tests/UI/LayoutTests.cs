@@ -14,7 +14,22 @@ public class LayoutTests
     public void The_canvas_scale_blends_width_and_height_ratios_equally(int w, int h, float expected)
     {
         Canvas canvas = null!;
+        using var host = Ui.Host(() => canvas = UiFactory.Canvas("C").Also(c => c.ScaleMode = CanvasScaleMode.ScaleWithScreenSize), w, h);
+        Ui.AssertNear(expected, canvas.ScaleFactor, 0.001f);
+        Ui.AssertNear(new Rect(0, 0, w, h), canvas.GetComponent<RectTransform>()!.ScreenRect, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1024, 576, 0.8f)]
+    [InlineData(1024, 768, 0.8f)]       // 4:3: the width decides, the canvas is taller than the reference
+    [InlineData(2520, 1080, 1.5f)]      // 21:9: the height decides, the canvas is wider
+    [InlineData(720, 1280, 0.5625f)]
+    public void The_game_canvas_fits_the_whole_reference_inside_the_window(int w, int h, float expected)
+    {
+        Canvas canvas = null!;
         using var host = Ui.Host(() => canvas = UiFactory.Canvas("C"), w, h);
+        Assert.Equal(CanvasScaleMode.Expand, canvas.ScaleMode);
         Ui.AssertNear(expected, canvas.ScaleFactor, 0.001f);
         Ui.AssertNear(new Rect(0, 0, w, h), canvas.GetComponent<RectTransform>()!.ScreenRect, 0.05f);
     }

@@ -33,8 +33,14 @@ internal static class Ui
         return img;
     }
 
-    /// <summary>Canvas scale for the 1280×720 reference with width and height weighed equally.</summary>
-    public static float Scale(int w, int h) => MathF.Sqrt(w / 1280f * (h / 720f));
+    /// <summary>Canvas scale of the game's canvases: the 1280×720 reference fitted inside the window.</summary>
+    public static float Scale(int w, int h) => MathF.Min(w / 1280f, h / 720f);
+
+    public static T Also<T>(this T value, Action<T> change)
+    {
+        change(value);
+        return value;
+    }
 
     public static void AssertNear(float expected, float actual, float tolerance = 0.01f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
