@@ -3,14 +3,8 @@ using Quorvex.Engine;
 namespace Quorvex.Game.Tests.Scenes;
 
 /// <summary>Every panel, label and button of the proving ground and the gallery stays inside small and wide windows.</summary>
-public sealed class ScreenFitTests : IDisposable
+public sealed class ScreenFitTests
 {
-    public void Dispose()
-    {
-        VehicleSettings.controlMode = MobileControlMode.TouchScreen;
-        TouchDriveButtons.ReleaseAll();
-    }
-
     public static TheoryData<string, MobileControlMode, int, int> Windows()
     {
         var data = new TheoryData<string, MobileControlMode, int, int>();
@@ -28,10 +22,8 @@ public sealed class ScreenFitTests : IDisposable
     [MemberData(nameof(Windows))]
     public void Every_graphic_lies_inside_the_window(string scene, MobileControlMode mode, int w, int h)
     {
-        ProvingScene.carIndex = 0;
         VehicleSettings.controlMode = mode;
-        TouchDriveButtons.ReleaseAll();
-        using var host = new HeadlessHost(buildList: [scene == "Proving" ? ProvingScene.Definition : GalleryScene.Definition]).Boot();
+        using var host = HeadlessHost.ForScene(scene == "Proving" ? ProvingScene.Definition : GalleryScene.Definition);
         host.Input.SetScreenSize(w, h);
         host.RunFrames(3);
 
