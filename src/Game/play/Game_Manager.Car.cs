@@ -76,4 +76,7 @@ public partial class Game_Manager
 
     /// <summary>The camera button: the car's next view.</summary>
     public void switch_Camera() => carCameras?.switch_current_camera();
+
+    /// <summary>The orbit switch: while on, drags turn the orbit camera.</summary>
+    public void rotateIt(bool rotate) => CustomCamOrbit.RotateIt = rotate;
 }

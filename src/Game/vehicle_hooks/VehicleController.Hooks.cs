@@ -81,7 +81,8 @@ public partial class VehicleController
         else if (go.Name == PlateOneName) isTrigButton1 = true;
         else if (go.Name == PlateTwoName) isTrigButton2 = true;
 
-        if (isTrigButton1 && isTrigButton2) OnBothPlates(go);
+        // The barrier sits on one of the two plates and opens while the car rests on both.
+        if (isTrigButton1 && isTrigButton2 && go.GetComponent<EnableBarrierAnim>() is { } barrier) barrier.Enable_Anim();
 
         if (go.CompareTag(FinishTag))
         {
@@ -89,9 +90,6 @@ public partial class VehicleController
             if (body != null) body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, 0.05f);
         }
     }
-
-    /// <summary>Runs while the car rests on both plates, for the plate object <paramref name="plate"/> it touches.</summary>
-    partial void OnBothPlates(GameObject plate);
 
     protected override void OnTriggerExit(Collider other)
     {
