@@ -32,7 +32,9 @@ public class Timer : Behaviour
     private float miliseconds;
 
     private AudioSource? main_camera;
-    private string[] shown = [];
+
+    /// <summary>"{0}:{1}": whole minutes and seconds, without leading zeros (one minute five seconds is "1:5").</summary>
+    public static readonly TextFormat Clock = TextFormat.Parse("{0}:{1}");
 
     /// <summary>A float sum of frame times falls a hair short of a whole second; this much short still counts, so a second is 60 frames at 60 fps.</summary>
     private const float SecondTolerance = 1e-3f;
@@ -43,7 +45,6 @@ public class Timer : Behaviour
         if (Game_Manager.instance != null) Game_Manager.instance.isTimeBased = true;
         timer_text = GameObject.Find(TimerTextName)?.GetComponent<Text>();
         main_camera = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>();
-        PrepareTexts();
     }
 
     protected override void Update()
@@ -72,27 +73,7 @@ public class Timer : Behaviour
             miliseconds = 100f;
         }
         miliseconds -= 100f * Time.DeltaTime;
-        if (timer_text != null) timer_text.Content = Shown(minutes, seconds);
+        if (timer_text != null) timer_text.SetFormat(Clock, minutes, seconds);
         else manager.isCount_Down = false;
-    }
-
-    /// <summary>"{0}:{1}" of whole minutes and seconds, without leading zeros: one minute five seconds is "1:5".</summary>
-    public static string Format(float minutes, float seconds) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
-
-    /// <summary>The texts of every time the countdown can show, made once, so the frames allocate nothing.</summary>
-    private void PrepareTexts()
-    {
-        int mins = Math.Clamp((int)minutes, 0, 99);
-        shown = new string[(mins + 1) * 60];
-        for (int m = 0; m <= mins; m++)
-            for (int s = 0; s < 60; s++)
-                shown[m * 60 + s] = Format(m, s);
-    }
-
-    private string Shown(float m, float s)
-    {
-        int index = (int)m * 60 + (int)s;
-        bool whole = m == MathF.Floor(m) && s == MathF.Floor(s) && m >= 0f && s is >= 0f and < 60f;
-        return whole && (uint)index < (uint)shown.Length ? shown[index] : Format(m, s);
     }
 }

@@ -17,6 +17,9 @@ internal sealed class PlayLevel
     public Text WatchVideoText = null!, LoadingText = null!, LoadingTextRepo = null!;
     public RedYellowGreen Lights = null!;
     public Timer? Timer;
+    public Text? TimerText;
+    public AudioSource CameraAudio = null!;
+    public PlaySound Sound = null!;
     public GameObject Template = null!;
     public Transform StartPoint = null!, StartCheckPoint = null!;
 
@@ -31,6 +34,10 @@ internal sealed class PlayOptions
     /// <summary>Extra scene content, built after the level.</summary>
     public Action<PlayLevel>? Extra { get; init; }
     public bool WithCar { get; init; } = true;
+    /// <summary>The status the level's builder gives the manager.</summary>
+    public Game_Manager.GameStatus InitialStatus { get; init; } = Game_Manager.GameStatus.Game_Play;
+    /// <summary>Whether the level has its "timer_text".</summary>
+    public bool WithTimerText { get; init; } = true;
 }
 
 internal static class PlayRig
@@ -94,7 +101,16 @@ internal static class PlayRig
         l.LoadingTextRepo = UiFactory.Text("loading_text_repo", l.Reposition.Transform, "", 20, Color.White);
         l.Loading = Panel("loading_panel", false);
         l.Tutorial = Panel("Tutorial", false);
-        var timerText = UiFactory.Text(Timer.TimerTextName, canvas.Transform, "", 20, Color.White);
+        if (options.WithTimerText) l.TimerText = UiFactory.Text(Timer.TimerTextName, canvas.Transform, "", 20, Color.White);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 3f, 10f);
+        var view = camera.AddComponent<Camera>();
+        l.CameraAudio = camera.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        l.Sound = new GameObject("PlaySound").AddComponent<PlaySound>(p =>
+        {
+            p.audio_listner_camera = view;
+            p.buttonClickSound = SoundBank.Shared.Click;
+        });
 
         var startPoint = new GameObject("StartPoint");
         startPoint.Transform.Position = StartPosition;
@@ -125,6 +141,7 @@ internal static class PlayRig
             m.tutorial = l.Tutorial;
             m.startPoint = l.StartPoint;
             m.all_vehicles = options.WithCar ? [l.Template] : [];
+            m.current_Status = options.InitialStatus;
         });
         l.Lights = new GameObject("StartLights").AddComponent<RedYellowGreen>(r => r.gamePlayUi = l.InPlay);
         if (options.TimeLimit is { } limit)
@@ -133,9 +150,11 @@ internal static class PlayRig
                 t.minutes = limit.Minutes;
                 t.seconds = limit.Seconds;
             });
-        _ = timerText;
         options.Extra?.Invoke(l);
     }
+
+    /// <summary>Interface clips started this frame and still playing.</summary>
+    public static int OneShots() => Objects.FindObjectsOfType<AudioSource>().Count(s => s.Name == "One shot audio");
 
     /// <summary>Runs frames until frame <paramref name="frame"/> has run.</summary>
     public static void RunThrough(this HeadlessHost host, long frame)
