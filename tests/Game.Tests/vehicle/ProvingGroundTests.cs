@@ -6,35 +6,41 @@ namespace Quorvex.Game.Tests.Vehicle;
 /// <summary>Jumps, the banked turn, righting an overturned car, and replaying a drive.</summary>
 public class ProvingGroundTests
 {
+    /// <summary>The height of the course's surface straight under (x, z), from a ray cast down onto the colliders.</summary>
+    private static float SurfaceAt(float x, float z)
+    {
+        Assert.True(Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f), $"nothing under ({x}, {z})");
+        return hit.Point.Y;
+    }
+
     [Fact]
     public void Layout_RampAndKickerStartFlushWithTheGround_AndTheBankedTurnMeetsItFlat()
     {
-        var blocks = ProvingLayout.Blocks();
-        var ramp = blocks.Single(b => b.Name == "Ramp");
-        var kicker = blocks.Single(b => b.Name == "Kicker");
-        Assert.Equal(0f, ProvingLayout.TopAt(ramp, new Vector3(0f, 0f, ProvingLayout.RampFootZ)), 0.02f);
-        Assert.Equal(ProvingLayout.RampLipHeight, ProvingLayout.TopAt(ramp, new Vector3(0f, 0f, ProvingLayout.RampLipZ)), 0.02f);
-        Assert.Equal(0f, ProvingLayout.TopAt(kicker, new Vector3(ProvingLayout.KickerLaneX, 0f, ProvingLayout.KickerFootZ)), 0.02f);
+        using var host = HeadlessHost.ForScene(ProvingScene.Definition);
+        host.RunFrame();
+        // The jumps rise from the ground to their lips.
+        Assert.Equal(0f, SurfaceAt(0f, ProvingLayout.RampFootZ - 0.2f), 0.02f);
+        Assert.Equal(ProvingLayout.RampLipHeight, SurfaceAt(0f, ProvingLayout.RampLipZ + 0.05f), 0.03f);
+        Assert.InRange(ProvingLayout.RampLipAngle, 11f, 14f);
+        Assert.Equal(0f, SurfaceAt(ProvingLayout.KickerLaneX, ProvingLayout.KickerFootZ - 0.2f), 0.02f);
+        Assert.Equal(ProvingLayout.KickerRise, SurfaceAt(ProvingLayout.KickerLaneX, ProvingLayout.KickerFootZ - ProvingLayout.KickerLength + 0.05f), 0.05f);
 
-        var (v, idx) = ProvingLayout.BankedTurn();
-        int cols = ProvingLayout.BankColumns + 1;
-        for (int j = 0; j < cols; j++)
-        {
-            Assert.Equal(0f, v[j].Y, 1e-4f);                                          // east end: flat
-            Assert.Equal(0f, v[ProvingLayout.BankSegments * cols + j].Y, 1e-4f);      // west end: flat
-        }
-        // Halfway round the road is at full bank: the outer edge stands width * tan(bank) high.
-        int mid = ProvingLayout.BankSegments / 2 * cols;
-        Assert.Equal(ProvingLayout.BankWidth * MathF.Tan(ProvingLayout.BankAngle * MathF.PI / 180f), v[mid + cols - 1].Y, 1e-3f);
-        // Every road triangle faces up, every wall triangle faces away from the turn's centre.
-        int road = (ProvingLayout.BankSegments + 1) * cols, walls = 0;
-        for (int t = 0; t < idx.Length; t += 3)
-        {
-            var n = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
-            if (idx[t] < road && idx[t + 1] < road && idx[t + 2] < road) Assert.True(n.Y > 0f);
-            else { walls++; Assert.True(Vector3.Dot(n, v[idx[t]] - ProvingLayout.BankCentre) > 0f); }
-        }
-        Assert.InRange(walls, ProvingLayout.BankSegments, 2 * ProvingLayout.BankSegments);
+        // The loop climbs from the main lane and comes down to the west lane flush with the ground.
+        var c = ProvingLayout.BankCentre;
+        Assert.Equal(0f, SurfaceAt(0f, c.Z + ProvingLayout.BankApproach - 0.2f), 0.02f);
+        Assert.Equal(0f, SurfaceAt(c.X - ProvingLayout.BankRadius, c.Z + ProvingLayout.BankApproach - 0.2f), 0.02f);
+        Assert.Equal(ProvingLayout.BankRise, SurfaceAt(0f, c.Z + 0.1f), 0.05f);
+
+        // Halfway round, at full bank: the inner edge lies on the ground, the outer stands width × sin(bank)
+        // high with a wall along it. Probed up the slope from the inner edge and down it from the outer.
+        // (The wall leans in with the road, so the outer probe stays a metre clear of it.)
+        float bank = ProvingLayout.BankAngle * MathF.PI / 180f, half = 0.5f * ProvingLayout.BankWidth;
+        float north = c.Z - ProvingLayout.BankRadius;
+        Assert.Equal(0.5f * MathF.Sin(bank), SurfaceAt(c.X, north + (half - 0.5f) * MathF.Cos(bank)), 0.03f);
+        Assert.Equal(2f * ProvingLayout.BankRise - MathF.Sin(bank), SurfaceAt(c.X, north - (half - 1f) * MathF.Cos(bank)), 0.03f);
+        var from = new Vector3(c.X, 2f * ProvingLayout.BankRise + 0.4f, north);
+        Assert.True(Physics.Raycast(from, -Vector3.UnitZ, out var wall, 10f), "no wall along the outer edge");
+        Assert.True(wall.Normal.Z > 0.8f, $"the wall faces {wall.Normal}");
     }
 
     [Theory]
@@ -92,9 +98,9 @@ public class ProvingGroundTests
     [Fact]
     public void BankedTurn_CarriesTheCarRoundUpright()
     {
-        // From the main lane into the turn at 60 km/h, steering to hold the road's middle.
-        using var rig = new DrivingRig(0, proving: true, start: new Vector3(0f, 0.35f, -150f));
+        // From the main lane up the climb into the turn at 60 km/h, steering to hold the road's middle.
         var c = ProvingLayout.BankCentre;
+        using var rig = new DrivingRig(0, proving: true, start: new Vector3(0f, 0.35f, c.Z + ProvingLayout.BankApproach + 30f));
         float lowestUp = 1f, highest = 0f;
         for (int frame = 0; frame < 900; frame++)
         {

@@ -30,44 +30,7 @@ public static class ProvingScene
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent<Light>();
 
-        var ground = new Material(new Color(0.36f, 0.5f, 0.3f), "Grass");
-        var road = new Material(new Color(0.32f, 0.32f, 0.34f), "Tarmac");
-        var ramp = new Material(new Color(0.85f, 0.55f, 0.15f), "Ramp");
-        var bank = new Material(new Color(0.62f, 0.2f, 0.2f), "Banking");
-
-        var course = new GameObject("Proving Ground");
-        foreach (var block in ProvingLayout.Blocks())
-        {
-            var go = new GameObject(block.Name);
-            go.Transform.SetParent(course.Transform, false);
-            go.Transform.SetPositionAndRotation(block.Centre, block.Rotation);
-            var collider = go.AddComponent<BoxCollider>();
-            collider.Size = block.Size;
-            collider.Friction = 0.8f;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Box(block.Size);
-            r.Material = block.Name == "Ground" ? ground : ramp;
-        }
-
-        var (vertices, indices) = ProvingLayout.BankedTurn();
-        var turn = new GameObject("Banked Turn");
-        turn.Transform.SetParent(course.Transform, false);
-        var turnCollider = turn.AddComponent<MeshCollider>();
-        turnCollider.SetMesh(vertices, indices);
-        turnCollider.Friction = 0.8f;
-        var turnMesh = new Mesh(vertices, indices, name: "Banked turn");
-        turnMesh.RecalculateNormals();
-        var turnRenderer = turn.AddComponent<MeshRenderer>();
-        turnRenderer.Mesh = turnMesh;
-        turnRenderer.Material = bank;
-
-        // A strip of tarmac down the main lane, drawn only.
-        var lane = new GameObject("Main Lane");
-        lane.Transform.SetParent(course.Transform, false);
-        lane.Transform.LocalPosition = new Vector3(0f, 0.005f, -100f);
-        var laneRenderer = lane.AddComponent<MeshRenderer>();
-        laneRenderer.Mesh = Mesh.Box(new Vector3(10f, 0.01f, 240f));
-        laneRenderer.Material = road;
+        BuildCourse();
 
         var catalogue = CarCatalogue.Shared;
         int index = Math.Clamp(setup.CarIndex, 0, catalogue.Cars.Count - 1);
@@ -94,6 +57,50 @@ public static class ProvingScene
         }
 
         ProvingHud.Create(driver);
+    }
+
+    /// <summary>The ground, the drawn lane, and the course pieces built by the track kit with their colliders.</summary>
+    private static void BuildCourse()
+    {
+        var course = new GameObject("Proving Ground");
+
+        var ground = new GameObject("Ground");
+        ground.Transform.SetParent(course.Transform, false);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var groundCollider = ground.AddComponent<BoxCollider>();
+        groundCollider.Size = new Vector3(ProvingLayout.GroundSize, 1f, ProvingLayout.GroundSize);
+        groundCollider.Friction = 0.8f;
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Mesh.Box(groundCollider.Size);
+        groundRenderer.Material = new Material(new Color(0.36f, 0.5f, 0.3f), "Grass");
+
+        // Strips of tarmac down the main lane between the pieces, drawn only.
+        var road = new Material(new Color(0.32f, 0.32f, 0.34f), "Tarmac");
+        foreach (var (from, to) in ProvingLayout.LaneStrips())
+        {
+            var lane = new GameObject("Main Lane");
+            lane.Transform.SetParent(course.Transform, false);
+            lane.Transform.LocalPosition = new Vector3(0f, 0.005f, 0.5f * (from + to));
+            var laneRenderer = lane.AddComponent<MeshRenderer>();
+            laneRenderer.Mesh = Mesh.Box(new Vector3(10f, 0.01f, from - to));
+            laneRenderer.Material = road;
+        }
+
+        // The jumps in plain orange, so they stand out down the lanes; the loop in the track's asphalt over red banking.
+        var track = TrackMaterials.Default();
+        var jumps = new TrackMaterials
+        {
+            Road = new Material(new Color(0.85f, 0.55f, 0.15f), "Ramp"),
+            Kerbs = track.Kerbs,
+            Barriers = track.Barriers,
+            Structure = new Material(new Color(0.62f, 0.38f, 0.1f), "Ramp side"),
+        };
+        var loop = TrackMaterials.Default(structureTint: new Color(0.62f, 0.2f, 0.2f));
+        foreach (var piece in ProvingLayout.Courses())
+        {
+            var build = TrackBuilder.Build(piece.Pieces, piece.Start, groundY: 0f);
+            TrackObjects.Spawn(build, piece.Jump ? jumps : loop, piece.Name).Transform.SetParent(course.Transform, false);
+        }
     }
 
     /// <summary>Volume of the background music, under the engine.</summary>
