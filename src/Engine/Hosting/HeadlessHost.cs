@@ -23,8 +23,10 @@ public sealed partial class HeadlessHost : IDisposable
     /// <param name="rethrow">Let exceptions from game callbacks fail the caller (tests); otherwise they are logged.</param>
     /// <param name="logToConsole">Echo the log to standard output.</param>
     /// <param name="captureLog">Keep log lines in memory for <see cref="LogLines"/> (tests); long runs turn it off.</param>
+    /// <param name="errorOutput">Where the one line about an unwritable data folder goes; standard error when null.</param>
     public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
-        double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true)
+        double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true,
+        TextWriter? errorOutput = null)
     {
         if (dataDir == null)
         {
@@ -43,6 +45,7 @@ public sealed partial class HeadlessHost : IDisposable
             BuildList = buildList ?? [],
             UrlLauncher = UrlLauncher,
             InputSource = Input,
+            ErrorOutput = errorOutput,
         });
     }
 

@@ -15,9 +15,13 @@ public sealed class EngineLog : IDisposable
     private readonly object gate = new();
     private StreamWriter? file;
     private List<string>? captured;
+    private bool unwritableFolderReported;
 
     /// <summary>Also write every line to standard output.</summary>
     public bool EchoToConsole { get; set; }
+
+    /// <summary>Where the one line about a data folder that cannot be written goes; standard error unless set.</summary>
+    public TextWriter ProblemOutput { get; set; } = Console.Error;
 
     /// <summary>Lines written since capture began (headless hosts capture by default).</summary>
     public IReadOnlyList<string> Lines => captured ?? (IReadOnlyList<string>)Array.Empty<string>();
@@ -37,6 +41,29 @@ public sealed class EngineLog : IDisposable
         {
             file = null;
             Write($"Warning: the log file could not be opened in '{folder}': {ex.Message}");
+            ReportUnwritableFolder(folder, $"{FileName}: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Says on <see cref="ProblemOutput"/> that <paramref name="folder"/> cannot be written, once per run
+    /// however often it fails: with the log itself unwritable, the console is the only place a player
+    /// can learn why nothing is saved. The game goes on either way.
+    /// </summary>
+    public void ReportUnwritableFolder(string folder, string reason)
+    {
+        lock (gate)
+        {
+            if (unwritableFolderReported) return;
+            unwritableFolderReported = true;
+        }
+        try
+        {
+            ProblemOutput.WriteLine($"Quorvex: the data folder '{folder}' cannot be written ({reason}); the game goes on, but what it saves there is not kept.");
+        }
+        catch (IOException)
+        {
+            // Standard error is gone too: nothing more can be said.
         }
     }
 

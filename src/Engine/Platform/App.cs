@@ -9,6 +9,7 @@ public static class App
     public static string Platform => S.Platform;
     public static bool OpenUrl(string url) => S.OpenUrl(url);
     public static void Quit() => S.Quit();
+    public static void ReportUnwritable(string fileName, string reason) => S.ReportUnwritable(fileName, reason);
     public static int QualityLevel { get => S.QualityLevel; set => S.QualityLevel = value; }
     public static int SleepTimeout { get => S.SleepTimeout; set => S.SleepTimeout = value; }
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }

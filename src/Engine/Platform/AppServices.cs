@@ -33,6 +33,14 @@ public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher
         set => qualityLevel = Math.Clamp(value, 0, QualityNames.Length - 1);
     }
 
+    /// <summary>
+    /// Tells the player once per run, on standard error, that <paramref name="fileName"/> could not be
+    /// written in the data folder, for <paramref name="reason"/>. Every save that fails calls it (beside
+    /// its own log line, which an unwritable folder may swallow).
+    /// </summary>
+    public void ReportUnwritable(string fileName, string reason) =>
+        engine.Log.ReportUnwritableFolder(DataPath, $"{fileName}: {reason}");
+
     public void Quit()
     {
         QuitRequested = true;

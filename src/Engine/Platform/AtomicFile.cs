@@ -1,13 +1,27 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Quorvex.Engine;
 
-/// <summary>Writes a file whole to a temporary file beside it and renames it into place, so a crash
-/// or a full disk never leaves half a file behind.</summary>
+/// <summary>
+/// Writes a file whole to a temporary file beside it and renames it into place, so a crash or a full
+/// disk never leaves half a file behind. The temporary file is ".&lt;name&gt;.&lt;process id&gt;.tmp": two
+/// copies of the game never write the same one, and one left by a process that was killed mid-save is
+/// recognised as stale by <see cref="RemoveStaleTemporaryFiles"/>.
+/// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    private const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as <paramref name="path"/>. With <paramref name="backupPath"/>, the
+    /// file replaced (if there was one) is kept there: linked or renamed, never copied, so the backup
+    /// costs no second write of the data, and at no moment is there no file at <paramref name="path"/>.
+    /// On failure the old file is untouched and no temporary file is left.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var tmp = TemporaryPathFor(path);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -15,7 +29,10 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            if (backupPath != null && File.Exists(path))
+                File.Replace(tmp, path, backupPath, ignoreMetadataErrors: true);
+            else
+                File.Move(tmp, path, overwrite: true);
         }
         catch
         {
@@ -26,8 +43,99 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    private static void TryDelete(string path)
+    /// <summary>The temporary file this process writes <paramref name="path"/> through.</summary>
+    public static string TemporaryPathFor(string path)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix);
+    }
+
+    /// <summary>
+    /// Removes the temporary files in <paramref name="folder"/> that processes which no longer run left
+    /// behind (killed between writing and renaming). A file of a running process is left alone: that
+    /// save may be in flight. A process id that was reused by a process started after the file was last
+    /// written cannot be the file's writer, so that file is stale too. Returns the names removed.
+    /// </summary>
+    public static List<string> RemoveStaleTemporaryFiles(string folder)
+    {
+        var removed = new List<string>();
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(folder, ".*" + TemporarySuffix);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return removed;
+        }
+        try
+        {
+            foreach (var file in candidates)
+            {
+                if (WriterOf(file) is not { } pid || pid == Environment.ProcessId) continue;
+                if (IsRunningSince(pid, File.GetLastWriteTimeUtc(file))) continue;
+                if (TryDelete(file)) removed.Add(Path.GetFileName(file));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed to the end keeps what is left; the next start tries again.
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// Renames <paramref name="path"/> to "&lt;path&gt;&lt;suffix&gt;", or "&lt;path&gt;&lt;suffix&gt;.2", ".3", … when that
+    /// name is taken, so an earlier copy set aside is never overwritten. Returns the new path.
+    /// </summary>
+    public static string MoveAside(string path, string suffix)
+    {
+        string target = path + suffix;
+        for (int n = 2; Exists(target); n++)
+            target = path + suffix + "." + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, target, overwrite: false);
+        return target;
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    /// <summary>The process id in ".&lt;name&gt;.&lt;pid&gt;.tmp", or null for a name this class does not write.</summary>
+    private static int? WriterOf(string file)
+    {
+        var name = Path.GetFileName(file);
+        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
+        var stem = name[..^TemporarySuffix.Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 1) return null;
+        return int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+    }
+
+    private static bool IsRunningSince(int pid, DateTime lastWriteUtc)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            if (p.HasExited) return false;
+            return p.StartTime.ToUniversalTime() <= lastWriteUtc.AddSeconds(1);
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return true; // cannot tell: leave the file
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }

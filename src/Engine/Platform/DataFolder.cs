@@ -37,4 +37,14 @@ public static class DataFolder
             throw new IOException($"The data folder '{folder}' cannot be created: {ex.Message}", ex);
         }
     }
+
+    /// <summary>Removes the temporary files of saves that earlier runs did not finish (see <see cref="AtomicFile"/>), with one log line.</summary>
+    public static void RemoveStaleTemporaryFiles(string folder, EngineLog log)
+    {
+        var removed = AtomicFile.RemoveStaleTemporaryFiles(folder);
+        if (removed.Count == 0) return;
+        const int named = 3;
+        var names = string.Join(", ", removed.Take(named)) + (removed.Count > named ? $" and {removed.Count - named} more" : "");
+        log.Write($"Removed {removed.Count} temporary file{(removed.Count == 1 ? "" : "s")} left by runs stopped in the middle of a save: {names}");
+    }
 }

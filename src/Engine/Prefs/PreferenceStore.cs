@@ -7,8 +7,9 @@ namespace Quorvex.Engine;
 /// Small values under keys that last into later runs: integers, floats and strings. A key holds one
 /// value of one kind; reading it as another kind gives the default. Changes reach the file
 /// "prefs.json" in the data folder at the end of the frame in which they were made, written whole
-/// and renamed into place. A damaged file is set aside as "prefs.json.damaged", logged, and the
-/// store starts empty, so every reader gets its default.
+/// and renamed into place. A damaged or oversized file is set aside as "prefs.json.damaged" (numbered
+/// when one is kept already), logged, and the store starts empty, so every reader gets its default.
+/// A folder, a pipe or an unreadable file in its place is logged and left where it is.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -95,6 +96,7 @@ public sealed class PreferenceStore
         {
             failedSinceChange = true;
             log.Error($"Preferences could not be saved to '{path}': {ex.Message}");
+            log.ReportUnwritableFolder(Path.GetDirectoryName(path)!, $"{FileName}: {ex.Message}");
         }
     }
 
@@ -127,14 +129,22 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
+        var outcome = SmallFile.TryRead(path!, out byte[] file, out string problem);
+        if (outcome == SmallFile.Outcome.Missing) return;
+        if (outcome != SmallFile.Outcome.Read)
+        {
+            log.Warning($"The preferences file '{path}' {problem}; the defaults apply.");
+            if (outcome == SmallFile.Outcome.TooLarge) SetAside();
+            return;
+        }
         try
         {
-            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path!);
+            ReadOnlyMemory<byte> bytes = file;
             // An editor may save the file with a UTF-8 byte-order mark; the JSON reader does not skip it.
             if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            // Every key is checked before any is taken: a file damaged after good keys loads none of them.
             var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
                 loaded[p.Name] = ParseEntry(p.Name, p.Value);
@@ -142,12 +152,8 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            log.Warning($"The preferences file '{path}' is damaged ({ex.Message}); it was set aside and the defaults apply.");
+            log.Warning($"The preferences file '{path}' is damaged ({ex.Message}); the defaults apply.");
             SetAside();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The preferences file '{path}' could not be read ({ex.Message}); the defaults apply.");
         }
     }
 
@@ -167,15 +173,17 @@ public sealed class PreferenceStore
         };
     }
 
+    /// <summary>Keeps a refused file under a name of its own (numbered when one is kept already), so the next save loses nothing.</summary>
     private void SetAside()
     {
         try
         {
-            File.Move(path!, path + ".damaged", overwrite: true);
+            var kept = AtomicFile.MoveAside(path!, ".damaged");
+            log.Warning($"The refused preferences file was kept as '{Path.GetFileName(kept)}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The damaged preferences file could not be set aside: {ex.Message}");
+            log.Warning($"The refused preferences file could not be set aside: {ex.Message}");
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class EngineOptions
 
     public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
 
+    /// <summary>Where the one line about an unwritable data folder goes; standard error when null.</summary>
+    public TextWriter? ErrorOutput { get; init; }
+
     /// <summary>Echo the log to standard output.</summary>
     public bool LogToConsole { get; init; }
 
@@ -82,7 +85,9 @@ public sealed partial class GameEngine : IDisposable
         RethrowCallbackExceptions = options.RethrowCallbackExceptions;
         Log.EchoToConsole = options.LogToConsole;
         if (options.CaptureLog) Log.StartCapture();
+        if (options.ErrorOutput != null) Log.ProblemOutput = options.ErrorOutput;
         if (options.LogToFile) Log.OpenFile(dataPath);
+        DataFolder.RemoveStaleTemporaryFiles(dataPath, Log);
         current = this;
         try
         {

@@ -75,6 +75,15 @@ public class data_utility : Behaviour
     /// </summary>
     private bool unsavedChanges;
 
+    /// <summary>
+    /// Set when the file on disk failed to load: it is the only copy of whatever it holds, so it is set
+    /// aside before a save or delete replaces it. Cleared by a load that finds a good file or none.
+    /// </summary>
+    private bool rejectedFileOnDisk;
+
+    private const string BackupSuffix = ".bak";
+    private const string DamagedSuffix = ".damaged";
+
     /// <summary>DataFile.dat in the application's persistent data folder.</summary>
     public static string file_path => App.DataPath + "/DataFile.dat";
 
@@ -116,8 +125,8 @@ public class data_utility : Behaviour
 
     /// <summary>
     /// Copies every member stored in the file into the record. No file: nothing changes. A file that
-    /// cannot be read or decoded changes nothing and is logged. False when the load failed (or was
-    /// skipped because the last save failed), so the caller's step ends.
+    /// cannot be read or decoded, is over 1 MiB or is not a regular file changes nothing and is logged.
+    /// False when the load failed (or was skipped because the last save failed), so the caller's step ends.
     /// </summary>
     public bool load_file()
     {
@@ -127,43 +136,51 @@ public class data_utility : Behaviour
             return false;
         }
 
-        string path = file_path;
-        byte[] bytes;
-        try
+        // A folder in the file's place holds no progress: loading finds nothing, and saving reports it.
+        var outcome = SmallFile.TryRead(file_path, out byte[] bytes, out string problem);
+        if (outcome is SmallFile.Outcome.Missing or SmallFile.Outcome.Folder)
         {
-            if (!File.Exists(path))
-                return true;
-            bytes = File.ReadAllBytes(path);
+            rejectedFileOnDisk = false;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (outcome != SmallFile.Outcome.Read)
         {
-            Log.Write($"Progress not loaded: DataFile.dat could not be read ({e.Message})");
+            Log.Write($"Progress not loaded: DataFile.dat {problem}");
+            rejectedFileOnDisk = true;
             return false;
         }
 
         if (!PlayerDataFormat.TryRead(bytes, out playerData data, out string error))
         {
             Log.Write($"Progress not loaded: DataFile.dat is damaged ({error})");
+            rejectedFileOnDisk = true;
             return false;
         }
+        rejectedFileOnDisk = false;
         copy_from(data);
         return true;
     }
 
     /// <summary>
     /// Writes the whole file from the record: to a temporary file beside it, then renamed over it, so
-    /// the old file stays whole if anything fails. A failure is logged and the values stay in memory
-    /// for the next save. False when the save failed.
+    /// the old file stays whole if anything fails; the file replaced is kept as DataFile.dat.bak. A file
+    /// that failed to load is first set aside as DataFile.dat.damaged, so the player's only copy of it
+    /// survives. A failure is logged (and said once on standard error) and the values stay in memory for
+    /// the next save. False when the save failed.
     /// </summary>
     public bool save_data()
     {
+        string path = file_path;
         try
         {
-            AtomicFile.WriteAllBytes(file_path, PlayerDataFormat.Write(to_player_data()));
+            if (rejectedFileOnDisk)
+                SetRejectedFileAside(path);
+            AtomicFile.WriteAllBytes(path, PlayerDataFormat.Write(to_player_data()), backupPath: path + BackupSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"Progress not saved: DataFile.dat could not be written ({e.Message}); the values are kept in memory");
+            App.ReportUnwritable("DataFile.dat", e.Message);
             unsavedChanges = true;
             return false;
         }
@@ -171,11 +188,16 @@ public class data_utility : Behaviour
         return true;
     }
 
-    /// <summary>Deletes the progress file; a missing file is not an error. False when the delete failed.</summary>
+    /// <summary>
+    /// Deletes the progress file; a missing file is not an error. A file that failed to load is set aside
+    /// rather than deleted. False when the delete failed.
+    /// </summary>
     public bool deleteData()
     {
         try
         {
+            if (rejectedFileOnDisk)
+                SetRejectedFileAside(file_path);
             File.Delete(file_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -186,6 +208,17 @@ public class data_utility : Behaviour
         // With no file left, memory is the only copy; nothing is there for a load to overwrite it with.
         unsavedChanges = false;
         return true;
+    }
+
+    /// <summary>Renames the file that failed to load to DataFile.dat.damaged (numbered when that is taken).</summary>
+    private void SetRejectedFileAside(string path)
+    {
+        if (File.Exists(path))
+        {
+            string kept = AtomicFile.MoveAside(path, DamagedSuffix);
+            Log.Write($"Progress: the DataFile.dat that could not be loaded was kept as {Path.GetFileName(kept)}");
+        }
+        rejectedFileOnDisk = false;
     }
 
     /// <summary>

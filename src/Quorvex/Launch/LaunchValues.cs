@@ -12,7 +12,9 @@ internal static class LaunchValues
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
         {
-            r.AddError($"--frames needs a whole number of frames, not '{text}'.");
+            r.AddError(IsWholeNumber(text)
+                ? $"--frames is out of range: {text} is not between 1 and {int.MaxValue}."
+                : $"--frames needs a whole number of frames, not '{text}'.");
             return null;
         }
         if (n < 1)
@@ -21,6 +23,14 @@ internal static class LaunchValues
             return null;
         }
         return n;
+    }
+
+    /// <summary>Digits with an optional sign: a whole number, however large.</summary>
+    private static bool IsWholeNumber(string text)
+    {
+        var digits = text.AsSpan().Trim();
+        if (digits.Length > 0 && (digits[0] == '+' || digits[0] == '-')) digits = digits[1..];
+        return digits.Length > 0 && !digits.ContainsAnyExcept("0123456789");
     }
 
     /// <summary>

@@ -117,4 +117,72 @@ public class PreferenceStoreTests : IDisposable
         Quorvex.Engine.Prefs.Save(); // an explicit save tries again at once
         Assert.Equal(3, Failures());
     }
+
+    [Fact]
+    public void A_file_damaged_after_good_keys_loads_none_of_them()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"Tutorial\": {\"type\": \"int\", \"value\": 1}, \"rateus\": {\"type\": \"int\", \"value\": 1}, \"vehicle_control_number\": {\"type\": \"int\", \"val");
+
+        using var host = new HeadlessHost(dir);
+
+        Assert.False(Quorvex.Engine.Prefs.HasKey("Tutorial"));
+        Assert.False(Quorvex.Engine.Prefs.HasKey("rateus"));
+        Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
+    }
+
+    [Fact]
+    public void A_deleted_key_stays_deleted_after_the_next_start()
+    {
+        using (var host = new HeadlessHost(dir))
+        {
+            Quorvex.Engine.Prefs.SetInt("Tutorial", 1);
+            Quorvex.Engine.Prefs.SetInt("rateus", 1);
+            host.RunFrame();
+        }
+        using (var host = new HeadlessHost(dir))
+        {
+            Quorvex.Engine.Prefs.DeleteKey("Tutorial");
+            host.RunFrame();
+        }
+        using (new HeadlessHost(dir))
+        {
+            Assert.False(Quorvex.Engine.Prefs.HasKey("Tutorial"));
+            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("rateus"));
+        }
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferenceStore.FileName);
+        File.WriteAllText(path, "{ first");
+        using (new HeadlessHost(dir)) { }
+        File.WriteAllText(path, "{ second");
+        using (var host = new HeadlessHost(dir))
+            Assert.Contains(host.LogLines, l => l.Contains("kept as 'prefs.json.damaged.2'", StringComparison.Ordinal));
+
+        Assert.Equal("{ first", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("{ second", File.ReadAllText(path + ".damaged.2"));
+    }
+
+    [Fact]
+    public void A_folder_or_an_oversized_file_in_the_place_of_the_file_is_logged_and_the_defaults_apply()
+    {
+        var path = Path.Combine(dir, PreferenceStore.FileName);
+        Directory.CreateDirectory(path);
+        using (var host = new HeadlessHost(dir))
+            Assert.Contains(host.LogLines, l => l.Contains("is a folder", StringComparison.Ordinal));
+        Directory.Delete(path);
+
+        using (var fs = File.Create(path)) fs.SetLength(SmallFile.MaximumBytes + 1L); // sparse: nothing is written
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.Contains(host.LogLines, l => l.Contains($"is {SmallFile.MaximumBytes + 1} bytes", StringComparison.Ordinal));
+            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
+        }
+        Assert.Equal(SmallFile.MaximumBytes + 1L, new FileInfo(path + ".damaged").Length);
+    }
 }

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Quorvex.Engine;
+
+namespace Quorvex.Engine.Tests.Platform;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "quorvex-atomic-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void A_write_leaves_the_new_file_alone_in_the_folder_and_keeps_the_replaced_one_as_backup()
+    {
+        var path = Path.Combine(dir, "DataFile.dat");
+        AtomicFile.WriteAllBytes(path, [1, 2, 3], backupPath: path + ".bak");
+        Assert.Equal(["DataFile.dat"], Entries()); // nothing to back up the first time
+
+        AtomicFile.WriteAllBytes(path, [4, 5], backupPath: path + ".bak");
+        AtomicFile.WriteAllBytes(path, [6], backupPath: path + ".bak");
+
+        Assert.Equal(["DataFile.dat", "DataFile.dat.bak"], Entries());
+        Assert.Equal([6], File.ReadAllBytes(path));
+        Assert.Equal([4, 5], File.ReadAllBytes(path + ".bak"));
+    }
+
+    public static TheoryData<string, Action<string>, string?> FailingWrites => new()
+    {
+        // The backup cannot take the old file's place: the rename into place never happens.
+        { "backup name held by a folder", path => Directory.CreateDirectory(Path.Combine(path + ".bak", "inside")), ".bak" },
+        // The new file cannot take the place of a folder that holds something.
+        { "target is a folder", path => { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "inside")); }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingWrites))]
+    public void A_failed_write_leaves_the_old_entry_intact_and_no_temporary_file(string why, Action<string> spoil, string? backupSuffix)
+    {
+        var path = Path.Combine(dir, "DataFile.dat");
+        File.WriteAllBytes(path, [7, 7, 7]);
+        spoil(path);
+        var before = Entries();
+        byte[]? old = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, [1, 2, 3], backupSuffix == null ? null : path + backupSuffix));
+
+        Assert.Equal(before, Entries()); // whatever the temporary file was called, it is gone
+        Assert.True(File.Exists(path) || Directory.Exists(path), why);
+        if (old != null) Assert.Equal(old, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Moving_aside_never_overwrites_an_earlier_copy()
+    {
+        var path = Path.Combine(dir, "prefs.json");
+        for (int n = 1; n <= 3; n++)
+        {
+            File.WriteAllText(path, "copy " + n);
+            AtomicFile.MoveAside(path, ".damaged");
+        }
+
+        Assert.Equal(["prefs.json.damaged", "prefs.json.damaged.2", "prefs.json.damaged.3"], Entries());
+        Assert.Equal("copy 1", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("copy 3", File.ReadAllText(path + ".damaged.3"));
+    }
+
+    [Fact]
+    public void At_start_the_temporary_files_of_dead_processes_go_and_those_of_live_ones_stay()
+    {
+        int dead = ExitedProcessId();
+        using var live = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            string[] stale = [$".DataFile.dat.{dead}.tmp", $".prefs.json.{dead}.tmp"];
+            string[] kept = [$".DataFile.dat.{live.Id}.tmp", $".DataFile.dat.{Environment.ProcessId}.tmp", ".notes.tmp", ".DataFile.dat.x1.tmp", "DataFile.dat"];
+            foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, name), "x");
+
+            using (var host = new HeadlessHost(dir))
+                Assert.Contains(host.LogLines, l => l.StartsWith("Removed 2 temporary files left by runs stopped in the middle of a save", StringComparison.Ordinal));
+
+            Assert.Equal(kept.Concat([EngineLog.FileName]).Order(StringComparer.Ordinal), Entries());
+        }
+        finally
+        {
+            live.Kill();
+            live.WaitForExit();
+        }
+    }
+
+    private static int ExitedProcessId()
+    {
+        using var p = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+}
