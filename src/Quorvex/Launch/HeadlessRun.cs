@@ -11,7 +11,7 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error)
     {
         using var stop = new StopSignal();
-        using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole, captureLog: false);
+        using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole, captureLog: false, errorOutput: error);
         var engine = host.Engine;
         try
         {

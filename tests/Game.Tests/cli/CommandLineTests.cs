@@ -106,6 +106,50 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(wanted, error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("99999999999")]
+    [InlineData("-99999999999")]
+    public void FramesBeyondRange_IsNamedOutOfRange_NotAsNoWholeNumber(string frames)
+    {
+        Assert.Equal(2, Run("--headless", "--frames", frames));
+
+        Assert.Contains("--frames is out of range", error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("whole number", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UnwritableDataFolder_IsSaidOnceOnStandardError_AndTheRunGoesOn()
+    {
+        // Entries that block every write the run makes: the log, the progress file's save, the preferences.
+        Directory.CreateDirectory(Path.Combine(dataDir, "Player.log"));
+        Directory.CreateDirectory(Path.Combine(dataDir, "DataFile.dat", "x"));
+        SceneDefinition[] scenes =
+        [
+            new("Boot", () =>
+            {
+                ProgressSceneContent.AddRecord();
+                new GameObject("Saver").AddComponent<SavesEveryFrame>();
+            }),
+        ];
+
+        int code = Run(scenes, "--headless", "--frames", "30", "--data-dir", dataDir);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the data folder '{Path.GetFullPath(dataDir)}' cannot be written (Player.log: ", line, StringComparison.Ordinal);
+        Assert.Contains("ran 30 frames headless", output.ToString(), StringComparison.Ordinal);
+    }
+
+    public class SavesEveryFrame : Behaviour
+    {
+        protected override void Update()
+        {
+            data_utility.instance!.total_cash++;
+            data_utility.instance.save_data();
+            Prefs.SetInt("rateus", (int)Time.FrameCount);
+        }
+    }
+
     [Fact]
     public void Help_Exits0_AndListsEveryOption()
     {
