@@ -1,0 +1,19 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>The outside services of a game in a desktop window: the game's own stand-ins (video panel, analytics file, remote values file).</summary>
+public static class DesktopServices
+{
+    /// <summary>Installs the desktop stand-ins for <paramref name="engine"/>; call before the start scene is built.</summary>
+    public static OutsideServices Install(GameEngine engine, AdvertSettings? settings = null)
+    {
+        var s = settings ?? AdvertSettings.Default;
+        string data = engine.App.DataPath;
+        var log = engine.Log;
+        return OutsideServices.Install(engine, new OutsideServices(
+            new DesktopRewardedVideo(s),
+            new DesktopAnalytics(data, s),
+            new DesktopRemoteConfig(data, line => log.Warning(line))));
+    }
+}
