@@ -17,7 +17,8 @@ internal sealed class LaunchCommand
     private readonly Option<bool> headless = new("--headless")
     {
         Description = "Run without a window on a fixed 1/60 s clock, frames as fast as they go. "
-            + "Without --frames it runs until the game quits (Ctrl+C also ends it).",
+            + "Without --frames it runs until the game quits (Ctrl+C also ends it). "
+            + "Rewarded videos there load in a second and count as watched at once, so a revive or cash video pays as in play.",
     };
 
     private readonly Option<int?> frames = new("--frames")

@@ -15,5 +15,7 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             LogToConsole = options.LogToConsole,
             Error = error,
+            // The game's own stand-ins for the advertising, analytics and remote-value services.
+            Configure = engine => Quorvex.Game.DesktopServices.Install(engine),
         });
 }

@@ -13,12 +13,13 @@ public sealed class AdvertRig : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedRewardedVideo Video { get; } = new() { LoadFrames = 30 };
     public ScriptedAnalytics Analytics { get; } = new();
-    public ScriptedRemoteConfig Remote { get; } = new();
-    public OutsideServices Services { get; }
+    public ScriptedRemoteConfig Remote { get; private set; } = new();
+    public OutsideServices Services { get; private set; }
     public adsManager Bridge => adsManager.Instance!;
     public data_utility Record => data_utility.instance!;
 
-    public AdvertRig(Action<AdvertRig>? script = null, Action<adsManager>? bridge = null, bool withMenu = true)
+    public AdvertRig(Action<AdvertRig>? script = null, Action<adsManager>? bridge = null, bool withMenu = true,
+        Func<GameEngine, OutsideServices>? services = null)
     {
         ClassWideState.ResetAll();
         Host = new HeadlessHost(buildList: [new SceneDefinition(BridgeScene, () =>
@@ -33,15 +34,27 @@ public sealed class AdvertRig : IDisposable
                 new GameObject("Menu_Manager").AddComponent<Menu_Manager>(m => m.cashText = cash);
             }
         })]);
-        Services = OutsideServices.Install(Host.Engine, new OutsideServices(Video, Analytics, Remote));
         script?.Invoke(this);
+        Services = services != null
+            ? OutsideServices.Install(Host.Engine, services(Host.Engine))
+            : OutsideServices.Install(Host.Engine, new OutsideServices(Video, Analytics, Remote));
         Host.Boot();
         // A bare menu manager: the rig stands in for the menu's opening, which registers it.
         Menu_Manager.instance = Objects.FindObjectOfType<Menu_Manager>();
     }
 
+    /// <summary>Talks to <paramref name="remote"/> instead (from the set-up script, before the services are installed).</summary>
+    public void UseRemote(ScriptedRemoteConfig remote) => Remote = remote;
+
     /// <summary>Runs until the bridge has a video loaded.</summary>
     public void RunUntilLoaded() => Host.RunUntil(() => Bridge.isRewardedVideoAdLoaded, 600);
+
+    /// <summary>Waits (in real time) until a service thread has posted something, then runs the frame that handles it.</summary>
+    public void RunWhenPosted(int timeoutMs = 5000)
+    {
+        Assert.True(SpinWait.SpinUntil(() => Services.Queue.Pending > 0, timeoutMs), "no service event arrived");
+        Host.RunFrame();
+    }
 
     public string? CashShown => GameObject.Find("cashText")?.GetComponent<Text>()?.Content;
 

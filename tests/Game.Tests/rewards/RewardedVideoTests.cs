@@ -120,3 +120,25 @@ public sealed class ReviveRewardTests
         Assert.Equal(0, rig.LogCount(adsManager.SkipToast));
     }
 }
+
+/// <summary>A run that installs no services (a test, <c>--headless</c>) gets videos that complete as soon as they are shown.</summary>
+public sealed class HeadlessVideoTests
+{
+    [Fact]
+    public void TheStartScene_WithoutInstalledServices_LoadsAVideoInASecond_AndAShownOnePaysAtOnce()
+    {
+        ClassWideState.ResetAll();
+        using var host = new HeadlessHost(buildList: GameScenes.BuildList).Boot();
+        var bridge = adsManager.Instance!;
+        Assert.IsType<ScriptedRewardedVideo>(bridge.Services!.Video);
+        host.RunFrames(60);
+        Assert.False(bridge.isRewardedVideoAdLoaded);
+        host.RunFrame();
+        Assert.True(bridge.isRewardedVideoAdLoaded);
+        int cash = data_utility.instance!.total_cash;
+        Menu_Manager.videoReward("cash");
+        host.RunFrame();
+        Assert.Equal(cash + adsManager.CashReward, data_utility.instance.total_cash);
+        Assert.False(bridge.isRewardedVideoAdLoaded); // closed: the next one is on its way
+    }
+}

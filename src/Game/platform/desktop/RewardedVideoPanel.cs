@@ -49,7 +49,12 @@ public sealed class RewardedVideoPanel : Behaviour
         var road = UiFactory.Image("Road", st, GamePalette.BarTrack, UiFactory.SmallRoundedSprite);
         road.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(900f, 14f));
         var car = UiFactory.Image("Car", st, GamePalette.Accent, UiFactory.SmallRoundedSprite).GetComponent<RectTransform>()!;
-        car.Place(new Vector2(0.5f, 0f), new Vector2(-420f, 290f), new Vector2(90f, 40f));
+        car.Place(new Vector2(0.5f, 0f), new Vector2(-420f, 290f), new Vector2(90f, 34f));
+        var cabin = UiFactory.Image("Cabin", car.Transform, GamePalette.Accent, UiFactory.SmallRoundedSprite).GetComponent<RectTransform>()!;
+        cabin.Place(new Vector2(0.5f, 0f), new Vector2(-6f, -16f), new Vector2(48f, 22f));
+        foreach (float x in new[] { 22f, 68f })
+            UiFactory.Image("Wheel", car.Transform, new Color(0.12f, 0.12f, 0.14f), UiFactory.DiscSprite).GetComponent<RectTransform>()!
+                .Place(new Vector2(0f, 1f), new Vector2(x - 13f, 13f), new Vector2(26f, 26f));
         var status = UiFactory.Text("Status", st, "Watch to the end to earn your reward", 26, GamePalette.TextHint);
         status.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(960f, 44f));
         var bar = UiFactory.Slider("Progress", st, withHandle: false, interactable: false, fill: GamePalette.Accent);
