@@ -74,6 +74,35 @@ public partial class Game_Manager
         if (animator != null) Objects.Destroy(animator);
     }
 
+    /// <summary>On the first frame: re-applies the scheme chosen in the menu (with its icon and background).</summary>
+    partial void OnFirstFrameControls()
+    {
+        Menu_Manager.vehicle_control_number--;
+        switch_control();
+    }
+
+    /// <summary>
+    /// The control-scheme button: touch-screen buttons, tilt, steering wheel, and round again. The
+    /// scheme is stored for the menu; after the steering wheel the number is left at 0, so the next
+    /// press selects the buttons again.
+    /// </summary>
+    public void switch_control()
+    {
+        int scheme = ++Menu_Manager.vehicle_control_number;
+        if (scheme is < 1 or > 3) return;
+        VehicleSettings.controlMode = scheme switch
+        {
+            1 => MobileControlMode.TouchScreen,
+            2 => MobileControlMode.Tilt,
+            _ => MobileControlMode.SteeringWheel,
+        };
+        if (control_switch_Button != null && scheme - 1 < control_switch_sprites.Length)
+            control_switch_Button.Sprite = control_switch_sprites[scheme - 1];
+        button_bg_image?.SetActive(scheme == 1);
+        Prefs.SetInt(PrefsManager.VEHICLE_CONTROL_NUMBER, scheme);
+        if (scheme == 3) Menu_Manager.vehicle_control_number = 0;
+    }
+
     /// <summary>The camera button: the car's next view.</summary>
     public void switch_Camera() => carCameras?.switch_current_camera();
 

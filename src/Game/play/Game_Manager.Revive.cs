@@ -12,6 +12,9 @@ public partial class Game_Manager
     public const string ReviveCaption = "Watch Video To Revive";
     public const string VideoNotFound = "Video Not Found!";
 
+    /// <summary>The reward both watch-video buttons ask for.</summary>
+    public const string ReviveReward = "revive";
+
     /// <summary>Frames (one-frame waits) before a respawn can be offered again.</summary>
     public const int RespawnDelayFrames = 50;
 
@@ -55,7 +58,7 @@ public partial class Game_Manager
         StartCoroutine("loadingVideo_text");
         StartCoroutine("isRespawnDelay");
         isRespawnCheckPoint = true;
-        AskForReviveVideo();
+        Menu_Manager.videoReward(ReviveReward);
     }
 
     /// <summary>The reposition dialog's watch-video button: its own captions run and a rewarded video is asked for.</summary>
@@ -67,11 +70,8 @@ public partial class Game_Manager
         loading_ = loading_text_repo;
         set_loading_text(loading_text, "");
         StartCoroutine("loadingVideo_text");
-        AskForReviveVideo();
+        Menu_Manager.videoReward(ReviveReward);
     }
-
-    /// <summary>Both watch-video buttons ask for the same reward: the revive.</summary>
-    partial void AskForReviveVideo();
 
     /// <summary>A watched video's reward: the car back at its reposition point, play again, the clock refilled.</summary>
     public void granted_reposition()

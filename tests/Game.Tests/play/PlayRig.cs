@@ -46,18 +46,24 @@ internal static class PlayRig
     public static readonly Vector3 CheckPointPosition = new(0f, 0.4f, -20f);
 
     /// <summary>Boots a run whose start scene holds the record, opened on the level of <paramref name="options"/>.</summary>
-    public static HeadlessHost Boot(out PlayLevel level, PlayOptions? options = null, string? dataDir = null)
+    /// <remarks>With <paramref name="video"/>, the start scene also holds the advert bridge on that scripted video service.</remarks>
+    public static HeadlessHost Boot(out PlayLevel level, PlayOptions? options = null, ScriptedRewardedVideo? video = null)
     {
         options ??= new PlayOptions();
         var l = new PlayLevel();
         level = l;
-        var host = new HeadlessHost(dataDir, [
-            new SceneDefinition("Start", () => ProgressSceneContent.AddRecord()),
+        var host = new HeadlessHost(null, [
+            new SceneDefinition("Start", () =>
+            {
+                ProgressSceneContent.AddRecord();
+                if (video != null) AdvertSceneContent.AddBridge();
+            }),
             new SceneDefinition(Game_Manager.MenuSceneName, () => new GameObject("StoreCanvas")),
             new SceneDefinition(options.LevelName, () => BuildLevel(l, options)),
         ]);
         try
         {
+            if (video != null) OutsideServices.Install(host.Engine, new OutsideServices(video, new ScriptedAnalytics(), new ScriptedRemoteConfig()));
             host.Boot(options.LevelName);
         }
         catch
