@@ -21,7 +21,10 @@ public class CarRayControl : Behaviour
 
     private float lastHitSoundTime;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => OnHit(collision);
+
+    /// <summary>One collision of the car's body beginning (the physics step calls it; tests too).</summary>
+    internal void OnHit(Collision collision)
     {
         float now = (float)Time.TimeSinceLevelLoad;
         if (now - lastHitSoundTime <= QuietTime) return;

@@ -153,10 +153,4 @@ public class OrbitAndFollowCameraTests
         host.RunFrame();
         Assert.Equal(16f - 0.4f * 6f, follow.Transform.Position.Z, 4);
     }
-
-    private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-        public int GetHashCode(Vector3 v) => 0;
-    }
 }
