@@ -7,19 +7,25 @@ namespace Quorvex.Game;
 public static class ControlSchemeSprites
 {
     private const int Size = 96;
-    private static Sprite? buttons, tilt, steering;
 
     /// <summary>Two arrow buttons, left and right.</summary>
-    public static Sprite Buttons => buttons ??= SpriteShapes.Rasterize("scheme buttons", Size, Size, p =>
+    public static Sprite Buttons => buttons.Value;
+
+    /// <summary>A phone tilted to the right, with a curved arrow.</summary>
+    public static Sprite Tilt => tilt.Value;
+
+    /// <summary>A steering wheel: rim, hub and three spokes.</summary>
+    public static Sprite Steering => steering.Value;
+
+    private static readonly Lazy<Sprite> buttons = new(() => SpriteShapes.Rasterize("scheme buttons", Size, Size, p =>
     {
         var q = p / Size;
         bool left = q.X is > 0.08f and < 0.44f && MathF.Abs(q.Y - 0.5f) < (q.X - 0.08f) * 0.62f;
         bool right = q.X is > 0.56f and < 0.92f && MathF.Abs(q.Y - 0.5f) < (0.92f - q.X) * 0.62f;
         return left || right;
-    }, default, 1f);
+    }, default, 1f));
 
-    /// <summary>A phone tilted to the right, with a curved arrow.</summary>
-    public static Sprite Tilt => tilt ??= SpriteShapes.Rasterize("scheme tilt", Size, Size, p =>
+    private static readonly Lazy<Sprite> tilt = new(() => SpriteShapes.Rasterize("scheme tilt", Size, Size, p =>
     {
         var q = p / Size - new Vector2(0.5f, 0.55f);
         const float a = 0.45f; // radians of tilt
@@ -29,10 +35,9 @@ public static class ControlSchemeSprites
         float r = (p / Size - new Vector2(0.5f, 0.55f)).Length();
         bool arc = r is > 0.4f and < 0.46f && p.Y / Size < 0.3f;
         return (body && !screen) || arc;
-    }, default, 1f);
+    }, default, 1f));
 
-    /// <summary>A steering wheel: rim, hub and three spokes.</summary>
-    public static Sprite Steering => steering ??= SpriteShapes.Rasterize("scheme steering", Size, Size, p =>
+    private static readonly Lazy<Sprite> steering = new(() => SpriteShapes.Rasterize("scheme steering", Size, Size, p =>
     {
         var q = p / Size - new Vector2(0.5f, 0.5f);
         float r = q.Length();
@@ -40,7 +45,7 @@ public static class ControlSchemeSprites
         bool hub = r < 0.1f;
         bool spokes = r < 0.36f && (MathF.Abs(q.Y) < 0.04f || (q.Y > 0f && MathF.Abs(q.X) < 0.04f));
         return rim || hub || spokes;
-    }, default, 1f);
+    }, default, 1f));
 
     /// <summary>The picture of <paramref name="mode"/> (the joystick, never chosen by the button, shows as buttons).</summary>
     public static Sprite For(MobileControlMode mode) => mode switch

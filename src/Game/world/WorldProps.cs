@@ -20,16 +20,18 @@ public static partial class WorldProps
     internal static readonly Color SteelGrey = new(0.55f, 0.58f, 0.62f);
     internal static readonly Color DarkGrey = new(0.18f, 0.19f, 0.22f);
 
-    private static Texture2DData? hazardStripes, chevrons, checker;
+    private static readonly Lazy<Texture2DData> hazardStripes = new(() => ProceduralTexture.Stripes(64, 4, HazardYellow, new Color(0.08f, 0.08f, 0.08f), vertical: true));
+    private static readonly Lazy<Texture2DData> chevrons = new(MakeChevrons);
+    private static readonly Lazy<Texture2DData> checker = new(() => ProceduralTexture.Checker(64, 8, Color.White, new Color(0.06f, 0.06f, 0.06f)));
 
-    /// <summary>Yellow and black diagonal-free stripes, for barrier booms and hazard edges.</summary>
-    internal static Texture2DData HazardStripes => hazardStripes ??= ProceduralTexture.Stripes(64, 4, HazardYellow, new Color(0.08f, 0.08f, 0.08f), vertical: true);
+    /// <summary>Yellow and black bands, for barrier booms, barrels and blades.</summary>
+    internal static Texture2DData HazardStripes => hazardStripes.Value;
 
     /// <summary>White chevrons pointing up the texture (towards −v), for push pads.</summary>
-    internal static Texture2DData Chevrons => chevrons ??= MakeChevrons();
+    internal static Texture2DData Chevrons => chevrons.Value;
 
     /// <summary>Black and white squares, for the checkpoint banner.</summary>
-    internal static Texture2DData Checker => checker ??= ProceduralTexture.Checker(64, 8, Color.White, new Color(0.06f, 0.06f, 0.06f));
+    internal static Texture2DData Checker => checker.Value;
 
     internal static Material Paint(Color color, string name, Texture2DData? texture = null, Vector2? scale = null, Color? glow = null) =>
         new(color, name) { Texture = texture, TextureScale = scale ?? Vector2.One, Emission = glow ?? Color.Black };
