@@ -148,6 +148,34 @@ public class ProvingGroundTests
     }
 
     [Fact]
+    public void CarUprightInBetween_StartsTheRightingTimeAgain()
+    {
+        var def = CarCatalogue.Shared[0];
+        var onSide = new Vector3(0f, 0.5f * def.Width + 0.2f, 0f);
+        var sideways = EulerMath.FromEulerDegrees(0f, 30f, 90f);
+        using var rig = new DrivingRig(0, start: onSide, rotation: sideways);
+        void Put(Vector3 position, Quaternion rotation)
+        {
+            rig.T.SetPositionAndRotation(position, rotation);   // a teleport, not a reset: the timer hears only the pose
+            rig.Body.Velocity = Vector3.Zero;
+            rig.Body.AngularVelocity = Vector3.Zero;
+        }
+
+        rig.Run(120);                                            // 2 s on its side (100 steps)
+        Assert.Equal(2f, rig.Car.flipTimer, 0.05f);
+        Put(new Vector3(0f, CarFactory.RestHeight(def), 0f), EulerMath.FromEulerDegrees(0f, 30f, 0f));
+        rig.Run(30);
+        Assert.Equal(0f, rig.Car.flipTimer);
+        Assert.Equal(0, rig.Car.flipCount);
+
+        Put(onSide, sideways);
+        long tipped = Time.PhysicsStepCount;
+        rig.RunUntil(() => rig.Car.flipCount > 0, 400);
+        Assert.Equal(150, Time.PhysicsStepCount - tipped);       // the whole 3 s again, counted from the next step
+        Assert.True(rig.T.Up.Y > 0.999f);
+    }
+
+    [Fact]
     public void TiltedButMoving_NeverCountsAsOverturned()
     {
         using var rig = new DrivingRig(0, proving: true);
