@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorvex.Engine;
 
@@ -73,59 +72,6 @@ public sealed class CarLife : Behaviour
     protected internal override void Start() => Story.Note("car-start");
 }
 
-/// <summary>The start lights: one-second steps of scaled time, then one more frame.</summary>
-public sealed class StartLights : Behaviour
-{
-    protected internal override void Start() => StartCoroutine(Lights());
-
-    private IEnumerator Lights()
-    {
-        Story.Note("lights-dark");
-        yield return new WaitForSeconds(1f);
-        Story.Note("lights-red");
-        yield return new WaitForSeconds(1f);
-        Story.Note("lights-yellow");
-        yield return new WaitForSeconds(1f);
-        Story.Note("lights-green");
-        yield return new WaitForSeconds(0f);
-        Story.Note("lights-go");
-    }
-}
-
-/// <summary>The level countdown: hundredths of a second run down by 100 × the frame's scaled delta time.</summary>
-public sealed class Countdown : Behaviour
-{
-    public LevelStart Manager = null!;
-    public float minutes, seconds = 3f;
-    private float miliseconds;
-    private string shown = "";
-
-    protected internal override void Update()
-    {
-        if (!Manager.isCount_Down) return;
-        if (miliseconds <= 0f)
-        {
-            if (seconds > 0f) seconds -= 1f;
-            else if (minutes > 0f)
-            {
-                minutes -= 1f;
-                seconds = 59f;
-            }
-            else
-            {
-                Manager.isCount_Down = false;
-                Story.Note("time-up");
-                return;
-            }
-            miliseconds = 100f;
-        }
-        miliseconds -= 100f * Time.DeltaTime;
-        string text = $"{minutes}:{seconds}";
-        if (text != shown) Story.Note($"shows {text}");
-        shown = text;
-    }
-}
-
 /// <summary>Notes, after each frame, whether the player's car still has its animator.</summary>
 public sealed class AnimatorWatch : Behaviour
 {
@@ -180,8 +126,6 @@ public class LevelStartTimelineTests
                 m.startPoint = l.Start;
             });
             new GameObject("Later").AddComponent<LaterProbe>();
-            new GameObject("Lights").AddComponent<StartLights>();
-            new GameObject("Timer").AddComponent<Countdown>(c => c.Manager = l.Manager);
             l.Watch = new GameObject("Watch").AddComponent<AnimatorWatch>(w => w.Manager = l.Manager);
         });
     }
@@ -236,42 +180,5 @@ public class LevelStartTimelineTests
         host.RunThrough(countdown + 30);
         Assert.Equal([ready], Story.FramesOf("find_player_car"));
         Assert.Equal([countdown], Story.FramesOf("remove_comp"));
-    }
-
-    [Theory]
-    [InlineData(0, 0, new[] { "lights-dark@1", "lights-red@61", "lights-yellow@121", "lights-green@181", "lights-go@182" })]
-    [InlineData(100, 199, new[] { "lights-dark@1", "lights-red@61", "lights-yellow@221", "lights-green@281", "lights-go@282" })]
-    public void The_start_lights_step_by_scaled_seconds_and_go_one_frame_after_green(int freezeFrom, int freezeThrough, string[] lights)
-    {
-        using var host = Open(out _);
-        if (freezeFrom > 0)
-        {
-            host.RunThrough(freezeFrom - 1);
-            Time.TimeScale = 0f;
-            host.RunThrough(freezeThrough);
-            Time.TimeScale = 1f;
-        }
-        host.RunThrough(400);
-        Assert.Equal(lights, Story.Of("lights"));
-    }
-
-    [Theory]
-    // The first counted frame is the one after the countdown was switched on (the timer's per-frame step
-    // comes before the delayed call in frame 151). Each later second takes 61 frames: 100 − 60 × (100 ×
-    // DeltaTime) in single precision leaves a sliver above zero.
-    [InlineData(0, 0, new[] { "shows 0:2@152", "shows 0:1@213", "shows 0:0@274", "time-up@335" })]
-    [InlineData(160, 259, new[] { "shows 0:2@152", "shows 0:1@313", "shows 0:0@374", "time-up@435" })]
-    public void The_countdown_starts_the_frame_after_it_is_switched_on_and_stands_still_while_frozen(int freezeFrom, int freezeThrough, string[] ticks)
-    {
-        using var host = Open(out _);
-        if (freezeFrom > 0)
-        {
-            host.RunThrough(freezeFrom - 1);
-            Time.TimeScale = 0f;
-            host.RunThrough(freezeThrough);
-            Time.TimeScale = 1f;
-        }
-        host.RunThrough(500);
-        Assert.Equal(ticks, Story.Lines.Where(l => l.StartsWith("shows") || l.StartsWith("time-up")));
     }
 }

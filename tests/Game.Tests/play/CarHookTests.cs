@@ -316,6 +316,37 @@ public class CarHookTests
         else Assert.Equal(new Vector3(10f, 3f, 0f), sampler.Positions[240]);
     }
 
+    [Theory]
+    [InlineData(1f, 201)]
+    [InlineData(0f, 241)]   // frozen from the reset to frame 240: the first step after, in frame 241, finds it
+    public void A_car_put_into_a_checkpoint_by_a_reset_is_heard_there_at_the_next_physics_step(float timeScale, long heardAt)
+    {
+        FrameScript script = null!;
+        ZoneEar ear = null!;
+        using var host = PlayRig.Boot(out var level, new PlayOptions
+        {
+            Extra = l =>
+            {
+                ear = Zone("Checkpoint", "Untagged", new Vector3(30f, 3f, 0f), new Vector3(4f, 4f, 4f)).AddComponent<ZoneEar>();
+                script = new GameObject("Script").AddComponent<FrameScript>();
+            },
+        });
+        var point = new GameObject("Point").Transform;
+        point.Position = new Vector3(30f, 3f, 0f);
+        long heardFrame = -1;
+        script.At(200, () =>
+        {
+            level.Car.spawn_point = point;
+            level.Car.resetCar_at_CheckPoint();
+            Time.TimeScale = timeScale;
+        });
+        script.At(240, () => Time.TimeScale = 1f);
+        for (long f = 200; f <= 260; f++) script.At(f, () => { if (heardFrame < 0 && ear.EnterStep > 0) heardFrame = Time.FrameCount; });
+        host.RunThrough(260);
+        // Frame 200 has made its step before the reset; the copy of the pose reaches the physics world before the next one.
+        Assert.Equal(heardAt, heardFrame);
+    }
+
     [Fact]
     public void The_camera_button_steps_through_the_views_1_2_3_0_1()
     {

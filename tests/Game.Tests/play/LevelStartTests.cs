@@ -245,6 +245,53 @@ public class LevelStartTests
     }
 
     [Theory]
+    [InlineData(0, 0, new long[] { 61, 121, 181, 182 })]
+    [InlineData(100, 199, new long[] { 61, 221, 281, 282 })]   // frozen for 100 frames between red and yellow
+    public void The_start_lights_wait_in_scaled_time(int freezeFrom, int freezeThrough, long[] steps)
+    {
+        GameObject red = null!, yellow = null!, green = null!;
+        using var host = Open(out var level, out _, extra: l =>
+        {
+            l.Lights.red = red = new GameObject("red");
+            l.Lights.yellow = yellow = new GameObject("yellow");
+            l.Lights.green = green = new GameObject("green");
+        });
+        var seen = new List<long>();
+        bool r = false, y = false, g = false, ui = false;
+        for (long f = 1; f <= 400; f++)
+        {
+            if (f == freezeFrom) Time.TimeScale = 0f;
+            host.RunFrame();
+            if (f == freezeThrough) Time.TimeScale = 1f;
+            if (!r && red.ActiveSelf) { r = true; seen.Add(f); }
+            if (!y && yellow.ActiveSelf) { y = true; seen.Add(f); }
+            if (!g && green.ActiveSelf) { g = true; seen.Add(f); }
+            if (!ui && g && level.InPlay.ActiveSelf) { ui = true; seen.Add(f); }
+        }
+        Assert.Equal(steps, seen);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 7, 151)]
+    [InlineData(3, 32, 37, 181)]     // 30 frozen frames before the car is made ready: both move by 30
+    [InlineData(100, 699, 7, 751)]   // frozen for 600 frames between the two: the countdown waits
+    public void The_car_is_made_ready_0_1_s_and_the_countdown_starts_2_5_s_of_scaled_time_after_the_first_frame(int freezeFrom, int freezeThrough, long ready, long countdown)
+    {
+        CarWatch watch = null!;
+        using var host = Open(out var level, out _, limit: (1f, 0f), extra: l => watch = new GameObject("CarWatch").AddComponent<CarWatch>(w => w.Manager = l.Manager));
+        long counting = -1;
+        for (long f = 1; f <= countdown + 10; f++)
+        {
+            if (f == freezeFrom) Time.TimeScale = 0f;
+            host.RunFrame();
+            if (f == freezeThrough) Time.TimeScale = 1f;
+            if (counting < 0 && level.Manager.isCount_Down) counting = f;
+        }
+        Assert.Equal(ready, watch.ActiveFrom);
+        Assert.Equal(countdown, counting);
+    }
+
+    [Theory]
     [InlineData(1, 2, MobileControlMode.Tilt, false, 1)]
     [InlineData(2, 0, MobileControlMode.SteeringWheel, false, 2)]
     [InlineData(3, 1, MobileControlMode.TouchScreen, true, 0)]

@@ -101,6 +101,44 @@ public class ReviveTests
     }
 
     [Fact]
+    public void Watch_video_pressed_again_begins_the_captions_and_the_re_arm_afresh()
+    {
+        var video = new ScriptedRewardedVideo { Fill = false };
+        using var host = OpenRevive(out var level, out var watch, video: video);
+        var script = new GameObject("Script").AddComponent<FrameScript>();
+        host.RunThrough(199);
+        level.Manager.respawn_vehicle();
+        script.At(200, level.Manager.watch_videoTo_Revive);
+        script.At(230, level.Manager.watch_videoTo_Revive);
+        host.RunThrough(279);
+        Assert.False(level.Manager.isRespawn);
+        host.RunThrough(280);                           // 50 waits from the second press
+        Assert.True(level.Manager.isRespawn);
+        host.RunThrough(330);
+        var expected = Captions(200, upToStep: 30);
+        expected.AddRange(Captions(230));
+        Assert.Equal(expected, watch.Changes);
+    }
+
+    [Fact]
+    public void The_reposition_video_stops_only_the_captions_so_the_revive_s_re_arm_runs_on()
+    {
+        var video = new ScriptedRewardedVideo { Fill = false };
+        using var host = OpenRevive(out var level, out var watch, video: video);
+        var script = new GameObject("Script").AddComponent<FrameScript>();
+        host.RunThrough(199);
+        level.Manager.respawn_vehicle();
+        level.Reposition.SetActive(true);
+        script.At(200, level.Manager.watch_videoTo_Revive);
+        script.At(210, level.Manager.watch_videoTo_Reposition);
+        host.RunThrough(250);
+        Assert.True(level.Manager.isRespawn);           // the re-arm begun at 200 ended at 250
+        Assert.Equal(Captions(200, upToStep: 10).Append("@210"), watch.Changes);   // the revive caption is cleared, its captions stop
+        host.RunThrough(246);
+        Assert.Equal(Game_Manager.VideoNotFound, level.LoadingTextRepo.Content);   // begun again from step 1 at 210
+    }
+
+    [Fact]
     public void A_watched_video_puts_the_car_at_its_reposition_point_back_in_play_with_the_full_time_limit()
     {
         var video = new ScriptedRewardedVideo { LoadFrames = 5, WatchFrames = 30 };
