@@ -280,8 +280,8 @@ public static class RenderBench
     private sealed class Bare : IDisposable
     {
         private readonly Content content;
-        private readonly LitShader lit = new(instanced: false);
-        private readonly LitShader litInstanced = new(instanced: true);
+        private readonly LitShader lit = new(new LitVariant(PerPixel: false, Shadows: false, Instanced: false));
+        private readonly LitShader litInstanced = new(new LitVariant(PerPixel: false, Shadows: false, Instanced: true));
         private readonly SkyShader sky = new();
         private readonly Dictionary<Mesh, RlMesh> uploaded = [];
         private readonly Matrix4x4[] cones;
@@ -351,9 +351,9 @@ public static class RenderBench
             Raylib.BeginMode3D(cam);
             var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
             var proj = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1280f / 720f, 0.01f, 1000f);
-            sky.Draw(view * proj, env);
-            lit.SetView(lighting, eye);
-            litInstanced.SetView(lighting, eye);
+            sky.Draw(view * proj, env, lighting);
+            lit.SetView(lighting, eye, null);
+            litInstanced.SetView(lighting, eye, null);
 
             Draw(content.Track, content.TrackMaterial, Matrix4x4.Identity);
             litInstanced.SetSurface(content.ConeMaterial, white, lighting.FogColor, true);

@@ -30,7 +30,7 @@ public sealed partial class RaylibRenderer
 
     private static readonly Comparison<TransparentDraw> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private void DrawMeshes(RenderingSystem rendering, in Frustum frustum, Vector3 eye)
+    private void DrawMeshes(RenderingSystem rendering, in Frustum frustum, Vector3 eye, bool blobShadows)
     {
         var renderers = rendering.Renderers;
         liveBatches.Clear();
@@ -64,7 +64,7 @@ public sealed partial class RaylibRenderer
         }
 
         for (int i = 0; i < liveBatches.Count; i++) DrawBatch(liveBatches[i]);
-        DrawShadows(rendering);
+        if (blobShadows) DrawShadows(rendering);
 
         if (transparent.Count == 0) return;
         transparent.Sort(FarthestFirst);

@@ -11,6 +11,9 @@ public struct RenderStats
     public int Triangles;
     public int Culled;
     public int Particles;
+
+    /// <summary>Draw calls of the sun's shadow map pass.</summary>
+    public int ShadowDrawCalls;
 }
 
 /// <summary>
@@ -21,9 +24,14 @@ public struct RenderStats
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
+    private readonly LitShaderSet litShaders = new();
+    private LitShader lit;
+    private LitShader litInstanced;
     private readonly SkyShader sky;
+    private readonly DepthShader depth;
+    private readonly DepthShader depthInstanced;
+    private readonly ShadowMap shadowMap = new();
+    private bool shadowMapFailed;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly Texture2D white;
@@ -38,9 +46,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
+        lit = litShaders.Get(new LitVariant(PerPixel: false, Shadows: false, Instanced: false));
+        litInstanced = litShaders.Get(new LitVariant(PerPixel: false, Shadows: false, Instanced: true));
         sky = new SkyShader();
+        depth = new DepthShader(instanced: false);
+        depthInstanced = new DepthShader(instanced: true);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -92,9 +102,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255)); // no camera sees the scene
             return;
         }
+        Quality = ChooseQuality(engine);
         GatherLighting(rendering);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], w, h);
+        var main = rendering.MainCamera;
+        for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], w, h, drawOrder[i] == main);
         Rlgl.Viewport(0, 0, w, h);
     }
 
@@ -127,12 +139,29 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             lighting.Colors[i] = Rgb(l.Color) * l.Intensity;
         }
         lighting.FogMode = !env.Fog ? 0 : env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        lighting.FogParams = new Vector3(env.FogStart, env.FogEnd, env.FogDensity);
         lighting.FogColor = Rgb(env.FogColor);
+        lighting.HazeColor = env.Fog ? lighting.FogColor : Rgb(env.SkyHorizonColor);
     }
 
-    private void DrawView(RenderingSystem rendering, Camera cam, int screenW, int screenH)
+    /// <summary>
+    /// Fits the fog to a view drawn out to <paramref name="far"/> metres: linear fog is full before the
+    /// far plane, and every view fades into the haze colour over the last stretch, so the end of the
+    /// drawn world never shows as an edge against the sky.
+    /// </summary>
+    private void FitFogTo(RenderEnvironment env, float far)
     {
+        float end = MathF.Min(env.FogEnd, far * 0.97f);
+        float start = MathF.Min(env.FogStart, end * 0.6f);
+        lighting.FogParams = new Vector3(start, end, env.FogDensity);
+        lighting.Haze = new Vector2(far * 0.6f, far * 0.97f);
+    }
+
+    private void DrawView(RenderingSystem rendering, Camera cam, int screenW, int screenH, bool isMain)
+    {
+        var q = Quality;
+        // The sun's shadow map is drawn for the main view only; other views (mirrors, maps) go without.
+        bool shadows = isMain && q.Shadows == ShadowTechnique.ShadowMap && lighting.LightCount > 0 && PrepareShadowMap(q);
+        if (shadows) DrawShadowMap(rendering, cam, q);
         var r = cam.PixelRectOn(new Vector2(screenW, screenH));
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int rw = (int)MathF.Round(r.X + r.Width) - x, rh = (int)MathF.Round(r.Y + r.Height) - y;
@@ -161,19 +190,24 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.DisableScissorTest();
 
+        float far = MathF.Min(cam.FarClipPlane, q.DrawDistance);
         var view = cam.ViewMatrix;
-        var proj = cam.GetProjectionMatrix((float)rw / rh);
+        var proj = cam.GetProjectionMatrix((float)rw / rh, far);
         var viewProj = view * proj;
+        FitFogTo(env, far);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        if (cam.ClearFlags == CameraClearFlags.Sky) sky.Draw(viewProj, env);
+        if (cam.ClearFlags == CameraClearFlags.Sky) sky.Draw(viewProj, env, lighting);
 
         var eye = cam.Transform.Position;
-        lit.SetView(lighting, eye);
-        litInstanced.SetView(lighting, eye);
+        lit = litShaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: false));
+        litInstanced = litShaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: true));
+        lit.SetView(lighting, eye, shadows ? shadowMap : null);
+        litInstanced.SetView(lighting, eye, shadows ? shadowMap : null);
+        if (shadows) shadowMap.Bind();
         var frustum = Frustum.FromViewProjection(viewProj);
-        DrawMeshes(rendering, frustum, eye);
+        DrawMeshes(rendering, frustum, eye, blobShadows: q.Shadows == ShadowTechnique.Blob);
         DrawParticles(rendering, cam);
         Raylib.EndMode3D();
     }
@@ -202,9 +236,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         disposed = true;
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
+        litShaders.Dispose();
         sky.Dispose();
+        depth.Dispose();
+        depthInstanced.Dispose();
+        shadowMap.Dispose();
         Ui.Dispose();
     }
 }

@@ -106,9 +106,12 @@ public sealed class Camera : Behaviour
     /// <summary>View to clip space for this camera's screen area (OpenGL depth range −1 to 1).</summary>
     public Matrix4x4 ProjectionMatrix => GetProjectionMatrix(Aspect);
 
-    public Matrix4x4 GetProjectionMatrix(float aspect)
+    public Matrix4x4 GetProjectionMatrix(float aspect) => GetProjectionMatrix(aspect, farClip);
+
+    /// <summary>The projection with the far plane pulled in to <paramref name="farClipPlane"/> (a quality level's draw distance).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect, float farClipPlane)
     {
-        float n = nearClip, f = farClip;
+        float n = nearClip, f = MathF.Max(farClipPlane, nearClip * 2f);
         if (Orthographic)
         {
             float h = OrthographicSize, w = h * aspect;

@@ -41,6 +41,7 @@ public sealed class Material
         Unlit = source.Unlit;
         DoubleSided = source.DoubleSided;
         ReceivesFog = source.ReceivesFog;
+        Specular = source.Specular;
     }
 
     public string Name { get; set; }
@@ -58,6 +59,12 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
 
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
+
+    /// <summary>
+    /// Strength of the sun's highlight, 0 (matt: road, grass, wood) to about 1 (car paint, glass, wet
+    /// metal). Shown where light is worked out per pixel.
+    /// </summary>
+    public float Specular { get; set; }
 
     /// <summary>Shown at full colour whatever the lights (signs, markers, the sky's props).</summary>
     public bool Unlit { get; set; }

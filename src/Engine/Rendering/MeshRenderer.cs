@@ -39,6 +39,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>A hint that many renderers share this mesh and material, so they can be drawn in one batch.</summary>
     public bool Instanced { get; set; }
 
+    /// <summary>Whether the mesh casts the sun's shadow where the quality level draws a shadow map (off for far ground and skies).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The box around the mesh in world space (a zero box at the object without a mesh).</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 

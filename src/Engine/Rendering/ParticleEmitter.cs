@@ -133,13 +133,16 @@ public sealed class ParticleEmitter : Behaviour
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.NormalizedAge);
     public float SizeOf(in Particle p) => StartSize + (EndSize - StartSize) * p.NormalizedAge;
 
+    /// <summary>The quality level's share of the particles (<see cref="QualityProfile.ParticleScale"/>): the rate and the burst on play are scaled by it.</summary>
+    public float QualityScale => QualityProfile.For(GameObject.Engine.App.QualityLevel).ParticleScale;
+
     /// <summary>Starts emitting (from the start of <see cref="Duration"/>) and fires <see cref="BurstOnPlay"/>.</summary>
     public void Play()
     {
         emitting = true;
         playTime = 0f;
         emitCredit = 0f;
-        if (BurstOnPlay > 0) Emit(BurstOnPlay);
+        if (BurstOnPlay > 0) Emit(Math.Max(1, (int)MathF.Round(BurstOnPlay * QualityScale)));
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -197,7 +200,7 @@ public sealed class ParticleEmitter : Behaviour
                 else
                 {
                     playTime += dt;
-                    emitCredit += EmissionRate * dt;
+                    emitCredit += EmissionRate * QualityScale * dt;
                     int n = (int)(emitCredit + AgeEpsilon);
                     if (n > 0)
                     {

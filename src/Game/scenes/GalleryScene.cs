@@ -44,7 +44,7 @@ public static class GalleryScene
         camera.AddComponent<AudioListener>();
 
         var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(-50f, -30f, 0f); // pitched down: the light falls from above
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);
 
         // Turned so that a lit and a shaded face both face the camera.

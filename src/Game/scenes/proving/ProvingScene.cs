@@ -27,8 +27,9 @@ public static class ProvingScene
     public static void Build(ProvingSetup setup)
     {
         var sun = new GameObject("Directional Light");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(-50f, -30f, 0f); // pitched down: the light falls from above
         sun.AddComponent<Light>();
+        Outdoors.ClearDay(groundHeight: -0.3f);
 
         BuildCourse();
 

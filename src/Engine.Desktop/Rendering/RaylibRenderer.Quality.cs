@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvex.Engine.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>The preference that keeps the chosen quality level between runs.</summary>
+    public const string QualityPreference = "quality_level";
+
+    private bool qualityChosen;
+    private int savedQuality = -1;
+    private bool? multisampleOn;
+
+    /// <summary>The graphics driver's renderer name (GL_RENDERER), e.g. "llvmpipe (LLVM 15.0.7, 256 bits)"; null if unknown.</summary>
+    public string? GpuName { get; } = GlNative.Renderer();
+
+    /// <summary>Whether <see cref="GpuName"/> is a software rasteriser (the processor draws every pixel).</summary>
+    public bool SoftwareRenderer => QualityProfile.IsSoftwareRenderer(GpuName);
+
+    /// <summary>The profile the last frame was drawn with.</summary>
+    public QualityProfile Quality { get; private set; } = QualityProfile.For(3);
+
+    /// <summary>
+    /// The level of this frame. At the first frame of a run the saved choice is restored, or on a first
+    /// start the default for this machine's renderer is picked and saved; a level set later (the menu's
+    /// quality dropdown) is saved when it changes.
+    /// </summary>
+    private QualityProfile ChooseQuality(GameEngine engine)
+    {
+        var app = engine.App;
+        var prefs = engine.Prefs;
+        if (!qualityChosen)
+        {
+            qualityChosen = true;
+            if (prefs.HasKey(QualityPreference)) app.QualityLevel = prefs.GetInt(QualityPreference, app.QualityLevel);
+            else
+            {
+                app.QualityLevel = QualityProfile.DefaultFor(SoftwareRenderer);
+                engine.Log.Write($"Quality: first start on '{GpuName ?? "an unknown renderer"}', level {app.QualityLevel} ({QualityProfile.For(app.QualityLevel).Name})");
+            }
+            savedQuality = -1;
+        }
+        if (app.QualityLevel != savedQuality)
+        {
+            savedQuality = app.QualityLevel;
+            if (prefs.GetInt(QualityPreference, -1) != savedQuality) prefs.SetInt(QualityPreference, savedQuality);
+        }
+        var q = QualityProfile.For(app.QualityLevel);
+        if (multisampleOn != q.Multisampling)
+        {
+            multisampleOn = q.Multisampling;
+            GlNative.SetMultisample(q.Multisampling);
+        }
+        return q;
+    }
+
+    /// <summary>The few OpenGL calls raylib does not wrap: the renderer's name, and multisampling on or off.</summary>
+    private static class GlNative
+    {
+        private const uint GlRenderer = 0x1F01;
+        private const uint GlMultisample = 0x809D;
+
+        private static string Library => OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+
+        private static IntPtr handle;
+        private static bool unavailable;
+
+        private static T? Function<T>(string name) where T : Delegate
+        {
+            if (unavailable) return null;
+            if (handle == IntPtr.Zero && !NativeLibrary.TryLoad(Library, out handle))
+            {
+                unavailable = true;
+                return null;
+            }
+            return NativeLibrary.TryGetExport(handle, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
+        }
+
+        private delegate IntPtr GetStringFn(uint name);
+        private delegate void CapabilityFn(uint cap);
+
+        public static string? Renderer()
+        {
+            try
+            {
+                var p = Function<GetStringFn>("glGetString")?.Invoke(GlRenderer) ?? IntPtr.Zero;
+                return p == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(p);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+            {
+                return null;
+            }
+        }
+
+        public static void SetMultisample(bool on)
+        {
+            try
+            {
+                Function<CapabilityFn>(on ? "glEnable" : "glDisable")?.Invoke(GlMultisample);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+            {
+                // Multisampling then stays as the window was made.
+            }
+        }
+    }
+}
