@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvex.Engine.Desktop;
@@ -7,20 +6,17 @@ namespace Quorvex.Engine.Desktop;
 /// Runs the game in a desktop window: a resizable 1280×720 window with 4× multisampling, one engine
 /// frame per window frame on the wall clock, paced at <see cref="App.TargetFrameRate"/>. F11 switches
 /// between the window and borderless full screen; F12 saves "screenshot-&lt;frame&gt;.png" into the data
-/// folder. Closing the window, <see cref="App.Quit"/>, the frame limit or Ctrl+C end the run cleanly:
-/// the engine is disposed (preferences written, log closed), then the window closes.
-/// Every raylib call happens on the thread that calls <see cref="Run"/>.
+/// folder. The frames go through the engine's one <see cref="RunLoop"/>; the window adds only itself,
+/// the renderer, the wall clock and its input poll. Closing the window, <see cref="App.Quit"/>, the
+/// frame limit or Ctrl+C (see <see cref="StopSignal"/>) end the run cleanly: the engine is disposed
+/// (preferences written, log closed), then the window closes. Every raylib call happens on the thread
+/// that calls <see cref="Run"/>.
 /// </summary>
 public static class DesktopHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string WindowTitle = "Quorvex";
-
-    public const int ExitSuccess = 0;
-
-    /// <summary>No window could open, the game could not start, or a requested screenshot was not written.</summary>
-    public const int ExitFailure = 1;
 
     /// <summary>Runs the game until it ends; returns the process exit code (0 after a normal end).</summary>
     public static int Run(DesktopHostOptions o)
@@ -32,7 +28,7 @@ public static class DesktopHost
         if (DisplayProbe.Problem() is { } problem)
         {
             error.WriteLine($"Quorvex: no window can open: {problem}");
-            return ExitFailure;
+            return ExitCodes.Failure;
         }
 
         string? screenshot = null;
@@ -45,12 +41,12 @@ public static class DesktopHost
             catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
             {
                 error.WriteLine($"Quorvex: the screenshot path '{o.ScreenshotPath}' is not usable: {ex.Message}");
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
             if (!Directory.Exists(Path.GetDirectoryName(screenshot)))
             {
                 error.WriteLine($"Quorvex: the folder for the screenshot '{screenshot}' does not exist.");
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
         }
 
@@ -62,17 +58,17 @@ public static class DesktopHost
         catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"Quorvex: {ex.Message}");
-            return ExitFailure;
+            return ExitCodes.Failure;
         }
 
-        using var stop = new StopRequest();
+        using var stop = new StopSignal(error);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("Quorvex: the window could not be created (see the messages above).");
-            return ExitFailure;
+            return ExitCodes.Failure;
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -89,7 +85,7 @@ public static class DesktopHost
             catch (InvalidOperationException ex)
             {
                 error.WriteLine($"Quorvex: the window cannot draw the game: {ex.Message}");
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
             try
             {
@@ -100,6 +96,7 @@ public static class DesktopHost
                     Renderer = renderer,
                     LogToConsole = o.LogToConsole,
                     BuildList = o.BuildList,
+                    ErrorOutput = error,
                     // ---- Devices of the window, created here on the window thread (one line each) ----
                     // Input: the keyboard, mouse and gamepads of the window.
                     InputSource = new RaylibInputSource(),
@@ -110,22 +107,22 @@ public static class DesktopHost
             catch (IOException ex)
             {
                 error.WriteLine($"Quorvex: {ex.Message}");
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
 
-            try
-            {
-                o.Configure?.Invoke(engine);
-                engine.Boot(o.StartScene);
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Exception(ex, "the start of the game");
-                error.WriteLine($"Quorvex: the game could not start: {ex.GetType().Name}: {ex.Message}");
-                return ExitFailure;
-            }
+            var window = new GameWindow(renderer, screenshot);
+            var loop = new RunLoop(engine, stop, window);
+            if (!loop.TryBoot(o.StartScene, error, o.Configure))
+                return ExitCodes.Failure;
 
-            return RunFrames(engine, renderer, o, screenshot, stop, error);
+            int code = loop.RunToEnd("Window", o.Frames, error, out var end);
+            if (end == RunEnd.Failed) return code;
+            if (!window.FinishScreenshot(engine))
+            {
+                error.WriteLine($"Quorvex: the screenshot '{screenshot}' could not be written (see the log).");
+                return ExitCodes.Failure;
+            }
+            return code;
         }
         finally
         {
@@ -133,80 +130,6 @@ public static class DesktopHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static int RunFrames(GameEngine engine, RaylibRenderer renderer, DesktopHostOptions o, string? screenshot, StopRequest stop, TextWriter error)
-    {
-        int paced = int.MinValue;
-        int f12Presses = 0;
-        long ran = 0;
-        bool shotTaken = false;
-        bool shotFailed = false;
-        string why = "the frame limit was reached";
-        renderer.CaptureOnQuit = screenshot;
-
-        while (true)
-        {
-            if (o.Frames is { } limit && ran >= limit) break;
-            if (engine.App.QuitRequested) { why = "the game quit"; break; }
-            if (Raylib.WindowShouldClose()) { why = "the window was closed"; break; }
-            if (stop.Requested) { why = "stopped by a signal"; break; }
-
-            int fps = engine.App.TargetFrameRate;
-            if (fps != paced)
-            {
-                Raylib.SetTargetFPS(Math.Max(fps, 0));
-                paced = fps;
-            }
-
-            // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                renderer.RequestCapture(Path.Combine(engine.App.DataPath, $"screenshot-{engine.Time.FrameCount + 1}.png"));
-                if (!Raylib.IsKeyDown(KeyboardKey.LeftControl)) RemoveRaylibScreenshot(engine.App.DataPath, f12Presses++);
-            }
-            if (screenshot != null && o.Frames is { } n && ran == n - 1)
-                renderer.RequestCapture(screenshot);
-
-            try
-            {
-                engine.RunFrame();
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Exception(ex, "the frame loop");
-                error.WriteLine($"Quorvex: the game stopped on an error: {ex.GetType().Name}: {ex.Message}");
-                return ExitFailure;
-            }
-            ran++;
-
-            if (renderer.TakeCaptureResult() is { } result)
-            {
-                if (result.Error != null) engine.Log.Warning(result.Error);
-                else engine.Log.Write($"Screenshot saved to {result.Path}");
-                if (result.Path == screenshot)
-                {
-                    shotTaken = true;
-                    shotFailed = result.Error != null;
-                }
-            }
-        }
-
-        // A window closed by the player has no frame left to capture ahead: read the last one shown.
-        if (screenshot != null && !shotTaken)
-        {
-            var result = RaylibRenderer.CaptureScreen(screenshot);
-            shotFailed = result.Error != null;
-            if (shotFailed) engine.Log.Warning(result.Error!);
-        }
-        engine.Log.Write($"Window run ended after {ran} frames ({why})");
-        if (shotFailed)
-        {
-            error.WriteLine($"Quorvex: the screenshot '{screenshot}' could not be written (see the log).");
-            return ExitFailure;
-        }
-        return ExitSuccess;
     }
 
     /// <summary>
@@ -244,31 +167,70 @@ public static class DesktopHost
     /// <summary>Borderless full screen at the desktop's resolution: no video mode change, so switching back is safe.</summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>Turns Ctrl+C and termination into a clean end of the run.</summary>
-    private sealed class StopRequest : IDisposable
+    /// <summary>The window's part of each frame: pacing, F11 and F12, the screenshot of the last frame.</summary>
+    private sealed class GameWindow : IRunWindow
     {
-        private readonly PosixSignalRegistration? interrupt;
-        private readonly PosixSignalRegistration? terminate;
-        private volatile bool requested;
+        private readonly RaylibRenderer renderer;
+        private readonly string? screenshot;
+        private int paced = int.MinValue;
+        private int f12Presses;
+        private bool shotTaken;
+        private bool shotFailed;
 
-        public StopRequest()
+        public GameWindow(RaylibRenderer renderer, string? screenshot)
         {
-            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            this.renderer = renderer;
+            this.screenshot = screenshot;
+            renderer.CaptureOnQuit = screenshot;
         }
 
-        public bool Requested => requested;
+        public bool CloseRequested => Raylib.WindowShouldClose();
 
-        private void OnSignal(PosixSignalContext context)
+        public void BeforeFrame(GameEngine engine, bool lastFrame)
         {
-            context.Cancel = true;
-            requested = true;
+            int fps = engine.App.TargetFrameRate;
+            if (fps != paced)
+            {
+                Raylib.SetTargetFPS(Math.Max(fps, 0));
+                paced = fps;
+            }
+
+            // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                renderer.RequestCapture(Path.Combine(engine.App.DataPath, $"screenshot-{engine.Time.FrameCount + 1}.png"));
+                if (!Raylib.IsKeyDown(KeyboardKey.LeftControl)) RemoveRaylibScreenshot(engine.App.DataPath, f12Presses++);
+            }
+            if (screenshot != null && lastFrame)
+                renderer.RequestCapture(screenshot);
         }
 
-        public void Dispose()
+        public void AfterFrame(GameEngine engine)
         {
-            interrupt?.Dispose();
-            terminate?.Dispose();
+            if (renderer.TakeCaptureResult() is not { } result) return;
+            if (result.Error != null) engine.Log.Warning(result.Error);
+            else engine.Log.Write($"Screenshot saved to {result.Path}");
+            if (result.Path == screenshot)
+            {
+                shotTaken = true;
+                shotFailed = result.Error != null;
+            }
+        }
+
+        /// <summary>
+        /// The screenshot asked for on the command line, once the run has ended: a window closed by the
+        /// player has no frame left to capture ahead, so the last one shown is read. False when it failed.
+        /// </summary>
+        public bool FinishScreenshot(GameEngine engine)
+        {
+            if (screenshot != null && !shotTaken)
+            {
+                var result = RaylibRenderer.CaptureScreen(screenshot);
+                shotFailed = result.Error != null;
+                if (shotFailed) engine.Log.Warning(result.Error!);
+            }
+            return !shotFailed;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class HeadlessHost : IDisposable
     public IReadOnlyList<string> LogLines => Engine.Log.Lines;
     public RecordingUrlLauncher UrlLauncher { get; }
 
+    /// <summary>The run loop every frame of this host goes through.</summary>
+    public RunLoop Loop { get; }
+
     /// <summary>The scripted keyboard, mouse and gamepads the engine reads.</summary>
     public ScriptedInput Input { get; } = new();
 
@@ -24,9 +27,10 @@ public sealed partial class HeadlessHost : IDisposable
     /// <param name="logToConsole">Echo the log to standard output.</param>
     /// <param name="captureLog">Keep log lines in memory for <see cref="LogLines"/> (tests); long runs turn it off.</param>
     /// <param name="errorOutput">Where the one line about an unwritable data folder goes; standard error when null.</param>
+    /// <param name="stop">The stop signal that ends <see cref="RunLoop.Run"/> (the command line's); none in tests.</param>
     public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
         double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true,
-        TextWriter? errorOutput = null)
+        TextWriter? errorOutput = null, StopSignal? stop = null)
     {
         if (dataDir == null)
         {
@@ -47,6 +51,7 @@ public sealed partial class HeadlessHost : IDisposable
             InputSource = Input,
             ErrorOutput = errorOutput,
         });
+        Loop = new RunLoop(Engine, stop);
     }
 
     /// <summary>Loads the start scene, then <paramref name="sceneName"/> if given.</summary>
@@ -56,12 +61,10 @@ public sealed partial class HeadlessHost : IDisposable
         return this;
     }
 
-    public void RunFrame() => Engine.RunFrame();
+    public void RunFrame() => Loop.RunFrame();
 
-    public void RunFrames(int count)
-    {
-        for (int i = 0; i < count && !Engine.App.QuitRequested; i++) Engine.RunFrame();
-    }
+    /// <summary>Runs <paramref name="count"/> frames, fewer if the game quits.</summary>
+    public void RunFrames(int count) => Loop.Run(count);
 
     /// <summary>Runs as many frames as make <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameStep));
@@ -72,7 +75,7 @@ public sealed partial class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return i;
-            Engine.RunFrame();
+            Loop.RunFrame();
         }
         if (condition()) return maxFrames;
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");

@@ -205,6 +205,7 @@ public sealed partial class GameEngine : IDisposable
         {
             if (steps == t.MaximumStepsPerFrame)
             {
+                t.DroppedPhysicsTime += t.PhysicsAccumulator; // the run loop reports it ("cannot keep up")
                 t.PhysicsAccumulator = 0; // too far behind: drop the backlog rather than spiral
                 break;
             }

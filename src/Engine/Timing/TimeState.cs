@@ -23,6 +23,9 @@ internal sealed class TimeState
     public double LevelLoadScaledTime;
     public double PhysicsAccumulator;
 
+    /// <summary>Scaled seconds of physics dropped since the engine started, because a frame fell too far behind.</summary>
+    public double DroppedPhysicsTime;
+
     /// <summary>Longest real time step a frame may take; a stall longer than this is dropped.</summary>
     public float MaximumDeltaTime = 0.3333333f;
 

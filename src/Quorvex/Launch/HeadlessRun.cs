@@ -10,30 +10,14 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error)
     {
-        using var stop = new StopSignal();
-        using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole, captureLog: false, errorOutput: error);
-        var engine = host.Engine;
-        try
-        {
-            host.Boot(options.Scene);
-        }
-        catch (Exception ex)
-        {
-            engine.Log.Exception(ex, "the start of the game");
-            error.WriteLine($"Quorvex: the game could not start: {ex.GetType().Name}: {ex.Message} (details in {Path.Combine(dataPath, EngineLog.FileName)})");
+        using var stop = new StopSignal(error);
+        using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
+            captureLog: false, errorOutput: error, stop: stop);
+        if (!host.Loop.TryBoot(options.Scene, error))
             return ExitCodes.Failure;
-        }
 
-        long ran = 0;
-        while ((options.Frames == null || ran < options.Frames) && !engine.App.QuitRequested && !stop.Requested)
-        {
-            host.RunFrame();
-            ran++;
-        }
-
-        string why = engine.App.QuitRequested ? "the game quit" : stop.Requested ? "stopped by a signal" : "frame limit reached";
-        engine.Log.Write($"Headless run ended after {ran} frames ({why})");
-        output.WriteLine($"Quorvex: ran {ran} frames headless ({why}); log in {Path.Combine(dataPath, EngineLog.FileName)}");
-        return ExitCodes.Success;
+        int code = host.Loop.RunToEnd("Headless", options.Frames, error, out var end);
+        output.WriteLine($"Quorvex: ran {host.Loop.FramesRun} frames headless ({RunLoop.Describe(end)}); log in {Path.Combine(dataPath, EngineLog.FileName)}");
+        return code;
     }
 }
