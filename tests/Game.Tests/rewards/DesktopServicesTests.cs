@@ -78,7 +78,8 @@ public sealed class DesktopVideoTests
     public void NoFill_LeavesNoVideoLoaded_AndShowingAsksAgain()
     {
         using var rig = DesktopRig(Quick with { VideoFillRate = 0 }, out _);
-        rig.RunWhenPosted();
+        // With no load time the answer may already have come within the rig's first frames.
+        if (!rig.Host.LogContains("Rewarded video failed to load: no fill")) rig.RunWhenPosted();
         Assert.True(rig.Host.LogContains("Rewarded video failed to load: no fill"));
         Assert.False(rig.Bridge.isRewardedVideoAdLoaded);
         Menu_Manager.videoReward("cash");
