@@ -1,0 +1,52 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Play;
+
+public class SteadyLevelTests
+{
+    /// <summary>The cleanest of up to four 120-frame windows: the runtime may allocate once while it recompiles hot methods.</summary>
+    private static long CleanestWindow(HeadlessHost host)
+    {
+        long cleanest = long.MaxValue;
+        for (int window = 0; window < 4 && cleanest > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(120);
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return cleanest;
+    }
+
+    [Fact]
+    public void A_timed_level_in_play_allocates_nothing_per_frame_while_the_clock_ticks_and_the_car_rests_in_the_finish_and_bounds_zones()
+    {
+        using var host = PlayRig.Boot(out var level, new PlayOptions
+        {
+            TimeLimit = (9f, 0f),
+            Extra = _ =>
+            {
+                // The car rests where three of its hooks run every step: a finish zone, world bounds
+                // (armed off, so only the time adds up) and one barrier plate.
+                foreach (var (name, tag) in new[] { ("Finish", VehicleController.FinishTag), ("Bounds", VehicleController.WorldBoundsTag), (VehicleController.PlateOneName, "Untagged") })
+                {
+                    var zone = new GameObject(name) { Tag = tag };
+                    zone.Transform.Position = new Vector3(0f, 1f, 0f);
+                    zone.AddComponent<BoxCollider>(c =>
+                    {
+                        c.Size = new Vector3(8f, 4f, 8f);
+                        c.IsTrigger = true;
+                    });
+                }
+            },
+        });
+        host.RunThrough(300);
+        level.Manager.isRespawn = false;
+        level.Respawn.SetActive(false);
+        host.RunFrames(120);
+        Assert.True(level.Manager.isCount_Down);
+        Assert.Equal(0, CleanestWindow(host));
+        Assert.True(level.Car.BoundsTime > 5f);
+        Assert.Equal(8f, level.Timer!.minutes);
+    }
+}
