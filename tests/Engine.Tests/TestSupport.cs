@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Engine.Tests;
 
 /// <summary>Writes every lifecycle step it receives into a shared journal as "name:Step".</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quorvex.Engine;
 
@@ -20,9 +21,7 @@ public sealed partial class PhysicsSystem
     private readonly GameEngine engine;
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
-    private int staticCount;
-    /// <summary>Transforms holding static colliders that moved since the last sync (each once, see Transform.MarkDirty).</summary>
-    private readonly List<Transform> movedStatics = [];
+    private readonly List<Collider> staticColliders = [];
     private readonly List<Rigidbody> dirtyBodies = [];
     private readonly List<Collider> scratchColliders = [];
     private readonly List<RigidBodyShape> scratchShapes = [];

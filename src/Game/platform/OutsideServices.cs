@@ -23,6 +23,9 @@ public sealed class OutsideServices : EngineSubsystem
     public IRemoteConfigService RemoteConfig { get; }
     public MainThreadQueue Queue { get; }
 
+    /// <summary>Where shared text goes on the desktop; in memory unless the window's clipboard is given.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
     private readonly IFrameDrivenService[] driven;
 
     public OutsideServices(IRewardedVideoService video, IAnalyticsService analytics, IRemoteConfigService remoteConfig, MainThreadQueue? queue = null)

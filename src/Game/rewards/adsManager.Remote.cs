@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvex.Engine;
 
 namespace Quorvex.Game;
 

@@ -4,47 +4,49 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// The start scene: a camera looking at a turning cube under a sun, with the game's title, and the
-/// progress record that lives for the whole run.
+/// The start scene (build index 0): the progress record and the advert bridge that live for the whole
+/// run, and the title screen with its loading bar while <see cref="LoadNextScene"/> moves on to the
+/// menu scene.
 /// </summary>
 public static class StartScene
 {
     public const string Name = "Start";
     public const string Title = "Quorvex";
 
-    /// <summary>The cube's paint.</summary>
-    public static readonly Color CubeColor = new(0.95f, 0.45f, 0.1f);
-
     public static void Build()
     {
         ProgressSceneContent.AddRecord();
         AdvertSceneContent.AddBridge();
+        new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 1.6f, 4f);
-        camera.Transform.LookAt(new Vector3(0f, 0.2f, 0f));
-        camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
-
-        var sun = new GameObject("Directional Light");
-        sun.Transform.Position = new Vector3(3f, 6f, 4f);
-        sun.Transform.LookAt(Vector3.Zero);
-        sun.AddComponent<Light>();
-
-        var cube = new GameObject("Cube");
-        cube.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Box();
-            r.Material = new Material(CubeColor, "Cube");
-        });
-        cube.AddComponent<Turntable>();
+        MenuBackdrop.Build();
 
         var canvas = UiFactory.Canvas("Canvas");
-        UiFactory.Text("Title", canvas.Transform, Title, 96, Color.White)
-            .GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(900f, 140f));
+        var root = canvas.Transform;
+        UiFactory.Image("Shade", root, new Color(0.02f, 0.03f, 0.08f, 0.35f));
+        var shadow = UiFactory.Text("TitleShadow", root, Title, 120, new Color(0f, 0f, 0f, 0.45f));
+        shadow.FontStyle = FontStyle.Bold;
+        shadow.At(new Vector2(0.5f, 0f), new Vector2(5f, 106f), new Vector2(900f, 150f));
+        var title = UiFactory.Text("Title", root, Title, 120, Color.White);
+        title.FontStyle = FontStyle.Bold;
+        title.At(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(900f, 150f));
+        UiFactory.Text("Subtitle", root, "STUNT RACING", 34, GamePalette.Accent)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 242f), new Vector2(900f, 50f));
+
+        var bar = UiFactory.Slider("LoadingBar", root, withHandle: false, interactable: false, fill: GamePalette.Accent);
+        bar.At(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(620f, 14f));
+        UiFactory.Text("LoadingText", root, "LOADING", 24, GamePalette.TextSecondary)
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(620f, 34f));
+        bar.GameObject.AddComponent<Load_level>(l =>
+        {
+            l.loading_slider = bar;
+            // Fills in the loader's 1.5 s at 60 frames a second.
+            l.addition = 1f / 85f;
+        });
     }
 }
 
-/// <summary>Turns its object about the world's up axis at a steady rate of game (scaled) time, so it stops when the game is frozen.</summary>
+/// <summary>A plinth or a prop that turns about the world's up axis at a steady rate of game (scaled) time.</summary>
 public class Turntable : Behaviour
 {
     /// <summary>Degrees a second.</summary>

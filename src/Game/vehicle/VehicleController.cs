@@ -90,7 +90,7 @@ public partial class VehicleController : Behaviour
     private VehicleInput? input;
     private TorqueCurve? torqueCurve;
     private Gearbox? gearbox;
-    private readonly SteeringModel steering = new();
+    private SteeringModel steering = new();
     private readonly TyreSlipCurve tyre = new();
     private DriveTuning tuning;
     private float steerValue;

@@ -122,7 +122,7 @@ public partial class VehicleController
             Log.Warning($"{GameObject.Name}: no point to put the car back at; it stays where it is");
         }
         if (clearFlipTimer) flipTimer = 0f;
-        StartCoroutine(nameof(reset_kinematic));
+        StartCoroutine("reset_kinematic");
         if (levelManager != null) levelManager.current_Status = Game_Manager.GameStatus.Game_Play;
     }
 

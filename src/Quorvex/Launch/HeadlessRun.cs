@@ -13,6 +13,7 @@ internal static class HeadlessRun
         using var stop = new StopSignal(error);
         using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
             captureLog: false, errorOutput: error, stop: stop);
+        Quorvex.Game.DesktopServices.InstallHeadless(host.Engine);
         if (!host.Loop.TryBoot(options.Scene, error))
             return ExitCodes.Failure;
 

@@ -16,6 +16,6 @@ internal static class WindowRun
             LogToConsole = options.LogToConsole,
             Error = error,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
-            Configure = engine => Quorvex.Game.DesktopServices.Install(engine),
+            Configure = engine => Quorvex.Game.DesktopServices.Install(engine, new RaylibClipboard()),
         });
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Acceptance;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Acceptance;
 
@@ -25,7 +26,7 @@ public sealed class LevelStart : Behaviour
 
     protected internal override void Start()
     {
-        Invoke(nameof(find_player_car), 0.1f);
+        Invoke("find_player_car", 0.1f);
         Story.Note("manager-start");
     }
 
@@ -33,7 +34,7 @@ public sealed class LevelStart : Behaviour
     {
         Story.Note("find_player_car");
         current_car.SetActive(true);
-        Invoke(nameof(remove_comp), 2.4f);
+        Invoke("remove_comp", 2.4f);
     }
 
     private void remove_comp()

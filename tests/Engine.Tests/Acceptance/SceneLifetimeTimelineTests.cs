@@ -1,4 +1,5 @@
 using System.Collections;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Acceptance;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvex.Engine;
 using Quorvex.Engine.Tests.Physics;
 
 namespace Quorvex.Engine.Tests.Acceptance;

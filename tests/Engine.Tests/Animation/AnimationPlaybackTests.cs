@@ -1,3 +1,4 @@
+using Quorvex.Engine;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Animation;

@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Engine.Tests.Animation;
 
 public class AnimatorTests

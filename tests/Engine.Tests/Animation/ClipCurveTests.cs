@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvex.Engine;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Animation;

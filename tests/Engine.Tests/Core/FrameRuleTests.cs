@@ -1,3 +1,4 @@
+using Quorvex.Engine.Tests.Animation;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Core;

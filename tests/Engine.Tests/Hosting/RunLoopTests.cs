@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Hosting;
 

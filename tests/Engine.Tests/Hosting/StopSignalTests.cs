@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Hosting;
 

@@ -1,3 +1,4 @@
+using Quorvex.Engine;
 using static Quorvex.Engine.Tests.Input.InputRig;
 using In = Quorvex.Engine.Input;
 

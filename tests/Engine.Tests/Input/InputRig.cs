@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Engine.Tests.Input;
 
 /// <summary>Writes what its reader sees of the input during every per-frame step, as "frame:reading".</summary>

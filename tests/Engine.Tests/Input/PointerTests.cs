@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvex.Engine;
 using static Quorvex.Engine.Tests.Input.InputRig;
 using In = Quorvex.Engine.Input;
 

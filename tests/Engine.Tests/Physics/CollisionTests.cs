@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Physics;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Platform;
 

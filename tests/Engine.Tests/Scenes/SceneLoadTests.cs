@@ -1,3 +1,5 @@
+using Quorvex.Engine;
+
 namespace Quorvex.Engine.Tests.Scenes;
 
 public class SceneLoadTests

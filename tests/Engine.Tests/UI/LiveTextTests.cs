@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.UI;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game.Tests.Cli;
@@ -19,40 +20,58 @@ public sealed class StartSceneTests : IDisposable
         data_utility.ResetForTests();
     }
 
-    private static float CubeYaw()
+    private static float PlinthYaw()
     {
-        var cube = GameObject.Find("Cube")!;
-        var forward = cube.Transform.Forward;
+        var plinth = GameObject.Find("Plinth")!;
+        var forward = plinth.Transform.Forward;
         return MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
     }
 
     [Fact]
-    public void BuildIndex0_IsTheStartScene_WithTheProgressRecordKeptForTheRun()
+    public void BuildIndex0_IsTheTitleScreen_WithTheRecordAndTheBridgeKeptForTheRun()
     {
         Assert.Equal(StartScene.Name, GameScenes.BuildList[0].Name);
         Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
-        Assert.NotNull(data_utility.instance);
         Assert.True(data_utility.instance!.GameObject.KeptAcrossLoads);
+        Assert.True(adsManager.Instance!.GameObject.KeptAcrossLoads);
         Assert.Same(GameObject.Find("Main Camera")!.GetComponent<Camera>(), Camera.Main);
         Assert.NotNull(GameObject.Find("Directional Light")!.GetComponent<Light>());
-        var cube = GameObject.Find("Cube")!.GetComponent<MeshRenderer>()!;
-        Assert.Equal(StartScene.CubeColor, cube.Material!.Color);
-        Assert.InRange(Camera.Main!.WorldToViewportPoint(cube.Transform.Position).X, 0.49f, 0.51f);
+        var car = GameObject.Find("Plinth")!.Transform.GetChild(0);
+        Assert.InRange(Camera.Main!.WorldToViewportPoint(car.Position).X, 0.45f, 0.55f);
+        Assert.Null(car.GameObject.GetComponent<Rigidbody>()); // a car to look at, not to drive
         Assert.Equal(StartScene.Title, GameObject.Find("Title")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]
-    public void Cube_TurnsAtItsRateOfGameTime_AndStopsWhileTimeIsFrozen()
+    public void ThePlinth_TurnsAtItsRateOfGameTime_AndStopsWhileTimeIsFrozen()
     {
-        host.RunFrames(60);
-        Assert.Equal(45f, CubeYaw(), 0.01f);
+        host.RunFrames(20);
+        Assert.Equal(6f, PlinthYaw(), 0.01f);
 
         Time.TimeScale = 0f;
         host.RunFrames(30);
-        Assert.Equal(45f, CubeYaw(), 0.01f);
+        Assert.Equal(6f, PlinthYaw(), 0.01f);
 
         Time.TimeScale = 2f;
         host.RunFrames(30);
-        Assert.Equal(90f, CubeYaw(), 0.01f);
+        Assert.Equal(24f, PlinthYaw(), 0.01f);
+    }
+
+    [Fact]
+    public void TheLoadingBarFills_AndTheLoaderOpensTheMenuScene1Point5RealSecondsAfterTheFirstFrame()
+    {
+        var bar = GameObject.Find("LoadingBar")!.GetComponent<Slider>()!;
+        Assert.Equal(1f / 85f, bar.Value, 1e-5f); // the bar's first step came as the scene woke
+        host.RunFrame();
+        Assert.Equal(2f / 85f, bar.Value, 1e-5f);
+        Time.TimeScale = 0f; // the wait is in real time
+        host.RunFrames(89);
+        Assert.Equal(1f, bar.Value);
+        Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
+        host.RunFrame(); // frame 91: 1.5 s after frame 1, the load is asked for
+        Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
+        host.RunFrame();
+        Assert.Equal(1, host.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(StoreScene.Name, SceneManager.ActiveSceneName);
     }
 }

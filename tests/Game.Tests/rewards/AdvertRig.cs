@@ -39,8 +39,6 @@ public sealed class AdvertRig : IDisposable
             ? OutsideServices.Install(Host.Engine, services(Host.Engine))
             : OutsideServices.Install(Host.Engine, new OutsideServices(Video, Analytics, Remote));
         Host.Boot();
-        // A bare menu manager: the rig stands in for the menu's opening, which registers it.
-        Menu_Manager.instance = Objects.FindObjectOfType<Menu_Manager>();
     }
 
     /// <summary>Talks to <paramref name="remote"/> instead (from the set-up script, before the services are installed).</summary>

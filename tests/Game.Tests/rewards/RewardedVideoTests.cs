@@ -24,7 +24,8 @@ public sealed class RewardedVideoTests
     public void CashVideosWatchedToTheEnd_PayExactly5000Each_SaveIt_AndShowNoToast()
     {
         using var rig = new AdvertRig();
-        rig.Record.total_cash = 1200;
+        rig.RunUntilLoaded();
+        rig.Record.total_cash = 1200; // after the menu's opening reloaded the file
         for (int video = 1; video <= 3; video++)
         {
             rig.RunUntilLoaded();
@@ -48,8 +49,8 @@ public sealed class RewardedVideoTests
     public void SkippedVideo_PaysNothing_TakesTheToastPath_AndRequestsTheNextVideo()
     {
         using var rig = new AdvertRig(r => r.Video.Outcome = ScriptedVideoOutcome.Skip);
-        rig.Record.total_cash = 700;
         rig.RunUntilLoaded();
+        rig.Record.total_cash = 700;
         int requests = rig.Video.LoadRequests;
         Menu_Manager.videoReward("cash");
         rig.Host.RunFrames(3);
@@ -109,8 +110,8 @@ public sealed class ReviveRewardTests
     public void ReviveLeftFromAnEarlierLevel_WithNoLevelRunning_PaysNothing_AndNothingFails()
     {
         using var rig = LevelRig(withLevel: false);
-        rig.Record.total_cash = 300;
         rig.RunUntilLoaded();
+        rig.Record.total_cash = 300;
         Menu_Manager.currentReward = "revive";
         Menu_Manager.videoReward("revive");
         rig.Host.RunFrames(3);

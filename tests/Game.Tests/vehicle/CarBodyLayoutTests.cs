@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvex.Game.Tests.Vehicle;
 
 public class CarBodyLayoutTests

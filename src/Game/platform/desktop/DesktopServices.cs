@@ -6,13 +6,31 @@ namespace Quorvex.Game;
 public static class DesktopServices
 {
     /// <summary>Installs the desktop stand-ins for <paramref name="engine"/>; call before the start scene is built.</summary>
-    public static OutsideServices Install(GameEngine engine, AdvertSettings? settings = null)
+    public static OutsideServices Install(GameEngine engine, IClipboard? clipboard = null, AdvertSettings? settings = null)
     {
         var s = settings ?? AdvertSettings.Default;
         string data = engine.App.DataPath;
         var log = engine.Log;
         return OutsideServices.Install(engine, new OutsideServices(
             new DesktopRewardedVideo(s),
+            new DesktopAnalytics(data, s),
+            new DesktopRemoteConfig(data, line => log.Warning(line)))
+        {
+            Clipboard = clipboard ?? new MemoryClipboard(),
+        });
+    }
+
+    /// <summary>
+    /// The services of a run without a window: scripted videos that load in the desktop's loading time
+    /// and count as watched at once, and the desktop's analytics file and remote values file.
+    /// </summary>
+    public static OutsideServices InstallHeadless(GameEngine engine, AdvertSettings? settings = null)
+    {
+        var s = settings ?? AdvertSettings.Default;
+        string data = engine.App.DataPath;
+        var log = engine.Log;
+        return OutsideServices.Install(engine, new OutsideServices(
+            new ScriptedRewardedVideo { LoadFrames = ScriptedRewardedVideo.FramesFor(s.VideoLoadSeconds) },
             new DesktopAnalytics(data, s),
             new DesktopRemoteConfig(data, line => log.Warning(line))));
     }

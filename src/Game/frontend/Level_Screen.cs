@@ -1,0 +1,125 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The level list: lock overlays from the progress record, choosing a level (its scene name goes to
+/// the store, then the store canvas replaces the menu after 1.5 s), the note of the twenty-first
+/// entry, and the scroll to the next level's page after a finished level.
+/// </summary>
+public class Level_Screen : Behaviour
+{
+    public static Level_Screen? instance;
+
+    static Level_Screen() => ClassWideState.Register(typeof(Level_Screen), () => instance = null);
+
+    /// <summary>One overlay per level button: entry 0 is "Level1", entry 19 "Level20". All start shown.</summary>
+    public GameObject?[] locked_level = [];
+
+    public GameObject? loadingPanel;
+    public GameObject? more_levels_text;
+
+    /// <summary>0 shows the first page, 1 the last.</summary>
+    public Scrollbar? level_scrollbar;
+
+    /// <summary>The scroll bar value that shows the page of level <paramref name="number"/> (5 to 20); null for the other levels.</summary>
+    public static float? PageValue(int number) => number switch
+    {
+        >= 5 and <= 8 => 0.2521381f,
+        >= 9 and <= 12 => 0.5049884f,
+        >= 13 and <= 16 => 0.7564447f,
+        >= 17 and <= 20 => 1f,
+        _ => null,
+    };
+
+    private static readonly string[] LevelNames = BuildNames();
+
+    protected override void Start()
+    {
+        instance = this;
+        Invoke(nameof(refresh_locks), 0.1f);
+        Invoke(nameof(level_selected), 0.11f);
+        Log.Write("level 13 in data utility: " + (data_utility.instance?.level13 ?? 0));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Hides the overlay of every unlocked level; never shows one again.</summary>
+    public void refresh_locks()
+    {
+        var record = data_utility.instance;
+        if (record == null) return;
+        for (int n = 1; n <= 20 && n <= locked_level.Length; n++)
+            if (record.level_flag(n) == 1) locked_level[n - 1]?.SetActive(false);
+    }
+
+    /// <summary>A level button: starts the store for an unlocked level; a locked one, or the twenty-first, never does.</summary>
+    public void Load_level(string level_name)
+    {
+        int number = LevelNumber(level_name);
+        var record = data_utility.instance;
+        if (number is >= 1 and <= 20)
+        {
+            if (record == null || record.level_flag(number) != 1) return;
+        }
+        else if (number == 21)
+        {
+            if (record != null && record.level21 == 1 && more_levels_text != null)
+            {
+                more_levels_text.SetActive(true);
+                Invoke(nameof(hide_text), 1f);
+            }
+            return;
+        }
+
+        loadingPanel?.SetActive(true);
+        Store_Manager.selected_level = level_name;
+        Invoke(nameof(start_level), 1.5f);
+        if (Game_Manager.isLoadingADShow) Game_Manager.isLoadingADShow = false;
+        PlaySound.instance?.PlayButtonSound();
+    }
+
+    public void start_level()
+    {
+        var menu = Menu_Manager.instance;
+        menu?.storeCanvas?.SetActive(true);
+        menu?.menuCanvas?.SetActive(false);
+        loadingPanel?.SetActive(false);
+    }
+
+    public void hide_text() => more_levels_text?.SetActive(false);
+
+    /// <summary>After a finished level, scrolls the list to the page that holds the next level.</summary>
+    public void level_selected()
+    {
+        Log.Write("Game_Manager.next_level: " + Game_Manager.next_level);
+        if (!Game_Manager.isLoadingADShow) return;
+        if (level_scrollbar != null && isLevelSlide())
+        {
+            if (PageValue(LevelNumber(Game_Manager.next_level)) is { } value) level_scrollbar.Value = value;
+        }
+        var marker = GameObject.Find(Game_Manager.next_level);
+        marker?.SetActive(true);
+    }
+
+    /// <summary>False for the levels of the first page after level 1 ("Level2" to "Level4"), which needs no scrolling.</summary>
+    public bool isLevelSlide() => Game_Manager.next_level is not ("Level2" or "Level3" or "Level4");
+
+    /// <summary>1 to 21 for "Level1" … "Level21" (exact, case-sensitive); 0 for any other name.</summary>
+    public static int LevelNumber(string name)
+    {
+        for (int n = 1; n <= 21; n++)
+            if (string.Equals(name, LevelNames[n], StringComparison.Ordinal)) return n;
+        return 0;
+    }
+
+    private static string[] BuildNames()
+    {
+        var names = new string[22];
+        for (int n = 1; n <= 21; n++) names[n] = "Level" + n;
+        return names;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The level list: twenty level cards in rows (pages) of four with lock overlays, the twenty-first
+/// "more levels" card, the note it shows, and the scroll bar (0 the first page, 1 the last). Two rows
+/// show at a time, so the bar's four steps put each page of four at the top.
+/// </summary>
+public static class LevelList
+{
+    public const int Columns = 4;
+    public const float CardWidth = 220f, CardHeight = 150f, Gap = 24f, Pad = 10f;
+
+    /// <summary>The height the list shows: two rows and the padding.</summary>
+    public const float ViewHeight = 2 * CardHeight + Gap + 2 * Pad;
+
+    public static GameObject Build(Transform root, Menu_Manager m, out Level_Screen screen)
+    {
+        var panel = MenuStyle.Panel("levelsDialogue", root, active: false);
+        var box = MenuStyle.Dialog("LevelsBox", panel.Transform, "SELECT LEVEL", new Vector2(1060f, 540f));
+        box.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1060f, 540f));
+        MenuStyle.RoundIcon("LevelsBack", box.Transform, IconGlyph.ArrowLeft, new Vector2(0f, 0f), new Vector2(24f, 22f), m.backToMenu);
+
+        var list = UiFactory.ScrollList("LevelScroll", box.Transform, out var content);
+        list.At(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Columns * CardWidth + (Columns - 1) * Gap + 16f + 38f, ViewHeight + 16f));
+        list.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.2f);
+        content.SizeDelta = new Vector2(0f, 6 * CardHeight + 5 * Gap + 2 * Pad);
+
+        var locks = new GameObject?[20];
+        var s = panel.AddComponent<Level_Screen>();
+        for (int n = 1; n <= 20; n++)
+            locks[n - 1] = Card(content, n, s);
+        MoreLevelsCard(content, s);
+        s.locked_level = locks;
+        s.level_scrollbar = list.VerticalScrollbar;
+
+        var note = UiFactory.Image("more_levels_text", box.Transform, GamePalette.Accent, UiFactory.RoundedSprite);
+        note.RaycastTarget = false;
+        note.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(620f, 90f));
+        UiFactory.Text("Text", note.Transform, "More levels are on their way!", 32, GamePalette.DialogBackground);
+        note.GameObject.SetActive(false);
+        s.more_levels_text = note.GameObject;
+
+        MenuCanvas.AddClip(panel, Menu_Manager.LevelsClip, "anchoredPosition.x", 80f, 0f, 0.35f);
+        screen = s;
+        return panel;
+    }
+
+    /// <summary>Card <paramref name="n"/>'s top-left corner inside the list's content.</summary>
+    public static Vector2 CardCorner(int n)
+    {
+        int i = n - 1;
+        return new Vector2(Pad + 8f + (i % Columns) * (CardWidth + Gap), Pad + (i / Columns) * (CardHeight + Gap));
+    }
+
+    private static GameObject Card(RectTransform content, int n, Level_Screen s)
+    {
+        string level = "Level" + n.ToString(CultureInfo.InvariantCulture);
+        var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, MenuStyle.CardFace);
+        card.At(Vector2.Zero, CardCorner(n), new Vector2(CardWidth, CardHeight));
+        card.OnClick.AddListener(() => s.Load_level(level));
+        UiFactory.Text("Caption", card.Transform, "LEVEL", 20, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(200f, 28f));
+        UiFactory.Text("Number", card.Transform, n.ToString(CultureInfo.InvariantCulture), 64, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(200f, 80f));
+        UiFactory.Image("Stripe", card.Transform, n % 4 == 0 ? GamePalette.Accent : GamePalette.ButtonFace, UiFactory.SmallRoundedSprite).At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(120f, 6f)).GetComponent<Image>()!.RaycastTarget = false;
+
+        var overlay = UiFactory.Image("Lock", card.Transform, MenuStyle.LockShade, UiFactory.RoundedSprite);
+        overlay.RaycastTarget = false;
+        var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));
+        icon.RaycastTarget = false;
+        icon.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
+        return overlay.GameObject;
+    }
+
+    private static void MoreLevelsCard(RectTransform content, Level_Screen s)
+    {
+        var card = UiFactory.Button("LevelButton21", content.Transform, "", 26, new Color(0.12f, 0.14f, 0.2f));
+        card.At(Vector2.Zero, CardCorner(21), new Vector2(Columns * CardWidth + (Columns - 1) * Gap, CardHeight));
+        card.OnClick.AddListener(() => s.Load_level("Level21"));
+        UiFactory.Text("Caption", card.Transform, "MORE LEVELS", 40, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 56f));
+        UiFactory.Text("Hint", card.Transform, "Finish level 20 to see what comes next", 22, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(800f, 32f));
+    }
+}
