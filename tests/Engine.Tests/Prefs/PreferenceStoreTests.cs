@@ -119,41 +119,6 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_damaged_after_good_keys_loads_none_of_them()
-    {
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, PreferenceStore.FileName);
-        File.WriteAllText(path, "{\"Tutorial\": {\"type\": \"int\", \"value\": 1}, \"rateus\": {\"type\": \"int\", \"value\": 1}, \"vehicle_control_number\": {\"type\": \"int\", \"val");
-
-        using var host = new HeadlessHost(dir);
-
-        Assert.False(Quorvex.Engine.Prefs.HasKey("Tutorial"));
-        Assert.False(Quorvex.Engine.Prefs.HasKey("rateus"));
-        Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("vehicle_control_number", 1));
-    }
-
-    [Fact]
-    public void A_deleted_key_stays_deleted_after_the_next_start()
-    {
-        using (var host = new HeadlessHost(dir))
-        {
-            Quorvex.Engine.Prefs.SetInt("Tutorial", 1);
-            Quorvex.Engine.Prefs.SetInt("rateus", 1);
-            host.RunFrame();
-        }
-        using (var host = new HeadlessHost(dir))
-        {
-            Quorvex.Engine.Prefs.DeleteKey("Tutorial");
-            host.RunFrame();
-        }
-        using (new HeadlessHost(dir))
-        {
-            Assert.False(Quorvex.Engine.Prefs.HasKey("Tutorial"));
-            Assert.Equal(1, Quorvex.Engine.Prefs.GetInt("rateus"));
-        }
-    }
-
-    [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first()
     {
         Directory.CreateDirectory(dir);

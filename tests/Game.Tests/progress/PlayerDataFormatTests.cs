@@ -127,51 +127,52 @@ public class PlayerDataFormatTests
         Assert.False(back.irg);
     }
 
-    public static TheoryData<string, Func<NrbfFixture, byte[]>> DamagedFiles => new()
+    public static TheoryData<string, Func<NrbfFixture, byte[]>, string> DamagedFiles => new()
     {
-        { "empty file", _ => [] },
-        { "first record not a header", f => { f.HeaderRecordType = 0x0C; return f.Build(); } },
-        { "major version 2", f => { f.Major = 2; return f.Build(); } },
-        { "minor version 1", f => { f.Minor = 1; return f.Build(); } },
-        { "class record of another kind (ClassWithMembers)", f => { f.ClassRecordType = 0x03; return f.Build(); } },
-        { "string record where the class belongs", f => { f.ClassRecordType = 0x06; return f.Build(); } },
-        { "class named PlayerData", f => { f.ClassName = "PlayerData"; return f.Build(); } },
-        { "class named Quorvex.Game.playerData", f => { f.ClassName = "Quorvex.Game.playerData"; return f.Build(); } },
-        { "class record not the root object", f => { f.ObjectId = 3; return f.Build(); } },
-        { "class names an undeclared library", f => { f.ClassLibraryId = 7; return f.Build(); } },
-        { "no library record at all", f => { f.Libraries = []; return f.Build(); } },
-        { "known member stored as Int64", f => f.Replace("t_C", NrbfFixture.Primitive("t_C", 9, new byte[8])).Build() },
-        { "irg stored as Int32", f => f.Replace("irg", NrbfFixture.Int32("irg", 1)).Build() },
-        { "known member of binary type String", f => f.Replace("qs", new("qs", 1, 0, [])).Build() },
-        { "extra member of binary type Class", f => { f.Members.Add(new("car", 4, 0, [])); return f.Build(); } },
-        { "extra member of primitive type String", f => { f.Members.Add(NrbfFixture.Primitive("s", 18, 0)); return f.Build(); } },
-        { "extra member of primitive type Null", f => { f.Members.Add(NrbfFixture.Primitive("n", 17)); return f.Build(); } },
-        { "extra member of unassigned primitive type 4", f => { f.Members.Add(NrbfFixture.Primitive("u", 4, 0)); return f.Build(); } },
-        { "extra member of primitive type 19", f => { f.Members.Add(NrbfFixture.Primitive("u", 19, 0)); return f.Build(); } },
-        { "extra Char member with a bad lead byte", f => { f.Members.Add(NrbfFixture.Primitive("c", 3, 0xFF)); return f.Build(); } },
-        { "extra Char member outside one UTF-16 unit", f => { f.Members.Add(NrbfFixture.Primitive("c", 3, 0xF0, 0x9F, 0x98, 0x80)); return f.Build(); } },
-        { "a member twice", f => { f.Members.Add(NrbfFixture.Int32("l5", 1)); return f.Build(); } },
-        { "irg holding 2", f => f.Replace("irg", NrbfFixture.Primitive("irg", 1, 2)).Build() },
-        { "no message end", f => { f.Tail = []; return f.Build(); } },
-        { "another record instead of the message end", f => { f.Tail = [0x0C, 2, 0, 0, 0, 0]; return f.Build(); } },
-        { "bytes after the message end", f => { f.Tail = [0x0B, 0x00]; return f.Build(); } },
-        { "negative member count", f => { f.MemberCountOverride = -1; return f.Build(); } },
-        { "member count one more than listed", f => { f.MemberCountOverride = 38; return f.Build(); } },
-        { "member count in the billions", f => { f.MemberCountOverride = 0x7FFFFFFF; return f.Build(); } },
-        { "class name length beyond the file", f => WithClassNamePrefix(f, [0xFF, 0xFF, 0xFF, 0xFF, 0x07]) },
-        { "class name length over int.MaxValue", f => WithClassNamePrefix(f, [0xFF, 0xFF, 0xFF, 0xFF, 0x0F]) },
-        { "class name length of six prefix bytes", f => WithClassNamePrefix(f, [0x8A, 0x80, 0x80, 0x80, 0x80, 0x00]) },
-        { "library name length beyond the file", f => { f.Libraries = [(2, "")]; var b = f.Build(); b[22] = 0xF0; return b; } },
+        { "empty file", _ => [], "does not start with a serialization header" },
+        { "first record not a header", f => { f.HeaderRecordType = 0x0C; return f.Build(); }, "does not start with a serialization header" },
+        { "major version 2", f => { f.Major = 2; return f.Build(); }, "unsupported format version 2.0" },
+        { "minor version 1", f => { f.Minor = 1; return f.Build(); }, "unsupported format version 1.1" },
+        { "class record of another kind (ClassWithMembers)", f => { f.ClassRecordType = 0x03; return f.Build(); }, "unexpected record type 0x03 where the playerData class record belongs" },
+        { "string record where the class belongs", f => { f.ClassRecordType = 0x06; return f.Build(); }, "unexpected record type 0x06 where the playerData class record belongs" },
+        { "class named PlayerData", f => { f.ClassName = "PlayerData"; return f.Build(); }, "the root object is not a playerData" },
+        { "class named Quorvex.Game.playerData", f => { f.ClassName = "Quorvex.Game.playerData"; return f.Build(); }, "the root object is not a playerData" },
+        { "class record not the root object", f => { f.ObjectId = 3; return f.Build(); }, "the root object is not the class record" },
+        { "class names an undeclared library", f => { f.ClassLibraryId = 7; return f.Build(); }, "names library 7, which the file does not declare" },
+        { "no library record at all", f => { f.Libraries = []; return f.Build(); }, "names library 2, which the file does not declare" },
+        { "known member stored as Int64", f => f.Replace("t_C", NrbfFixture.Primitive("t_C", 9, new byte[8])).Build(), "member t_C has primitive type 9" },
+        { "irg stored as Int32", f => f.Replace("irg", NrbfFixture.Int32("irg", 1)).Build(), "member irg has primitive type 8" },
+        { "known member of binary type String", f => f.Replace("qs", new("qs", 1, 0, [])).Build(), "member 35 is not of a primitive type" },
+        { "extra member of binary type Class", f => { f.Members.Add(new("car", 4, 0, [])); return f.Build(); }, "member 37 is not of a primitive type" },
+        { "extra member of primitive type String", f => { f.Members.Add(NrbfFixture.Primitive("s", 18, 0)); return f.Build(); }, "member 37 has an unusable primitive type 18" },
+        { "extra member of primitive type Null", f => { f.Members.Add(NrbfFixture.Primitive("n", 17)); return f.Build(); }, "member 37 has an unusable primitive type 17" },
+        { "extra member of unassigned primitive type 4", f => { f.Members.Add(NrbfFixture.Primitive("u", 4, 0)); return f.Build(); }, "member 37 has an unusable primitive type 4" },
+        { "extra member of primitive type 19", f => { f.Members.Add(NrbfFixture.Primitive("u", 19, 0)); return f.Build(); }, "member 37 has an unusable primitive type 19" },
+        { "extra Char member with a bad lead byte", f => { f.Members.Add(NrbfFixture.Primitive("c", 3, 0xFF)); return f.Build(); }, "member 37 has an unusable primitive type 3" },
+        { "extra Char member outside one UTF-16 unit", f => { f.Members.Add(NrbfFixture.Primitive("c", 3, 0xF0, 0x9F, 0x98, 0x80)); return f.Build(); }, "member 37 has an unusable primitive type 3" },
+        { "a member twice", f => { f.Members.Add(NrbfFixture.Int32("l5", 1)); return f.Build(); }, "member l5 appears twice" },
+        { "irg holding 2", f => f.Replace("irg", NrbfFixture.Primitive("irg", 1, 2)).Build(), "member irg holds 2, not a Boolean" },
+        { "no message end", f => { f.Tail = []; return f.Build(); }, "ends before the message end" },
+        { "another record instead of the message end", f => { f.Tail = [0x0C, 2, 0, 0, 0, 0]; return f.Build(); }, "unexpected record type 0x0C after the class record" },
+        { "bytes after the message end", f => { f.Tail = [0x0B, 0x00]; return f.Build(); }, "bytes follow the message end" },
+        { "negative member count", f => { f.MemberCountOverride = -1; return f.Build(); }, "member count -1 does not fit" },
+        { "member count one more than listed", f => { f.MemberCountOverride = 38; return f.Build(); }, "member 36 is not of a primitive type" },
+        { "member count in the billions", f => { f.MemberCountOverride = 0x7FFFFFFF; return f.Build(); }, "member count 2147483647 does not fit" },
+        { "class name length beyond the file", f => WithClassNamePrefix(f, [0xFF, 0xFF, 0xFF, 0xFF, 0x07]), "the class name is cut short" },
+        { "class name length over int.MaxValue", f => WithClassNamePrefix(f, [0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "the class name is cut short" },
+        { "class name length of six prefix bytes", f => WithClassNamePrefix(f, [0x8A, 0x80, 0x80, 0x80, 0x80, 0x00]), "the class name is cut short" },
+        { "library name length beyond the file", f => { f.Libraries = [(2, "")]; var b = f.Build(); b[22] = 0xF0; return b; }, "a library record is cut short" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void TryRead_DamagedFile_IsRefusedWithAReason(string why, Func<NrbfFixture, byte[]> damage)
+    public void TryRead_DamagedFile_IsRefusedForItsOwnReason(string why, Func<NrbfFixture, byte[]> damage, string reason)
     {
         byte[] file = damage(NrbfFixture.Of(NrbfFixture.Distinct()));
 
         Assert.False(PlayerDataFormat.TryRead(file, out _, out string error), why);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        // The reason names this row's fault, so the row cannot pass because some other check fired first.
+        Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
     [Fact]
