@@ -41,38 +41,42 @@ public static class SmallFile
         problem = "";
         try
         {
-            if (Directory.Exists(path))
+            var (kind, length) = FileKind.Of(path);
+            switch (kind)
             {
-                problem = "is a folder, not a file";
-                return Outcome.Folder;
+                case FileKind.Kind.Missing:
+                    return Outcome.Missing;
+                case FileKind.Kind.Folder:
+                    problem = "is a folder, not a file";
+                    return Outcome.Folder;
+                case FileKind.Kind.Special:
+                    problem = "is not a regular file (a pipe, device or socket stands in its place)";
+                    return Outcome.NotRegular;
             }
-            if (!File.Exists(path)) return Outcome.Missing;
-            if (FileKind.IsSpecial(path))
-            {
-                problem = "is not a regular file (a pipe, device or socket stands in its place)";
-                return Outcome.NotRegular;
-            }
-            long length = new FileInfo(path).Length;
             if (length > MaximumBytes)
             {
                 problem = $"is {length} bytes, more than the {MaximumBytes} bytes such a file can hold";
                 return Outcome.TooLarge;
             }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            using var content = new MemoryStream((int)length);
-            var chunk = new byte[Math.Clamp(length + 1, 1, 64 * 1024)];
-            int n;
-            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[length];
+            int total = ReadUpTo(handle, buffer, 0);
+            Span<byte> probe = stackalloc byte[1];
+            if (total == buffer.Length && RandomAccess.Read(handle, probe, total) > 0)
             {
-                // The file may have grown since it was measured: the bound holds for what is read.
-                if (content.Length + n > MaximumBytes)
+                // It grew since it was measured: read on, the bound still holding.
+                var grown = new byte[MaximumBytes + 1];
+                buffer.CopyTo(grown, 0);
+                grown[total] = probe[0];
+                total = ReadUpTo(handle, grown, total + 1);
+                if (total > MaximumBytes)
                 {
                     problem = $"is more than the {MaximumBytes} bytes such a file can hold";
                     return Outcome.TooLarge;
                 }
-                content.Write(chunk, 0, n);
+                buffer = grown;
             }
-            bytes = content.ToArray();
+            bytes = total == buffer.Length ? buffer : buffer[..total];
             return Outcome.Read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -82,38 +86,79 @@ public static class SmallFile
         }
     }
 
-    /// <summary>The kind of a directory entry, found without opening it.</summary>
+    /// <summary>Reads from offset <paramref name="start"/> until the buffer is full or the file ends; returns the bytes in the buffer.</summary>
+    private static int ReadUpTo(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] buffer, int start)
+    {
+        int total = start;
+        while (total < buffer.Length)
+        {
+            int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            if (n == 0) break;
+            total += n;
+        }
+        return total;
+    }
+
+    /// <summary>The kind and size of a directory entry, found without opening it.</summary>
     internal static class FileKind
     {
+        public enum Kind { Missing, Regular, Folder, Special }
+
         private const int AtFdCwd = -100;
         private const uint StatxType = 0x1;
+        private const uint StatxSize = 0x200;
         private const int ModeOffset = 28;
+        private const int SizeOffset = 40;
         private const int TypeMask = 0xF000;
         private const int RegularFile = 0x8000;
         private const int Directory = 0x4000;
+        private const int NoSuchEntry = 2;
+        private const int NotADirectory = 20;
 
         /// <summary>
-        /// True for an entry that is neither a regular file nor a folder. Known on Linux (statx, which has
-        /// the same layout on every architecture); elsewhere the game's folders hold no such entries, and
-        /// false is answered.
+        /// On Linux one statx call (its record has the same layout on every architecture) tells a pipe,
+        /// a device or a socket from a file. Elsewhere the game's folders hold no such entries, and the
+        /// managed checks answer.
         /// </summary>
-        public static bool IsSpecial(string path)
+        public static (Kind Kind, long Length) Of(string path)
         {
-            if (!OperatingSystem.IsLinux()) return false;
-            var buffer = new byte[256];
+            if (OperatingSystem.IsLinux() && TryStatx(path, out var found))
+                return found;
+            if (System.IO.Directory.Exists(path)) return (Kind.Folder, 0);
+            if (!File.Exists(path)) return (Kind.Missing, 0);
+            return (Kind.Regular, new FileInfo(path).Length);
+        }
+
+        private static bool TryStatx(string path, out (Kind, long) found)
+        {
+            found = default;
+            var record = new byte[256];
             try
             {
-                if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return false; // the open that follows reports it
+                if (Statx(AtFdCwd, path, 0, StatxType | StatxSize, record) != 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    if (errno is not (NoSuchEntry or NotADirectory)) return false; // the managed checks and the open report it
+                    found = (Kind.Missing, 0);
+                    return true;
+                }
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
             {
                 return false;
             }
-            int type = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
-            return type != RegularFile && type != Directory;
+            int type = BitConverter.ToUInt16(record, ModeOffset) & TypeMask;
+            long size = (long)BitConverter.ToUInt64(record, SizeOffset);
+            found = type switch
+            {
+                RegularFile => (Kind.Regular, size),
+                Directory => (Kind.Folder, 0),
+                _ => (Kind.Special, 0),
+            };
+            return true;
         }
 
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+        private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] record);
     }
 }
