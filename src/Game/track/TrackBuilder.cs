@@ -9,6 +9,7 @@ namespace Quorvex.Game;
 /// whose flat bottom lies below the piece's lowest point (so ramps and landings read as wedges), end
 /// faces, pillars down to the ground where the slab stands high, barrier walls and striped kerbs. Every
 /// solid face also goes into one collider mesh; kerbs are drawn only (they sit a few centimetres proud).
+/// The road's v and the kerbs' v run in repeats of their textures (<see cref="GameTextures"/>).
 /// </summary>
 public static class TrackBuilder
 {
@@ -16,8 +17,6 @@ public static class TrackBuilder
     public const float PillarSpacing = 16f;
     public const float PillarSize = 1.6f;
 
-    public static readonly Color KerbRed = new(0.82f, 0.1f, 0.08f);
-    public static readonly Color KerbWhite = new(0.95f, 0.95f, 0.93f);
     public static readonly Color BarrierColour = new(0.92f, 0.92f, 0.9f);
     public static readonly Color BarrierStripe = new(0.85f, 0.22f, 0.12f);
 
@@ -137,7 +136,7 @@ public static class TrackBuilder
         for (int j = 0; j < cols; j++)
         {
             sheet[i * cols + j] = top[i, j];
-            sheetUv[i * cols + j] = new Vector2(profile[j].U, frames[i].Distance / MathF.Max(w, 1f));
+            sheetUv[i * cols + j] = new Vector2(profile[j].U, frames[i].Distance / GameTextures.AsphaltTileLength);
         }
         for (int i = 0; i < n; i++)
         for (int j = 0; j + 1 < cols; j++)
@@ -203,8 +202,8 @@ public static class TrackBuilder
         if (barriers != BarrierSides.None) edgeIn = TrackPieceDefaults.BarrierThickness;
         if (path.Piece.Kerbs && path.Piece.Kind != PieceKind.HalfPipe)
         {
-            BuildKerb(s, frames, path, -0.5f * w + edgeIn, barriers is BarrierSides.Left or BarrierSides.Both ? edgeIn : 0f, +1f);
-            BuildKerb(s, frames, path, 0.5f * w - edgeIn, barriers is BarrierSides.Right or BarrierSides.Both ? edgeIn : 0f, -1f);
+            BuildKerb(s, frames, path, -0.5f * w + edgeIn, +1f);
+            BuildKerb(s, frames, path, 0.5f * w - edgeIn, -1f);
         }
     }
 
@@ -237,23 +236,32 @@ public static class TrackBuilder
         _ = path;
     }
 
-    /// <summary>A striped strip of kerb whose outer edge lies at <paramref name="edge"/> metres from the centre line.</summary>
-    private static void BuildKerb(Sink s, TrackFrame[] frames, TrackPath path, float edge, float _, float inward)
+    /// <summary>Metres of kerb one repeat of its texture covers (two red and two white blocks).</summary>
+    public const float KerbTileLength = 4f * TrackPieceDefaults.KerbStripe;
+
+    /// <summary>A strip of kerb whose outer edge lies at <paramref name="edge"/> metres from the centre line; u runs across it, v along it in texture repeats.</summary>
+    private static void BuildKerb(Sink s, TrackFrame[] frames, TrackPath path, float edge, float inward)
     {
         float kw = MathF.Min(TrackPieceDefaults.KerbWidth, 0.2f * path.Width);
         float kh = TrackPieceDefaults.KerbHeight;
         var k = s.Kerb;
         int n = frames.Length - 1;
+        int first = -1;
+        for (int i = 0; i <= n; i++)
+        {
+            var f = frames[i];
+            var o = f.Position + f.Right * edge + f.Up * kh;
+            float v = f.Distance / KerbTileLength;
+            int a = k.AddVertex(o, f.Up, new Vector2(0f, v));
+            k.AddVertex(o + f.Right * (inward * kw), f.Up, new Vector2(1f, v));
+            if (i == 0) first = a;
+        }
         for (int i = 0; i < n; i++)
         {
-            var fa = frames[i]; var fb = frames[i + 1];
-            float mid = 0.5f * (fa.Distance + fb.Distance);
-            var colour = ((int)(mid / TrackPieceDefaults.KerbStripe) & 1) == 0 ? KerbRed : KerbWhite;
-            var oa = fa.Position + fa.Right * edge + fa.Up * kh;
-            var ob = fb.Position + fb.Right * edge + fb.Up * kh;
-            var ia = oa + fa.Right * (inward * kw);
-            var ib = ob + fb.Right * (inward * kw);
-            s.ColouredQuad(k, oa, ob, ib, ia, fa.Up, colour, collide: false);
+            int a = first + 2 * i;
+            // Outer and inner edge of this row and the next; wound to face up whichever side the kerb is on.
+            if (inward > 0f) k.AddQuad(a, a + 1, a + 3, a + 2);
+            else k.AddQuad(a + 1, a, a + 2, a + 3);
         }
     }
 

@@ -43,6 +43,11 @@ internal sealed class LaunchCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> autopilot = new("--autopilot")
+    {
+        Description = "Hand the player's car to the racing-line driver in every level (it also steps through the tutorial), in the window or headless.",
+    };
+
     private readonly Option<bool> logConsole = new("--log-console")
     {
         Description = "Echo the game's log to standard output.",
@@ -71,7 +76,7 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, logConsole,
+            headless, frames, scene, dataDir, screenshot, autopilot, logConsole,
         };
         root.Validators.Add(r =>
         {
@@ -114,7 +119,7 @@ internal sealed class LaunchCommand
         DataDir = r.GetValue(dataDir),
         Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
         LogToConsole = r.GetValue(logConsole),
-        BuildList = buildList,
+        BuildList = r.GetValue(autopilot) ? Game.GameScenes.WithAutopilot(buildList) : buildList,
     };
 
     private List<string> SceneNames()

@@ -20,8 +20,6 @@ public sealed class ClassWideStateTests
     private static readonly (Type Owner, string Field)[] Caches =
     [
         (typeof(CarCatalogue), "shared"),
-        (typeof(TrackTextures), "road"),
-        (typeof(TrackTextures), "concrete"),
     ];
 
     [Fact]

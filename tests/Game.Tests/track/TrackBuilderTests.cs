@@ -53,13 +53,14 @@ public sealed class TrackBuilderTests
         Assert.NotNull(build.Barriers);
         Assert.NotNull(build.Structure);
         Assert.NotNull(build.Road!.Uvs);
-        Assert.NotNull(build.Kerbs!.Colors);
+        Assert.NotNull(build.Kerbs!.Uvs);
+        Assert.NotNull(build.Barriers!.Colors);
         Assert.Equal(0, build.ColliderIndices.Length % 3);
         Assert.All(build.ColliderIndices, i => Assert.InRange(i, 0, build.ColliderVertices.Length - 1));
     }
 
     [Fact]
-    public void RoadTriangles_FaceUp_AndTheKerbsAlternateRedAndWhite()
+    public void RoadAndKerbs_FaceUp_AndTheKerbTextureRepeatsAlongThem()
     {
         var build = TrackBuilder.Build([new TrackPiece { Kind = PieceKind.Straight, Length = 20f, Kerbs = true }], North);
         var road = build.Road!;
@@ -69,9 +70,14 @@ public sealed class TrackBuilderTests
             var n = Vector3.Cross(road.Vertices[road.Indices[i + 1]] - a, road.Vertices[road.Indices[i + 2]] - a);
             Assert.True(n.Y > 0f, $"road triangle {i / 3} faces {n}");
         }
-        var colours = build.Kerbs!.Colors!.Distinct().ToList();
-        Assert.Contains(TrackBuilder.KerbRed, colours);
-        Assert.Contains(TrackBuilder.KerbWhite, colours);
+        // The kerbs face up too, and their texture repeats every few metres along the 20 m piece.
+        var kerbs = build.Kerbs!;
+        for (int i = 0; i < kerbs.Indices.Length; i += 3)
+        {
+            var a = kerbs.Vertices[kerbs.Indices[i]];
+            Assert.True(Vector3.Cross(kerbs.Vertices[kerbs.Indices[i + 1]] - a, kerbs.Vertices[kerbs.Indices[i + 2]] - a).Y > 0f);
+        }
+        Assert.Equal(20f / TrackBuilder.KerbTileLength, kerbs.Uvs!.Max(uv => uv.Y), 3);
     }
 
     [Fact]
@@ -92,7 +98,7 @@ public sealed class TrackBuilderTests
             go.SetActive(true);
             car = go.GetComponent<VehicleController>();
         }
-        using var host = new HeadlessHost(buildList: [new SceneDefinition("Kit", Build)]).Boot();
+        using var host = HeadlessHost.ForScene(new SceneDefinition("Kit", Build));
         host.RunFrames(60);
         Assert.InRange(car!.Transform.Position.Y, 10f, 11.5f);
         Assert.Equal(4, car.groundedWheels);

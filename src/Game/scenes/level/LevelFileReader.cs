@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// Reads and checks a level file (content/levels/LevelN.json). Every fault is collected as
+/// "file: field: what is wrong" so one look at the log shows all that is wrong with a file; a file
+/// with any fault is refused whole. Unknown fields are faults too: a misspelt name would otherwise be
+/// silently ignored.
+/// </summary>
+public static class LevelFileReader
+{
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>
+    public static LevelData? Parse(string sceneName, string json, out List<string> errors)
+    {
+        var r = new Reader(sceneName + ".json");
+        errors = r.Errors;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException ex)
+        {
+            r.Fail("(file)", $"is not valid JSON: {ex.Message}");
+            return null;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                r.Fail("(file)", "must hold one object");
+                return null;
+            }
+            r.Known(root, "", "title", "start", "ground", "pieces", "startPoint", "checkpoints", "finish", "worldBounds",
+                "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine");
+            string title = r.Text(root, "title", "");
+            var start = ReadStart(r, root);
+            float ground = r.OptionalNumber(root, "ground", "", -1000f, 1000f, 0f);
+            var pieces = ReadPieces(r, root);
+            int count = pieces.Count;
+            var startPoint = r.Point(root, "startPoint", "", count);
+            var checkpoints = r.List(root, "checkpoints", "", optional: true, (e, p) =>
+            {
+                r.Known(e, p, "piece", "t", "offset", "height", "reposition");
+                return new LevelCheckpoint(r.PointFields(e, p, count), r.OptionalBool(e, "reposition", p, false));
+            });
+            CoursePoint finish = default;
+            float finishLength = 16f;
+            if (r.TryObject(root, "finish", "", out var fin))
+            {
+                r.Known(fin, "finish.", "piece", "t", "offset", "height", "length");
+                finish = r.PointFields(fin, "finish.", count);
+                finishLength = r.OptionalNumber(fin, "length", "finish.", 2f, 200f, 16f);
+            }
+            var worldBounds = r.List(root, "worldBounds", "", optional: true, r.Box);
+            var contBounds = r.List(root, "contBounds", "", optional: true, r.Box);
+            (int, int)? limit = null;
+            if (root.TryGetProperty("timeLimit", out var tl) && tl.ValueKind != JsonValueKind.Null)
+            {
+                if (tl.ValueKind != JsonValueKind.Object) r.Fail("timeLimit", $"must be an object, not {ContentFieldReader.Describe(tl)}");
+                else
+                {
+                    r.Known(tl, "timeLimit.", "minutes", "seconds");
+                    limit = (r.Integer(tl, "minutes", "timeLimit.", 0, 59), r.Integer(tl, "seconds", "timeLimit.", 0, 59));
+                }
+            }
+            var look = ReadLook(r, root);
+            var scenery = ReadScenery(r, root);
+            var hazards = r.List(root, "hazards", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsHazard));
+            var props = r.List(root, "props", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsProp));
+            var line = r.List(root, "racingLine", "", optional: false, (e, p) =>
+            {
+                r.Known(e, p, "piece", "t", "offset", "height", "speed");
+                return new RacingPoint(r.PointFields(e, p, count), r.OptionalNumber(e, "speed", p, 0f, 400f, 0f));
+            });
+            if (line.Count is > 0 and < 2) r.Fail("racingLine", "needs at least two points");
+            if (r.Errors.Count > 0) return null;
+            return new LevelData
+            {
+                Name = sceneName,
+                Title = title,
+                Start = start,
+                Ground = ground,
+                Pieces = pieces,
+                StartPoint = startPoint,
+                Checkpoints = checkpoints,
+                Finish = finish,
+                FinishLength = finishLength,
+                WorldBounds = worldBounds,
+                ContBounds = contBounds,
+                TimeLimit = limit,
+                Look = look,
+                Scenery = scenery,
+                Hazards = hazards,
+                Props = props,
+                RacingLine = line,
+            };
+        }
+    }
+
+    private static TrackPose ReadStart(Reader r, JsonElement root)
+    {
+        if (!r.TryObject(root, "start", "", out var s)) return default;
+        r.Known(s, "start.", "x", "y", "z", "heading");
+        return new TrackPose(
+            new Vector3(r.Number(s, "x", "start.", -5000f, 5000f), r.Number(s, "y", "start.", -1000f, 1000f), r.Number(s, "z", "start.", -5000f, 5000f)),
+            r.OptionalNumber(s, "heading", "start.", -360f, 360f, 0f));
+    }
+
+    private static List<TrackPiece> ReadPieces(Reader r, JsonElement root)
+    {
+        var list = r.List(root, "pieces", "", optional: false, (e, p) =>
+        {
+            r.Known(e, p, "kind", "length", "width", "rise", "turn", "radius", "bank", "barriers", "kerbs", "thickness");
+            return new TrackPiece
+            {
+                Kind = r.Choice<PieceKind>(e, "kind", p),
+                Length = r.OptionalNumber(e, "length", p, 0f, 1000f, 0f),
+                Width = r.OptionalNumber(e, "width", p, 0f, 200f, 0f),
+                Rise = r.OptionalNumber(e, "rise", p, -200f, 200f, 0f),
+                Turn = r.OptionalNumber(e, "turn", p, -360f, 360f, 0f),
+                Radius = r.OptionalNumber(e, "radius", p, 0f, 1000f, 0f),
+                Bank = r.OptionalNumber(e, "bank", p, 0f, 60f, 0f),
+                Barriers = e.TryGetProperty("barriers", out _) ? r.Choice<BarrierSides>(e, "barriers", p) : BarrierSides.None,
+                Kerbs = r.OptionalBool(e, "kerbs", p, false),
+                Thickness = r.OptionalNumber(e, "thickness", p, 0f, 50f, 0f),
+            };
+        });
+        if (list.Count == 0 && !r.Errors.Any(e => e.Contains(": pieces:", StringComparison.Ordinal))) r.Fail("pieces", "needs at least one piece");
+        return list;
+    }
+
+    private static LevelLook ReadLook(Reader r, JsonElement root)
+    {
+        var d = new LevelLook();
+        if (!root.TryGetProperty("look", out var l)) return d;
+        if (l.ValueKind != JsonValueKind.Object) { r.Fail("look", $"must be an object, not {ContentFieldReader.Describe(l)}"); return d; }
+        const string p = "look.";
+        r.Known(l, p, "sunPitch", "sunHeading", "sunColour", "sunIntensity", "ambient", "skyTop", "skyHorizon", "skyBottom",
+            "fogColour", "fogStart", "fogEnd", "grass", "road");
+        return new LevelLook
+        {
+            SunPitch = r.OptionalNumber(l, "sunPitch", p, 5f, 90f, d.SunPitch),
+            SunHeading = r.OptionalNumber(l, "sunHeading", p, -360f, 360f, d.SunHeading),
+            SunColour = r.OptionalColour(l, "sunColour", p, d.SunColour),
+            SunIntensity = r.OptionalNumber(l, "sunIntensity", p, 0f, 4f, d.SunIntensity),
+            Ambient = r.OptionalColour(l, "ambient", p, d.Ambient),
+            SkyTop = r.OptionalColour(l, "skyTop", p, d.SkyTop),
+            SkyHorizon = r.OptionalColour(l, "skyHorizon", p, d.SkyHorizon),
+            SkyBottom = r.OptionalColour(l, "skyBottom", p, d.SkyBottom),
+            FogColour = r.OptionalColour(l, "fogColour", p, d.FogColour),
+            FogStart = r.OptionalNumber(l, "fogStart", p, 0f, 10000f, d.FogStart),
+            FogEnd = r.OptionalNumber(l, "fogEnd", p, 1f, 20000f, d.FogEnd),
+            Grass = r.OptionalColour(l, "grass", p, d.Grass),
+            Road = r.OptionalColour(l, "road", p, d.Road),
+        };
+    }
+
+    private static LevelScenery ReadScenery(Reader r, JsonElement root)
+    {
+        var d = new LevelScenery();
+        if (!root.TryGetProperty("scenery", out var s)) return d;
+        if (s.ValueKind != JsonValueKind.Object) { r.Fail("scenery", $"must be an object, not {ContentFieldReader.Describe(s)}"); return d; }
+        const string p = "scenery.";
+        r.Known(s, p, "seed", "trees", "rocks", "buildings", "stands");
+        return new LevelScenery
+        {
+            Seed = s.TryGetProperty("seed", out _) ? r.Integer(s, "seed", p, 0, int.MaxValue) : d.Seed,
+            Trees = s.TryGetProperty("trees", out _) ? r.Integer(s, "trees", p, 0, 2000) : d.Trees,
+            Rocks = s.TryGetProperty("rocks", out _) ? r.Integer(s, "rocks", p, 0, 2000) : d.Rocks,
+            Buildings = s.TryGetProperty("buildings", out _) ? r.Integer(s, "buildings", p, 0, 200) : d.Buildings,
+            Stands = r.OptionalBool(s, "stands", p, d.Stands),
+        };
+    }
+
+    /// <summary>The field checks, over the car catalogue's reader so both content files report alike.</summary>
+    private sealed class Reader(string fileName)
+    {
+        private readonly ContentFieldReader fields = new(fileName);
+
+        public List<string> Errors => fields.Errors;
+
+        public void Fail(string path, string message) => fields.Fail(path, message);
+
+        public bool TryObject(JsonElement e, string name, string path, out JsonElement v) => fields.TryObject(e, name, path, out v);
+        public float Number(JsonElement e, string name, string path, float min, float max) => fields.Number(e, name, path, min, max);
+        public int Integer(JsonElement e, string name, string path, int min, int max) => fields.Integer(e, name, path, min, max);
+        public string Text(JsonElement e, string name, string path) => fields.Text(e, name, path);
+        public T Choice<T>(JsonElement e, string name, string path) where T : struct, Enum => fields.Choice<T>(e, name, path);
+
+        public void Known(JsonElement e, string path, params string[] names)
+        {
+            foreach (var p in e.EnumerateObject())
+                if (Array.IndexOf(names, p.Name) < 0) Fail(path + p.Name, "is not a field of a level file here");
+        }
+
+        public float OptionalNumber(JsonElement e, string name, string path, float min, float max, float fallback) =>
+            e.TryGetProperty(name, out _) ? Number(e, name, path, min, max) : fallback;
+
+        public bool OptionalBool(JsonElement e, string name, string path, bool fallback)
+        {
+            if (!e.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Fail(path + name, $"must be true or false, not {ContentFieldReader.Describe(v)}");
+            return fallback;
+        }
+
+        public Color OptionalColour(JsonElement e, string name, string path, Color fallback)
+        {
+            if (!e.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                try { return Color.FromHex(v.GetString()!); }
+                catch (FormatException) { }
+            }
+            Fail(path + name, $"must be a colour \"#RRGGBB\", not {ContentFieldReader.Describe(v)}");
+            return fallback;
+        }
+
+        public List<T> List<T>(JsonElement e, string name, string path, bool optional, Func<JsonElement, string, T> item)
+        {
+            var list = new List<T>();
+            if (!e.TryGetProperty(name, out var v))
+            {
+                if (!optional) Fail(path + name, "missing");
+                return list;
+            }
+            if (v.ValueKind != JsonValueKind.Array) { Fail(path + name, $"must be a list, not {ContentFieldReader.Describe(v)}"); return list; }
+            int i = 0;
+            foreach (var x in v.EnumerateArray())
+            {
+                string p = $"{path}{name}[{i++}]";
+                if (x.ValueKind != JsonValueKind.Object) { Fail(p, $"must be an object, not {ContentFieldReader.Describe(x)}"); continue; }
+                list.Add(item(x, p + "."));
+            }
+            return list;
+        }
+
+        public CoursePoint Point(JsonElement e, string name, string path, int pieceCount)
+        {
+            if (!TryObject(e, name, path, out var v)) return default;
+            Known(v, path + name + ".", "piece", "t", "offset", "height");
+            return PointFields(v, path + name + ".", pieceCount);
+        }
+
+        public CoursePoint PointFields(JsonElement e, string path, int pieceCount) => new(
+            Integer(e, "piece", path, 0, Math.Max(0, pieceCount - 1)),
+            Number(e, "t", path, 0f, 1f),
+            OptionalNumber(e, "offset", path, -100f, 100f, 0f),
+            OptionalNumber(e, "height", path, -100f, 100f, 0f));
+
+        public LevelBox Box(JsonElement e, string path)
+        {
+            Known(e, path, "centre", "size", "heading");
+            return new LevelBox(Vector(e, "centre", path, -10000f), Vector(e, "size", path, 0.1f), OptionalNumber(e, "heading", path, -360f, 360f, 0f));
+        }
+
+        private Vector3 Vector(JsonElement e, string name, string path, float min)
+        {
+            if (!e.TryGetProperty(name, out var v)) { Fail(path + name, "missing"); return Vector3.One; }
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            {
+                Fail(path + name, $"must be a list of three numbers, not {ContentFieldReader.Describe(v)}");
+                return Vector3.One;
+            }
+            var a = v.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+            if (a.Any(x => !float.IsFinite(x) || x < min || x > 10000f))
+            {
+                Fail(path + name, $"holds a number outside {min.ToString(CultureInfo.InvariantCulture)} to 10000");
+                return Vector3.One;
+            }
+            return new Vector3(a[0], a[1], a[2]);
+        }
+
+        public LevelThing Thing(JsonElement e, string path, int pieceCount, Func<string, bool> known)
+        {
+            string type = Text(e, "type", path);
+            if (type.Length > 0 && !known(type)) Fail(path + "type", $"\"{type}\" is not a kind this list takes ({string.Join(", ", LevelThings.NamesFor(known))})");
+            var values = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name is "type" or "piece" or "t" or "offset" or "height" or "heading") continue;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && double.IsFinite(d)) values[p.Name] = (float)d;
+                else if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) values[p.Name] = p.Value.GetBoolean() ? 1f : 0f;
+                else Fail(path + p.Name, $"must be a number, not {ContentFieldReader.Describe(p.Value)}");
+            }
+            return new LevelThing(type, PointFields(e, path, pieceCount), OptionalNumber(e, "heading", path, -360f, 360f, 0f), values);
+        }
+    }
+}

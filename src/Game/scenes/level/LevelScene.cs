@@ -1,0 +1,170 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>How a level scene is set up beyond its file: whether the racing-line driver takes the player's car.</summary>
+public sealed record LevelSetup
+{
+    public bool Autopilot { get; init; }
+}
+
+/// <summary>
+/// The common level rig, built once in code for every level scene from its level file: the course and
+/// its surroundings, the level manager on the object "Game_Manager" with every reference it is given,
+/// the ten car templates, the follow camera, the screens, the tutorial, the start lights, the
+/// countdown on a timed level, the sound manager with the music, and the racing-line driver when
+/// asked for. A level whose file is bad is reported in the log and shows a notice with a way back to
+/// the menu instead.
+/// </summary>
+public static class LevelScene
+{
+    public static SceneDefinition Definition(string name, LevelSetup? setup = null)
+    {
+        var s = setup ?? new LevelSetup();
+        return new SceneDefinition(name, () => Build(name, s));
+    }
+
+    public static void Build(string name, LevelSetup setup)
+    {
+        var level = LevelFiles.Load(name);
+        if (level == null)
+        {
+            LevelNotice.Build(name);
+            return;
+        }
+        Build(level, setup);
+    }
+
+    public static void Build(LevelData level, LevelSetup setup)
+    {
+        LevelSceneryBuilder.Environment(level.Look);
+        var course = LevelCourse.Build(level);
+        LevelSceneryBuilder.Ground(level, course.Track.Bounds);
+        LevelSceneryBuilder.Surroundings(level, course.Track);
+
+        var sounds = LoadSounds();
+        var startPose = course.PoseAt(level.StartPoint);
+        var (camera, music) = LevelCars.FollowCamera(startPose, sounds);
+        var templates = LevelCars.Templates(camera, sounds);
+
+        // The manager's object first, so the car it places finds "Game_Manager" when it is created.
+        var managerObject = new GameObject("Game_Manager");
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<Game_Manager>();
+        var screens = LevelUi.Build(manager, level);
+        var tutorial = LevelTutorialUi.Build();
+
+        manager.raceButton = screens.RaceButton;
+        manager.reverseButton = screens.ReverseButton;
+        manager.tutorial = tutorial.Root;
+        manager.gamePlayDialogue = screens.GamePlay;
+        manager.pauseDialogue = screens.Pause;
+        manager.rateUsDialog = screens.RateUs;
+        manager.completeDialogue = screens.Complete;
+        manager.failedDialogue = screens.Failed;
+        manager.respawnDialogue = screens.Revive;
+        manager.repositionDialogue = screens.Reposition;
+        manager.respawn_Button = screens.RespawnButton;
+        manager.watchVideo_Button = screens.WatchVideoButton;
+        manager.watch_video_text = screens.WatchVideoText;
+        manager.button_bg_image = screens.SchemeBackground;
+        manager.control_switch_Button = screens.SchemeIcon;
+        manager.control_switch_sprites = screens.SchemeSprites;
+        manager.loading_panel = screens.Loading;
+        manager.all_vehicles = templates;
+        manager.startPoint = course.StartPoint;
+        manager.loading_text = screens.LoadingText;
+        manager.loading_text_repo = screens.LoadingTextRepo;
+        // The level waits for the start lights (and a first-time player for the tutorial) before play.
+        manager.current_Status = Game_Manager.GameStatus.Halt;
+
+        LevelWiring.AddTutorial(tutorial);
+        LevelWiring.AddRateUs(screens.RateUs, screens.RateUsParts);
+
+        if (level.TimeLimit is { } limit)
+        {
+            new GameObject("Timer").AddComponent<Timer>(t =>
+            {
+                t.minutes = limit.Minutes;
+                t.seconds = limit.Seconds;
+            });
+        }
+
+        new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);
+        SoundManager(camera, music, sounds);
+
+        if (setup.Autopilot)
+        {
+            var line = course.LinePoints;
+            var speeds = course.LineSpeeds;
+            new GameObject("Racing Line Driver").AddComponent<RacingLineDriver>(d =>
+            {
+                d.points = line;
+                d.speeds = speeds;
+            });
+        }
+
+        managerObject.SetActive(true);
+    }
+
+    /// <summary>The scene's sound manager: the music on the follow camera, the interface clips at the camera.</summary>
+    private static void SoundManager(Camera camera, AudioSource music, SoundBank? sounds)
+    {
+        var go = new GameObject("Sound Manager");
+        go.AddComponent<AudioSetting>();
+        AudioSource? boost = null;
+        if (sounds != null)
+        {
+            var clip = sounds.BoostLoop;
+            boost = go.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = clip;
+                a.Loop = true;
+                a.Volume = 0f;
+            });
+        }
+        go.AddComponent<PlaySound>(p =>
+        {
+            p.audio_listner_camera = camera;
+            p.awakeAudioSources = [music];
+            p.awakeSoundSources = boost != null ? [boost] : [];
+            p.buttonClickSound = sounds?.Click;
+            p.buttonOneSound = sounds?.LightBeep;
+            p.buttonTwoSound = sounds?.LightBeep;
+            p.buttonThreeSound = sounds?.LightGo;
+            p.buttonWhooshSound = sounds?.Whoosh;
+            p.buttonWrongWaySound = sounds?.WrongWay;
+            p.buttonStatAnimationSound = sounds?.StatSweep;
+            p.buttonNosPickUpSound = sounds?.PickUp;
+        });
+    }
+
+
+    private static SoundBank? LoadSounds()
+    {
+        try
+        {
+            return SoundBank.Shared;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The level runs without sound: the sound bank could not be made (" + e.Message + ").");
+            return null;
+        }
+    }
+}
+
+/// <summary>What shows in place of a level whose file could not be read: what went wrong, and the way back to the menu.</summary>
+public static class LevelNotice
+{
+    public static void Build(string name)
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        var canvas = UiFactory.Canvas("Notice", 10);
+        var (root, card) = LevelUiParts.Dialog(canvas.Transform, "Level Notice", "LEVEL UNAVAILABLE", name, GamePalette.TextWarning, 330f);
+        LevelUiParts.Line(card, "Hint", "This level's file is damaged or missing; the log names what is wrong. Your progress is safe.", 22, GamePalette.TextHint, 146f, 80f);
+        LevelUiParts.Buttons(card, ("Menu Button", "MENU", GamePalette.ButtonConfirm, () => SceneManager.LoadScene(Game_Manager.MenuSceneName)));
+        root.SetActive(true);
+    }
+}

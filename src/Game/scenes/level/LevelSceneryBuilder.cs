@@ -1,0 +1,209 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// What surrounds a course, made from primitives and merged into a few meshes: the land under it,
+/// trees, rocks, buildings, grandstands by the start and the finish, hills on the horizon, and the
+/// finish line's arch. Places are drawn from the level's seed, so a level
+/// looks the same every time.
+/// </summary>
+public static class LevelSceneryBuilder
+{
+    private static readonly Lazy<Mesh> BoxMesh = new(() => Mesh.Box());
+    private static readonly Lazy<Mesh> ConeMesh = new(() => Mesh.Cone(0.5f, 1f, 10));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => Mesh.Cylinder(0.5f, 1f, 8));
+    private static readonly Lazy<Mesh> RockMesh = new(() => Mesh.Sphere(0.5f, 8, 6));
+    private static readonly Lazy<Texture2DData> Chequer = new(() => ProceduralTexture.Checker(64, 8, Color.White, new Color(0.08f, 0.08f, 0.08f)));
+
+    /// <summary>The land: a grass plane with a solid slab under it, wide enough to run past the fog.</summary>
+    public static void Ground(LevelData level, Bounds course)
+    {
+        var centre = 0.5f * (course.Min + course.Max);
+        float size = MathF.Max(course.Max.X - course.Min.X, course.Max.Z - course.Min.Z) + 1600f;
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(centre.X, level.Ground, centre.Z);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Plane(size, size, 8, 8);
+        r.Material = GameTextures.MaterialFor(GameTextures.Grass, new Vector2(size / 6f), level.Look.Grass, "Grass");
+        var slab = new GameObject("Ground Slab");
+        slab.Transform.SetParent(ground.Transform, false);
+        slab.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(size, 2f, size));
+    }
+
+    /// <summary>Trees, rocks, buildings and hills around the course, kept off its footprint.</summary>
+    public static void Surroundings(LevelData level, TrackBuild track)
+    {
+        var rng = new Random(level.Scenery.Seed);
+        var course = track.Bounds;
+        var footprint = Footprint(track);
+        bool Clear(Vector3 p, float radius)
+        {
+            foreach (var q in footprint)
+                if (Vector2.DistanceSquared(new(p.X, p.Z), new(q.X, q.Z)) < (radius + 10f) * (radius + 10f)) return false;
+            return true;
+        }
+        Vector3 Somewhere(float spread)
+        {
+            float x = Lerp(course.Min.X - spread, course.Max.X + spread, (float)rng.NextDouble());
+            float z = Lerp(course.Min.Z - spread, course.Max.Z + spread, (float)rng.NextDouble());
+            return new Vector3(x, level.Ground, z);
+        }
+
+        var nature = new MeshBuilder();
+        var trunk = new Color(0.42f, 0.3f, 0.2f);
+        for (int i = 0, tries = 0; i < level.Scenery.Trees && tries < level.Scenery.Trees * 8; tries++)
+        {
+            var p = Somewhere(90f);
+            float h = 5f + 5f * (float)rng.NextDouble();
+            if (!Clear(p, 3f)) continue;
+            i++;
+            float g = 0.75f + 0.25f * (float)rng.NextDouble();
+            var leaf = new Color(0.16f * g, 0.42f * g, 0.18f * g);
+            nature.Add(CylinderMesh.Value, p + Vector3.UnitY * (0.2f * h), Quaternion.Identity, new Vector3(0.5f, 0.4f * h, 0.5f), trunk);
+            nature.Add(ConeMesh.Value, p + Vector3.UnitY * (0.65f * h), Quaternion.Identity, new Vector3(0.45f * h, 0.75f * h, 0.45f * h), leaf);
+        }
+        for (int i = 0, tries = 0; i < level.Scenery.Rocks && tries < level.Scenery.Rocks * 8; tries++)
+        {
+            var p = Somewhere(80f);
+            float s = 1f + 3f * (float)rng.NextDouble();
+            if (!Clear(p, s)) continue;
+            i++;
+            float g = 0.45f + 0.2f * (float)rng.NextDouble();
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * 6.28f);
+            nature.Add(RockMesh.Value, p + Vector3.UnitY * (0.2f * s), turn, new Vector3(1.4f * s, 0.8f * s, s), new Color(g, g * 0.97f, g * 0.92f));
+        }
+        // Hills on the horizon, past the trees.
+        var centre = 0.5f * (course.Min + course.Max);
+        float reach = 0.5f * MathF.Max(course.Max.X - course.Min.X, course.Max.Z - course.Min.Z) + 380f;
+        for (int i = 0; i < 28; i++)
+        {
+            float a = i / 28f * MathF.Tau + 0.2f * (float)rng.NextDouble();
+            float d = reach + 120f * (float)rng.NextDouble();
+            float h = 60f + 90f * (float)rng.NextDouble();
+            float w = 220f + 160f * (float)rng.NextDouble();
+            var p = new Vector3(centre.X + MathF.Cos(a) * d, level.Ground, centre.Z + MathF.Sin(a) * d);
+            float g = 0.8f + 0.2f * (float)rng.NextDouble();
+            nature.Add(RockMesh.Value, p, Quaternion.Identity, new Vector3(w, 2f * h, w), level.Look.Grass * g);
+        }
+        Draw("Nature", nature, new Material(Color.White, "Nature"));
+
+        var built = new MeshBuilder();
+        for (int i = 0, tries = 0; i < level.Scenery.Buildings && tries < level.Scenery.Buildings * 10; tries++)
+        {
+            var p = Somewhere(140f);
+            float w = 10f + 14f * (float)rng.NextDouble(), h = 12f + 30f * (float)rng.NextDouble();
+            if (!Clear(p, 0.7f * w + 6f)) continue;
+            i++;
+            float g = 0.6f + 0.3f * (float)rng.NextDouble();
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * 6.28f);
+            built.Add(BoxMesh.Value, p + Vector3.UnitY * (0.5f * h), turn, new Vector3(w, h, w * 0.8f), new Color(g, g * 0.95f, g * 0.9f));
+            built.Add(BoxMesh.Value, p + Vector3.UnitY * (h + 0.6f), turn, new Vector3(w * 0.9f, 1.2f, w * 0.7f), new Color(0.35f, 0.36f, 0.4f));
+        }
+        if (level.Scenery.Stands)
+        {
+            Stand(built, track, level.StartPoint, +1f);
+            Stand(built, track, level.Finish, -1f);
+        }
+        Draw("Buildings", built, GameTextures.MaterialFor(GameTextures.Concrete, Vector2.One, Color.White, "Buildings"));
+    }
+
+    /// <summary>A grandstand beside the road at <paramref name="at"/>, on the side <paramref name="side"/> (+1 right), standing on the road's slab.</summary>
+    private static void Stand(MeshBuilder b, TrackBuild track, CoursePoint at, float side)
+    {
+        var pose = track.PoseOn(at.Piece, at.T);
+        float w = track.Pieces[at.Piece].Path.Width;
+        var right = pose.Right * side;
+        var rot = pose.Rotation;
+        var foot = pose.Position + right * (0.5f * w + 9f);
+        var seat = new Color(0.85f, 0.2f, 0.15f);
+        var frame = new Color(0.55f, 0.57f, 0.6f);
+        for (int row = 0; row < 5; row++)
+        {
+            var c = foot + right * (row * 1.6f) + Vector3.UnitY * (0.6f + row * 1.1f);
+            b.Add(BoxMesh.Value, c - Vector3.UnitY * (0.3f + row * 0.55f), rot, new Vector3(24f, 1.2f + row * 1.1f, 1.6f), frame);
+            b.Add(BoxMesh.Value, c + Vector3.UnitY * 0.2f, rot, new Vector3(23f, 0.4f, 1.2f), row % 2 == 0 ? seat : Color.White);
+        }
+        var roofAt = foot + right * 4f + Vector3.UnitY * 9f;
+        b.Add(BoxMesh.Value, roofAt, rot, new Vector3(26f, 0.4f, 10f), new Color(0.9f, 0.9f, 0.92f));
+        for (int k = -1; k <= 1; k += 2)
+            b.Add(BoxMesh.Value, foot + right * 8.5f + pose.Forward * (k * 12f) + Vector3.UnitY * 4.5f, rot, new Vector3(0.5f, 9f, 0.5f), frame);
+    }
+
+    /// <summary>The finish line: a chequered banner on two posts and a chequered strip across the road.</summary>
+    public static void FinishArch(Transform parent, float width, float roadY)
+    {
+        float half = 0.5f * width + 0.6f;
+        var posts = new MeshBuilder();
+        var red = new Color(0.85f, 0.15f, 0.12f);
+        posts.Add(BoxMesh.Value, new Vector3(-half, roadY + 3f, 0f), Quaternion.Identity, new Vector3(0.6f, 6f, 0.6f), red);
+        posts.Add(BoxMesh.Value, new Vector3(half, roadY + 3f, 0f), Quaternion.Identity, new Vector3(0.6f, 6f, 0.6f), red);
+        var go = new GameObject("Finish Posts");
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = posts.ToMesh("Finish posts"); r.Material = new Material(Color.White, "Finish posts"); });
+        var chequer = new Material(Color.White, "Chequer") { Texture = Chequer.Value, TextureScale = new Vector2(4f, 1f) };
+        var banner = new GameObject("Finish Banner");
+        banner.Transform.SetParent(parent, false);
+        banner.Transform.LocalPosition = new Vector3(0f, roadY + 6f, 0f);
+        banner.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(new Vector3(2f * half + 0.6f, 1.4f, 0.3f)); r.Material = chequer; });
+        var line = new GameObject("Finish Line");
+        line.Transform.SetParent(parent, false);
+        line.Transform.LocalPosition = new Vector3(0f, roadY + 0.03f, 0f);
+        line.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Plane(width, 1.5f);
+            r.Material = new Material(Color.White, "Finish line") { Texture = Chequer.Value, TextureScale = new Vector2(6f, 1f) };
+        });
+    }
+
+    private static List<Vector3> Footprint(TrackBuild track)
+    {
+        var pts = new List<Vector3>();
+        foreach (var p in track.Pieces)
+        {
+            int n = Math.Max(2, (int)(p.Path.Length / 6f));
+            for (int i = 0; i <= n; i++)
+            {
+                var f = p.Path.FrameAt(i / (float)n);
+                pts.Add(f.Position);
+                pts.Add(f.Position + f.Right * (0.5f * p.Path.Width));
+                pts.Add(f.Position - f.Right * (0.5f * p.Path.Width));
+            }
+        }
+        return pts;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static void Draw(string name, MeshBuilder b, Material material)
+    {
+        if (b.VertexCount == 0) return;
+        var go = new GameObject(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = b.ToMesh(name);
+        r.Material = material;
+    }
+
+    /// <summary>The level's sun, ambient light, sky and fog.</summary>
+    public static void Environment(LevelLook look)
+    {
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(-look.SunPitch, -look.SunHeading, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = look.SunColour;
+            l.Intensity = look.SunIntensity;
+        });
+        RenderSettings.AmbientColor = look.Ambient;
+        RenderSettings.SkyTopColor = look.SkyTop;
+        RenderSettings.SkyHorizonColor = look.SkyHorizon;
+        RenderSettings.SkyBottomColor = look.SkyBottom;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = look.FogColour;
+        RenderSettings.FogStart = look.FogStart;
+        RenderSettings.FogEnd = look.FogEnd;
+    }
+}

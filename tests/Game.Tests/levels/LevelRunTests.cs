@@ -1,0 +1,100 @@
+using System.Formats.Nrbf;
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Levels;
+
+/// <summary>
+/// The levels played headless from the scene's start on a fresh data folder, on the real build list:
+/// the racing-line driver steps through the tutorial, waits for the lights and finishes the course;
+/// the level handles the completion once, unlocks the next level, pays the reward into DataFile.dat
+/// and shows its dialog. And a car driven off the course is offered a revive that a watched video grants.
+/// </summary>
+public sealed class LevelRunTests
+{
+    /// <summary>No level may take longer than this to finish (frames of 1/60 s).</summary>
+    private const int FinishLimit = 60 * 150;
+
+    private static HeadlessHost Boot(string level, bool autopilot) =>
+        HeadlessHost.ForScenes(autopilot ? GameScenes.For(new LevelSetup { Autopilot = true }) : GameScenes.BuildList, level);
+
+    private static Game_Manager Manager => Game_Manager.instance ?? throw new InvalidOperationException("no level manager");
+
+    private static ClassRecord SavedRecord(HeadlessHost host)
+    {
+        using var stream = File.OpenRead(Path.Combine(host.DataPath, "DataFile.dat"));
+        return (ClassRecord)NrbfDecoder.Decode(stream);
+    }
+
+    [Theory]
+    [InlineData("Level1", 2, 5000)]
+    [InlineData("Level2", 3, 8000)]
+    [InlineData("Level3", 4, 12000)]
+    public void TheDriver_FinishesTheLevel_UnlocksTheNextAndIsPaid(string level, int next, int reward)
+    {
+        using var host = Boot(level, autopilot: true);
+        var m = Manager;
+        Assert.True(m.tutorial!.ActiveSelf, "a fresh data folder shows the tutorial");
+
+        int frames = host.RunUntil(() => m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
+        Assert.True(frames < FinishLimit, $"{level} was not finished in {FinishLimit} frames");
+
+        Assert.Equal(1, Prefs.GetInt(PrefsManager.TUTORIAL, 0)); // skipped through its button
+        Assert.True(host.LogContains("complete Coroutine"));
+        Assert.False(host.LogContains("Game failed***"));
+        Assert.Equal(Game_Manager.GameStatus.Halt, m.current_Status);
+        Assert.False(m.respawnDialogue!.ActiveSelf);
+        Assert.Equal("Level" + next, Game_Manager.next_level);
+        // The rate-us dialog comes after the second level (the player has not rated yet), the complete dialog after the others.
+        Assert.Equal(LevelRewards.OffersRateUs(level), m.rateUsDialog!.ActiveSelf);
+        Assert.Equal(!LevelRewards.OffersRateUs(level), m.completeDialogue!.ActiveSelf);
+
+        var saved = SavedRecord(host);
+        Assert.Equal(1, saved.GetInt32("l" + next));
+        Assert.Equal(reward, saved.GetInt32("t_C"));
+        Assert.Equal(reward, data_utility.instance!.total_cash);
+
+        if (m.isTimeBased)
+        {
+            var timer = Timer.timer_instance!;
+            Assert.True(timer.minutes > 0 || timer.seconds > 0, $"{level} finished with no time left");
+        }
+    }
+
+    [Fact]
+    public void DrivingOffTheCourse_OpensTheRevive_AndAWatchedVideoPutsTheCarAtItsRepositionPoint()
+    {
+        using var host = Boot("Level1", autopilot: true);
+        var m = Manager;
+        var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
+        // The driver takes the car through the first reposition checkpoint...
+        host.RunUntil(() => m.CarController?.reposition_point is { } p && p != m.startPoint, FinishLimit);
+        var car = m.CarController!;
+        var point = car.reposition_point!;
+        Assert.StartsWith("Reposition Checkpoint 1", point.Parent!.Name);
+
+        // ... then lets go, and the player steers hard right off the edge.
+        Objects.Destroy(driver.GameObject);
+        host.RunFrame();
+        host.Input.PressKey(Key.W).PressKey(Key.D);
+        int frames = host.RunUntil(() => m.respawnDialogue!.ActiveSelf, 60 * 20);
+        Assert.True(frames < 60 * 20, "the car never fell off");
+        host.Input.ReleaseKey(Key.W).ReleaseKey(Key.D);
+        Assert.Equal(Game_Manager.GameStatus.Game_Revive, m.current_Status);
+        Assert.False(m.gamePlayDialogue!.ActiveSelf);
+        Assert.True(m.watchVideo_Button!.ActiveSelf);
+        Assert.False(m.respawn_Button!.ActiveSelf);
+        Assert.True(car.Transform.Position.Y < point.Position.Y - 5f);
+
+        Assert.True(host.Engine.Ui.Click(m.watchVideo_Button));
+        frames = host.RunUntil(() => !m.respawnDialogue!.ActiveSelf, 60 * 5);
+        Assert.True(frames < 60 * 5, "the watched video did not bring the car back");
+        Assert.Equal(Game_Manager.GameStatus.Game_Play, m.current_Status);
+        Assert.True(m.gamePlayDialogue!.ActiveSelf);
+        // Held still at the point for its first frames back.
+        Assert.True(Vector3.Distance(point.Position, car.Transform.Position) < 0.01f, $"the car stands at {car.Transform.Position}, not {point.Position}");
+        Assert.Equal(Game_Manager.GameStatus.Game_Play, m.current_Status);
+        host.RunFrames(120);
+        Assert.True(Vector3.Distance(point.Position, car.Transform.Position) < 2f, "the car did not stay on the course");
+    }
+}
