@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvex.Engine;
 
-namespace Quorvex.Engine.Tests.Acceptance;
+namespace Quorvex.Engine.Tests.Contracts;
 
 /// <summary>
 /// The level manager's shape: its per-frame step handles a requested failure once, freezing the level
@@ -126,7 +126,12 @@ public sealed class NextCaller : Behaviour
     }
 }
 
-public class LevelOutcomeTimelineTests
+/// <summary>
+/// Engine contract behind the level's outcome: a stand-in of the level manager's shape shows that a
+/// frozen level still runs real-time waits and UI, that stopping all sequences from a button handler
+/// is safe, and when a scene load takes effect. The game's own level manager is tested in Game.Tests.
+/// </summary>
+public class LevelOutcomeContractTests
 {
     private sealed class Level
     {

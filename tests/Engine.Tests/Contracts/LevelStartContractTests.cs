@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvex.Engine;
 
-namespace Quorvex.Engine.Tests.Acceptance;
+namespace Quorvex.Engine.Tests.Contracts;
 
 /// <summary>
 /// The level manager's start shape: while the scene is built it copies the chosen car template (an
@@ -84,7 +84,12 @@ public sealed class AnimatorWatch : Behaviour
     }
 }
 
-public class LevelStartTimelineTests
+/// <summary>
+/// Engine contract behind the level's start: a stand-in of the level manager's shape shows the wake
+/// order of a scene build (a copy made in Awake wakes first), delayed calls by name and their timing.
+/// The game's own level manager is tested in Game.Tests.
+/// </summary>
+public class LevelStartContractTests
 {
     private sealed class Level
     {

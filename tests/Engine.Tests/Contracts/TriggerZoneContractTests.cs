@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvex.Engine;
 using Quorvex.Engine.Tests.Physics;
 
-namespace Quorvex.Engine.Tests.Acceptance;
+namespace Quorvex.Engine.Tests.Contracts;
 
 /// <summary>The car's record of the point a reset would put it back at (the real hook is the game's).</summary>
 public sealed class SpawnHolder : Behaviour
@@ -30,10 +30,11 @@ public sealed class EntryEar : Behaviour
 }
 
 /// <summary>
-/// How trigger zones hear a car made of a body and a collider object under it; the game's own finish,
-/// bounds and checkpoint hooks have their timelines in the game's tests.
+/// Engine contract for trigger zones and a car made of a body and a collider object under it: who hears
+/// the entry, and at which step after a move. The game's own finish, bounds and checkpoint hooks have
+/// their timelines in Game.Tests.
 /// </summary>
-public class TriggerZoneTimelineTests
+public class TriggerZoneContractTests
 {
     [Fact]
     public void A_checkpoint_hears_the_car_s_collider_object_and_both_that_object_and_the_car_body_s_object_hear_the_checkpoint()

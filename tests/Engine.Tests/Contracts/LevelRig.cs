@@ -1,6 +1,4 @@
-using Quorvex.Engine;
-
-namespace Quorvex.Engine.Tests.Acceptance;
+namespace Quorvex.Engine.Tests.Contracts;
 
 /// <summary>
 /// The story of one test: every toy behaviour notes what happened as "what@frame", in the order it

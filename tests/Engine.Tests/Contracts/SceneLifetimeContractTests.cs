@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvex.Engine;
 
-namespace Quorvex.Engine.Tests.Acceptance;
+namespace Quorvex.Engine.Tests.Contracts;
 
 /// <summary>A behaviour that keeps a ticker, a 1 s real-time wait and a 1 s delayed call running, noting each under its label.</summary>
 public sealed class BusyBehaviour : Behaviour
@@ -45,7 +45,11 @@ public sealed class BusyBehaviour : Behaviour
     protected internal override void OnDestroy() => Story.Note($"{Label}-destroyed");
 }
 
-public class SceneLifetimeTimelineTests
+/// <summary>
+/// Engine contract for what a scene load ends: the sequences, real-time waits and delayed calls of the
+/// objects it tears down, and what the objects kept across loads keep running.
+/// </summary>
+public class SceneLifetimeContractTests
 {
     private static List<long> Frames(long from, long toInclusive) => [.. Enumerable.Range((int)from, (int)(toInclusive - from + 1)).Select(f => (long)f)];
 
