@@ -11,7 +11,7 @@ public class AppServicesTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("; rm -rf ~", false)]
     [InlineData("", false)]
-    public void Only_web_addresses_are_opened(string url, bool opened)
+    public void OnlyWebAddressesAreOpened(string url, bool opened)
     {
         using var host = new HeadlessHost();
         Assert.Equal(opened, App.OpenUrl(url));
@@ -19,7 +19,7 @@ public class AppServicesTests
     }
 
     [Fact]
-    public void Quality_is_clamped_and_quit_ends_the_run()
+    public void QualityIsClamped_AndQuitEndsTheRun()
     {
         using var host = new HeadlessHost();
         App.QualityLevel = 9;
@@ -32,7 +32,7 @@ public class AppServicesTests
     }
 
     [Fact]
-    public void The_log_file_lives_in_the_data_folder_and_keeps_the_previous_run()
+    public void TheLogFileLivesInTheDataFolder_AndKeepsThePreviousRun()
     {
         var dir = Path.Combine(Path.GetTempPath(), "quorvex-log-" + Guid.NewGuid().ToString("N"));
         try

@@ -145,23 +145,8 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame. The order is fixed; the game's timings depend on it:
-    /// <list type="number">
-    /// <item>The frame's time step is taken: frame count, real delta from the clock (capped), scaled delta.
-    /// Everything that runs in this frame, button handlers included, sees this frame's times.</item>
-    /// <item>A scene load asked for during the last frame takes effect (old objects go, the new scene is built, its creation steps run).</item>
-    /// <item>Input is polled; pointer events reach the UI.</item>
-    /// <item>First-frame steps of behaviours that are live and have not had one.</item>
-    /// <item>Physics steps from an accumulator of scaled time, at most a few per frame: each runs the
-    /// physics-step callbacks (objects moved by their transform have taken their bodies along first),
-    /// steps the world, reports trigger and collision events, then resumes sequences that wait for a
-    /// physics step. None at time scale 0.</item>
-    /// <item>Per-frame steps.</item>
-    /// <item>Timed sequences and delayed calls whose wait is over resume; then animation is sampled.</item>
-    /// <item>After-frame steps; then audio follows.</item>
-    /// <item>Drawing (nothing headless).</item>
-    /// <item>Objects destroyed during the frame are removed; changed preferences are written.</item>
-    /// </list>
+    /// Runs one frame. The order of its steps is fixed and the game's timings depend on it; it is
+    /// written down, step by step, in docs/engine.md §2 ("The frame loop"). Change it there and here together.
     /// </summary>
     public void RunFrame()
     {

@@ -48,7 +48,7 @@ public class AnimationPlaybackTests
     [InlineData(AnimationWrapMode.Loop, 1f, 0f, 0f, 59f, 0f, 1f, true, true)]
     [InlineData(AnimationWrapMode.Loop, -1f, 1f, 0f, 1f, 0f, 59f, true, true)]
     [InlineData(AnimationWrapMode.PingPong, 1f, 0f, 0f, 59f, 60f, 59f, true, true)]
-    public void A_one_second_clip_runs_its_length_in_60_frames_either_way_and_then_follows_its_wrap_mode(
+    public void AOneSecondClipRunsItsLengthIn60FramesEitherWay_AndThenFollowsItsWrapMode(
         AnimationWrapMode wrap, float speed, float start, float x0, float x59, float x60, float x61, bool playing60, bool playing61)
     {
         var (host, panel, anim, driver) = Panel(wrap);
@@ -72,7 +72,7 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
-    public void A_once_clip_that_finished_rewinds_so_playing_it_again_starts_over()
+    public void AOnceClipThatFinishedRewinds_SoPlayingItAgainStartsOver()
     {
         var (host, panel, anim, driver) = Panel();
         using var _ = host;
@@ -91,7 +91,7 @@ public class AnimationPlaybackTests
     [InlineData(false, 0f, 0f)]   // frozen level: scaled clips hold
     [InlineData(false, 0.5f, 15f)]
     [InlineData(true, 0f, 30f)]   // a menu over a frozen level still slides in
-    public void Clips_advance_in_scaled_time_unless_told_to_use_real_time(bool unscaled, float timeScale, float xAfter30)
+    public void ClipsAdvanceInScaledTime_UnlessToldToUseRealTime(bool unscaled, float timeScale, float xAfter30)
     {
         var (host, panel, anim, driver) = Panel();
         using var _ = host;
@@ -103,7 +103,7 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
-    public void Enabling_the_component_plays_the_default_clip_once_and_enabling_it_again_does_not_restart_it()
+    public void EnablingTheComponentPlaysTheDefaultClip_OnceAndEnablingItAgainDoesNotRestartIt()
     {
         var (host, panel, anim, _) = Panel(playAutomatically: true);
         using var __ = host;
@@ -125,7 +125,7 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
-    public void Hiding_the_object_stops_its_clip_and_showing_it_again_plays_the_default_clip_from_the_start()
+    public void HidingTheObjectStopsItsClip_AndShowingItAgainPlaysTheDefaultClipFromTheStart()
     {
         var (host, panel, anim, driver) = Panel(playAutomatically: true);
         using var _ = host;
@@ -141,7 +141,7 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
-    public void Playing_one_clip_stops_the_other_and_an_unknown_name_is_refused_with_a_warning()
+    public void PlayingOneClipStopsTheOther_AndAnUnknownNameIsRefusedWithAWarning()
     {
         var (host, panel, anim, driver) = Panel();
         using var _ = host;
@@ -160,7 +160,7 @@ public class AnimationPlaybackTests
     }
 
     [Fact]
-    public void A_copy_of_an_animated_object_plays_independently_of_its_template()
+    public void ACopyOfAnAnimatedObjectPlaysIndependentlyOfItsTemplate()
     {
         var (host, panel, anim, driver) = Panel();
         using var _ = host;

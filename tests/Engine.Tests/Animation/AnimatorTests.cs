@@ -23,7 +23,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_animator_loops_its_clip_while_enabled_and_starts_over_when_enabled_again()
+    public void AnAnimatorLoopsItsClip_WhileEnabled_AndStartsOver_WhenEnabledAgain()
     {
         var (host, rotor, animator) = Heli(enabled: false);
         using var _ = host;
@@ -46,7 +46,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_destroyed_animator_no_longer_moves_anything()
+    public void ADestroyedAnimatorNoLongerMovesAnything()
     {
         var (host, rotor, animator) = Heli(enabled: true);
         using var _ = host;

@@ -14,14 +14,14 @@ public class ClipCurveTests
     [InlineData(1.5f, 7.5f)]
     [InlineData(2f, 5f)]
     [InlineData(9f, 5f)]
-    public void Straight_segments_pass_through_their_points_and_hold_their_ends(float t, float expected)
+    public void StraightSegmentsPassThroughTheirPoints_AndHoldTheirEnds(float t, float expected)
     {
         var c = AnimationCurve.Through((0, 0), (1, 10), (2, 5));
         Assert.Equal(expected, c.Evaluate(t), 4);
     }
 
     [Fact]
-    public void Ease_in_out_starts_and_ends_flat_and_passes_the_middle_at_half_time()
+    public void EaseInOutStarts_AndEndsFlat_AndPassesTheMiddleAtHalfTime()
     {
         var c = AnimationCurve.EaseInOut(0, 0, 2, 100);
         Assert.Equal(50f, c.Evaluate(1f), 3);
@@ -33,7 +33,7 @@ public class ClipCurveTests
     }
 
     [Fact]
-    public void Curves_reach_children_by_path_and_rotation_curves_keep_the_unanimated_angles()
+    public void CurvesReachChildrenByPath_AndRotationCurvesKeepTheUnanimatedAngles()
     {
         GameObject root = null!, hand = null!;
         Anim anim = null!;
@@ -65,7 +65,7 @@ public class ClipCurveTests
     }
 
     [Fact]
-    public void A_property_named_wrongly_is_refused_when_the_clip_is_built()
+    public void APropertyNamedWronglyIsRefused_WhenTheClipIsBuilt()
     {
         var clip = new AnimationClip("c");
         Assert.Throws<ArgumentException>(() => clip.SetCurve("", "localPosition.q", AnimationCurve.Constant(0, 1, 0)));
@@ -74,7 +74,7 @@ public class ClipCurveTests
     }
 
     [Fact]
-    public void A_registered_property_is_animated_through_its_setter()
+    public void ARegisteredPropertyIsAnimatedThroughItsSetter()
     {
         var glow = AnimatedProperty.Register("testGlow", 1, true, static go =>
             go.GetComponent<Glow>() is { } g ? new PropertyAccess(() => new Vector4(g.Level, 0, 0, 0), v => g.Level = v.X) : null);
@@ -98,7 +98,7 @@ public class ClipCurveTests
 public class UiClipTests
 {
     [Fact]
-    public void A_menu_panel_slides_and_fades_out_backward_in_real_time_over_a_frozen_level()
+    public void AMenuPanelSlides_AndFadesOutBackwardInRealTimeOverAFrozenLevel()
     {
         Image panel = null!;
         Anim anim = null!;

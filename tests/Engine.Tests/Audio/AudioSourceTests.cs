@@ -43,7 +43,7 @@ public class AudioSourceTests
     [InlineData(0.5f, 1f, 120)]
     [InlineData(1f, 0f, 60)]   // sound keeps real time while the level is frozen
     [InlineData(1f, 0.25f, 60)]
-    public void A_one_second_clip_ends_after_its_length_in_real_time_divided_by_the_pitch(float pitch, float timeScale, int framesToEnd)
+    public void AOneSecondClipEnds_AfterItsLengthInRealTimeDividedByThePitch(float pitch, float timeScale, int framesToEnd)
     {
         var (host, source, driver, output) = Setup();
         using var _ = host;
@@ -64,7 +64,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_its_time_and_keeps_one_voice()
+    public void ALoopingClipWrapsItsTime_AndKeepsOneVoice()
     {
         var (host, source, driver, output) = Setup(loop: true);
         using var _ = host;
@@ -77,7 +77,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Pause_holds_the_position_unpause_and_play_resume_it_and_stop_rewinds()
+    public void PauseHoldsThePositionUnpause_AndPlayResumeIt_AndStopRewinds()
     {
         var (host, source, driver, output) = Setup();
         using var _ = host;
@@ -109,7 +109,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Playing_a_playing_source_restarts_it_and_a_set_time_is_where_play_begins()
+    public void PlayingAPlayingSourceRestartsIt_AndASetTimeIsWherePlayBegins()
     {
         var (host, source, driver, output) = Setup();
         using var _ = host;
@@ -128,7 +128,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Volume_mute_pitch_and_the_listener_volume_reach_the_output()
+    public void VolumeMutePitch_AndTheListenerVolumeReachTheOutput()
     {
         var (host, source, driver, output) = Setup(loop: true);
         using var _ = host;
@@ -156,7 +156,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_layer_over_the_clip_end_on_their_own_and_stop_with_the_source()
+    public void OneShotsLayerOverTheClipEndOnTheirOwn_AndStopWithTheSource()
     {
         var (host, source, driver, output) = Setup(loop: true);
         using var _ = host;
@@ -182,7 +182,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_played_at_a_point_removes_its_object_once_the_clip_has_ended()
+    public void AClipPlayedAtAPointRemovesItsObject_OnceTheClipHasEnded()
     {
         var (host, _, driver, output) = Setup();
         using var __ = host;
@@ -203,7 +203,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void The_listener_pause_holds_every_source_but_those_that_ignore_it()
+    public void TheListenerPauseHoldsEverySource_ButThoseThatIgnoreIt()
     {
         var (host, source, driver, output) = Setup(loop: true);
         using var _ = host;
@@ -231,7 +231,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Only_a_live_source_plays_it_starts_on_enable_when_asked_and_stops_when_disabled()
+    public void OnlyALiveSourcePlaysItStartsOnEnable_WhenAsked_AndStops_WhenDisabled()
     {
         AudioSource music = null!;
         GameObject holder = null!;
@@ -260,7 +260,7 @@ public class AudioSourceTests
     [InlineData(4f, 0f, 0.25f, 1f)]   // to the listener's right, fading as min distance / distance
     [InlineData(-4f, 0f, 0.25f, -1f)]
     [InlineData(0f, 1000f, 0.002f, 0f)] // past max distance (500) the fade stops falling
-    public void Spatial_sources_fade_with_distance_and_pan_to_their_side(float x, float z, float volume, float pan)
+    public void SpatialSourcesFadeWithDistance_AndPanToTheirSide(float x, float z, float volume, float pan)
     {
         var (host, _, driver, output) = Setup();
         using var __ = host;
@@ -272,7 +272,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Shutting_the_engine_down_unloads_the_clips_and_closes_the_output()
+    public void ShuttingTheEngineDownUnloadsTheClips_AndClosesTheOutput()
     {
         var (host, source, driver, output) = Setup(loop: true);
         InFrameNow(host, driver, source.Play);
@@ -287,13 +287,13 @@ public class AudioSourceTests
     [InlineData(100, 2, 201)]
     [InlineData(-1, 1, 0)]
     [InlineData(10, 3, 30)]
-    public void A_clip_is_refused_when_its_frames_channels_and_samples_disagree(int frames, int channels, int samples)
+    public void AClipIsRefused_WhenItsFramesChannels_AndSamplesDisagree(int frames, int channels, int samples)
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("bad", frames, channels, Rate, new float[samples]));
     }
 
     [Fact]
-    public void A_clip_knows_its_length_and_turns_into_clamped_16_bit_samples()
+    public void AClipKnowsItsLength_AndTurnsIntoClamped16BitSamples()
     {
         var clip = AudioClip.Create("s", 4, 2, Rate, [0f, 1f, -1f, 0.5f, 2f, -2f, 0.25f, -0.25f]);
         Assert.Equal(4f / Rate, clip.Length);

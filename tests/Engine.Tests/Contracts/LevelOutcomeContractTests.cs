@@ -193,7 +193,7 @@ public class LevelOutcomeContractTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // the failure comes while the level is already frozen (paused)
-    public void A_failure_freezes_the_level_the_dialog_shows_30_frames_later_and_the_overlay_closes_again_61_frames_later(float timeScale)
+    public void AFailureFreezesTheLevelTheDialogShows30FramesLater_AndTheOverlayClosesAgain61FramesLater(float timeScale)
     {
         using var host = Open(out var level);
         host.RunThrough(9);
@@ -226,7 +226,7 @@ public class LevelOutcomeContractTests
     [InlineData(229, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "menu@229", "store@230" })]
     // In the very frame the wait ends, the click comes first: input is handled before sequences resume.
     [InlineData(230, new[] { "failed@10", "overlay-resumed@11", "dialog-shown@40", "next@50", "menu@230", "store@231" })]
-    public void Next_clicked_on_the_frozen_failed_dialog_leaves_3_s_of_real_time_later_unless_menu_cancels_it(int menuAt, string[] story)
+    public void NextClickedOnTheFrozenFailedDialogLeaves3SOfRealTimeLater_UnlessMenuCancelsIt(int menuAt, string[] story)
     {
         using var host = Open(out var level);
         host.RunThrough(9);
@@ -247,7 +247,7 @@ public class LevelOutcomeContractTests
     [InlineData("physics step")]
     [InlineData("after-frame step")]
     [InlineData("delayed call")]
-    public void A_sequence_counts_its_real_time_from_the_frame_it_was_begun_in_wherever_in_that_frame_it_was_begun(string from)
+    public void ASequenceCountsItsRealTimeFromTheFrameItWasBegunInWhereverInThatFrameItWasBegun(string from)
     {
         using var host = Open(out var level);
         const long frame = 50; // a frame with a physics step (frames 1, 7, 13 ... 49 have none)
@@ -262,7 +262,7 @@ public class LevelOutcomeContractTests
     }
 
     [Fact]
-    public void A_pause_click_freezes_the_level_but_not_the_click_s_own_frame_of_physics_and_the_ui_keeps_answering()
+    public void APauseClickFreezesTheLevel_ButNotTheClicksOwnFrameOfPhysics_AndTheUiKeepsAnswering()
     {
         using var host = Open(out var level);
         ClickAt(host, 20, level.Pause);          // frame 20 clicks before its physics step: that step is not made

@@ -136,7 +136,7 @@ public class LevelStartContractTests
     }
 
     [Fact]
-    public void The_car_copied_while_the_scene_is_built_wakes_when_made_ready_at_frame_7_and_loses_its_animator_at_the_end_of_frame_151()
+    public void TheCarCopied_WhileTheSceneIsBuiltWakes_WhenMadeReadyAtFrame7_AndLosesItsAnimatorAtTheEndOfFrame151()
     {
         using var host = Open(out var level);
         // Built: a copy made in the manager's creation step and an object it creates wake inside that step,
@@ -169,7 +169,7 @@ public class LevelStartContractTests
     [InlineData(0, 0, 7, 151)]
     [InlineData(3, 32, 37, 181)]     // 30 frozen frames before the first call: both move by 30
     [InlineData(100, 699, 7, 751)]   // frozen for 600 frames between the calls: nothing comes meanwhile
-    public void Delayed_calls_by_name_come_at_scaled_0_1_s_and_2_5_s_after_the_first_frame_and_never_while_frozen(
+    public void DelayedCallsByNameComeAtScaled0_1S_And2_5S_AfterTheFirstFrame_AndNever_WhileFrozen(
         int freezeFrom, int freezeThrough, int ready, int countdown)
     {
         using var host = Open(out _);

@@ -54,7 +54,7 @@ public class SceneLifetimeContractTests
     private static List<long> Frames(long from, long toInclusive) => [.. Enumerable.Range((int)from, (int)(toInclusive - from + 1)).Select(f => (long)f)];
 
     [Fact]
-    public void Reloading_the_level_by_its_build_index_ends_its_sequences_and_delayed_calls_while_the_kept_object_s_go_on()
+    public void ReloadingTheLevelByItsBuildIndexEndsItsSequences_AndDelayedCalls_WhileTheKeptObjectsGoOn()
     {
         int builds = 0;
         FrameScript script = null!;
@@ -99,7 +99,7 @@ public class SceneLifetimeContractTests
     [Theory]
     [InlineData(0f, 10, new long[0])]          // destroyed at the end of frame 10: its sequences still ran in 10
     [InlineData(2f, 130, new long[] { 61 })]   // 2 s of scaled time later: alive, and its delayed call came, until the end of frame 130
-    public void Destroying_an_object_ends_its_sequences_and_delayed_calls_at_the_end_of_the_frame_it_goes_in(float delay, long lastFrame, long[] called)
+    public void DestroyingAnObjectEndsItsSequences_AndDelayedCallsAtTheEndOfTheFrameItGoesIn(float delay, long lastFrame, long[] called)
     {
         BusyBehaviour spark = null!;
         FrameScript script = null!;

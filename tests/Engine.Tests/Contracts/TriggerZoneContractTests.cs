@@ -37,7 +37,7 @@ public sealed class EntryEar : Behaviour
 public class TriggerZoneContractTests
 {
     [Fact]
-    public void A_checkpoint_hears_the_car_s_collider_object_and_both_that_object_and_the_car_body_s_object_hear_the_checkpoint()
+    public void ACheckpointHearsTheCarsColliderObject_AndBothThatObject_AndTheCarBodysObjectHearTheCheckpoint()
     {
         SpawnHolder resets = null!;
         FrameScript script = null!;

@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.Core;
 public class FindAndCopyTests
 {
     [Fact]
-    public void Find_by_name_and_tag_ignores_inactive_objects()
+    public void FindByName_AndTagIgnoresInactiveObjects()
     {
         using var host = Hosts.WithScene(() =>
         {
@@ -24,7 +24,7 @@ public class FindAndCopyTests
     }
 
     [Fact]
-    public void Child_searches_find_depth_first_and_the_list_form_allocates_nothing()
+    public void ChildSearchesFindDepthFirst_AndTheListFormAllocatesNothing()
     {
         GameObject car = null!;
         using var host = Hosts.WithScene(() =>
@@ -77,7 +77,7 @@ public class FindAndCopyTests
     }
 
     [Fact]
-    public void A_copy_points_into_itself_and_shares_outside_references()
+    public void ACopyPointsIntoItself_AndSharesOutsideReferences()
     {
         GameObject template = null!, outside = null!;
         using var host = Hosts.WithScene(() =>

@@ -5,7 +5,7 @@ namespace Quorvex.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void Scene_objects_are_all_created_before_any_starts_and_steps_follow_the_frame_order()
+    public void SceneObjectsAreAllCreated_BeforeAnyStarts_AndStepsFollowTheFrameOrder()
     {
         using var host = Hosts.WithScene(() =>
         {
@@ -23,7 +23,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_object_made_during_a_frame_is_created_at_once_and_starts_next_frame()
+    public void AnObjectMadeDuringAFrameIsCreatedAt_OnceAndStartsNextFrame()
     {
         using var host = Hosts.WithScene(() => new GameObject("Spawner").AddComponent<SpawnsInUpdate>());
         host.RunFrame();
@@ -45,7 +45,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Activating_a_parent_creates_and_enables_its_inactive_children_parent_first()
+    public void ActivatingAParentCreates_AndEnablesItsInactiveChildrenParentFirst()
     {
         GameObject parent = null!;
         using var host = Hosts.WithScene(() =>
@@ -75,7 +75,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Disabling_stops_steps_and_destroy_takes_effect_at_the_end_of_the_frame()
+    public void DisablingStopsSteps_AndDestroyTakesEffectAtTheEndOfTheFrame()
     {
         Recorder r = null!;
         using var host = Hosts.WithScene(() => r = new GameObject("R").AddComponent<Recorder>());
@@ -97,7 +97,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destroy_after_a_delay_counts_scaled_time()
+    public void DestroyAfterADelayCountsScaledTime()
     {
         GameObject go = null!;
         using var host = Hosts.WithScene(() => go = new GameObject("Timed"));
@@ -109,7 +109,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Only_overridden_steps_are_registered()
+    public void OnlyOverriddenStepsAreRegistered()
     {
         using var host = Hosts.WithScene(() => new GameObject("Q").AddComponent<Quiet>());
         host.RunFrames(3);

@@ -12,7 +12,7 @@ public class TransformTests
     [InlineData(0, 0, 45)]
     [InlineData(10, 200, 350)]
     [InlineData(80, 45, 30)]
-    public void Euler_angles_round_trip(float x, float y, float z)
+    public void EulerAnglesRoundTrip(float x, float y, float z)
     {
         var q = EulerMath.FromEulerDegrees(x, y, z);
         var back = EulerMath.FromEulerDegrees(EulerMath.ToEulerDegrees(q));
@@ -20,7 +20,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Children_follow_parents_and_directions_match_the_axes()
+    public void ChildrenFollowParents_AndDirectionsMatchTheAxes()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("P");

@@ -8,7 +8,7 @@ public sealed class RunLoopTests
     private static int KeepUpLines(HeadlessHost host) => host.LogLines.Count(l => l.StartsWith("Warning: cannot keep up: ", StringComparison.Ordinal));
 
     [Fact]
-    public void A_dropped_physics_backlog_is_logged_with_its_size_at_most_once_every_15_seconds()
+    public void ADroppedPhysicsBacklogIsLoggedWithItsSizeAtMost_OnceEvery15Seconds()
     {
         // 5/16 s frames need ten steps of 1/32 s; eight run and two (1/16 s) are dropped every frame.
         using var host = new HeadlessHost(frameStep: 0.3125);
@@ -27,7 +27,7 @@ public sealed class RunLoopTests
     }
 
     [Fact]
-    public void A_game_that_keeps_up_never_logs_it()
+    public void AGameThatKeepsUpNeverLogsIt()
     {
         using var host = new HeadlessHost(frameStep: 0.1); // five steps a frame: within the eight allowed
         host.RunFrames(300);
@@ -36,7 +36,7 @@ public sealed class RunLoopTests
     }
 
     [Fact]
-    public void The_loop_checks_the_frame_limit_then_quit_then_the_stop_signal_before_each_frame()
+    public void TheLoopChecksTheFrameLimitThenQuitThenTheStopSignal_BeforeEachFrame()
     {
         using var stop = new StopSignal(listen: false, TimeSpan.FromMinutes(1), _ => { }, TextWriter.Null);
         using var host = new HeadlessHost(stop: stop);

@@ -12,7 +12,7 @@ public sealed class StopSignalTests
     private StopSignal Signal(TimeSpan grace) => new(listen: false, grace, exits.Add, TextWriter.Synchronized(error));
 
     [Fact]
-    public void The_first_signal_asks_for_a_stop_and_a_second_leaves_the_ending_to_the_system()
+    public void TheFirstSignalAsksForAStop_AndASecondLeavesTheEndingToTheSystem()
     {
         using var stop = Signal(TimeSpan.FromMinutes(1));
 
@@ -23,7 +23,7 @@ public sealed class StopSignalTests
     }
 
     [Fact]
-    public void A_run_that_ends_within_the_grace_is_not_ended_by_force()
+    public void ARunThatEndsWithinTheGraceIsNotEndedByForce()
     {
         var stop = Signal(TimeSpan.FromMilliseconds(100));
         using (var host = new HeadlessHost(stop: stop))
@@ -38,7 +38,7 @@ public sealed class StopSignalTests
     }
 
     [Fact]
-    public void A_signal_during_a_start_that_finishes_ends_the_run_before_its_first_frame()
+    public void ASignalDuringAStartThatFinishesEndsTheRun_BeforeItsFirstFrame()
     {
         using var stop = Signal(TimeSpan.FromMinutes(1));
         using var host = new HeadlessHost(buildList: [new SceneDefinition("Start", () => stop.Receive(PosixSignal.SIGTERM))], stop: stop);
@@ -49,7 +49,7 @@ public sealed class StopSignalTests
     }
 
     [Fact]
-    public void A_start_stuck_after_the_signal_is_ended_when_the_grace_runs_out()
+    public void AStartStuck_AfterTheSignalIsEnded_WhenTheGraceRunsOut()
     {
         using var stuck = new ManualResetEventSlim();
         using var entered = new ManualResetEventSlim();

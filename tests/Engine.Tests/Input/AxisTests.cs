@@ -11,7 +11,7 @@ public class AxisTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // easing runs on real time: a frozen level's menus still see it
-    public void Keys_ease_the_axis_at_3_per_second_snap_through_zero_on_reversal_and_fall_back_at_3_per_second(float timeScale)
+    public void KeysEaseTheAxisAt3PerSecondSnapThroughZeroOnReversal_AndFallBackAt3PerSecond(float timeScale)
     {
         var (host, probe) = Start(Horizontal);
         using var _ = host;
@@ -26,7 +26,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void A_held_key_reaches_full_value_after_a_third_of_a_second_and_stays_there()
+    public void AHeldKeyReachesFullValue_AfterAThirdOfASecond_AndStaysThere()
     {
         var (host, probe) = Start(Horizontal);
         using var _ = host;
@@ -47,7 +47,7 @@ public class AxisTests
     [InlineData(new[] { Key.Down }, 0, -1)]
     [InlineData(new[] { Key.W, Key.S }, 0, 0)]
     [InlineData(new[] { Key.Up, Key.Left, Key.Space }, -1, 1)]
-    public void Raw_axes_are_minus_one_zero_or_one_from_letter_and_arrow_keys(Key[] held, int horizontal, int vertical)
+    public void RawAxesAreMinusOneZero_OrOneFromLetter_AndArrowKeys(Key[] held, int horizontal, int vertical)
     {
         var (host, _) = Start(() => "");
         using var __ = host;
@@ -60,7 +60,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void The_left_stick_drives_the_axes_directly_outside_its_dead_zone_and_keys_win_over_it()
+    public void TheLeftStickDrivesTheAxesDirectlyOutsideItsDeadZone_AndKeysWinOverIt()
     {
         var (host, probe) = Start(() => $"{Horizontal()} v{F(In.GetAxis("Vertical"))}");
         using var _ = host;
@@ -76,7 +76,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void Mouse_axes_are_this_frames_pointer_movement_a_tenth_per_pixel_with_up_positive()
+    public void MouseAxesAreThisFramesPointerMovementATenthPerPixelWithUpPositive()
     {
         var (host, probe) = Start(() => $"{F(In.GetAxis("Mouse X"))},{F(In.GetAxis("Mouse Y"))} raw {F(In.GetAxisRaw("Mouse X"))},{F(In.GetAxisRaw("Mouse Y"))}");
         using var _ = host;
@@ -91,7 +91,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void An_unknown_axis_name_is_refused_with_its_name()
+    public void AnUnknownAxisNameIsRefusedWithItsName()
     {
         var (host, _) = Start(() => "");
         using var __ = host;

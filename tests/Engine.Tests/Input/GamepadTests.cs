@@ -7,7 +7,7 @@ namespace Quorvex.Engine.Tests.Input;
 public class GamepadTests
 {
     [Fact]
-    public void Sticks_and_triggers_read_through_their_ranges_and_a_missing_pad_reads_nothing()
+    public void SticksAndTriggersReadThroughTheirRanges_AndAMissingPadReadsNothing()
     {
         var (host, _) = Start(() => "");
         using var __ = host;
@@ -36,7 +36,7 @@ public class GamepadTests
     }
 
     [Fact]
-    public void Buttons_go_down_once_stay_held_and_are_let_go_when_released_or_unplugged()
+    public void ButtonsGoDown_OnceStayHeld_AndAreLetGo_WhenReleased_OrUnplugged()
     {
         var (host, probe) = Start(() =>
             Flags(In.GetGamepadButtonDown(GamepadButton.A), In.GetGamepadButton(GamepadButton.A), In.GetGamepadButtonUp(GamepadButton.A)));

@@ -7,7 +7,7 @@ namespace Quorvex.Engine.Tests.Input;
 public class KeyTests
 {
     [Fact]
-    public void A_key_goes_down_once_is_held_while_down_and_goes_up_once()
+    public void AKeyGoesDown_OnceIsHeld_WhileDown_AndGoesUp_Once()
     {
         var (host, probe) = Start(() => KeyFlags(Key.A));
         using var _ = host;
@@ -17,7 +17,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void A_press_and_release_within_one_frame_counts_once_as_down_and_once_as_up()
+    public void APress_AndReleaseWithinOneFrameCounts_OnceAsDown_AndOnceAsUp()
     {
         var (host, probe) = Start(() => KeyFlags(Key.Space) + (In.GetKeyDown(Key.A) ? " +A" : ""));
         using var _ = host;
@@ -28,7 +28,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void Letting_go_and_pressing_again_between_two_frames_is_seen_and_the_key_stays_held()
+    public void LettingGo_AndPressingAgainBetweenTwoFramesIsSeen_AndTheKeyStaysHeld()
     {
         var (host, probe) = Start(() => KeyFlags(Key.W));
         using var _ = host;
@@ -40,7 +40,7 @@ public class KeyTests
     [Theory]
     [InlineData(1, new[] { "1:down held", "2:up", "3:-" })]
     [InlineData(3, new[] { "1:down held", "2:held", "3:held", "4:up", "5:-" })]
-    public void Holding_a_key_for_n_frames_keeps_it_down_for_exactly_those_frames(int frames, string[] expected)
+    public void HoldingAKeyForNFramesKeepsItDownForExactlyThoseFrames(int frames, string[] expected)
     {
         var (host, probe) = Start(() => KeyFlags(Key.Enter));
         using var _ = host;
@@ -50,7 +50,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void The_back_key_is_escape_going_down_in_this_frame_only()
+    public void TheBackKeyIsEscapeGoingDownInThisFrameOnly()
     {
         var (host, probe) = Start(() => In.BackKeyDown ? "back" : "-");
         using var _ = host;
@@ -62,7 +62,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void Every_reader_sees_the_same_input_for_the_whole_frame_and_keys_are_independent()
+    public void EveryReaderSeesTheSameInputForTheWholeFrame_AndKeysAreIndependent()
     {
         var (host, probe) = Start(() => KeyFlags(Key.Left) + "/" + KeyFlags(Key.Right));
         using var _ = host;
@@ -76,7 +76,7 @@ public class KeyTests
     }
 
     [Fact]
-    public void A_script_cannot_be_given_a_frame_that_has_already_polled_its_input()
+    public void AScriptCannotBeGivenAFrameThatHasAlreadyPolledItsInput()
     {
         var (host, _) = Start(() => "");
         using var __ = host;

@@ -11,7 +11,7 @@ public class PointerTests
         $"L {Flags(In.GetMouseButtonDown(0), In.GetMouseButton(0), In.GetMouseButtonUp(0))} R {Flags(In.GetMouseButtonDown(1), In.GetMouseButton(1), In.GetMouseButtonUp(1))}";
 
     [Fact]
-    public void Mouse_buttons_go_down_are_held_and_go_up_each_on_its_own_and_a_short_click_counts()
+    public void MouseButtonsGoDownAreHeld_AndGoUpEachOnItsOwn_AndAShortClickCounts()
     {
         var (host, probe) = Start(Buttons);
         using var _ = host;
@@ -27,7 +27,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Pointer_position_delta_wheel_and_window_size_as_the_script_sets_them()
+    public void PointerPositionDeltaWheel_AndWindowSizeAsTheScriptSetsThem()
     {
         var (host, probe) = Start(() => $"{In.MousePosition} {In.MouseDelta} {F(In.MouseScroll)} {In.ScreenWidth}x{In.ScreenHeight}");
         using var _ = host;
@@ -49,7 +49,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void The_left_button_is_one_finger_that_begins_moves_rests_and_ends()
+    public void TheLeftButtonIsOneFingerThatBeginsMovesRests_AndEnds()
     {
         var (host, probe) = Start(Touches);
         using var _ = host;
@@ -70,7 +70,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void A_click_shorter_than_a_frame_begins_then_ends_in_the_next_frame_where_it_was_made()
+    public void AClickShorterThanAFrameBeginsThenEndsInTheNextFrameWhereItWasMade()
     {
         var (host, probe) = Start(Touches);
         using var _ = host;
@@ -86,7 +86,7 @@ public class PointerTests
     [InlineData(1280, 0f, -1f)]
     [InlineData(1280, 5000f, 1f)]   // outside the window: full tilt, no more
     [InlineData(800, 200f, -0.5f)]
-    public void Tilt_emulation_takes_the_pointers_offset_from_the_window_centre_over_half_the_width(int width, float mouseX, float tilt)
+    public void TiltEmulationTakesThePointersOffsetFromTheWindowCentreOverHalfTheWidth(int width, float mouseX, float tilt)
     {
         var (host, _) = Start(() => "");
         using var __ = host;
@@ -100,7 +100,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Without_tilt_emulation_the_tilt_follows_gamepad_zeros_left_stick()
+    public void WithoutTiltEmulationTheTiltFollowsGamepadZerosLeftStick()
     {
         var (host, _) = Start(() => "");
         using var __ = host;

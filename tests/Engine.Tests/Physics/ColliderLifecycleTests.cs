@@ -9,7 +9,7 @@ public class ColliderLifecycleTests
         Quorvex.Engine.Physics.Raycast(from, -Vector3.UnitY, out hit, 50f);
 
     [Fact]
-    public void A_disabled_or_deactivated_collider_is_out_of_the_world_until_it_comes_back()
+    public void ADisabled_OrDeactivatedColliderIsOutOfTheWorld_UntilItComesBack()
     {
         BoxCollider box = null!;
         using var host = Hosts.WithScene(() => box = Scene.Trigger("Block", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>()!);
@@ -31,7 +31,7 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
-    public void Static_colliders_follow_their_transform_and_its_scale_applies_to_their_sizes()
+    public void StaticCollidersFollowTheirTransform_AndItsScaleAppliesToTheirSizes()
     {
         GameObject block = null!;
         using var host = Hosts.WithScene(() =>
@@ -62,7 +62,7 @@ public class ColliderLifecycleTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Each_collider_shape_is_hit_where_its_surface_is(string name, Action<GameObject> make, float distance)
+    public void EachColliderShapeIsHitWhereItsSurfaceIs(string name, Action<GameObject> make, float distance)
     {
         _ = name;
         using var host = Hosts.WithScene(() => make(new GameObject("Shape")));
@@ -72,7 +72,7 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
-    public void Adding_a_rigidbody_takes_over_the_colliders_below_it_and_removing_it_leaves_them_static()
+    public void AddingARigidbodyTakesOverTheCollidersBelowIt_AndRemovingItLeavesThemStatic()
     {
         GameObject crate = null!;
         BoxCollider part = null!;
@@ -108,7 +108,7 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
-    public void A_copy_of_a_body_is_a_body_of_its_own()
+    public void ACopyOfABodyIsABodyOfItsOwn()
     {
         GameObject template = null!;
         using var host = Hosts.WithScene(() =>
@@ -128,7 +128,7 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
-    public void A_broken_mesh_is_left_out_with_a_warning_instead_of_failing_the_scene()
+    public void ABrokenMeshIsLeftOutWithAWarningInsteadOfFailingTheScene()
     {
         using var host = Hosts.WithScene(() =>
         {

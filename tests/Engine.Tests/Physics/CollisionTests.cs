@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.Physics;
 public class CollisionTests
 {
     [Fact]
-    public void A_landing_box_reports_one_collision_to_each_side_with_every_contact_point_seen_from_that_side()
+    public void ALandingBoxReportsOneCollisionToEachSideWithEveryContactPointSeenFromThatSide()
     {
         ContactLog box = null!, ground = null!;
         using var host = Hosts.WithScene(() =>
@@ -42,7 +42,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void A_box_landing_across_many_track_triangles_gets_one_collision_with_all_their_contacts()
+    public void ABoxLandingAcrossManyTrackTrianglesGetsOneCollisionWithAllTheirContacts()
     {
         ContactLog box = null!;
         using var host = Hosts.WithScene(() =>
@@ -68,7 +68,7 @@ public class CollisionTests
 
     [Theory]
     [MemberData(nameof(Bounces))]
-    public void Bounciness_comes_from_both_colliders(float ball, float ground, float low, float high)
+    public void BouncinessComesFromBothColliders(float ball, float ground, float low, float high)
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() =>
@@ -100,7 +100,7 @@ public class CollisionTests
 
     [Theory]
     [MemberData(nameof(Slides))]
-    public void Friction_comes_from_both_colliders(float friction, float low, float high)
+    public void FrictionComesFromBothColliders(float friction, float low, float high)
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() =>

@@ -56,7 +56,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void The_same_scene_run_twice_gives_bit_identical_poses()
+    public void TheSameSceneRunTwiceGivesBitIdenticalPoses()
     {
         var (first, car) = RunScene();
         var (second, _) = RunScene();

@@ -20,7 +20,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_ray_hits_the_track_from_above_with_the_surface_normal_and_passes_through_it_from_below()
+    public void ARayHitsTheTrackFromAboveWithTheSurfaceNormal_AndPassesThroughItFromBelow()
     {
         using var host = TrackScene(out var track);
         Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(0.3f, 5, 0.4f), new Vector3(0, -2, 0), out var hit, 10f));
@@ -45,7 +45,7 @@ public class QueryTests
 
     [Theory]
     [MemberData(nameof(OnEdges))]
-    public void Rays_and_wheel_casts_along_shared_triangle_edges_still_hit(float x, float z)
+    public void RaysAndWheelCastsAlongSharedTriangleEdgesStillHit(float x, float z)
     {
         using var host = TrackScene(out var track);
         Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var ray, 5f));
@@ -61,7 +61,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Casts_skip_the_ignored_body_and_triggers_unless_asked_and_colliders_they_start_inside()
+    public void CastsSkipTheIgnoredBody_AndTriggers_UnlessAsked_AndCollidersTheyStartInside()
     {
         Rigidbody car = null!;
         Collider zone = null!;
@@ -94,7 +94,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Gravity_can_be_changed_and_a_body_falls_by_it()
+    public void GravityCanBeChanged_AndABodyFallsByIt()
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() => rb = Scene.Box("Box", new Vector3(0, 10, 0), setup: r => r.Drag = 0f).GetComponent<Rigidbody>()!);

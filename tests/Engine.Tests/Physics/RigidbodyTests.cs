@@ -30,7 +30,7 @@ public class RigidbodyTests
 
     [Theory]
     [MemberData(nameof(LinearModes))]
-    public void Each_force_mode_changes_velocity_by_the_textbook_amount_within_the_step(string name, ForceMode mode, float expected)
+    public void EachForceModeChangesVelocityByTheTextbookAmountWithinTheStep(string name, ForceMode mode, float expected)
     {
         _ = name;
         Rigidbody rb = null!;
@@ -59,7 +59,7 @@ public class RigidbodyTests
 
     [Theory]
     [MemberData(nameof(AngularModes))]
-    public void Each_torque_mode_changes_angular_velocity_by_the_textbook_amount(string name, ForceMode mode, float expected)
+    public void EachTorqueModeChangesAngularVelocityByTheTextbookAmount(string name, ForceMode mode, float expected)
     {
         _ = name;
         Rigidbody rb = null!;
@@ -75,7 +75,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_force_at_an_offset_point_also_turns_the_body_and_relative_forces_follow_its_axes()
+    public void AForceAtAnOffsetPointAlsoTurnsTheBody_AndRelativeForcesFollowItsAxes()
     {
         Rigidbody rb = null!;
         Rigidbody turned = null!;
@@ -123,7 +123,7 @@ public class RigidbodyTests
 
     [Theory]
     [MemberData(nameof(Freezes))]
-    public void Frozen_axes_hold_under_forces_and_torques(RigidbodyConstraints frozen)
+    public void FrozenAxesHoldUnderForces_AndTorques(RigidbodyConstraints frozen)
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() =>
@@ -173,7 +173,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_kinematic_body_ignores_gravity_lands_exactly_where_moved_and_pushes_a_dynamic_one()
+    public void AKinematicBodyIgnoresGravityLandsExactlyWhereMoved_AndPushesADynamicOne()
     {
         Rigidbody pusher = null!;
         Rigidbody crate = null!;
@@ -194,7 +194,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Time_scale_zero_makes_no_physics_step_and_nothing_moves()
+    public void TimeScaleZeroMakesNoPhysicsStep_AndNothingMoves()
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() => rb = Scene.Box("Box", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!);
@@ -212,7 +212,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_falling_body_writes_its_pose_to_the_transform_and_setting_the_transform_teleports_it()
+    public void AFallingBodyWritesItsPoseToTheTransform_AndSettingTheTransformTeleportsIt()
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() => rb = Scene.Box("Box", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!);
@@ -230,7 +230,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Colliders_on_child_objects_make_one_body_with_the_centre_of_mass_between_them()
+    public void CollidersOnChildObjectsMakeOneBodyWithTheCentreOfMassBetweenThem()
     {
         Rigidbody rb = null!;
         using var host = Hosts.WithScene(() =>
@@ -263,7 +263,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_body_kept_awake_never_sleeps_while_others_do_and_wake_up_on_request()
+    public void ABodyKeptAwakeNeverSleeps_WhileOthersDo_AndWakeUpOnRequest()
     {
         Rigidbody resting = null!;
         Rigidbody car = null!;

@@ -18,7 +18,7 @@ public class TransformMoveTests
     }
 
     [Fact]
-    public void A_body_moved_by_its_transform_is_already_there_when_the_next_physics_step_runs()
+    public void ABodyMovedByItsTransformIsAlreadyThere_WhenTheNextPhysicsStepRuns()
     {
         using var host = new HeadlessHost();
         var box = Scene.Box("Car", new Vector3(0, 5, 0), setup: rb => rb.UseGravity = false);

@@ -16,7 +16,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_falling_body_enters_a_trigger_once_stays_every_step_and_exits_once_and_both_sides_hear_it()
+    public void AFallingBodyEntersATrigger_OnceStaysEveryStep_AndExits_OnceAndBothSidesHearIt()
     {
         ContactLog zone = null!, box = null!;
         Rigidbody rb = null!;
@@ -54,7 +54,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_kinematic_body_moved_through_a_static_trigger_enters_and_exits_at_the_exact_steps()
+    public void AKinematicBodyMovedThroughAStaticTriggerEnters_AndExitsAtTheExactSteps()
     {
         ContactLog zone = null!;
         using var host = Hosts.WithScene(() =>
@@ -69,7 +69,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_kinematic_trigger_sweeping_over_a_sleeping_body_reports_the_whole_pass()
+    public void AKinematicTriggerSweepingOverASleepingBodyReportsTheWholePass()
     {
         ContactLog sleeper = null!;
         Rigidbody rb = null!;
@@ -110,7 +110,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_body_that_falls_asleep_inside_a_trigger_keeps_staying_without_a_false_exit()
+    public void ABodyThatFallsAsleepInsideATriggerKeepsStaying_WithoutAFalseExit()
     {
         ContactLog zone = null!;
         Rigidbody rb = null!;
@@ -133,7 +133,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Deactivating_an_object_inside_a_trigger_gives_one_exit_at_the_next_step_and_nothing_after()
+    public void DeactivatingAnObjectInsideATriggerGivesOneExitAtTheNextStep_AndNothing_After()
     {
         ContactLog zone = null!, box = null!;
         GameObject boxObject = null!;
@@ -165,7 +165,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_trigger_on_a_child_object_reports_to_the_child_and_to_the_body_object_in_creation_order()
+    public void ATriggerOnAChildObjectReportsToTheChild_AndToTheBodyObjectInCreationOrder()
     {
         ContactLog carLog = null!, sensorLog = null!, gateA = null!, gateB = null!;
         using var host = Hosts.WithScene(() =>
@@ -189,7 +189,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Two_static_colliders_never_pair_and_turning_a_trigger_solid_ends_its_overlaps()
+    public void TwoStaticCollidersNeverPair_AndTurningATriggerSolidEndsItsOverlaps()
     {
         ContactLog zone = null!;
         BoxCollider zoneCollider = null!;

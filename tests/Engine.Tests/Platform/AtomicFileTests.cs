@@ -12,7 +12,7 @@ public sealed class AtomicFileTests : IDisposable
     private string[] Entries() => Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     [Fact]
-    public void A_write_leaves_the_new_file_alone_in_the_folder_and_keeps_the_replaced_one_as_backup()
+    public void AWriteLeavesTheNewFileAloneInTheFolder_AndKeepsTheReplacedOneAsBackup()
     {
         var path = Path.Combine(dir, "DataFile.dat");
         AtomicFile.WriteAllBytes(path, [1, 2, 3], backupPath: path + ".bak");
@@ -36,7 +36,7 @@ public sealed class AtomicFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailingWrites))]
-    public void A_failed_write_leaves_the_old_entry_intact_and_no_temporary_file(string why, Action<string> spoil, string? backupSuffix)
+    public void AFailedWriteLeavesTheOldEntryIntact_AndNoTemporaryFile(string why, Action<string> spoil, string? backupSuffix)
     {
         var path = Path.Combine(dir, "DataFile.dat");
         File.WriteAllBytes(path, [7, 7, 7]);
@@ -52,7 +52,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Moving_aside_never_overwrites_an_earlier_copy()
+    public void MovingAsideNeverOverwritesAnEarlierCopy()
     {
         var path = Path.Combine(dir, "prefs.json");
         for (int n = 1; n <= 3; n++)
@@ -67,7 +67,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void At_start_the_temporary_files_of_dead_processes_go_and_those_of_live_ones_stay()
+    public void AtStartTheTemporaryFilesOfDeadProcessesGo_AndThoseOfLiveOnesStay()
     {
         int dead = ExitedProcessId();
         using var live = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;

@@ -20,7 +20,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(null, null, "/tmp/xdg", "/tmp/xdg/Quorvex")]
     [InlineData(null, " ", "/tmp/xdg", "/tmp/xdg/Quorvex")]
     [InlineData("/tmp/cli", null, null, "/tmp/cli")]
-    public void The_command_line_wins_over_the_override_which_wins_over_the_xdg_folder(string? commandLine, string? env, string? xdg, string expected)
+    public void TheCommandLineWinsOverTheOverrideWhichWinsOverTheXdgFolder(string? commandLine, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux()) expected = expected.Replace("/tmp/xdg/Quorvex", DataFolder.Resolve(null), StringComparison.Ordinal);
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, env);
@@ -30,7 +30,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Without_any_setting_the_folder_is_under_the_home_folder()
+    public void WithoutAnySettingTheFolderIsUnderTheHomeFolder()
     {
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, null);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");

@@ -12,7 +12,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_last_into_the_next_run_and_defaults_cover_absent_keys()
+    public void ValuesLastIntoTheNextRun_AndDefaultsCoverAbsentKeys()
     {
         using (var host = new HeadlessHost(dir))
         {
@@ -40,7 +40,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_saved_by_an_editor_with_a_byte_order_mark_still_loads()
+    public void AFileSavedByAnEditorWithAByteOrderMarkStillLoads()
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"Tutorial\": {\"type\": \"int\", \"value\": 1}}", new System.Text.UTF8Encoding(true));
@@ -54,7 +54,7 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"rateus\": {\"type\": \"int\", \"value\": \"one\"}}")]
     [InlineData("{\"rateus\": {\"type\": \"blob\", \"value\": 1}}")]
     [InlineData("")]
-    public void A_damaged_file_gives_defaults_and_a_log_line_and_is_set_aside(string content)
+    public void ADamagedFileGivesDefaults_AndALogLine_AndIsSetAside(string content)
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, PreferenceStore.FileName);
@@ -72,7 +72,7 @@ public class PreferenceStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_float_that_JSON_cannot_hold_is_written_and_read_back(float value)
+    public void AFloatThatJSONCannotHoldIsWritten_AndReadBack(float value)
     {
         using (var host = new HeadlessHost(dir))
         {
@@ -84,7 +84,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_float_beyond_range_in_the_file_reads_as_infinity_and_later_saves_still_work()
+    public void AFloatBeyondRangeInTheFileReadsAsInfinity_AndLaterSavesStillWork()
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"volume\": {\"type\": \"float\", \"value\": 1e400}}");
@@ -102,7 +102,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_is_logged_once_and_tried_again_at_the_next_change_not_every_frame()
+    public void AFailedSaveIsLogged_OnceAndTriedAgainAtTheNextChangeNotEveryFrame()
     {
         Directory.CreateDirectory(Path.Combine(dir, PreferenceStore.FileName)); // a folder where the file belongs: every write fails
         using var host = new HeadlessHost(dir);
@@ -134,7 +134,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_or_an_oversized_file_in_the_place_of_the_file_is_logged_and_the_defaults_apply()
+    public void AFolder_OrAnOversizedFileInThePlaceOfTheFileIsLogged_AndTheDefaultsApply()
     {
         var path = Path.Combine(dir, PreferenceStore.FileName);
         Directory.CreateDirectory(path);

@@ -24,7 +24,7 @@ public class BlobShadowTests
     }
 
     [Fact]
-    public void The_shadow_lies_on_the_ground_below_and_fades_with_height()
+    public void TheShadowLiesOnTheGroundBelow_AndFadesWithHeight()
     {
         using var host = CarOverGround(out var shadow, 1.5f);
         host.RunFrame();
@@ -40,7 +40,7 @@ public class BlobShadowTests
     }
 
     [Fact]
-    public void The_shadow_turns_with_the_car_and_stays_flat_on_the_ground()
+    public void TheShadowTurnsWithTheCar_AndStaysFlatOnTheGround()
     {
         using var host = CarOverGround(out var shadow, 1f);
         shadow.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0.3f, 0f); // nose up a little, turned left
@@ -49,7 +49,7 @@ public class BlobShadowTests
     }
 
     [Fact]
-    public void A_shadow_switched_off_leaves_the_registry()
+    public void AShadowSwitchedOffLeavesTheRegistry()
     {
         using var host = CarOverGround(out var shadow, 1f);
         Assert.Contains(shadow, host.Engine.Rendering.Shadows);

@@ -16,7 +16,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_point_straight_ahead_lands_in_the_screen_centre_at_its_distance()
+    public void APointStraightAheadLandsInTheScreenCentreAtItsDistance()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(new Vector3(0, 2, 10), new Vector3(0, 2, 0));
@@ -25,7 +25,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Up_and_right_in_the_world_are_up_and_right_on_the_screen()
+    public void UpAndRightInTheWorldAreUp_AndRightOnTheScreen()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(Vector3.Zero, -Vector3.UnitZ, c => c.FieldOfView = 90f);
@@ -48,7 +48,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(ScreenPoints))]
-    public void Screen_points_survive_the_round_trip_and_their_ray_passes_through_them(float x, float y, float depth, bool ortho, float rx, float ry, float rw, float rh)
+    public void ScreenPointsSurviveTheRoundTrip_AndTheirRayPassesThroughThem(float x, float y, float depth, bool ortho, float rx, float ry, float rw, float rh)
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(new Vector3(3, 4, 5), new Vector3(-2, 0, -8), c =>
@@ -71,7 +71,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_centre_ray_runs_along_the_camera_forward_axis()
+    public void TheCentreRayRunsAlongTheCameraForwardAxis()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(new Vector3(1, 1, 1), new Vector3(1, 0, -3));
@@ -80,7 +80,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_new_screen_size_moves_the_projection()
+    public void ANewScreenSizeMovesTheProjection()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(Vector3.Zero, -Vector3.UnitZ);
@@ -91,7 +91,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_projection_matrix_agrees_with_the_screen_mapping()
+    public void TheProjectionMatrixAgreesWithTheScreenMapping()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(new Vector3(0, 3, 8), Vector3.Zero, c => { c.NearClipPlane = 0.5f; c.FarClipPlane = 300f; });
@@ -109,7 +109,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_live_one_tagged_MainCamera_else_the_first_live_one()
+    public void TheMainCameraIsTheLiveOneTaggedMainCameraElseTheFirstLiveOne()
     {
         Camera? first = null, tagged = null;
         using var host = Hosts.WithScene(() =>
@@ -127,7 +127,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Cameras_draw_lowest_depth_first()
+    public void CamerasDrawLowestDepthFirst()
     {
         using var host = Hosts.WithScene(() => { });
         var hud = MakeCamera(Vector3.Zero, -Vector3.UnitZ, c => c.Depth = 5);
@@ -139,7 +139,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Clip_planes_refuse_impossible_values()
+    public void ClipPlanesRefuseImpossibleValues()
     {
         using var host = Hosts.WithScene(() => { });
         var cam = MakeCamera(Vector3.Zero, -Vector3.UnitZ);

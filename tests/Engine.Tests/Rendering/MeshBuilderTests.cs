@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.Rendering;
 public class MeshBuilderTests
 {
     [Fact]
-    public void Merged_copies_are_moved_and_turned_and_keep_their_triangles()
+    public void MergedCopiesAreMoved_AndTurned_AndKeepTheirTriangles()
     {
         var box = Mesh.Box();
         var b = new MeshBuilder();
@@ -25,7 +25,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void A_mirroring_transform_flips_the_winding_so_faces_stay_outward()
+    public void AMirroringTransformFlipsTheWinding_SoFacesStayOutward()
     {
         var b = new MeshBuilder();
         b.Add(Mesh.Cone(), Matrix4x4.CreateScale(-1f, 1f, 1f));
@@ -36,7 +36,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Uneven_scale_keeps_normals_square_to_the_surface()
+    public void UnevenScaleKeepsNormalsSquareToTheSurface()
     {
         var b = new MeshBuilder();
         b.Add(Mesh.Sphere(1f, 16, 8), Matrix4x4.CreateScale(4f, 1f, 1f));
@@ -51,7 +51,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Tints_become_vertex_colours_and_uncoloured_parts_turn_white()
+    public void TintsBecomeVertexColours_AndUncolouredPartsTurnWhite()
     {
         var b = new MeshBuilder();
         b.Add(Mesh.Box(), Matrix4x4.Identity);
@@ -63,7 +63,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Sub_meshes_split_the_triangles_for_separate_materials()
+    public void SubMeshesSplitTheTrianglesForSeparateMaterials()
     {
         var b = new MeshBuilder();
         b.Add(Mesh.Box(), Matrix4x4.Identity);
@@ -76,7 +76,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Hand_made_triangles_must_use_added_vertices()
+    public void HandMadeTrianglesMustUseAddedVertices()
     {
         var b = new MeshBuilder();
         int a = b.AddVertex(Vector3.Zero, Vector3.UnitY);
@@ -85,7 +85,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Merging_past_the_GPU_index_limit_keeps_32_bit_indices()
+    public void MergingPastTheGPUIndexLimitKeeps32BitIndices()
     {
         var b = new MeshBuilder();
         var sphere = Mesh.Sphere(1f, 64, 32); // 2,145 vertices

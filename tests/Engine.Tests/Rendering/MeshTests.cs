@@ -26,7 +26,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(PrimitiveCounts))]
-    public void Primitives_have_the_expected_vertex_and_triangle_counts(string kind, int vertices, int triangles)
+    public void PrimitivesHaveTheExpectedVertex_AndTriangleCounts(string kind, int vertices, int triangles)
     {
         var mesh = Make(kind);
         Assert.Equal(vertices, mesh.VertexCount);
@@ -41,7 +41,7 @@ public class MeshTests
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("cone")]
-    public void Closed_primitives_have_unit_normals_and_every_face_wound_outward(string kind)
+    public void ClosedPrimitivesHaveUnitNormals_AndEveryFaceWoundOutward(string kind)
     {
         var mesh = Make(kind);
         var v = mesh.Vertices;
@@ -66,7 +66,7 @@ public class MeshTests
     [InlineData("sphere", 4.18879f)]   // 4/3 π: the 8×4 sphere holds less
     [InlineData("cylinder", 1.5708f)]  // π r² h
     [InlineData("cone", 0.2618f)]      // π r² h / 3
-    public void Closed_primitives_enclose_a_positive_volume_close_to_the_solid(string kind, float solid)
+    public void ClosedPrimitivesEncloseAPositiveVolumeCloseToTheSolid(string kind, float solid)
     {
         var mesh = Make(kind);
         float volume = SignedVolume(mesh);
@@ -75,7 +75,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void The_plane_faces_up_and_spans_its_size()
+    public void ThePlaneFacesUp_AndSpansItsSize()
     {
         var mesh = Make("plane");
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
@@ -89,7 +89,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_mesh_from_code_gets_normals_from_its_winding_and_bounds_from_its_points()
+    public void AMeshFromCodeGetsNormalsFromItsWinding_AndBoundsFromItsPoints()
     {
         var mesh = new Mesh([new(0, 0, 0), new(1, 0, 0), new(0, 0, -1)], [0, 1, 2]);
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
@@ -106,7 +106,7 @@ public class MeshTests
     [InlineData(new[] { 0, 1 }, "multiple of 3")]
     [InlineData(new[] { 0, 1, 3 }, "outside its 3 vertices")]
     [InlineData(new[] { 0, -1, 2 }, "outside its 3 vertices")]
-    public void Bad_indices_are_refused_with_a_message(int[] indices, string message)
+    public void BadIndicesAreRefusedWithAMessage(int[] indices, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], indices, name: "Ramp"));
         Assert.Contains(message, ex.Message);
@@ -114,7 +114,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Optional_arrays_must_match_the_vertex_count()
+    public void OptionalArraysMustMatchTheVertexCount()
     {
         Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], uvs: new Vector2[2]));
         Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], colors: new Color[4]));

@@ -14,7 +14,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_burst_shows_for_exactly_its_lifetime_then_every_particle_is_gone()
+    public void ABurstShowsForExactlyItsLifetimeThenEveryParticleIsGone()
     {
         using var host = WithEmitter(out var sparks, e => { e.BurstOnPlay = 10; e.EmissionRate = 0f; e.Lifetime = 0.5f; });
         Assert.Equal(10, sparks.ParticleCount); // emitted as the object appeared
@@ -27,7 +27,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_steady_rate_emits_its_share_each_frame_and_a_one_shot_stops_after_its_duration()
+    public void ASteadyRateEmitsItsShareEachFrame_AndAOneShotStops_AfterItsDuration()
     {
         using var host = WithEmitter(out var flame, e => { e.EmissionRate = 30f; e.Lifetime = 10f; e.Looping = false; e.Duration = 1f; });
         host.RunFrames(60);
@@ -40,7 +40,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void The_pool_caps_live_particles_and_is_reused_without_allocating()
+    public void ThePoolCapsLiveParticles_AndIsReused_WithoutAllocating()
     {
         using var host = WithEmitter(out var e, x => { x.MaxParticles = 50; x.BurstOnPlay = 80; x.EmissionRate = 240f; x.Lifetime = 0.25f; x.Gravity = new Vector3(0, -9.81f, 0); x.Drag = 0.5f; });
         Assert.Equal(50, e.ParticleCount);
@@ -59,7 +59,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Particles_fall_under_gravity_step_by_step()
+    public void ParticlesFallUnderGravityStepByStep()
     {
         using var host = WithEmitter(out var e, x => { x.BurstOnPlay = 1; x.EmissionRate = 0f; x.Speed = 0f; x.Lifetime = 5f; x.Gravity = new Vector3(0, -10f, 0); });
         host.RunFrames(61); // the first frame shows the particle where it was born
@@ -69,7 +69,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Directions_stay_inside_the_spread_cone_around_forward()
+    public void DirectionsStayInsideTheSpreadConeAroundForward()
     {
         using var host = WithEmitter(out var e, x => { x.BurstOnPlay = 200; x.MaxParticles = 200; x.SpreadAngle = 30f; x.Speed = 4f; x.SpeedVariation = 0.25f; });
         var forward = e.Transform.Forward;
@@ -82,7 +82,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Switching_the_object_off_clears_it_and_switching_it_on_plays_again()
+    public void SwitchingTheObjectOffClearsIt_AndSwitchingItOnPlaysAgain()
     {
         using var host = WithEmitter(out var e, x => { x.BurstOnPlay = 5; x.EmissionRate = 0f; x.Lifetime = 3f; });
         host.RunFrames(10);
@@ -95,7 +95,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Frozen_time_freezes_the_particles()
+    public void FrozenTimeFreezesTheParticles()
     {
         using var host = WithEmitter(out var e, x => { x.BurstOnPlay = 3; x.EmissionRate = 10f; x.Lifetime = 1f; });
         host.RunFrames(5);
@@ -106,7 +106,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Colour_and_size_change_over_a_particles_life()
+    public void ColourAndSizeChangeOverAParticlesLife()
     {
         using var host = WithEmitter(out var e, x =>
         {
@@ -121,7 +121,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void Copies_of_a_hit_effect_burst_where_they_are_placed()
+    public void CopiesOfAHitEffectBurstWhereTheyArePlaced()
     {
         GameObject? template = null;
         using var host = Hosts.WithScene(() =>

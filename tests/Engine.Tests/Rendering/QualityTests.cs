@@ -7,7 +7,7 @@ namespace Quorvex.Engine.Tests.Rendering;
 public class QualityTests
 {
     [Fact]
-    public void Each_level_draws_at_least_as_much_as_the_one_below()
+    public void EachLevelDrawsAtLeastAsMuchAsTheOneBelow()
     {
         var levels = QualityProfile.Levels;
         Assert.Equal(AppServices.QualityNames, levels.Select(l => l.Name));
@@ -37,7 +37,7 @@ public class QualityTests
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
     [InlineData("AMD Radeon RX 6700 XT (radeonsi, navi22, LLVM 15.0.7, DRM 3.49)", false)]
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
-    public void A_software_renderer_gets_a_lighter_first_start_level(string? renderer, bool software)
+    public void ASoftwareRendererGetsALighterFirstStartLevel(string? renderer, bool software)
     {
         Assert.Equal(software, QualityProfile.IsSoftwareRenderer(renderer));
         int level = QualityProfile.DefaultFor(software);
@@ -49,7 +49,7 @@ public class QualityTests
     [InlineData(0, 25)]
     [InlineData(3, 100)]
     [InlineData(5, 150)]
-    public void Emitters_make_the_levels_share_of_their_particles(int level, int expected)
+    public void EmittersMakeTheLevelsShareOfTheirParticles(int level, int expected)
     {
         ParticleEmitter emitter = null!;
         using var host = Hosts.WithScene(() =>
@@ -65,7 +65,7 @@ public class QualityTests
     }
 
     [Fact]
-    public void The_far_ground_follows_the_camera_in_whole_texture_repeats_below_the_course()
+    public void TheFarGroundFollowsTheCameraInWholeTextureRepeatsBelowTheCourse()
     {
         HorizonGround ground = null!;
         GameObject cam = null!;

@@ -9,7 +9,7 @@ public class RenderRegistryTests
         new GameObject(name).AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Instanced = true; });
 
     [Fact]
-    public void Renderers_join_when_live_and_leave_when_disabled_deactivated_or_destroyed()
+    public void RenderersJoin_WhenLive_AndLeave_WhenDisabledDeactivated_OrDestroyed()
     {
         var mesh = Mesh.Box();
         var mat = new Material(Color.Red);
@@ -44,7 +44,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void A_parent_switched_off_takes_its_childrens_renderers_and_lights_with_it()
+    public void AParentSwitchedOffTakesItsChildrensRenderers_AndLightsWithIt()
     {
         GameObject? car = null;
         using var host = Hosts.WithScene(() =>
@@ -72,7 +72,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Copies_of_a_template_register_on_their_own_and_share_its_materials()
+    public void CopiesOfATemplateRegisterOnTheirOwn_AndShareItsMaterials()
     {
         var mat = new Material(Color.Blue);
         GameObject? template = null;
@@ -92,7 +92,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void A_scene_load_empties_the_registry_and_resets_fog_and_sky()
+    public void ASceneLoadEmptiesTheRegistry_AndResetsFog_AndSky()
     {
         using var host = Hosts.WithScene(
             () =>
@@ -116,7 +116,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void World_bounds_follow_the_transform()
+    public void WorldBoundsFollowTheTransform()
     {
         MeshRenderer? r = null;
         using var host = Hosts.WithScene(() => r = new GameObject("Crate").AddComponent<MeshRenderer>(x => x.Mesh = Mesh.Box(new Vector3(2, 2, 2))));
@@ -128,7 +128,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Fog_thickens_with_distance_as_its_mode_says()
+    public void FogThickensWithDistanceAsItsModeSays()
     {
         var env = new RenderEnvironment { Fog = true, FogStart = 10f, FogEnd = 110f };
         Assert.Equal(0f, env.FogFactor(5f));

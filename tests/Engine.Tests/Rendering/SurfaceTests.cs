@@ -15,7 +15,7 @@ public class SurfaceTests
 
     [Theory]
     [MemberData(nameof(Surfaces))]
-    public void Each_surface_is_a_smooth_opaque_textured_square_that_tiles_without_a_seam(string name)
+    public void EachSurfaceIsASmoothOpaqueTexturedSquareThatTiles_WithoutASeam(string name)
     {
         var t = Get(name);
         Assert.Same(t, Get(name)); // drawn once, shared
@@ -38,7 +38,7 @@ public class SurfaceTests
     }
 
     [Fact]
-    public void The_road_has_white_edge_lines_and_a_dashed_centre_line_along_V()
+    public void TheRoadHasWhiteEdgeLines_AndADashedCentreLineAlongV()
     {
         var road = GameTextures.Asphalt;
         int S = GameTextures.Size;
@@ -51,7 +51,7 @@ public class SurfaceTests
     }
 
     [Fact]
-    public void A_material_for_a_surface_repeats_it_and_keeps_the_tint()
+    public void AMaterialForASurfaceRepeatsIt_AndKeepsTheTint()
     {
         var m = GameTextures.MaterialFor(GameTextures.Grass, new Vector2(10, 10), new Color(0.9f, 1f, 0.9f));
         Assert.Same(GameTextures.Grass, m.Texture);
@@ -60,7 +60,7 @@ public class SurfaceTests
     }
 
     [Fact]
-    public void Occlusion_darkens_the_ground_at_the_foot_of_a_block_and_leaves_open_ground_and_the_top_alone()
+    public void OcclusionDarkensTheGroundAtTheFootOfABlock_AndLeavesOpenGround_AndTheTopAlone()
     {
         var builder = new MeshBuilder();
         builder.Add(Mesh.Plane(40f, 40f, 40, 40), Matrix4x4.Identity);

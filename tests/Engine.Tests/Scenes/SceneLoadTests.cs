@@ -27,7 +27,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void A_load_takes_effect_next_frame_keeping_kept_objects_and_dropping_the_rest()
+    public void ALoadTakesEffectNextFrameKeepingKeptObjects_AndDroppingTheRest()
     {
         using var host = Boot();
         host.RunFrames(2);
@@ -53,7 +53,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void Loading_by_index_rebuilds_the_scene_and_unknown_names_are_refused()
+    public void LoadingByIndexRebuildsTheScene_AndUnknownNamesAreRefused()
     {
         using var host = Boot();
         var first = GameObject.Find("Dropped")!;
@@ -72,7 +72,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void Boot_into_a_named_scene_still_builds_the_start_scene_first()
+    public void BootIntoANamedSceneStillBuildsTheStartSceneFirst()
     {
         Keeper.Created = 0;
         using var host = new HeadlessHost(buildList:

@@ -34,7 +34,7 @@ public class SequenceTests
     [InlineData(1f, 0f, new[] { "scaled-start@1" }, new[] { "real-start@1", "real-end@61" })]  // frozen: scaled waits never end
     [InlineData(1f, 1f, new[] { "scaled-start@1", "scaled-end@61" }, new[] { "real-start@1", "real-end@61" })]
     [InlineData(0f, 0f, new[] { "scaled-start@1", "scaled-end@2" }, new[] { "real-start@1", "real-end@2" })] // wait 0 = next frame, even frozen
-    public void Scaled_and_real_waits_at_time_scale_0_and_1(float seconds, float timeScale, string[] scaled, string[] real)
+    public void ScaledAndRealWaitsAtTimeScale0_And1(float seconds, float timeScale, string[] scaled, string[] real)
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -52,7 +52,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_new_sequence_runs_to_its_first_wait_at_once_and_then_once_per_frame()
+    public void ANewSequenceRunsToItsFirstWaitAt_OnceAndThen_OncePerFrame()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -63,7 +63,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Stop_by_name_stops_only_that_one_and_stop_all_stops_every_one()
+    public void StopByNameStopsOnlyThatOne_AndStopAllStopsEveryOne()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -84,7 +84,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_sequence_may_stop_all_sequences_including_itself()
+    public void ASequenceMayStopAllSequencesIncludingItself()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -95,7 +95,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Waiting_on_another_sequence_resumes_when_it_ends()
+    public void WaitingOnAnotherSequenceResumes_WhenItEnds()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -105,7 +105,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Delayed_and_repeated_calls_and_their_cancel()
+    public void DelayedAndRepeatedCalls_AndTheirCancel()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -133,7 +133,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Deactivating_the_object_stops_its_sequences_and_time_scale_0_makes_no_physics_step()
+    public void DeactivatingTheObjectStopsItsSequences_AndTimeScale0MakesNoPhysicsStep()
     {
         var (host, t) = Setup();
         using var _ = host;
@@ -154,7 +154,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Starting_an_unknown_sequence_by_name_fails_clearly()
+    public void StartingAnUnknownSequenceByNameFailsClearly()
     {
         var (host, t) = Setup();
         using var _ = host;

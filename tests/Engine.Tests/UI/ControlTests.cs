@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.UI;
 public class ControlTests
 {
     [Fact]
-    public void Slider_clamps_rounds_whole_numbers_and_reports_only_real_changes()
+    public void SliderClampsRoundsWholeNumbers_AndReportsOnlyRealChanges()
     {
         Slider s = null!;
         var seen = new List<float>();
@@ -37,7 +37,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Slider_fill_follows_the_value_and_a_press_or_drag_sets_it_unless_it_is_a_plain_bar()
+    public void SliderFillFollowsTheValue_AndAPress_OrDragSetsIt_UnlessItIsAPlainBar()
     {
         Slider s = null!, bar = null!;
         using var host = Ui.Host(() =>
@@ -71,7 +71,7 @@ public class ControlTests
     [InlineData(5, 0.37f, 0.25f)]      // stops at 0, 0.25, 0.5, 0.75, 1
     [InlineData(5, 0.4f, 0.5f)]
     [InlineData(2, 0.6f, 1f)]
-    public void Scrollbar_steps_snap_the_value(int steps, float set, float expected)
+    public void ScrollbarStepsSnapTheValue(int steps, float set, float expected)
     {
         Scrollbar bar = null!;
         using var host = Ui.Host(() => bar = UiFactory.Scrollbar("Bar", UiFactory.Canvas("C").Transform));
@@ -81,7 +81,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Scrollbar_handle_shows_value_and_size_and_dragging_it_moves_the_value()
+    public void ScrollbarHandleShowsValue_AndSize_AndDraggingItMovesTheValue()
     {
         Scrollbar bar = null!;
         var seen = new List<float>();
@@ -108,7 +108,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Toggles_flip_on_click_and_a_group_keeps_exactly_one_on()
+    public void TogglesFlipOnClick_AndAGroupKeepsExactlyOneOn()
     {
         Toggle a = null!, b = null!;
         var log = new List<string>();
@@ -138,7 +138,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Button_looks_follow_hover_press_and_release()
+    public void ButtonLooksFollowHoverPress_AndRelease()
     {
         Button b = null!;
         using var host = Ui.Host(() =>
@@ -160,7 +160,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void A_copied_button_calls_the_copy_of_its_handler()
+    public void ACopiedButtonCallsTheCopyOfItsHandler()
     {
         GameObject template = null!;
         using var host = Ui.Host(() =>
@@ -186,7 +186,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void A_listener_that_throws_is_logged_in_the_game_and_the_others_still_run()
+    public void AListenerThatThrowsIsLoggedInTheGame_AndTheOthersStillRun()
     {
         var ran = new List<int>();
         using var host = new HeadlessHost(buildList: [new("T", () => { })], rethrow: false);
@@ -201,7 +201,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Listeners_added_or_removed_during_a_call_count_from_the_next_call()
+    public void ListenersAdded_OrRemovedDuringACallCountFromTheNextCall()
     {
         using var host = new HeadlessHost(buildList: [new("T", () => { })]);
         host.Boot();

@@ -12,7 +12,7 @@ public class FillAndTextTests
     [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.3f, 20f, -50f, 50f, 50f)]
     [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.6f, -50f, -50f, 50f, 10f)]
     [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 0.6f, -50f, -10f, 50f, 50f)]
-    public void Straight_fills_cover_the_fraction_of_the_box_from_their_origin(FillMethod method, FillOrigin origin, float amount, float x0, float y0, float x1, float y1)
+    public void StraightFillsCoverTheFractionOfTheBoxFromTheirOrigin(FillMethod method, FillOrigin origin, float amount, float x0, float y0, float x1, float y1)
     {
         var tris = new List<Vector2>();
         FillGeometry.Build(Square, method, origin, amount, true, tris);
@@ -29,7 +29,7 @@ public class FillAndTextTests
     [InlineData(0.5f)]
     [InlineData(0.75f)]
     [InlineData(1f)]
-    public void A_radial_fill_of_a_square_covers_the_swept_share_of_it(float amount)
+    public void ARadialFillOfASquareCoversTheSweptShareOfIt(float amount)
     {
         var tris = new List<Vector2>();
         FillGeometry.Build(Square, FillMethod.Radial360, FillOrigin.Top, amount, true, tris);
@@ -42,7 +42,7 @@ public class FillAndTextTests
     [Theory]
     [InlineData(true, 1f, -1f)]     // clockwise from the top: the first quarter lies top-right
     [InlineData(false, -1f, -1f)]   // anticlockwise: top-left
-    public void A_radial_fill_turns_the_way_it_is_told(bool clockwise, float signX, float signY)
+    public void ARadialFillTurnsTheWayItIsTold(bool clockwise, float signX, float signY)
     {
         var tris = new List<Vector2>();
         FillGeometry.Build(Square, FillMethod.Radial360, FillOrigin.Top, 0.25f, clockwise, tris);
@@ -53,7 +53,7 @@ public class FillAndTextTests
     }
 
     [Fact]
-    public void Fill_amount_is_kept_between_0_and_1()
+    public void FillAmountIsKeptBetween0_And1()
     {
         using var host = Ui.Host(() => { });
         var img = UiFactory.Image("I", UiFactory.Canvas("C").Transform, Color.White);
@@ -70,7 +70,7 @@ public class FillAndTextTests
     [InlineData(1280, 720, 24)]
     [InlineData(1920, 1080, 36)]
     [InlineData(800, 600, 15)]         // 24 × 0.625: the width decides
-    public void Text_is_laid_out_at_the_pixel_size_it_is_drawn_at(int w, int h, int pixels)
+    public void TextIsLaidOutAtThePixelSizeItIsDrawnAt(int w, int h, int pixels)
     {
         Text t = null!;
         using var host = Ui.Host(() =>
@@ -89,7 +89,7 @@ public class FillAndTextTests
     }
 
     [Fact]
-    public void Text_wraps_at_spaces_aligns_each_line_and_truncates_what_does_not_fit()
+    public void TextWrapsAtSpacesAlignsEachLine_AndTruncatesWhatDoesNotFit()
     {
         Text t = null!;
         using var host = Ui.Host(() =>
@@ -117,7 +117,7 @@ public class FillAndTextTests
     }
 
     [Fact]
-    public void Best_fit_picks_the_largest_size_that_fits_the_box()
+    public void BestFitPicksTheLargestSizeThatFitsTheBox()
     {
         Text t = null!;
         using var host = Ui.Host(() =>

@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.UI;
 public class HeldButtonTests
 {
     [Fact]
-    public void A_pointer_up_sent_by_code_releases_a_held_button_and_the_later_real_release_does_nothing_more()
+    public void APointerUpSentByCodeReleasesAHeldButton_AndTheLaterRealReleaseDoesNothingMore()
     {
         HoldRecorder race = null!, reverse = null!;
         Button look = null!;
@@ -45,7 +45,7 @@ public class HeldButtonTests
     }
 
     [Fact]
-    public void Pointer_up_can_also_be_sent_through_ExecuteEvents_with_fresh_event_data()
+    public void PointerUpCanAlsoBeSentThroughExecuteEventsWithFreshEventData()
     {
         HoldRecorder race = null!;
         using var host = Ui.Host(() =>

@@ -11,7 +11,7 @@ public class LayoutTests
     [InlineData(800, 600, 0.7217f)]     // sqrt(0.625 × 0.8333)
     [InlineData(2560, 1080, 1.7321f)]   // sqrt(2 × 1.5)
     [InlineData(720, 1280, 1f)]         // portrait: the two ratios cancel out
-    public void The_canvas_scale_blends_width_and_height_ratios_equally(int w, int h, float expected)
+    public void TheCanvasScaleBlendsWidth_AndHeightRatiosEqually(int w, int h, float expected)
     {
         Canvas canvas = null!;
         using var host = Ui.Host(() => canvas = UiFactory.Canvas("C").Also(c => c.ScaleMode = CanvasScaleMode.ScaleWithScreenSize), w, h);
@@ -25,7 +25,7 @@ public class LayoutTests
     [InlineData(1024, 768, 0.8f)]       // 4:3: the width decides, the canvas is taller than the reference
     [InlineData(2520, 1080, 1.5f)]      // 21:9: the height decides, the canvas is wider
     [InlineData(720, 1280, 0.5625f)]
-    public void The_game_canvas_fits_the_whole_reference_inside_the_window(int w, int h, float expected)
+    public void TheGameCanvasFitsTheWholeReferenceInsideTheWindow(int w, int h, float expected)
     {
         Canvas canvas = null!;
         using var host = Ui.Host(() => canvas = UiFactory.Canvas("C"), w, h);
@@ -47,7 +47,7 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void Anchors_pivot_position_and_size_place_a_box_inside_its_parent(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 pos, Vector2 size, Rect expected)
+    public void AnchorsPivotPosition_AndSizePlaceABoxInsideItsParent(string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 pos, Vector2 size, Rect expected)
     {
         RectTransform child = null!;
         using var host = Ui.Host(() =>
@@ -68,7 +68,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Scale_and_rotation_turn_a_box_about_its_pivot_and_carry_its_children_and_hits()
+    public void ScaleAndRotationTurnABoxAboutItsPivot_AndCarryItsChildren_AndHits()
     {
         RectTransform parent = null!, child = null!;
         int clicks = 0;
@@ -96,7 +96,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Offsets_read_and_write_the_box_corners_relative_to_the_anchors()
+    public void OffsetsRead_AndWriteTheBoxCornersRelativeToTheAnchors()
     {
         RectTransform r = null!;
         using var host = Ui.Host(() => r = UiFactory.Box("B", UiFactory.Canvas("C").Transform));
@@ -108,7 +108,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Graphics_draw_by_canvas_order_then_hierarchy_order_and_masks_clip_the_ones_below()
+    public void GraphicsDrawByCanvasOrderThenHierarchyOrder_AndMasksClipTheOnesBelow()
     {
         using var host = Ui.Host(() =>
         {

@@ -19,7 +19,7 @@ public class LiveTextTests
     [InlineData(1.0005f, 3, "0:01.000")]
     [InlineData(-4f, 2, "0:00.00")]
     [InlineData(float.NaN, 2, "0:00.00")]
-    public void A_time_reads_as_a_race_clock_cut_to_its_decimals(float seconds, int decimals, string shown)
+    public void ATimeReadsAsARaceClockCutToItsDecimals(float seconds, int decimals, string shown)
     {
         using var host = HostWithText(out var t);
         t.SetTime(seconds, decimals);
@@ -28,7 +28,7 @@ public class LiveTextTests
     }
 
     [Fact]
-    public void Numbers_and_formats_fill_the_buffer_and_a_string_takes_over_again()
+    public void NumbersAndFormatsFillTheBuffer_AndAStringTakesOverAgain()
     {
         using var host = HostWithText(out var t);
         t.SetNumber(-340);
@@ -56,21 +56,21 @@ public class LiveTextTests
     [InlineData("{3}")]
     [InlineData("{x}")]
     [InlineData("{0,5}")]
-    public void A_malformed_format_is_refused_with_its_text(string format)
+    public void AMalformedFormatIsRefusedWithItsText(string format)
     {
         var ex = Assert.Throws<FormatException>(() => TextFormat.Parse(format));
         Assert.Contains(format, ex.Message);
     }
 
     [Fact]
-    public void A_format_given_fewer_values_than_it_has_holes_is_refused()
+    public void AFormatGivenFewerValuesThanItHasHolesIsRefused()
     {
         using var host = HostWithText(out var t);
         Assert.Throws<FormatException>(() => t.SetFormat(Clock, 1));
     }
 
     [Fact]
-    public void A_live_figure_is_laid_out_from_its_buffer_and_again_only_when_it_changes()
+    public void ALiveFigureIsLaidOutFromItsBuffer_AndAgainOnly_WhenItChanges()
     {
         using var host = HostWithText(out var t);
         var box = new Rect(0, 0, 300, 60);
@@ -91,7 +91,7 @@ public class LiveTextTests
     }
 
     [Fact]
-    public void Ten_texts_changing_every_frame_allocate_nothing()
+    public void TenTextsChangingEveryFrameAllocateNothing()
     {
         var texts = new Text[10];
         using var host = Ui.Host(() =>

@@ -58,7 +58,7 @@ public class PointerHitTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void A_click_reaches_only_the_topmost_active_element_under_it(int w, int h)
+    public void AClickReachesOnlyTheTopmostActiveElementUnderIt(int w, int h)
     {
         Stack s = null!;
         using var host = Ui.Host(() => s = Build(), w, h);
@@ -84,7 +84,7 @@ public class PointerHitTests
 
     [Theory]
     [MemberData(nameof(WindowSizes))]
-    public void Ray_casts_list_every_hit_topmost_first_and_Click_refuses_a_covered_element(int w, int h)
+    public void RayCastsListEveryHitTopmostFirst_AndClickRefusesACoveredElement(int w, int h)
     {
         Stack s = null!;
         using var host = Ui.Host(() => s = Build(), w, h);
@@ -100,7 +100,7 @@ public class PointerHitTests
     }
 
     [Fact]
-    public void Non_interactable_and_disabled_buttons_take_the_hit_but_do_not_click()
+    public void NonInteractable_AndDisabledButtonsTakeTheHit_ButDoNotClick()
     {
         Stack s = null!;
         using var host = Ui.Host(() => s = Build());
@@ -119,7 +119,7 @@ public class PointerHitTests
     }
 
     [Fact]
-    public void A_canvas_group_fades_and_can_let_the_pointer_through()
+    public void ACanvasGroupFades_AndCanLetThePointerThrough()
     {
         Stack s = null!;
         using var host = Ui.Host(() => s = Build());
@@ -137,7 +137,7 @@ public class PointerHitTests
     }
 
     [Fact]
-    public void Mouse_input_read_each_frame_clicks_in_the_frame_the_button_comes_up_before_updates_run()
+    public void MouseInputReadEachFrameClicksInTheFrameTheButtonComesUp_BeforeUpdatesRun()
     {
         Stack s = null!;
         long clickFrame = 0;
@@ -170,7 +170,7 @@ public class PointerHitTests
     }
 
     [Fact]
-    public void Releasing_away_from_the_pressed_button_does_not_click_it()
+    public void ReleasingAwayFromThePressedButtonDoesNotClickIt()
     {
         Stack s = null!;
         using var host = Ui.Host(() => s = Build());

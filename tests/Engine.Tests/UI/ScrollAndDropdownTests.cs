@@ -40,7 +40,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void The_scroll_bar_value_moves_the_list_from_the_first_page_at_0_to_the_last_at_1()
+    public void TheScrollBarValueMovesTheListFromTheFirstPageAt0ToTheLastAt1()
     {
         LevelList l = null!;
         using var host = Ui.Host(() => l = BuildList());
@@ -61,7 +61,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void Items_outside_the_viewport_are_clipped_from_drawing_and_from_the_pointer()
+    public void ItemsOutsideTheViewportAreClippedFromDrawing_AndFromThePointer()
     {
         LevelList l = null!;
         using var host = Ui.Host(() => l = BuildList());
@@ -79,7 +79,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void Dragging_the_list_moves_it_stops_at_the_ends_cancels_the_press_and_glides_on_after_release()
+    public void DraggingTheListMovesItStopsAtTheEndsCancelsThePress_AndGlidesOn_AfterRelease()
     {
         LevelList l = null!;
         using var host = Ui.Host(() => l = BuildList());
@@ -110,7 +110,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void The_mouse_wheel_scrolls_by_steps_and_stops_at_the_ends()
+    public void TheMouseWheelScrollsBySteps_AndStopsAtTheEnds()
     {
         LevelList l = null!;
         using var host = Ui.Host(() => l = BuildList());
@@ -126,7 +126,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void A_dropdown_opens_its_list_above_every_canvas_and_choosing_sets_the_value()
+    public void ADropdownOpensItsListAboveEveryCanvas_AndChoosingSetsTheValue()
     {
         Dropdown d = null!;
         int clicksBelow = 0;
@@ -174,7 +174,7 @@ public class ScrollAndDropdownTests
     }
 
     [Fact]
-    public void A_dropdown_near_the_bottom_opens_upwards_and_a_long_list_scrolls()
+    public void ADropdownNearTheBottomOpensUpwards_AndALongListScrolls()
     {
         Dropdown d = null!;
         using var host = Ui.Host(() =>

@@ -6,7 +6,7 @@ namespace Quorvex.Engine.Tests.UI;
 public class SteadyFrameTests
 {
     [Fact]
-    public void Frames_with_a_hovering_mouse_over_buttons_texts_bars_and_a_list_allocate_nothing()
+    public void FramesWithAHoveringMouseOverButtonsTextsBars_AndAListAllocateNothing()
     {
         using var host = Ui.Host(() =>
         {

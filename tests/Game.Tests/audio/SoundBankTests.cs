@@ -31,7 +31,7 @@ public class SoundBankTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_clip_has_its_length_and_is_clearly_audible_without_clipping(string name, double seconds, bool loops)
+    public void EveryClipHasItsLength_AndIsClearlyAudible_WithoutClipping(string name, double seconds, bool loops)
     {
         var clip = Clip(name);
         Assert.Equal((int)Math.Round(seconds * 44100), clip.Samples);
@@ -83,7 +83,7 @@ public class SoundBankTests
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void Loops_run_from_their_last_sample_into_their_first_without_a_seam(string name)
+    public void LoopsRunFromTheirLastSampleIntoTheirFirst_WithoutASeam(string name)
     {
         var d = Clip(name).Data;
         Assert.True(Math.Abs(d[^1] - d[0]) < 0.05f, $"{name}: last {d[^1]}, first {d[0]}");
@@ -92,7 +92,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_seam_measure_sees_a_cut_loop()
+    public void TheSeamMeasureSeesACutLoop()
     {
         // 10.5 cycles of a sine: the wave is cut half-way through a cycle at the end.
         var cut = new float[4410];
@@ -104,7 +104,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void A_seed_always_makes_the_same_sounds_and_another_seed_other_noise()
+    public void ASeedAlwaysMakesTheSameSounds_AndAnotherSeedOtherNoise()
     {
         var a = Bank;
         var b = SoundBank.Create(SoundBank.DefaultSeed);
@@ -138,7 +138,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_start_lights_beep_at_two_pitches_green_an_octave_above_red_and_yellow()
+    public void TheStartLightsBeepAtTwoPitchesGreenAnOctaveAboveRed_AndYellow()
     {
         Assert.Equal(587.3, ToneHz(Bank.LightBeep), 0);
         Assert.Equal(1174.7, ToneHz(Bank.LightGo), 0);
@@ -150,13 +150,13 @@ public class SoundBankTests
     [InlineData(0.5f, "impact_medium")]
     [InlineData(1f, "impact_heavy")]
     [InlineData(7f, "impact_heavy")]
-    public void Harder_hits_get_heavier_thuds(float strength, string name)
+    public void HarderHitsGetHeavierThuds(float strength, string name)
     {
         Assert.Equal(name, Bank.ImpactFor(strength).Name);
     }
 
     [Fact]
-    public void The_engine_loop_played_on_a_source_follows_its_pitch_without_ending()
+    public void TheEngineLoopPlayedOnASourceFollowsItsPitch_WithoutEnding()
     {
         AudioSource engine = null!;
         using var host = new HeadlessHost(buildList: [new SceneDefinition("Car", () =>

@@ -58,7 +58,7 @@ public class CarHookTests
     [InlineData(false, false)]
     [InlineData(true, false)]   // paused 40 frames after the entry: the real-time wait goes on
     [InlineData(false, true)]   // buttons inside the hidden panel hear nothing, but their press ends
-    public void The_finish_zone_brakes_hides_the_controls_releases_the_buttons_and_completes_3_s_of_real_time_later(bool pause, bool buttonsInPanel)
+    public void TheFinishZoneBrakesHidesTheControlsReleasesTheButtons_AndCompletes3SOfRealTimeLater(bool pause, bool buttonsInPanel)
     {
         PressRecorder race = null!, reverse = null!;
         FrameScript script = null!;
@@ -110,7 +110,7 @@ public class CarHookTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void The_completion_is_requested_exactly_180_frames_after_the_finish_entry_whatever_the_time_scale(float timeScale)
+    public void TheCompletionIsRequestedExactly180Frames_AfterTheFinishEntryWhateverTheTimeScale(float timeScale)
     {
         FrameScript script = null!;
         StatusSampler sampler = null!;
@@ -132,7 +132,7 @@ public class CarHookTests
     }
 
     [Fact]
-    public void Inside_the_finish_zone_each_physics_step_takes_5_percent_off_the_velocity_and_pulls_the_handbrake()
+    public void InsideTheFinishZoneEachPhysicsStepTakes5PercentOffTheVelocity_AndPullsTheHandbrake()
     {
         FrameScript script = null!;
         using var host = PlayRig.Boot(out var level, new PlayOptions
@@ -161,7 +161,7 @@ public class CarHookTests
     [Theory]
     [InlineData(true)]    // put back on the course: it leaves the course bounds again, which clears the time
     [InlineData(false)]   // put back beside the course: the time it had counts on
-    public void Lingering_in_the_world_bounds_opens_the_revive_dialog_on_the_25th_step_inside_and_only_once_per_arm(bool clearedOnTheWay)
+    public void LingeringInTheWorldBoundsOpensTheReviveDialogOnThe25thStepInside_AndOnly_OncePerArm(bool clearedOnTheWay)
     {
         FrameScript script = null!;
         CarSampler sampler = null!;
@@ -210,7 +210,7 @@ public class CarHookTests
     }
 
     [Fact]
-    public void Leaving_the_course_bounds_clears_the_time_and_a_car_not_tagged_Player_never_asks()
+    public void LeavingTheCourseBoundsClearsTheTime_AndACarNotTaggedPlayerNeverAsks()
     {
         FrameScript script = null!;
         using var host = PlayRig.Boot(out var level, new PlayOptions
@@ -240,7 +240,7 @@ public class CarHookTests
     }
 
     [Fact]
-    public void Resting_on_both_plates_opens_the_barrier_and_one_plate_alone_never_does()
+    public void RestingOnBothPlatesOpensTheBarrier_AndOnePlateAloneNeverDoes()
     {
         FrameScript script = null!;
         Animation barrier = null!;
@@ -270,7 +270,7 @@ public class CarHookTests
     [InlineData(1f, false)]
     [InlineData(0f, false)]   // real-time waits: the same while frozen
     [InlineData(1f, true)]
-    public void A_reset_holds_the_car_on_its_point_for_eight_frames_and_returns_the_level_to_play_at_once(float timeScale, bool toReposition)
+    public void AResetHoldsTheCarOnItsPointForEightFrames_AndReturnsTheLevelToPlayAt_Once(float timeScale, bool toReposition)
     {
         FrameScript script = null!;
         CarSampler sampler = null!;
@@ -319,7 +319,7 @@ public class CarHookTests
     [Theory]
     [InlineData(1f, 201)]
     [InlineData(0f, 241)]   // frozen from the reset to frame 240: the first step after, in frame 241, finds it
-    public void A_car_put_into_a_checkpoint_by_a_reset_is_heard_there_at_the_next_physics_step(float timeScale, long heardAt)
+    public void ACarPutIntoACheckpointByAResetIsHeardThereAtTheNextPhysicsStep(float timeScale, long heardAt)
     {
         FrameScript script = null!;
         ZoneEar ear = null!;
@@ -348,7 +348,7 @@ public class CarHookTests
     }
 
     [Fact]
-    public void The_camera_button_steps_through_the_views_1_2_3_0_1()
+    public void TheCameraButtonStepsThroughTheViews1_2_3_0_1()
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(10);

@@ -58,7 +58,7 @@ public class DialogTests
     private static string Shown(GameObject[] items) => string.Concat(items.Select(g => g.ActiveSelf ? '1' : '0'));
 
     [Fact]
-    public void Continue_walks_the_steps_the_last_offers_skip_and_watch_again_and_watch_again_starts_over()
+    public void ContinueWalksTheStepsTheLastOffersSkip_AndWatchAgain_AndWatchAgainStartsOver()
     {
         using var host = OpenTutorial(out _, out var t);
         host.RunThrough(5);
@@ -80,7 +80,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void The_pointer_covers_a_fifth_of_the_way_to_its_goal_each_frame()
+    public void ThePointerCoversAFifthOfTheWayToItsGoalEachFrame()
     {
         using var host = OpenTutorial(out _, out var t);
         host.RunThrough(5);
@@ -94,7 +94,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void Skip_hides_the_overlay_stores_the_preference_and_starts_play_and_the_next_level_starts_without_it()
+    public void SkipHidesTheOverlayStoresThePreference_AndStartsPlay_AndTheNextLevelStarts_WithoutIt()
     {
         using var host = OpenTutorial(out var level, out var t);
         host.RunThrough(200);
@@ -152,7 +152,7 @@ public class DialogTests
     [InlineData(new[] { "star2", "star5" }, 1f, true, true)]     // five stars leave the thank-you button as it was
     [InlineData(new[] { "star5" }, 1f, false, true)]
     [InlineData(new[] { "star4", "nothing" }, 0.8f, false, true)]
-    public void The_stars_fill_and_offer_thanks_or_the_rate_button(string[] presses, float fill, bool thanksShown, bool rateShown)
+    public void TheStarsFill_AndOfferThanks_OrTheRateButton(string[] presses, float fill, bool thanksShown, bool rateShown)
     {
         using var host = OpenRateUs(out _, out var dialog, out var stars, out var thanks, out var rate);
         host.RunThrough(3);
@@ -164,7 +164,7 @@ public class DialogTests
     [Theory]
     [InlineData("thankyou", false)]
     [InlineData("rateus", true)]
-    public void Leaving_the_rate_dialog_shows_the_complete_dialog_and_only_rating_is_remembered_and_opens_the_store_page(string button, bool remembered)
+    public void LeavingTheRateDialogShowsTheCompleteDialog_AndOnlyRatingIsRemembered_AndOpensTheStorePage(string button, bool remembered)
     {
         using var host = OpenRateUs(out var level, out var dialog, out _, out _, out var rate);
         host.RunThrough(3);
@@ -222,7 +222,7 @@ public class DialogTests
     [InlineData(0, 1, true, false)]
     [InlineData(1, 2, false, true)]    // only 1 counts as on
     [InlineData(2, 0, false, false)]
-    public void The_sound_manager_starts_music_and_effects_as_the_record_s_switches_say(int sound, int music, bool musicPlays, bool effectsOn)
+    public void TheSoundManagerStartsMusic_AndEffectsAsTheRecordsSwitchesSay(int sound, int music, bool musicPlays, bool effectsOn)
     {
         using var host = OpenSound(out var manager, out var musicSource, out var ambient, out var boost);
         var record = data_utility.instance!;
@@ -247,7 +247,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void Music_pauses_and_plays_again_with_its_switch_and_PauseBgMusic_pauses_it_whatever_the_switch()
+    public void MusicPauses_AndPlaysAgainWithItsSwitch_AndPauseBgMusicPausesItWhateverTheSwitch()
     {
         using var host = OpenSound(out var manager, out var music, out _, out _);
         host.RunFrame();
@@ -265,7 +265,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void The_audio_setting_puts_the_listener_back_to_full_volume()
+    public void TheAudioSettingPutsTheListenerBackToFullVolume()
     {
         using var host = new HeadlessHost(buildList: [new SceneDefinition("Start", () => new GameObject("AudioSetting").AddComponent<AudioSetting>())]);
         host.Boot();

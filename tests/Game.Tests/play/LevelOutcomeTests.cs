@@ -10,7 +10,7 @@ public class LevelOutcomeTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // the failure comes while the level is already frozen: the real-time dialog still shows
-    public void A_failure_freezes_the_level_at_once_the_failed_dialog_shows_30_frames_later_and_nothing_is_saved(float timeScale)
+    public void AFailureFreezesTheLevelAt_OnceTheFailedDialogShows30FramesLater_AndNothingIsSaved(float timeScale)
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(9);
@@ -53,7 +53,7 @@ public class LevelOutcomeTests
     [InlineData("Level19", 0, false, 80000, "Level20")]
     [InlineData("Level20", 0, true, 85000, "Level21")]
     [InlineData("Level21", 0, false, 0, "")]           // pays nothing and unlocks nothing; the save still happens
-    public void A_completion_unlocks_the_next_level_shows_its_dialog_pays_the_reward_and_saves(string scene, int rated, bool rateUs, int reward, string next)
+    public void ACompletionUnlocksTheNextLevelShowsItsDialogPaysTheReward_AndSaves(string scene, int rated, bool rateUs, int reward, string next)
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions { LevelName = scene });
         if (rated == 1) Prefs.SetInt("rateus", 1);
@@ -84,7 +84,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void Every_completion_pays_again_and_the_cash_never_wraps_round()
+    public void EveryCompletionPaysAgain_AndTheCashNeverWrapsRound()
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions { LevelName = "Level4" });
         var record = data_utility.instance!;
@@ -101,7 +101,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void A_completion_arriving_after_a_handled_failure_is_handled_too_beside_the_failed_dialog()
+    public void ACompletionArriving_AfterAHandledFailureIsHandledTooBesideTheFailedDialog()
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions { LevelName = "Level1" });
         host.RunThrough(9);
@@ -117,7 +117,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void The_first_frame_shows_the_tutorial_until_it_was_skipped_and_clears_the_flags_the_menu_left()
+    public void TheFirstFrameShowsTheTutorial_UntilItWasSkipped_AndClearsTheFlagsTheMenuLeft()
     {
         using (var host = PlayRig.Boot(out var level))
         {
@@ -141,7 +141,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void Pause_toggles_and_a_second_press_only_plays_the_sound()
+    public void PauseToggles_AndASecondPressOnlyPlaysTheSound()
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(10);
@@ -174,7 +174,7 @@ public class LevelOutcomeTests
     [InlineData("failed", false)]
     [InlineData("complete", true)]
     [InlineData("complete after a failure", false)]   // a level that failed once restarts at once from the complete dialog too
-    public void Restart_puts_the_car_back_at_the_start_checkpoint_at_once_or_behind_the_overlay_from_the_complete_dialog(string from, bool overlay)
+    public void RestartPutsTheCarBackAtTheStartCheckpointAt_OnceOrBehindTheOverlayFromTheCompleteDialog(string from, bool overlay)
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(60);
@@ -222,7 +222,7 @@ public class LevelOutcomeTests
     [Theory]
     [InlineData(0, 230, true)]      // next: 3 s of real time, even frozen behind the failed dialog
     [InlineData(120, 120, false)]   // menu during the wait: the menu scene at once, the pending load cancelled
-    public void Next_waits_3_s_of_real_time_before_the_menu_scene_and_menu_cancels_it(int menuAt, int loadAsked, bool levelList)
+    public void NextWaits3SOfRealTime_BeforeTheMenuScene_AndMenuCancelsIt(int menuAt, int loadAsked, bool levelList)
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(9);
@@ -248,7 +248,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void Reload_builds_the_level_again_and_clears_the_level_list_scroll()
+    public void ReloadBuildsTheLevelAgain_AndClearsTheLevelListScroll()
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(10);

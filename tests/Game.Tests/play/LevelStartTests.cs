@@ -68,7 +68,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void The_chosen_car_is_copied_onto_the_start_point_made_ready_at_frame_7_and_loses_its_animator_at_the_end_of_frame_151()
+    public void TheChosenCarIsCopiedOntoTheStartPointMadeReadyAtFrame7_AndLosesItsAnimatorAtTheEndOfFrame151()
     {
         CarWatch watch = null!;
         Store_Manager.current_vehicle_no = 2;
@@ -100,7 +100,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void Without_a_template_for_the_chosen_car_the_level_s_own_Player_car_drives()
+    public void WithoutATemplateForTheChosenCarTheLevelsOwnPlayerCarDrives()
     {
         GameObject own = null!;
         Store_Manager.current_vehicle_no = 0;
@@ -118,7 +118,7 @@ public class LevelStartTests
     [Theory]
     [InlineData(0, 0, new[] { "0:2@152", "0:1@212", "0:0@272" }, 332)]
     [InlineData(160, 259, new[] { "0:2@152", "0:1@312", "0:0@372" }, 432)]   // frozen for 100 frames: the clock stands still
-    public void The_countdown_starts_2_5_s_in_takes_a_second_off_on_its_first_frame_ticks_every_60_frames_and_fails_the_level_at_zero(
+    public void TheCountdownStarts2_5SInTakesASecondOffOnItsFirstFrameTicksEvery60Frames_AndFailsTheLevelAtZero(
         int freezeFrom, int freezeThrough, string[] shown, long failedAt)
     {
         using var host = Open(out var level, out var clock, limit: (0f, 3f));
@@ -144,7 +144,7 @@ public class LevelStartTests
     [InlineData(2f, 0f, "1:59")]
     [InlineData(1f, 5f, "1:4")]
     [InlineData(10f, 0f, "9:59")]
-    public void The_clock_shows_minutes_and_seconds_without_leading_zeros(float minutes, float seconds, string first)
+    public void TheClockShowsMinutes_AndSeconds_WithoutLeadingZeros(float minutes, float seconds, string first)
     {
         using var host = Open(out var level, out var clock, limit: (minutes, seconds));
         host.RunThrough(152);
@@ -152,7 +152,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void A_limit_of_0_0_fails_on_the_first_counted_frame()
+    public void ALimitOf0_0FailsOnTheFirstCountedFrame()
     {
         using var host = Open(out var level, out var clock, limit: (0f, 0f));
         host.RunThrough(160);
@@ -164,7 +164,7 @@ public class LevelStartTests
     [InlineData(0f, 41f, 1.5f)]   // reaches 0:40 on its first counted frame
     [InlineData(0f, 40f, 1f)]     // starts at or below 0:40: never hurries
     [InlineData(1f, 0f, 1.5f)]
-    public void The_camera_sound_hurries_only_on_the_tick_that_reaches_0_40(float minutes, float seconds, float pitch)
+    public void TheCameraSoundHurriesOnlyOnTheTickThatReaches0_40(float minutes, float seconds, float pitch)
     {
         using var host = Open(out var level, out _, limit: (minutes, seconds));
         host.RunThrough(152);
@@ -174,7 +174,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void Refilling_the_clock_keeps_the_hurried_sound_and_only_the_time_up_lowers_it()
+    public void RefillingTheClockKeepsTheHurriedSound_AndOnlyTheTimeUpLowersIt()
     {
         using var host = Open(out var level, out var clock, limit: (0f, 41f));
         host.RunThrough(160);
@@ -188,7 +188,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void Without_its_text_the_countdown_stops_and_never_fails_the_level()
+    public void WithoutItsTextTheCountdownStops_AndNeverFailsTheLevel()
     {
         using var host = Open(out var level, out var clock, limit: (0f, 2f), withText: false);
         host.RunThrough(600);
@@ -200,7 +200,7 @@ public class LevelStartTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]   // the tutorial has not been skipped: play waits for its skip
-    public void The_start_lights_step_a_second_apart_and_start_play_one_frame_after_green_once_the_tutorial_was_skipped(int tutorialDone, bool plays)
+    public void TheStartLightsStepASecondApart_AndStartPlayOneFrame_AfterGreen_OnceTheTutorialWasSkipped(int tutorialDone, bool plays)
     {
         GameObject red = null!, yellow = null!, green = null!, redOff = null!, yelloOff = null!, greenOff = null!;
         StatusSampler sampler = null!;
@@ -247,7 +247,7 @@ public class LevelStartTests
     [Theory]
     [InlineData(0, 0, new long[] { 61, 121, 181, 182 })]
     [InlineData(100, 199, new long[] { 61, 221, 281, 282 })]   // frozen for 100 frames between red and yellow
-    public void The_start_lights_wait_in_scaled_time(int freezeFrom, int freezeThrough, long[] steps)
+    public void TheStartLightsWaitInScaledTime(int freezeFrom, int freezeThrough, long[] steps)
     {
         GameObject red = null!, yellow = null!, green = null!;
         using var host = Open(out var level, out _, extra: l =>
@@ -275,7 +275,7 @@ public class LevelStartTests
     [InlineData(0, 0, 7, 151)]
     [InlineData(3, 32, 37, 181)]     // 30 frozen frames before the car is made ready: both move by 30
     [InlineData(100, 699, 7, 751)]   // frozen for 600 frames between the two: the countdown waits
-    public void The_car_is_made_ready_0_1_s_and_the_countdown_starts_2_5_s_of_scaled_time_after_the_first_frame(int freezeFrom, int freezeThrough, long ready, long countdown)
+    public void TheCarIsMadeReady0_1S_AndTheCountdownStarts2_5SOfScaledTime_AfterTheFirstFrame(int freezeFrom, int freezeThrough, long ready, long countdown)
     {
         CarWatch watch = null!;
         using var host = Open(out var level, out _, limit: (1f, 0f), extra: l => watch = new GameObject("CarWatch").AddComponent<CarWatch>(w => w.Manager = l.Manager));
@@ -295,7 +295,7 @@ public class LevelStartTests
     [InlineData(1, 2, MobileControlMode.Tilt, false, 1)]
     [InlineData(2, 0, MobileControlMode.SteeringWheel, false, 2)]
     [InlineData(3, 1, MobileControlMode.TouchScreen, true, 0)]
-    public void The_control_button_steps_buttons_tilt_wheel_and_stores_each_scheme(int stored, int keptAfter, MobileControlMode mode, bool background, int icon)
+    public void TheControlButtonStepsButtonsTiltWheel_AndStoresEachScheme(int stored, int keptAfter, MobileControlMode mode, bool background, int icon)
     {
         Sprite[] icons = [new("buttons", 1, 1, new byte[4]), new("tilt", 1, 1, new byte[4]), new("wheel", 1, 1, new byte[4])];
         GameObject bg = null!;
@@ -322,7 +322,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void A_level_started_after_the_wheel_was_chosen_in_a_level_applies_nothing_and_the_next_press_selects_the_buttons()
+    public void ALevelStarted_AfterTheWheelWasChosenInALevelAppliesNothing_AndTheNextPressSelectsTheButtons()
     {
         using var host = Open(out var level, out _);
         Menu_Manager.vehicle_control_number = 0;
@@ -336,7 +336,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void The_orbit_switch_sets_whether_drags_turn_the_orbit_camera()
+    public void TheOrbitSwitchSetsWhetherDragsTurnTheOrbitCamera()
     {
         using var host = Open(out var level, out _);
         level.Manager.rotateIt(true);

@@ -52,7 +52,7 @@ public class ReviveTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]   // waits of 0 s of scaled time still end on the next frame while frozen
-    public void With_no_video_the_captions_run_to_Video_Not_Found_on_step_37_clear_on_step_50_and_the_respawn_re_arms_after_50_frames(float timeScale)
+    public void WithNoVideoTheCaptionsRunToVideoNotFoundOnStep37ClearOnStep50_AndTheRespawnReArms_After50Frames(float timeScale)
     {
         var video = new ScriptedRewardedVideo { LoadFrames = 1, Fill = false };
         using var host = OpenRevive(out var level, out var watch, video: video);
@@ -77,7 +77,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_respawn_asked_every_frame_is_ignored_until_the_re_arm_50_frames_after_watch_video_then_reopens_the_dialog()
+    public void ARespawnAskedEveryFrameIsIgnored_UntilTheReArm50Frames_AfterWatchVideoThenReopensTheDialog()
     {
         var video = new ScriptedRewardedVideo { Fill = false };
         using var host = OpenRevive(out var level, out var watch, video: video);
@@ -101,7 +101,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void Watch_video_pressed_again_begins_the_captions_and_the_re_arm_afresh()
+    public void WatchVideoPressedAgainBeginsTheCaptions_AndTheReArmAfresh()
     {
         var video = new ScriptedRewardedVideo { Fill = false };
         using var host = OpenRevive(out var level, out var watch, video: video);
@@ -121,7 +121,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void The_reposition_video_stops_only_the_captions_so_the_revive_s_re_arm_runs_on()
+    public void TheRepositionVideoStopsOnlyTheCaptions_SoTheRevivesReArmRunsOn()
     {
         var video = new ScriptedRewardedVideo { Fill = false };
         using var host = OpenRevive(out var level, out var watch, video: video);
@@ -139,7 +139,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_watched_video_puts_the_car_at_its_reposition_point_back_in_play_with_the_full_time_limit()
+    public void AWatchedVideoPutsTheCarAtItsRepositionPointBackInPlayWithTheFullTimeLimit()
     {
         var video = new ScriptedRewardedVideo { LoadFrames = 5, WatchFrames = 30 };
         using var host = OpenRevive(out var level, out _, new PlayOptions { TimeLimit = (1f, 30f) }, video);
@@ -166,7 +166,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void The_reposition_dialog_s_video_asks_for_a_revive_too_and_its_captions_go_to_its_own_text()
+    public void TheRepositionDialogsVideoAsksForAReviveToo_AndItsCaptionsGoToItsOwnText()
     {
         var video = new ScriptedRewardedVideo { Fill = false };
         using var host = OpenRevive(out var level, out var watch, video: video);
@@ -184,7 +184,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void Closing_the_revive_dialog_fails_the_level_and_clears_its_caption()
+    public void ClosingTheReviveDialogFailsTheLevel_AndClearsItsCaption()
     {
         using var host = OpenRevive(out var level, out _);
         host.RunThrough(200);
@@ -200,7 +200,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void The_reposition_button_works_at_once_any_number_of_times_and_leaves_the_countdown_running()
+    public void TheRepositionButtonWorksAt_OnceAnyNumberOfTimes_AndLeavesTheCountdownRunning()
     {
         using var host = OpenRevive(out var level, out _, new PlayOptions { TimeLimit = (0f, 50f) });
         host.RunThrough(400);
@@ -220,7 +220,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void The_reposition_dialog_closes_back_to_play_or_fails_the_level()
+    public void TheRepositionDialogClosesBackToPlay_OrFailsTheLevel()
     {
         using var host = OpenRevive(out var level, out _);
         host.RunThrough(200);

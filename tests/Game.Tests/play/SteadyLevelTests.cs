@@ -19,7 +19,7 @@ public class SteadyLevelTests
     }
 
     [Fact]
-    public void A_timed_level_in_play_allocates_nothing_per_frame_while_the_clock_ticks_and_the_car_rests_in_the_finish_and_bounds_zones()
+    public void ATimedLevelInPlayAllocatesNothingPerFrame_WhileTheClockTicks_AndTheCarRestsInTheFinish_AndBoundsZones()
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions
         {

@@ -20,7 +20,7 @@ public sealed class ScreenFitTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_graphic_lies_inside_the_window(string scene, MobileControlMode mode, int w, int h)
+    public void EveryGraphicLiesInsideTheWindow(string scene, MobileControlMode mode, int w, int h)
     {
         VehicleSettings.controlMode = mode;
         using var host = HeadlessHost.ForScene(scene == "Proving" ? ProvingScene.Definition : GalleryScene.Definition);

@@ -24,7 +24,7 @@ public class GameHandbrakeTests
     }
 
     [Fact]
-    public void A_handbrake_written_by_the_game_brakes_the_car_while_the_devices_drive()
+    public void AHandbrakeWrittenByTheGameBrakesTheCar_WhileTheDevicesDrive()
     {
         float coasting = SpeedAfterCoasting(false);
         float braked = SpeedAfterCoasting(true);

@@ -26,7 +26,7 @@ public class KeySteeringTests
     }
 
     [Fact]
-    public void A_tap_at_50_kmh_nudges_the_car_and_a_held_key_turns_it_far_more()
+    public void ATapAt50KmhNudgesTheCar_AndAHeldKeyTurnsItFarMore()
     {
         float tap = TurnFrom(50f, 6);      // a tenth of a second, a quick key tap
         float held = TurnFrom(50f, 60);    // a second
@@ -36,7 +36,7 @@ public class KeySteeringTests
     }
 
     [Fact]
-    public void Holding_a_steering_key_ramps_up_to_full_lock()
+    public void HoldingASteeringKeyRampsUpToFullLock()
     {
         using var rig = new DrivingRig(0);
         rig.Run(30);
@@ -53,7 +53,7 @@ public class KeySteeringTests
     }
 
     [Fact]
-    public void Full_lock_at_40_kmh_turns_the_car_round_without_a_spin()
+    public void FullLockAt40KmhTurnsTheCarRound_WithoutASpin()
     {
         using var rig = AtSpeed(40f);
         float start = rig.Heading, maxSlip = 0f;
@@ -68,7 +68,7 @@ public class KeySteeringTests
     }
 
     [Fact]
-    public void The_gamepad_stick_steers_at_once()
+    public void TheGamepadStickSteersAt_Once()
     {
         using var rig = new DrivingRig(0);
         rig.Run(30);
@@ -84,11 +84,11 @@ public class KeySteeringTests
     [InlineData(0.35f, 0.34f)]
     [InlineData(0.7f, 1f)]
     [InlineData(5f, 1f)]
-    public void The_key_ramp_starts_small_and_grows_slowly_then_faster(float seconds, float share) =>
+    public void TheKeyRampStartsSmall_AndGrowsSlowlyThenFaster(float seconds, float share) =>
         Assert.Equal(share, ControlMixer.KeyRampShare(seconds), 3);
 
     [Fact]
-    public void Reversing_the_keys_starts_the_ramp_again_and_letting_go_centres()
+    public void ReversingTheKeysStartsTheRampAgain_AndLettingGoCentres()
     {
         var mixer = new ControlMixer();
         var d = new DriverDevices { ScreenSize = new(1280f, 720f), SteerKeys = 1f };
