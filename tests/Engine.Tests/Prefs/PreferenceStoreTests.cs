@@ -119,7 +119,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_damaged_file_is_kept_beside_the_first()
+    public void ASecondDamagedFileIsKeptBesideTheFirst()
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, PreferenceStore.FileName);
