@@ -16,6 +16,7 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? file;
     private List<string>? captured;
     private bool unwritableFolderReported;
+    private string? folder;
 
     /// <summary>Also write every line to standard output.</summary>
     public bool EchoToConsole { get; set; }
@@ -33,6 +34,7 @@ public sealed class EngineLog : IDisposable
     {
         try
         {
+            this.folder = folder;
             var path = Path.Combine(folder, FileName);
             if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
@@ -77,9 +79,10 @@ public sealed class EngineLog : IDisposable
             {
                 file?.WriteLine(line);
             }
-            catch (IOException)
+            catch (IOException ex)
             {
                 file = null; // a full disk must not stop the game; the console and memory sinks go on
+                ReportUnwritableFolder(folder!, $"{FileName}: {ex.Message}");
             }
         }
     }
