@@ -15,12 +15,11 @@ public enum CapsuleDirection
 /// A capsule of <see cref="Height"/> (end to end, caps included) and <see cref="Radius"/> along
 /// <see cref="Direction"/>, around <see cref="Center"/>. A height below two radii makes a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private float radius = 0.5f;
     private float height = 2f;
     private CapsuleDirection direction = CapsuleDirection.Y;
-    private Vector3 center;
 
     public float Radius
     {
@@ -40,15 +39,8 @@ public sealed class CapsuleCollider : Collider
         set { direction = value; OnShapeChanged(); }
     }
 
-    public Vector3 Center
+    private protected override RigidBodyShape? CreateCenteredShape(Vector3 scale, ref Quaternion localRotation)
     {
-        get => center;
-        set { center = value; OnShapeChanged(); }
-    }
-
-    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localOffset, out Quaternion localRotation)
-    {
-        localOffset = center * scale;
         var a = Vector3.Abs(scale);
         float axisScale, radiusScale;
         switch (direction)
@@ -63,7 +55,6 @@ public sealed class CapsuleCollider : Collider
                 break;
             default:
                 axisScale = a.Y; radiusScale = MathF.Max(a.X, a.Z);
-                localRotation = Quaternion.Identity;
                 break;
         }
         float r = MathF.Abs(radius) * radiusScale;
