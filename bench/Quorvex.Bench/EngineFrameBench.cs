@@ -8,13 +8,17 @@ namespace Quorvex.Bench;
 /// <summary>
 /// One headless frame of the engine with 1,000 behaviours stepping every frame and 500 running
 /// sequences (half resume every frame, half wait on a cached 0.1 s wait): time and managed bytes
-/// allocated per frame, after a warm-up. Args: [frames] (default 20000).
+/// allocated per frame, warmed up until the runtime has finished optimising (the figure holds still),
+/// and beside it a bare C# loop doing the same per-behaviour work (a virtual update reading an axis and
+/// the frame time and moving a position, the same sequences as plain enumerators).
+/// Args: [frames per round] (default 20000); 5 rounds, best and median.
 /// </summary>
 public static class EngineFrameBench
 {
     private const int Behaviours = 1000;
     private const int Sequences = 500;
-    private const int WarmupFrames = 2000;
+    private const int Rounds = 5;
+    private const int WarmupBatch = 2000;
 
     public static int Run(string[] args)
     {
@@ -28,8 +32,9 @@ public static class EngineFrameBench
         using var host = new HeadlessHost(buildList: [new SceneDefinition("Bench", BuildScene)]);
         host.Boot();
         host.Input.PressKey(Key.D); // the behaviours read an axis that is moving
-        host.RunFrames(WarmupFrames);
-        host.Input.ReleaseKey(Key.D).At(WarmupFrames + 10, s => s.PressKey(Key.A));
+        var bare = new BareFrame();
+        int engineWarm = WarmUp(host.RunFrame);
+        int warm = engineWarm + WarmUp(bare.RunFrame);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -37,29 +42,62 @@ public static class EngineFrameBench
         int gen0 = GC.CollectionCount(0);
         long resumesBefore = TotalResumes();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long started = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) host.RunFrame();
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var engineRounds = new double[Rounds];
+        var bareRounds = new double[Rounds];
+        long engineFrames = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            engineRounds[r] = NanosPerFrame(host.RunFrame, frames);
+            engineFrames += frames;
+            bareRounds[r] = NanosPerFrame(bare.RunFrame, frames);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore; // the bare loop allocates nothing
         long resumes = TotalResumes() - resumesBefore;
         int collections = GC.CollectionCount(0) - gen0;
 
         long steps = 0;
         foreach (var s in Objects.FindObjectsOfType<Stepper>()) steps += s.Steps;
-        long expectedSteps = (long)Behaviours * (WarmupFrames + frames);
-        if (steps != expectedSteps)
+        long expectedSteps = (long)Behaviours * (engineWarm + engineFrames);
+        if (steps != expectedSteps || bare.Steps != expectedSteps - (long)Behaviours * (engineWarm - (warm - engineWarm)))
         {
-            Console.Error.WriteLine($"frame: {steps} per-frame steps ran, {expectedSteps} expected.");
+            Console.Error.WriteLine($"frame: {steps} engine and {bare.Steps} bare per-frame steps ran, {expectedSteps} expected.");
             return 1;
         }
 
+        double engineBest = engineRounds.Min(), bareBest = bareRounds.Min();
+        double engineMedian = engineRounds.Order().ElementAt(Rounds / 2), bareMedian = bareRounds.Order().ElementAt(Rounds / 2);
         Console.WriteLine($"headless frame: {Behaviours} behaviours with a per-frame step, {Sequences} running sequences ({Sequences / 2} yield null, {Sequences / 2} a cached 0.1 s wait)");
-        Console.WriteLine($"frames measured        {frames,12} (after {WarmupFrames} warm-up frames)");
-        Console.WriteLine($"time per frame         {elapsed.TotalNanoseconds / frames,12:F0} ns");
-        Console.WriteLine($"sequence resumes/frame {(double)resumes / frames,12:F1}");
-        Console.WriteLine($"allocated per frame    {(double)bytes / frames,12:F2} bytes ({bytes} bytes in all)");
+        Console.WriteLine($"warm-up                {warm,12} frames in all, until batches of {WarmupBatch} held within 3%");
+        Console.WriteLine($"frames per round       {frames,12} ({Rounds} rounds, engine and bare in turn)");
+        Console.WriteLine($"engine per frame       {engineBest,12:F0} ns best, {engineMedian:F0} median ({engineBest / Behaviours:F2} ns per behaviour)");
+        Console.WriteLine($"bare C# per frame      {bareBest,12:F0} ns best, {bareMedian:F0} median ({bareBest / Behaviours:F2} ns per behaviour)");
+        Console.WriteLine($"engine / bare          {engineBest / bareBest,12:F2}x best, {engineMedian / bareMedian:F2}x median");
+        Console.WriteLine($"sequence resumes/frame {(double)resumes / engineFrames,12:F1}");
+        Console.WriteLine($"allocated per frame    {(double)bytes / engineFrames,12:F2} bytes ({bytes} bytes in all)");
         Console.WriteLine($"gen-0 collections      {collections,12}");
         return 0;
+    }
+
+    /// <summary>Runs batches of frames until three in a row agree within 3% (at most 60 batches); returns the frames run.</summary>
+    private static int WarmUp(Action frame)
+    {
+        var last = new Queue<double>();
+        int batches = 0;
+        while (batches < 60)
+        {
+            last.Enqueue(NanosPerFrame(frame, WarmupBatch));
+            batches++;
+            if (last.Count > 3) last.Dequeue();
+            if (batches >= 5 && last.Count == 3 && last.Max() <= last.Min() * 1.03) break;
+        }
+        return batches * WarmupBatch;
+    }
+
+    private static double NanosPerFrame(Action frame, int frames)
+    {
+        long started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        return Stopwatch.GetElapsedTime(started).TotalNanoseconds / frames;
     }
 
     private static long TotalResumes()
@@ -118,6 +156,94 @@ public static class EngineFrameBench
             {
                 Resumes++;
                 yield return TenthOfASecond;
+            }
+        }
+    }
+
+    /// <summary>The same per-behaviour work as plain C#: virtual updates over a list, enumerators stepped by hand.</summary>
+    private sealed class BareFrame
+    {
+        private readonly List<BareStepper> steppers = [];
+        private readonly List<IEnumerator> everyFrame = [];
+        private readonly List<(IEnumerator Routine, double ResumeAt)> timed = [];
+        private double time;
+        public long FramesRun;
+
+        public long Steps
+        {
+            get
+            {
+                long n = 0;
+                foreach (var s in steppers) n += s.Steps;
+                return n;
+            }
+        }
+
+        public BareFrame()
+        {
+            for (int i = 0; i < Behaviours; i++) steppers.Add(new BareStepper());
+            for (int i = 0; i < Sequences; i++)
+            {
+                var s = steppers[i];
+                if (i % 2 == 0) everyFrame.Add(s.EveryFrame());
+                else timed.Add((s.Timed(), 0));
+            }
+        }
+
+        public static float Axis = 1f;
+        public static float DeltaTime = 1f / 60f;
+
+        public void RunFrame()
+        {
+            FramesRun++;
+            time += DeltaTime;
+            for (int i = 0; i < steppers.Count; i++) steppers[i].Update();
+            for (int i = 0; i < everyFrame.Count; i++) everyFrame[i].MoveNext();
+            for (int i = 0; i < timed.Count; i++)
+            {
+                var (routine, at) = timed[i];
+                if (time < at) continue;
+                routine.MoveNext();
+                timed[i] = (routine, time + 0.1);
+            }
+        }
+    }
+
+    private class BareObject
+    {
+        public virtual void Update() { }
+    }
+
+    private sealed class BareStepper : BareObject
+    {
+        public long Steps;
+        public long Resumes;
+        private Vector3 position;
+        private int version;
+
+        public override void Update()
+        {
+            Steps++;
+            float dx = BareFrame.Axis * BareFrame.DeltaTime;
+            position += new Vector3(dx, 0f, 0f);
+            version++;
+        }
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Resumes++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator Timed()
+        {
+            while (true)
+            {
+                Resumes++;
+                yield return null;
             }
         }
     }
