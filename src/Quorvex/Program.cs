@@ -5,7 +5,11 @@ namespace Quorvex;
 /// <summary>The executable: reads the command line, then runs the game in a window or headless.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        SoundBank.WarmUp(); // the sounds are made on worker threads while the window opens
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>
     /// Runs the game as the command line asks and returns the process exit code:

@@ -120,6 +120,28 @@ public class SoundBankTests
         Assert.Equal(Bank.All.Count, Bank.All.Select(x => x.Name).Distinct().Count());
     }
 
+    [Fact]
+    public void The_bank_made_on_worker_threads_at_launch_is_the_bank_made_in_one_go_and_each_name_has_its_clip()
+    {
+        SoundBank.WarmUp();                       // as the game does at launch; the clips come from the pool
+        var shared = SoundBank.Shared;            // waits for what is still being made
+        var inOneGo = SoundBank.Create(SoundBank.DefaultSeed);
+        Assert.Equal(inOneGo.All.Select(c => c.Name), shared.All.Select(c => c.Name));
+        for (int i = 0; i < shared.All.Count; i++)
+            Assert.True(shared.All[i].Data.SequenceEqual(inOneGo.All[i].Data), $"{shared.All[i].Name} differs");
+
+        (AudioClip Clip, string Name)[] named =
+        [
+            (shared.EngineLoop, "engine_loop"), (shared.BoostLoop, "boost_loop"), (shared.Click, "button_click"),
+            (shared.Whoosh, "whoosh"), (shared.LightBeep, "light_beep"), (shared.LightGo, "light_go"),
+            (shared.WrongWay, "wrong_way"), (shared.PickUp, "pickup_chime"), (shared.StatSweep, "stat_sweep"),
+            (shared.ImpactFor(0.1f), "impact_light"), (shared.ImpactFor(0.5f), "impact_medium"), (shared.ImpactFor(0.9f), "impact_heavy"),
+            (shared.MenuMusic, "music_menu"), (shared.LevelMusic, "music_level"),
+        ];
+        foreach (var (clip, name) in named) Assert.Equal(name, clip.Name);
+        Assert.Equal(["impact_light", "impact_medium", "impact_heavy"], shared.Impacts.Select(c => c.Name));
+    }
+
     /// <summary>Frequency from the rising zero crossings of the steady middle half of a tone.</summary>
     private static double ToneHz(AudioClip clip)
     {
