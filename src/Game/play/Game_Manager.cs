@@ -3,8 +3,11 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// The level manager, one per level scene on the object named "Game_Manager". This half holds the
+/// The level manager, one per level scene on the object named "Game_Manager". This file holds the
 /// class-wide values, which outlive the level scene: the menu scene reads them after the level ends.
+/// The other parts: <c>.Fields</c> (the level's status and the scene objects it works with), <c>.Car</c>
+/// (the player's car and the start), <c>.Outcome</c> (the status machine, the pause, failure and
+/// completion dialogs) and <c>.Revive</c> (falling off, the revive video, the reposition button).
 /// </summary>
 public partial class Game_Manager : Behaviour
 {

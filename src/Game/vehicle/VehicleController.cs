@@ -14,8 +14,11 @@ namespace Quorvex.Game;
 /// <see cref="useDeviceInput"/> is off; then whatever sets <see cref="steerInput"/>,
 /// <see cref="throttleInput"/>, <see cref="brakeInput"/> and <see cref="handbrakeLevel"/> drives.
 /// </para>
-/// The game's own additions live in the other half of this class; they hook into the car's creation
-/// through <see cref="OnCreated"/>.
+/// The class is in parts: this file (settings, state, creation), <c>.Drive</c> (wheels, tyres,
+/// engine, brakes), <c>.Air</c> (control in the air, the righting timer) and <c>.Placement</c> (putting
+/// the car down somewhere at rest). The level's hooks on the player's car (finish zone, world bounds,
+/// barrier plates, the resets to a checkpoint or the reposition point) live in
+/// <c>vehicle_hooks/VehicleController.Hooks.cs</c> and join the car's creation through <see cref="OnCreated"/>.
 /// </summary>
 public partial class VehicleController : Behaviour
 {
