@@ -43,7 +43,7 @@ public class Timer : Behaviour
     {
         timer_instance = this;
         if (Game_Manager.instance != null) Game_Manager.instance.isTimeBased = true;
-        timer_text = GameObject.Find(TimerTextName)?.GetComponent<Text>();
+        timer_text = FindTimerText();
         main_camera = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<AudioSource>();
     }
 
@@ -75,5 +75,18 @@ public class Timer : Behaviour
         miliseconds -= 100f * Time.DeltaTime;
         if (timer_text != null) timer_text.SetFormat(Clock, minutes, seconds);
         else manager.isCount_Down = false;
+    }
+
+    /// <summary>
+    /// The text of "timer_text". The start lights may already have hidden the in-play panel that holds
+    /// it when the timer starts, so a hidden one counts too.
+    /// </summary>
+    private static Text? FindTimerText()
+    {
+        var text = GameObject.Find(TimerTextName)?.GetComponent<Text>();
+        if (text != null) return text;
+        foreach (var candidate in Objects.FindObjectsOfType<Text>(includeInactive: true))
+            if (candidate.GameObject.Name == TimerTextName) return candidate;
+        return null;
     }
 }

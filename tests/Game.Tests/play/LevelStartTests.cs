@@ -152,6 +152,16 @@ public class LevelStartTests
     }
 
     [Fact]
+    public void TimerText_InsideTheInPlayPanelTheLightsHide_IsFoundAndCounts()
+    {
+        using var host = Open(out var level, out var clock, limit: (0f, 5f), extra: l => l.TimerText!.Transform.SetParent(l.InPlay.Transform, false));
+        host.RunThrough(152);
+        Assert.False(level.InPlay.ActiveSelf);          // hidden by the lights since frame 1, before the timer started
+        Assert.Same(level.TimerText, level.Timer!.timer_text);
+        Assert.Equal(["0:4@152"], clock.Shown);
+    }
+
+    [Fact]
     public void ALimitOf0_0FailsOnTheFirstCountedFrame()
     {
         using var host = Open(out var level, out var clock, limit: (0f, 0f));
