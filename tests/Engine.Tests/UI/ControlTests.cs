@@ -189,8 +189,7 @@ public class ControlTests
     public void AListenerThatThrowsIsLoggedInTheGame_AndTheOthersStillRun()
     {
         var ran = new List<int>();
-        using var host = new HeadlessHost(buildList: [new("T", () => { })], rethrow: false);
-        host.Boot();
+        using var host = HeadlessHost.ForScene("T", () => { }, rethrow: false);
         var e = new UiEvent();
         e.AddListener(() => ran.Add(1));
         e.AddListener(() => throw new InvalidOperationException("boom"));
@@ -203,8 +202,7 @@ public class ControlTests
     [Fact]
     public void ListenersAdded_OrRemovedDuringACallCountFromTheNextCall()
     {
-        using var host = new HeadlessHost(buildList: [new("T", () => { })]);
-        host.Boot();
+        using var host = HeadlessHost.ForScene("T", () => { });
         var e = new UiEvent<int>();
         var heard = new List<string>();
         void Late(int v) => heard.Add($"late {v}");

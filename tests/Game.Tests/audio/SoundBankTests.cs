@@ -181,9 +181,8 @@ public class SoundBankTests
     public void TheEngineLoopPlayedOnASourceFollowsItsPitch_WithoutEnding()
     {
         AudioSource engine = null!;
-        using var host = new HeadlessHost(buildList: [new SceneDefinition("Car", () =>
-            engine = new GameObject("Car").AddComponent<AudioSource>(s => { s.Clip = Bank.EngineLoop; s.Loop = true; }))]);
-        host.Boot();
+        using var host = HeadlessHost.ForScene("Car", () =>
+            engine = new GameObject("Car").AddComponent<AudioSource>(s => { s.Clip = Bank.EngineLoop; s.Loop = true; }));
         var output = (SilentAudioOutput)host.Engine.Audio.Output;
         host.RunFrames(30);
         engine.Pitch = 2.5f;

@@ -11,7 +11,7 @@ public sealed class StartSceneTests : IDisposable
     public StartSceneTests()
     {
         data_utility.ResetForTests();
-        host = new HeadlessHost(buildList: GameScenes.BuildList).Boot();
+        host = HeadlessHost.ForScenes(GameScenes.BuildList);
     }
 
     public void Dispose()

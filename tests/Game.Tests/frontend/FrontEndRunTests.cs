@@ -14,7 +14,7 @@ public sealed class FrontEndRunTests
         bool levelBuilt = false;
         if (scenes.FindIndex(s => s.Name == "Level1") < 0)
             scenes.Add(new SceneDefinition("Level1", () => levelBuilt = true));
-        using var host = new HeadlessHost(buildList: scenes).Boot();
+        using var host = HeadlessHost.ForScenes(scenes);
         Assert.Equal(0, host.Engine.Scenes.ActiveSceneIndex);
 
         host.RunUntil(() => SceneManager.ActiveSceneName == StoreScene.Name, 200);

@@ -129,7 +129,7 @@ public sealed class HeadlessVideoTests
     public void TheStartScene_WithoutInstalledServices_LoadsAVideoInASecond_AndAShownOnePaysAtOnce()
     {
         ClassWideState.ResetAll();
-        using var host = new HeadlessHost(buildList: GameScenes.BuildList).Boot();
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList);
         var bridge = adsManager.Instance!;
         Assert.IsType<ScriptedRewardedVideo>(bridge.Services!.Video);
         host.RunFrames(60);

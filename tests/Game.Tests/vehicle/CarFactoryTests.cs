@@ -39,14 +39,13 @@ public class CarFactoryTests
     public void CopiesOfATemplate_DriveOnTheirOwn()
     {
         GameObject? template = null;
-        using var host = new HeadlessHost(buildList: [new SceneDefinition("Garage", () =>
+        using var host = HeadlessHost.ForScene("Garage", () =>
         {
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(500f, 1f, 500f);
             template = CarFactory.Build(CarCatalogue.Shared[1]);
-        })]);
-        host.Boot();
+        });
         var def = CarCatalogue.Shared[1];
         var copy = Objects.Instantiate(template!, new Vector3(0f, CarFactory.RestHeight(def), 0f), Quaternion.Identity);
         copy.SetActive(true);

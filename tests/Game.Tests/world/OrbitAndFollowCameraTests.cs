@@ -142,7 +142,7 @@ public class OrbitAndFollowCameraTests
                 follow = cam.AddComponent<SmoothFollow>(f => { f.distance = 10f; f.height = 0f; });
             }),
         };
-        using var host = new HeadlessHost(buildList: scenes).Boot("Store");
+        using var host = HeadlessHost.ForScenes(scenes, "Store");
         host.RunFrame();
         Assert.True(follow!.isStore);
         host.RunFrames(300);
