@@ -31,6 +31,7 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shots") return RenderShots.Run(args[1..]);
         int frames = 600;
         if (args.Length > 0 && (!int.TryParse(args[0], out frames) || frames < 1))
         {

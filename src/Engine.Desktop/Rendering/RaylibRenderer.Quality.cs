@@ -55,7 +55,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The few OpenGL calls raylib does not wrap: the renderer's name, and multisampling on or off.</summary>
-    private static class GlNative
+    internal static class GlNative
     {
         private const uint GlRenderer = 0x1F01;
         private const uint GlMultisample = 0x809D;
@@ -79,6 +79,37 @@ public sealed partial class RaylibRenderer
 
         private delegate IntPtr GetStringFn(uint name);
         private delegate void CapabilityFn(uint cap);
+        private delegate void BindTextureFn(uint target, uint texture);
+        private delegate void TexParameterFn(uint target, uint name, int value);
+
+        /// <summary>
+        /// Makes the depth texture <paramref name="texture"/> answer lookups with a filtered comparison
+        /// (a sampler2DShadow: each lookup blends the four nearest texels' verdicts, so shadow edges are
+        /// smooth). False when the calls are not to be had.
+        /// </summary>
+        public static bool SetDepthCompare(uint texture)
+        {
+            try
+            {
+                var bind = Function<BindTextureFn>("glBindTexture");
+                var set = Function<TexParameterFn>("glTexParameteri");
+                if (bind == null || set == null) return false;
+                const uint texture2D = 0x0DE1;
+                bind(texture2D, texture);
+                set(texture2D, 0x884C /* COMPARE_MODE */, 0x884E /* COMPARE_REF_TO_TEXTURE */);
+                set(texture2D, 0x884D /* COMPARE_FUNC */, 0x0203 /* LEQUAL */);
+                set(texture2D, 0x2801 /* MIN_FILTER */, 0x2601 /* LINEAR */);
+                set(texture2D, 0x2800 /* MAG_FILTER */, 0x2601);
+                set(texture2D, 0x2802 /* WRAP_S */, 0x812F /* CLAMP_TO_EDGE */);
+                set(texture2D, 0x2803 /* WRAP_T */, 0x812F);
+                bind(texture2D, 0);
+                return true;
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+            {
+                return false;
+            }
+        }
 
         public static string? Renderer()
         {

@@ -109,7 +109,7 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         #if SHADOWS
         in vec4 fragShadowPos;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform int shadowTaps;
         uniform float shadowBias;
@@ -126,7 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
                 for (int x = 0; x < shadowTaps; x++)
                 {
                     vec2 at = p.xy + (vec2(float(x), float(y)) - middle) * shadowTexel;
-                    lit += p.z - bias > texture(shadowMap, at).r ? 0.0 : 1.0;
+                    lit += texture(shadowMap, vec3(at, p.z - bias));
                 }
             lit /= float(shadowTaps * shadowTaps);
             // fade out towards the edge of the mapped square, so its end never shows as a line

@@ -56,9 +56,12 @@ internal sealed class ShadowMap : IDisposable
             Release();
             return false;
         }
-        // Clamp, so lookups just outside the square read the border instead of wrapping round.
-        Rlgl.TextureParameters(depthTexture, 0x2802 /* GL_TEXTURE_WRAP_S */, 0x812F /* GL_CLAMP_TO_EDGE */);
-        Rlgl.TextureParameters(depthTexture, 0x2803 /* GL_TEXTURE_WRAP_T */, 0x812F);
+        // Filtered comparisons, clamped at the border: smooth edges from every lookup.
+        if (!RaylibRenderer.GlNative.SetDepthCompare(depthTexture))
+        {
+            Release();
+            return false;
+        }
         Size = size;
         return true;
     }

@@ -14,9 +14,113 @@ public readonly record struct CarPart(string Name, CarPartShape Shape, Vector3 P
 public readonly record struct CarCollisionBox(Vector3 Centre, Vector3 Size);
 
 /// <summary>
-/// Lays a car out in primitives from its catalogue entry: a lower body slab, a cabin whose length,
-/// place and height follow the body style and roof, glass, lights, bumpers and the spoiler. The hull
-/// around the slab and the cabin is what the car collides with.
+/// Where a car's body runs, along its length (z from the nose at −length/2 to the tail at +length/2,
+/// y up from the wheel centres): the lower body's top line (nose, bonnet, beltline, boot, tail) and
+/// bottom line (rocker, wheel arches), its width in plan, and the glasshouse over it (windscreen
+/// base and top, roof, rear window). <see cref="CarShell"/> lofts the drawn body along these lines.
+/// </summary>
+public sealed record CarProfile
+{
+    public float Length { get; init; }
+    public float HalfWidth { get; init; }
+    public float Floor { get; init; }
+    public float Beltline { get; init; }
+    public float NoseTop { get; init; }
+    public float TailTop { get; init; }
+    public float Roof { get; init; }
+
+    /// <summary>z of the windscreen's foot and top, the roof's rear end and the rear window's foot.</summary>
+    public float WindscreenBase { get; init; }
+    public float WindscreenTop { get; init; }
+    public float RoofEnd { get; init; }
+    public float RearWindowBase { get; init; }
+
+    /// <summary>Half widths of the glasshouse at its foot and at the roof (narrower: the sides lean in).</summary>
+    public float CabinHalfWidth { get; init; }
+    public float RoofHalfWidth { get; init; }
+
+    /// <summary>Exponent of the rounded-box cross-sections: 2 an ellipse, higher squarer.</summary>
+    public float Squareness { get; init; }
+
+    /// <summary>Share of the half width lost at the nose and tail in plan.</summary>
+    public float PlanTaper { get; init; }
+
+    public float ArchRadius { get; init; }
+    public float FrontAxle { get; init; }
+    public float RearAxle { get; init; }
+
+    /// <summary>The glasshouse is a bubble (single-seat racers): glass all over, no roof.</summary>
+    public bool Canopy { get; init; }
+
+    /// <summary>Top of the lower body at <paramref name="z"/>: the nose rises along the bonnet to the beltline, the tail falls to the boot lid.</summary>
+    public float TopAt(float z)
+    {
+        float front = -0.5f * Length, rear = 0.5f * Length;
+        float top;
+        if (z < WindscreenBase)
+        {
+            float s = Math.Clamp((z - front) / MathF.Max(WindscreenBase - front, 0.01f), 0f, 1f);
+            top = NoseTop + (Beltline - NoseTop) * MathF.Sin(s * MathF.PI * 0.5f);
+        }
+        else if (z > RearWindowBase)
+        {
+            float s = Math.Clamp((z - RearWindowBase) / MathF.Max(rear - RearWindowBase, 0.01f), 0f, 1f);
+            top = Beltline + (TailTop - Beltline) * s * s;
+        }
+        else top = Beltline;
+        // Over the wheels the wings bulge to clear the arches.
+        return MathF.Max(top, BottomAt(z) + 0.08f);
+    }
+
+    /// <summary>Bottom of the body's sides at <paramref name="z"/>: the rocker between the wheels, arches round them.</summary>
+    public float BottomAt(float z)
+    {
+        float rocker = Floor + 0.05f;
+        float arch = MathF.Max(Arch(z - FrontAxle), Arch(z - RearAxle));
+        return MathF.Max(rocker, arch);
+    }
+
+    private float Arch(float dz)
+    {
+        float r = ArchRadius;
+        return MathF.Abs(dz) >= r ? float.MinValue : MathF.Sqrt(r * r - dz * dz);
+    }
+
+    /// <summary>Half width of the body at <paramref name="z"/>: full amidships, a little less at the ends.</summary>
+    public float HalfWidthAt(float z)
+    {
+        float s = Math.Clamp(2f * z / Length, -1f, 1f);
+        return HalfWidth * (1f - PlanTaper * MathF.Pow(MathF.Abs(s), 4f));
+    }
+
+    /// <summary>Top of the glasshouse at <paramref name="z"/> (its foot outside it).</summary>
+    public float CabinTopAt(float z)
+    {
+        float foot = Beltline - 0.02f;
+        if (Canopy)
+        {
+            float mid = 0.5f * (WindscreenBase + RearWindowBase), half = 0.5f * (RearWindowBase - WindscreenBase);
+            float s = Math.Clamp((z - mid) / MathF.Max(half, 0.01f), -1f, 1f);
+            return foot + (Roof - foot) * MathF.Sqrt(MathF.Max(0f, 1f - s * s));
+        }
+        if (z <= WindscreenBase || z >= RearWindowBase) return foot;
+        if (z < WindscreenTop) return foot + (Roof - foot) * Smooth((z - WindscreenBase) / (WindscreenTop - WindscreenBase));
+        if (z > RoofEnd) return foot + (Roof - foot) * Smooth((RearWindowBase - z) / (RearWindowBase - RoofEnd));
+        return Roof;
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return MathF.Sqrt(t * (2f - t)); // rounds over into the roof
+    }
+}
+
+/// <summary>
+/// Lays a car out from its catalogue entry: the collision slab and cabin, the <see cref="CarProfile"/>
+/// its drawn body is lofted along (which follows the body style and roof), and the parts added to
+/// that body: lights, grille, bumpers, roof racks and light bars, the scoop and the spoiler.
+/// The hull around the slab and the cabin is what the car collides with.
 /// </summary>
 public sealed class CarBodyLayout
 {
@@ -25,6 +129,7 @@ public sealed class CarBodyLayout
     public IReadOnlyList<CarPart> Parts => parts;
     public CarCollisionBox Slab { get; private set; }
     public CarCollisionBox Cabin { get; private set; }
+    public CarProfile Profile { get; private set; } = new();
 
     /// <summary>The top of the car in its frame.</summary>
     public float Top { get; private set; }
@@ -69,99 +174,115 @@ public sealed class CarBodyLayout
         if (car.Roof == CarRoof.Low) cabinLength *= 0.92f;
 
         float slabTop = floor + tall * slabShare;
-        var slabSize = new Vector3(W, slabTop - floor, L);
-        var slabCentre = new Vector3(0f, 0.5f * (floor + slabTop), 0f);
-        Slab = new CarCollisionBox(slabCentre, slabSize);
-        // Drawn, the slab's sides end at a sill over the wheels' lower half; a narrow, dark underbody
-        // fills in between the wheels, so the wheels show below the body as if under arches.
-        float sill = MathF.Min(0.25f * car.WheelRadius, slabTop - 0.15f);
-        Add("Body Side", CarPartShape.Box, new Vector3(0f, 0.5f * (sill + slabTop), 0f), new Vector3(W, slabTop - sill, L), CarPartColour.Body);
-        Add("Underbody", CarPartShape.Box, new Vector3(0f, 0.5f * (floor + sill), 0f), new Vector3(car.Track - car.WheelWidth - 0.04f, sill - floor, L * 0.96f), CarPartColour.Tyre);
-
+        Slab = new CarCollisionBox(new Vector3(0f, 0.5f * (floor + slabTop), 0f), new Vector3(W, slabTop - floor, L));
         float cabinH = top - slabTop;
         var cabinSize = new Vector3(W * cabinWidth, cabinH, L * cabinLength);
         var cabinCentre = new Vector3(0f, slabTop + 0.5f * cabinH, L * cabinAt);
         Cabin = new CarCollisionBox(cabinCentre, cabinSize);
 
-        if (car.Roof == CarRoof.Canopy)
+        // The drawn shape: how far the nose and tail fall below the beltline, how raked the glass is, how square the sections.
+        var (noseDrop, tailDrop, screenRake, rearRake, square, taper) = car.Style switch
         {
-            // A bubble of glass sunk into the slab.
-            Add("Canopy", CarPartShape.Sphere, new Vector3(0f, slabTop, cabinCentre.Z), new Vector3(cabinSize.X, 2f * cabinH, cabinSize.Z), CarPartColour.Glass);
-        }
-        else
+            CarBodyStyle.Hatch => (0.42f, 0.08f, 1.1f, 0.35f, 3.2f, 0.10f),
+            CarBodyStyle.Coupe => (0.45f, 0.22f, 1.5f, 1.6f, 3.0f, 0.14f),
+            CarBodyStyle.Sedan => (0.40f, 0.12f, 1.2f, 1.0f, 3.4f, 0.10f),
+            CarBodyStyle.Offroad => (0.22f, 0.06f, 0.55f, 0.2f, 6.0f, 0.05f),
+            CarBodyStyle.Muscle => (0.30f, 0.14f, 1.2f, 1.3f, 4.0f, 0.08f),
+            CarBodyStyle.Sports => (0.62f, 0.26f, 1.8f, 1.4f, 2.6f, 0.18f),
+            _ => (0.70f, 0.30f, 1.2f, 1.0f, 2.4f, 0.22f),
+        };
+        float front = -0.5f * L, rear = 0.5f * L;
+        float cabinFront = cabinCentre.Z - 0.5f * cabinSize.Z, cabinRear = cabinCentre.Z + 0.5f * cabinSize.Z;
+        float screenRun = screenRake * cabinH * 0.5f, rearRun = rearRake * cabinH * 0.5f;
+        float below = slabTop - floor;
+        bool canopy = car.Roof == CarRoof.Canopy;
+        Profile = new CarProfile
         {
-            float roofThick = MathF.Min(0.08f, 0.2f * cabinH);
-            Add("Windows", CarPartShape.Box, cabinCentre - new Vector3(0f, 0.5f * roofThick, 0f), new Vector3(cabinSize.X, cabinH - roofThick, cabinSize.Z), CarPartColour.Glass);
-            Add("Roof", CarPartShape.Box, new Vector3(0f, top - 0.5f * roofThick, cabinCentre.Z), new Vector3(cabinSize.X + 0.02f, roofThick, cabinSize.Z * 0.96f), CarPartColour.Body);
-            // Pillars at the four corners of the glass.
-            float px = 0.5f * cabinSize.X - 0.04f, pz = 0.5f * cabinSize.Z - 0.05f;
-            for (int i = 0; i < 4; i++)
-                Add("Pillar", CarPartShape.Box, new Vector3(i % 2 == 0 ? -px : px, cabinCentre.Y, cabinCentre.Z + (i < 2 ? -pz : pz)), new Vector3(0.08f, cabinH, 0.1f), CarPartColour.Body);
-        }
+            Length = L,
+            HalfWidth = 0.5f * W,
+            Floor = floor,
+            Beltline = slabTop,
+            NoseTop = slabTop - noseDrop * below,
+            TailTop = slabTop - tailDrop * below,
+            Roof = top,
+            WindscreenBase = MathF.Max(front + 0.25f * L, cabinFront - screenRun),
+            WindscreenTop = cabinFront + screenRun,
+            RoofEnd = cabinRear - rearRun,
+            RearWindowBase = MathF.Min(rear - 0.06f * L, cabinRear + rearRun),
+            CabinHalfWidth = 0.5f * cabinSize.X,
+            RoofHalfWidth = 0.5f * cabinSize.X * (canopy ? 0.5f : car.Style == CarBodyStyle.Offroad ? 0.94f : 0.82f),
+            Squareness = square,
+            PlanTaper = taper,
+            ArchRadius = car.WheelRadius + 0.035f,
+            FrontAxle = -0.5f * car.Wheelbase,
+            RearAxle = 0.5f * car.Wheelbase,
+            Canopy = canopy,
+        };
+        var p = Profile;
 
         switch (car.Roof)
         {
             case CarRoof.Rack:
                 for (int i = -1; i <= 1; i += 2)
-                    Add("Roof Rack", CarPartShape.Box, new Vector3(i * 0.35f * cabinSize.X, top + 0.06f, cabinCentre.Z), new Vector3(0.05f, 0.05f, cabinSize.Z * 0.9f), CarPartColour.Accent);
-                Add("Roof Rack", CarPartShape.Box, new Vector3(0f, top + 0.06f, cabinCentre.Z - 0.4f * cabinSize.Z), new Vector3(0.7f * cabinSize.X, 0.05f, 0.05f), CarPartColour.Accent);
-                Add("Roof Rack", CarPartShape.Box, new Vector3(0f, top + 0.06f, cabinCentre.Z + 0.4f * cabinSize.Z), new Vector3(0.7f * cabinSize.X, 0.05f, 0.05f), CarPartColour.Accent);
-                Top = top + 0.09f;
+                    Add("Roof Rack", CarPartShape.Box, new Vector3(i * 0.7f * p.RoofHalfWidth, top + 0.03f, cabinCentre.Z), new Vector3(0.05f, 0.05f, cabinSize.Z * 0.8f), CarPartColour.Accent);
+                for (int i = -1; i <= 1; i += 2)
+                    Add("Roof Rack", CarPartShape.Box, new Vector3(0f, top + 0.035f, cabinCentre.Z + i * 0.35f * cabinSize.Z), new Vector3(1.4f * p.RoofHalfWidth, 0.05f, 0.05f), CarPartColour.Accent);
+                Top = top + 0.06f;
                 break;
             case CarRoof.Tall:
-                Add("Light Bar", CarPartShape.Box, new Vector3(0f, top + 0.06f, cabinCentre.Z - 0.42f * cabinSize.Z), new Vector3(0.8f * cabinSize.X, 0.1f, 0.12f), CarPartColour.Headlight);
+                Add("Light Bar", CarPartShape.Box, new Vector3(0f, top + 0.06f, p.WindscreenTop + 0.1f), new Vector3(1.5f * p.RoofHalfWidth, 0.1f, 0.12f), CarPartColour.Headlight);
                 Top = top + 0.11f;
                 break;
         }
 
-        // Lights and bumpers.
-        float front = -0.5f * L, rear = 0.5f * L;
-        float lightY = slabTop - 0.3f * (slabTop - sill);
-        float lightX = 0.5f * W - 0.22f;
+        // Lights on the nose and tail faces, a grille between the headlights, bumpers across the ends.
+        float noseFoot = p.BottomAt(front), tailFoot = p.BottomAt(rear);
+        float headY = p.NoseTop - 0.32f * (p.NoseTop - noseFoot);
+        float tailY = p.TailTop - 0.3f * (p.TailTop - tailFoot);
+        float noseHalf = p.HalfWidthAt(front), tailHalf = p.HalfWidthAt(rear);
+        bool round = car.Style is CarBodyStyle.Offroad or CarBodyStyle.Muscle;
         for (int side = -1; side <= 1; side += 2)
         {
-            Add("Headlight", CarPartShape.Box, new Vector3(side * lightX, lightY, front - 0.01f), new Vector3(0.3f, 0.1f, 0.04f), CarPartColour.Headlight);
-            Add("Tail Light", CarPartShape.Box, new Vector3(side * lightX, lightY, rear + 0.01f), new Vector3(0.3f, 0.08f, 0.04f), CarPartColour.TailLight);
+            Add("Headlight", round ? CarPartShape.Cylinder : CarPartShape.Sphere, new Vector3(side * (noseHalf - 0.26f), headY, round ? front + 0.005f : front - 0.01f),
+                round ? new Vector3(0.2f, 0.06f, 0.2f) : new Vector3(0.36f, 0.11f, 0.08f), CarPartColour.Headlight, round ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f) : Quaternion.Identity);
+            Add("Tail Light", CarPartShape.Sphere, new Vector3(side * (tailHalf - 0.24f), tailY, rear + 0.01f), new Vector3(0.34f, 0.1f, 0.07f), CarPartColour.TailLight);
         }
-        // Bumpers close the ends from the floor to just over the sill (deeper on the off-roaders).
-        float bumperTop = sill + (car.Style == CarBodyStyle.Offroad ? 0.14f : 0.06f);
-        float bumperY = 0.5f * (floor + 0.03f + bumperTop);
-        float bumperH = bumperTop - floor - 0.03f;
-        Add("Front Bumper", CarPartShape.Box, new Vector3(0f, bumperY, front - 0.04f), new Vector3(W * 0.96f, bumperH, 0.1f), CarPartColour.Accent);
-        Add("Rear Bumper", CarPartShape.Box, new Vector3(0f, bumperY, rear + 0.04f), new Vector3(W * 0.96f, bumperH, 0.1f), CarPartColour.Accent);
+        float grilleW = car.Style == CarBodyStyle.Offroad ? 2f * noseHalf - 0.8f : 0.9f * (noseHalf - 0.2f);
+        Add("Grille", CarPartShape.Box, new Vector3(0f, headY - 0.04f, front - 0.005f), new Vector3(MathF.Max(0.3f, grilleW), MathF.Max(0.08f, 0.5f * (p.NoseTop - noseFoot)), 0.04f), CarPartColour.Accent);
+        float bumperH = car.Style == CarBodyStyle.Offroad ? 0.18f : 0.1f;
+        bool bigBumpers = car.Style is CarBodyStyle.Offroad or CarBodyStyle.Muscle;
+        float bumperShare = bigBumpers ? 0.86f : 0.72f;
+        Add("Front Bumper", CarPartShape.Box, new Vector3(0f, noseFoot + 0.5f * bumperH + 0.02f, front - 0.015f), new Vector3(2f * noseHalf * bumperShare, bumperH, 0.06f), CarPartColour.Accent);
+        Add("Rear Bumper", CarPartShape.Box, new Vector3(0f, tailFoot + 0.5f * bumperH + 0.02f, rear + 0.015f), new Vector3(2f * tailHalf * bumperShare, bumperH, 0.06f), CarPartColour.Accent);
 
-        // A stripe along the bonnet for the low, fast styles; a scoop for the muscle car.
-        float bonnetLen = (cabinCentre.Z - 0.5f * cabinSize.Z) - front;
-        if (car.Style is CarBodyStyle.Sports or CarBodyStyle.Hyper or CarBodyStyle.Coupe)
-            Add("Stripe", CarPartShape.Box, new Vector3(0f, slabTop + 0.005f, 0f), new Vector3(0.22f * W, 0.01f, L * 0.995f), CarPartColour.Accent);
+        float bonnetMid = 0.5f * (front + p.WindscreenBase);
         if (car.Style == CarBodyStyle.Muscle)
-            Add("Bonnet Scoop", CarPartShape.Box, new Vector3(0f, slabTop + 0.06f, front + 0.45f * bonnetLen), new Vector3(0.36f * W, 0.12f, 0.4f * bonnetLen), CarPartColour.Accent);
-        if (car.Style == CarBodyStyle.Offroad)
-        {
-            for (int side = -1; side <= 1; side += 2)
-                Add("Wheel Arch", CarPartShape.Box, new Vector3(side * 0.5f * W, slabTop - 0.05f, 0f), new Vector3(0.08f, 0.1f, L * 0.9f), CarPartColour.Accent);
-        }
+            Add("Bonnet Scoop", CarPartShape.Box, new Vector3(0f, p.TopAt(bonnetMid) + 0.04f, bonnetMid), new Vector3(0.3f * W, 0.1f, 0.35f * (p.WindscreenBase - front)), CarPartColour.Accent);
 
-        // The spoiler on the tail.
-        float tailTop = car.Roof == CarRoof.Canopy || cabinCentre.Z + 0.5f * cabinSize.Z < rear - 0.3f ? slabTop : top;
+        // The spoiler on the tail: a lip on the boot (or over the hatch's rear window), wings on struts.
         switch (car.Spoiler)
         {
             case CarSpoiler.Lip:
-                Add("Spoiler", CarPartShape.Box, new Vector3(0f, tailTop + 0.04f, car.Style == CarBodyStyle.Hatch ? cabinCentre.Z + 0.5f * cabinSize.Z : rear - 0.12f),
-                    new Vector3(W * 0.86f, 0.06f, 0.22f), CarPartColour.Accent);
+                if (car.Style == CarBodyStyle.Hatch)
+                    Add("Spoiler", CarPartShape.Box, new Vector3(0f, top - 0.005f, p.RoofEnd - 0.06f), new Vector3(2f * p.RoofHalfWidth * 0.96f, 0.05f, 0.24f), CarPartColour.Accent);
+                else
+                    Add("Spoiler", CarPartShape.Box, new Vector3(0f, p.TopAt(rear - 0.12f) + 0.03f, rear - 0.12f), new Vector3(2f * tailHalf * 0.9f, 0.05f, 0.2f), CarPartColour.Accent);
                 break;
             case CarSpoiler.Wing:
             case CarSpoiler.HighWing:
                 float rise = car.Spoiler == CarSpoiler.Wing ? 0.2f : 0.42f;
                 float span = car.Spoiler == CarSpoiler.Wing ? 0.9f : 1f;
+                float deck = p.TopAt(rear - 0.2f);
                 for (int side = -1; side <= 1; side += 2)
-                    Add("Wing Strut", CarPartShape.Box, new Vector3(side * 0.3f * W, slabTop + 0.5f * rise, rear - 0.2f), new Vector3(0.05f, rise, 0.1f), CarPartColour.Accent);
-                Add("Wing", CarPartShape.Box, new Vector3(0f, slabTop + rise + 0.03f, rear - 0.2f), new Vector3(W * span, 0.05f, 0.34f), CarPartColour.Accent);
-                Top = MathF.Max(Top, slabTop + rise + 0.06f);
+                    Add("Wing Strut", CarPartShape.Box, new Vector3(side * 0.3f * W, deck + 0.5f * rise, rear - 0.2f), new Vector3(0.05f, rise, 0.1f), CarPartColour.Accent);
+                Add("Wing", CarPartShape.Box, new Vector3(0f, deck + rise + 0.03f, rear - 0.2f), new Vector3(W * span, 0.05f, 0.34f), CarPartColour.Accent);
+                for (int side = -1; side <= 1; side += 2)
+                    Add("Wing Plate", CarPartShape.Box, new Vector3(side * 0.5f * W * span, deck + rise + 0.03f, rear - 0.2f), new Vector3(0.03f, 0.16f, 0.38f), CarPartColour.Accent);
+                Top = MathF.Max(Top, deck + rise + 0.11f);
                 break;
         }
     }
 
-    private void Add(string name, CarPartShape shape, Vector3 position, Vector3 size, CarPartColour colour) =>
-        parts.Add(new CarPart(name, shape, position, size, colour, Quaternion.Identity));
+    private void Add(string name, CarPartShape shape, Vector3 position, Vector3 size, CarPartColour colour, Quaternion? rotation = null) =>
+        parts.Add(new CarPart(name, shape, position, size, colour, rotation ?? Quaternion.Identity));
 }

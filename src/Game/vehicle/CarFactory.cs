@@ -8,8 +8,8 @@ namespace Quorvex.Game;
 /// <code>
 /// Car "name"           tag "Player": Rigidbody, VehicleController, VehicleCameraConfig
 ///   PlayerCollider     tag "PlayerCollider": one convex collider around the body slab and the cabin
-///   Body               one merged mesh of the body's primitives, a material per colour
-///   Wheel FL/FR/RL/RR  moved by the controller; tyre and rim cylinders under each
+///   Body               one merged mesh: the lofted shell and its parts, a material per colour
+///   Wheel FL/FR/RL/RR  moved by the controller; "Tyre" under each draws the tyre and the spoked rim
 ///   Camera Near/Far/Bonnet/Cinematic   a VehicleCameraView and a Camera each; Near starts live
 /// </code>
 /// The car is built inactive: a template stays so and is copied, a car for the scene is activated.
@@ -45,23 +45,30 @@ public static class CarFactory
 
         var bodyVisual = Child(root, "Body");
         var renderer = bodyVisual.AddComponent<MeshRenderer>();
-        renderer.Mesh = MergeBody(layout, materials, out var used);
+        renderer.Mesh = MergeBody(car, layout, materials, out var used);
         renderer.Materials = used;
 
-        var tyre = Mesh.Cylinder(0.5f, 1f, 20);
+        var leftWheel = WheelMesh(car, outward: -1f);
+        var rightWheel = WheelMesh(car, outward: 1f);
         var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
             var wheel = Child(root, WheelNames[i]);
             bool left = (i & 1) == 0;
             wheel.Transform.LocalPosition = new Vector3(left ? -0.5f * car.Track : 0.5f * car.Track, 0f, i < 2 ? -0.5f * car.Wheelbase : 0.5f * car.Wheelbase);
-            // The cylinder's axis is Y; turned onto X it becomes an axle.
-            var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            AddMesh(wheel, "Tyre", tyre, materials.Tyre, Vector3.Zero, axle, new Vector3(2f * car.WheelRadius, car.WheelWidth, 2f * car.WheelRadius));
-            float rimOut = (left ? -1f : 1f) * 0.5f * car.WheelWidth;
-            AddMesh(wheel, "Rim", tyre, materials.Rim, new Vector3(rimOut, 0f, 0f), axle, new Vector3(1.25f * car.WheelRadius, 0.04f, 1.25f * car.WheelRadius));
+            var look = Child(wheel, "Tyre");
+            var r = look.AddComponent<MeshRenderer>();
+            r.Mesh = left ? leftWheel : rightWheel;
+            r.Materials = [materials.Tyre, materials.Rim];
             wheels[i] = wheel.Transform;
         }
+
+        // A soft patch under the car where the quality level draws no shadow map.
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.Size = new Vector2(car.Width + 0.3f, car.Length + 0.4f);
+            s.FadeHeight = 10f;
+        });
 
         var kinds = new[] { VehicleCameraKind.NearChase, VehicleCameraKind.FarChase, VehicleCameraKind.Bonnet, VehicleCameraKind.Cinematic };
         var names = new[] { "Camera Near", "Camera Far", "Camera Bonnet", "Camera Cinematic" };
@@ -71,6 +78,14 @@ public static class CarFactory
             var cam = Child(root, names[i]);
             views[i] = cam.AddComponent<VehicleCameraView>();
             views[i].Configure(kinds[i], car.Length, layout.Top);
+            if (kinds[i] == VehicleCameraKind.Bonnet)
+            {
+                // The driver's eye: just behind the windscreen's foot, a little over the beltline, so the
+                // bonnet shows as a strip at the bottom and the road fills the view.
+                var profile = layout.Profile;
+                views[i].distance = -(profile.WindscreenBase + 0.15f);
+                views[i].height = profile.Beltline + 0.4f * (profile.Roof - profile.Beltline);
+            }
             var camera = cam.AddComponent<Camera>();
             camera.FieldOfView = kinds[i] == VehicleCameraKind.Bonnet ? 70f : 60f;
             camera.NearClipPlane = kinds[i] == VehicleCameraKind.Bonnet ? 0.1f : 0.3f;
@@ -116,17 +131,25 @@ public static class CarFactory
         r.Material = material;
     }
 
-    /// <summary>The body's primitives merged into one mesh, a sub-mesh per colour in use.</summary>
-    private static Mesh MergeBody(CarBodyLayout layout, CarMaterials materials, out Material?[] used)
+    /// <summary>The lofted shell and the body's parts merged into one mesh, a sub-mesh per colour in use.</summary>
+    private static Mesh MergeBody(CarDefinition car, CarBodyLayout layout, CarMaterials materials, out Material?[] used)
     {
         var box = Mesh.Box(Vector3.One);
         var sphere = Mesh.Sphere(0.5f, 20, 12);
         var cylinder = Mesh.Cylinder(0.5f, 1f, 16);
+        var shell = CarShell.Build(car, layout);
         var builder = new MeshBuilder();
         var list = new List<Material?>();
         foreach (var colour in Enum.GetValues<CarPartColour>())
         {
             bool any = false;
+            foreach (var (c, mesh) in shell)
+            {
+                if (c != colour) continue;
+                if (!any) builder.BeginSubMesh();
+                any = true;
+                builder.Add(mesh, Matrix4x4.Identity);
+            }
             foreach (var p in layout.Parts)
             {
                 if (p.Colour != colour) continue;
@@ -141,16 +164,42 @@ public static class CarFactory
         return builder.ToMesh("Car body");
     }
 
+    /// <summary>
+    /// A wheel round its axle (X), the rim facing <paramref name="outward"/> (−1 left, +1 right): a
+    /// rounded tyre, then the rim's dish, five spokes and the hub, so a turning wheel shows it turns.
+    /// Sub-mesh 0 is rubber, 1 the rim.
+    /// </summary>
+    private static Mesh WheelMesh(CarDefinition car, float outward)
+    {
+        float r = car.WheelRadius, w = car.WheelWidth;
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var b = new MeshBuilder();
+        b.Add(Mesh.Cylinder(0.5f, 1f, 24), Vector3.Zero, axle, new Vector3(2f * r, w, 2f * r));
+        b.Add(Mesh.Cylinder(0.5f, 1f, 24), Vector3.Zero, axle, new Vector3(2f * r * 0.94f, w * 1.06f, 2f * r * 0.94f)); // the sidewall's bulge
+        b.BeginSubMesh();
+        float face = outward * 0.5f * w;
+        b.Add(Mesh.Cylinder(0.5f, 1f, 20), new Vector3(face - outward * 0.03f, 0f, 0f), axle, new Vector3(1.3f * r, 0.04f, 1.3f * r));
+        for (int k = 0; k < 5; k++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * 2f * MathF.PI / 5f);
+            var at = Vector3.Transform(new Vector3(face + outward * 0.01f, 0.3f * r, 0f), turn);
+            b.Add(Mesh.Box(Vector3.One), at, turn, new Vector3(0.03f, 0.55f * r, 0.09f * r + 0.03f));
+        }
+        b.Add(Mesh.Cylinder(0.5f, 1f, 12), new Vector3(face + outward * 0.02f, 0f, 0f), axle, new Vector3(0.3f * r, 0.05f, 0.3f * r));
+        return b.ToMesh("Wheel " + car.Name);
+    }
+
     /// <summary>The materials of one car, one per colour of its parts.</summary>
     private sealed class CarMaterials(CarDefinition car)
     {
-        public readonly Material Body = new(ToColor(car.BodyColour), "Body");
-        public readonly Material Accent = new(ToColor(car.AccentColour), "Accent");
-        public readonly Material Rim = new(ToColor(car.WheelColour), "Rim");
-        public readonly Material Tyre = new(new Color(0.07f, 0.07f, 0.07f), "Tyre");
-        public readonly Material Glass = new(new Color(0.12f, 0.16f, 0.22f), "Glass");
-        public readonly Material Headlight = new(new Color(1f, 0.97f, 0.85f), "Headlight") { Emission = new Color(0.8f, 0.78f, 0.65f) };
-        public readonly Material TailLight = new(new Color(0.75f, 0.05f, 0.05f), "Tail light") { Emission = new Color(0.4f, 0f, 0f) };
+        public readonly Material Body = new(ToColor(car.BodyColour), "Body") { Specular = 0.6f };
+        public readonly Material Accent = new(ToColor(car.AccentColour), "Accent") { Specular = 0.3f };
+        // Dark rims are lifted towards steel grey, so the spokes show the wheels turning against the tyre.
+        public readonly Material Rim = new(Visible(ToColor(car.WheelColour)), "Rim") { Specular = 0.8f };
+        public readonly Material Tyre = new(new Color(0.09f, 0.09f, 0.095f), "Tyre");
+        public readonly Material Glass = new(new Color(0.10f, 0.14f, 0.20f), "Glass") { Specular = 1.2f };
+        public readonly Material Headlight = new(new Color(1f, 0.97f, 0.85f), "Headlight") { Emission = new Color(0.8f, 0.78f, 0.65f), Unlit = true };
+        public readonly Material TailLight = new(new Color(0.85f, 0.06f, 0.05f), "Tail light") { Emission = new Color(0.45f, 0f, 0f) };
 
         public Material For(CarPartColour c) => c switch
         {
@@ -164,5 +213,11 @@ public static class CarFactory
         };
 
         private static Color ToColor(CarColour c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+        private static Color Visible(Color c)
+        {
+            float luma = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            return luma >= 0.3f ? c : Color.Lerp(c, new Color(0.55f, 0.56f, 0.58f), (0.3f - luma) / 0.3f * 0.6f);
+        }
     }
 }

@@ -23,12 +23,20 @@ public enum VehicleCameraKind
 /// One camera view of a car. It sits under the car in the hierarchy, but in every after-frame step it
 /// sets its own world pose: the chase and cinematic views trail the car's heading smoothly (and keep
 /// level when the car rolls or flips), the bonnet view is fixed to the car. A jump of more than
-/// <see cref="SnapDistance"/> (a reset) is followed at once.
+/// <see cref="SnapDistance"/> (a reset) is followed at once. The chase views widen their field of
+/// view with the car's speed (<see cref="speedFov"/> degrees more at <see cref="FullWideningSpeed"/>),
+/// and after a landing they dip with the car and settle back on a damped spring.
 /// Views follow in scaled time, so they hold still while the game is frozen.
 /// </summary>
 public sealed class VehicleCameraView : Behaviour
 {
     public const float SnapDistance = 30f;
+
+    /// <summary>Speed (m/s, 200 km/h) at which the field of view has widened by all of <see cref="speedFov"/>.</summary>
+    public const float FullWideningSpeed = 55.6f;
+
+    /// <summary>Downward speed (m/s) a landing must stop for the view to dip.</summary>
+    public const float LandingSpeed = 3f;
 
     public VehicleCameraKind kind;
 
@@ -51,8 +59,23 @@ public sealed class VehicleCameraView : Behaviour
     /// <summary>How quickly the view turns after the car's heading, per second.</summary>
     public float headingSharpness = 4f;
 
+    /// <summary>Degrees the field of view widens by at <see cref="FullWideningSpeed"/> and over.</summary>
+    public float speedFov = 14f;
+
+    /// <summary>Pitch of the bonnet view below the car's nose line, degrees (so the road ahead fills the lower screen).</summary>
+    public float bonnetPitch = 3f;
+
+    /// <summary>The view's field of view with the car standing still; taken from its camera at the first follow.</summary>
+    public float BaseFieldOfView { get; private set; }
+
+    /// <summary>How far the view has dipped after a landing, metres (negative down); springs back to 0.</summary>
+    public float Settle => settle;
+
     private float headingDeg;
     private bool placed;
+    private Camera? cam;
+    private Vector3 lastCarPos;
+    private float carSpeed, lastVertical, settle, settleVelocity;
 
     // The view's own world position: being under the car, its transform is carried along by every
     // move of the car, which would undo the trailing.
@@ -62,7 +85,12 @@ public sealed class VehicleCameraView : Behaviour
 
     protected override void OnEnable() => placed = false;
 
-    protected override void OnCloned(Component original) => placed = false;
+    protected override void OnCloned(Component original)
+    {
+        placed = false;
+        cam = null;
+        BaseFieldOfView = 0f;
+    }
 
     protected override void LateUpdate() => Follow(Time.DeltaTime);
 
@@ -72,10 +100,12 @@ public sealed class VehicleCameraView : Behaviour
         var car = Target;
         if (car == Transform) return;
         var carPos = car.Position;
+        TrackMotion(carPos, dt);
 
         if (kind == VehicleCameraKind.Bonnet)
         {
-            Transform.SetPositionAndRotation(car.TransformPoint(new Vector3(0f, height, -distance)), car.Rotation);
+            var pitchDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -bonnetPitch * MathF.PI / 180f);
+            Transform.SetPositionAndRotation(car.TransformPoint(new Vector3(0f, height, -distance)), car.Rotation * pitchDown);
             placed = true;
             return;
         }
@@ -96,11 +126,49 @@ public sealed class VehicleCameraView : Behaviour
         if (!placed || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
         else pos += (wanted - pos) * Blend(positionSharpness, dt);
 
-        var look = carPos + Vector3.UnitY * lookHeight - pos;
+        var shown = pos + Vector3.UnitY * settle;
+        var look = carPos + Vector3.UnitY * (lookHeight + 0.5f * settle) - shown;
         var rot = look.LengthSquared() > 1e-6f ? EulerMath.LookRotation(look, Vector3.UnitY) : Transform.Rotation;
-        Transform.SetPositionAndRotation(pos, rot);
+        Transform.SetPositionAndRotation(shown, rot);
         position = pos;
         placed = true;
+    }
+
+    /// <summary>
+    /// The car's speed and vertical motion since the last follow: the field of view follows the speed,
+    /// and a fall that stops at once (a landing) kicks the settling spring.
+    /// </summary>
+    private void TrackMotion(Vector3 carPos, float dt)
+    {
+        cam ??= GetComponent<Camera>();
+        if (cam != null && BaseFieldOfView <= 0f) BaseFieldOfView = cam.FieldOfView;
+        if (!placed || dt <= 0f || Vector3.Distance(carPos, lastCarPos) > SnapDistance)
+        {
+            lastCarPos = carPos;
+            lastVertical = 0f;
+            settle = settleVelocity = 0f;
+            carSpeed = 0f;
+            if (cam != null && BaseFieldOfView > 0f) cam.FieldOfView = BaseFieldOfView;
+            return;
+        }
+        var moved = carPos - lastCarPos;
+        lastCarPos = carPos;
+        float vertical = moved.Y / dt;
+        carSpeed += (moved.Length() / dt - carSpeed) * Blend(3f, dt);
+        if (lastVertical < -LandingSpeed && vertical - lastVertical > 0.6f * -lastVertical && kind != VehicleCameraKind.Bonnet)
+            settleVelocity += 0.35f * lastVertical;
+        lastVertical = vertical;
+
+        // A damped spring: a quick dip, a small overshoot, settled in about half a second.
+        const float stiffness = 80f, damping = 8f;
+        settleVelocity += (-stiffness * settle - damping * settleVelocity) * dt;
+        settle = Math.Clamp(settle + settleVelocity * dt, -0.8f, 0.8f);
+
+        if (cam != null && BaseFieldOfView > 0f)
+        {
+            float k = Math.Clamp(carSpeed / FullWideningSpeed, 0f, 1f);
+            cam.FieldOfView = BaseFieldOfView + speedFov * k * (2f - k);
+        }
     }
 
     /// <summary>The view's place relative to its car, as laid out for each kind.</summary>
@@ -119,6 +187,7 @@ public sealed class VehicleCameraView : Behaviour
                 break;
             case VehicleCameraKind.Bonnet:
                 distance = carLength * 0.12f; height = carHeight * 0.55f; side = 0f; lookHeight = 0f;
+                speedFov = 8f;
                 break;
             case VehicleCameraKind.Cinematic:
                 distance = 12f; height = 10f; side = 6f; lookHeight = 0f;

@@ -68,7 +68,9 @@ public class CameraViewTests
         car.Transform.SetPositionAndRotation(new Vector3(3f, 1f, 2f), EulerMath.FromEulerDegrees(10f, 45f, 5f));
         host.RunFrame();
         Assert.Equal(car.Transform.TransformPoint(new Vector3(0f, 1.3f * 0.55f, -4f * 0.12f)), view.Transform.Position, new Vector3Comparer(1e-4f));
-        Assert.True(Quaternion.Dot(car.Transform.Rotation, view.Transform.Rotation) > 0.99999f);
+        // Along the car, pitched down a little to show the road.
+        var pitched = car.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -view.bonnetPitch * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(pitched, view.Transform.Rotation)) > 0.99999f);
     }
 
     [Fact]

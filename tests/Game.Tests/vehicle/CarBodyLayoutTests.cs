@@ -50,10 +50,41 @@ public class CarBodyLayoutTests
     [InlineData(4, "Roof Rack", true)]
     [InlineData(5, "Light Bar", true)]
     [InlineData(6, "Bonnet Scoop", true)]
-    [InlineData(8, "Canopy", true)]
-    [InlineData(8, "Roof", false)]
+    [InlineData(7, "Wing Plate", true)]
+    [InlineData(0, "Grille", true)]
     public void StyleParts_FollowTheCatalogue(int index, string part, bool present) =>
         Assert.Equal(present, CarBodyLayout.For(Cars[index]).Parts.Any(p => p.Name == part));
+
+    [Theory]
+    [MemberData(nameof(CarIndices))]
+    public void The_drawn_shell_is_painted_and_glazed_within_the_car_and_clear_of_the_wheels(int index)
+    {
+        var car = Cars[index];
+        var layout = CarBodyLayout.For(car);
+        var shell = CarShell.Build(car, layout);
+        var colours = shell.Select(s => s.Colour).ToHashSet();
+        Assert.Contains(CarPartColour.Body, colours);
+        Assert.Contains(CarPartColour.Glass, colours);
+        Assert.Contains(CarPartColour.Accent, colours); // the sills
+        // Canopy racers are glass over the cockpit; the others have a painted roof at the car's height.
+        Assert.Equal(car.Roof == CarRoof.Canopy, layout.Profile.Canopy);
+        float top = car.Height - car.WheelRadius;
+        float paintTop = shell.Where(s => s.Colour == CarPartColour.Body).Max(s => s.Mesh.Bounds.Max.Y);
+        float glassTop = shell.Where(s => s.Colour == CarPartColour.Glass).Max(s => s.Mesh.Bounds.Max.Y);
+        Assert.Equal(top, MathF.Max(paintTop, glassTop), 0.03f);
+        if (layout.Profile.Canopy) Assert.True(glassTop > paintTop);
+        foreach (var (_, mesh) in shell)
+        {
+            Assert.InRange(mesh.Bounds.Max.X, 0f, 0.5f * car.Width + 0.01f);
+            Assert.InRange(mesh.Bounds.Min.Z, -0.5f * car.Length - 0.01f, 0f);
+            Assert.InRange(mesh.Bounds.Max.Z, 0f, 0.5f * car.Length + 0.01f);
+            Assert.True(mesh.Normals.All(n => MathF.Abs(n.Length() - 1f) < 1e-3f));
+        }
+        // The arch over each wheel clears the tyre: right above an axle the body's sides end above the wheel.
+        Assert.True(layout.Profile.BottomAt(layout.Profile.FrontAxle) > car.WheelRadius);
+        Assert.True(layout.Profile.BottomAt(layout.Profile.RearAxle) > car.WheelRadius);
+        Assert.True(layout.Profile.BottomAt(0f) < 0f, "the sills come down between the wheels");
+    }
 
     [Fact]
     public void HighWing_StandsAboveAPlainWing()

@@ -73,10 +73,10 @@ public static class ProvingScene
         groundCollider.Friction = 0.8f;
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Mesh.Box(groundCollider.Size);
-        groundRenderer.Material = new Material(new Color(0.36f, 0.5f, 0.3f), "Grass");
+        groundRenderer.Material = GameTextures.MaterialFor(GameTextures.Grass, new Vector2(ProvingLayout.GroundSize / 4f), new Color(0.85f, 0.95f, 0.85f), "Grass");
 
         // Strips of tarmac down the main lane between the pieces, drawn only.
-        var road = new Material(new Color(0.32f, 0.32f, 0.34f), "Tarmac");
+        var road = GameTextures.MaterialFor(GameTextures.Asphalt, Vector2.One, null, "Tarmac");
         foreach (var (from, to) in ProvingLayout.LaneStrips())
         {
             var lane = new GameObject("Main Lane");
@@ -84,7 +84,8 @@ public static class ProvingScene
             lane.Transform.LocalPosition = new Vector3(0f, 0.005f, 0.5f * (from + to));
             var laneRenderer = lane.AddComponent<MeshRenderer>();
             laneRenderer.Mesh = Mesh.Box(new Vector3(10f, 0.01f, from - to));
-            laneRenderer.Material = road;
+            // The box's top runs u across the lane and v along it: lane marks along, a dash every 8 m.
+            laneRenderer.Material = new Material(road) { TextureScale = new Vector2(1f, (from - to) / GameTextures.AsphaltTileLength) };
         }
 
         // The jumps in plain orange, so they stand out down the lanes; the loop in the track's asphalt over red banking.

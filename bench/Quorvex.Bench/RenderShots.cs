@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quorvex.Engine;
+using Quorvex.Engine.Desktop;
+using Quorvex.Game;
+using Raylib_cs;
+
+namespace Quorvex.Bench;
+
+/// <summary>
+/// The screenshots the look of the game is judged by, taken in the 1280×720 window on the fixed
+/// 1/60 s clock: the proving ground at the start, a car in the air over the kicker, the banked turn,
+/// the far horizon, each of the ten cars in the near chase view, the bonnet view, and quality 0 and 5.
+/// Usage: render shots DIR [quality, default the renderer's first-start level]
+/// </summary>
+public static class RenderShots
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1 || !Directory.Exists(args[0]))
+        {
+            Console.Error.WriteLine("render shots: give an existing folder for the pictures.");
+            return 2;
+        }
+        int? quality = args.Length > 1 && int.TryParse(args[1], out int q) ? q : null;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"render shots: no window can open: {problem}");
+            return 1;
+        }
+        string dir = Path.GetFullPath(args[0]);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex shots");
+        using var renderer = new RaylibRenderer();
+        Console.WriteLine($"renderer: {renderer.GpuName}");
+        try
+        {
+            Shot(renderer, dir, "start", new ProvingSetup(), 90, quality);
+            // Launched at the kicker's foot at speed: caught in the air over the lane beyond it.
+            var kickerRun = new ProvingSetup { Start = new Vector3(ProvingLayout.KickerLaneX, 0.4f, ProvingLayout.KickerFootZ + 2f) };
+            Shot(renderer, dir, "kicker-air", kickerRun, 64, quality, launch: new Vector3(0f, 6.5f, -24f), farView: true);
+            var bank = ProvingLayout.BankCentre;
+            var bankStart = new ProvingSetup
+            {
+                Start = new Vector3(bank.X + ProvingLayout.BankRadius, ProvingLayout.BankRise + 0.6f, bank.Z + 6f),
+            };
+            Shot(renderer, dir, "banked-turn", bankStart, 40, quality, farView: true);
+            var horizon = new ProvingSetup { Start = new Vector3(0f, 0.4f, 40f), Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.75f) };
+            Shot(renderer, dir, "horizon", horizon, 60, quality, farView: true);
+            for (int car = 0; car < CarCatalogue.Shared.Cars.Count; car++)
+            {
+                Shot(renderer, dir, $"car-{car}", new ProvingSetup { CarIndex = car }, 60, quality);
+                Shot(renderer, dir, $"car-{car}-side", new ProvingSetup { CarIndex = car }, 60, quality, showcase: true);
+            }
+            Shot(renderer, dir, "bonnet", new ProvingSetup(), 60, quality, bonnet: true);
+            Shot(renderer, dir, "quality-0", new ProvingSetup { CarIndex = 3 }, 60, 0, launch: new Vector3(0f, 4f, -10f));
+            Shot(renderer, dir, "quality-5", new ProvingSetup { CarIndex = 3 }, 60, 5, launch: new Vector3(0f, 4f, -10f));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Shot(RaylibRenderer renderer, string dir, string name, ProvingSetup setup, int frames, int? quality,
+        Vector3? launch = null, bool farView = false, bool bonnet = false, bool showcase = false)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quorvex-shots-" + Environment.ProcessId);
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataPath = data,
+            Clock = new FixedStepClock(1.0 / 60.0),
+            Renderer = renderer,
+            LogToFile = false,
+            BuildList = [GameScenes.BuildList[0], ProvingScene.For(setup with { Sounds = () => throw new InvalidOperationException("no sound in shots") })],
+        });
+        engine.Boot(ProvingScene.Name);
+        engine.RunFrame();
+        if (quality is { } q) engine.App.QualityLevel = q;
+        var car = Objects.FindObjectOfType<VehicleController>()!;
+        if (launch is { } v)
+        {
+            var body = car.GetComponent<Rigidbody>()!;
+            body.Velocity = Vector3.Transform(v, car.Transform.Rotation);
+        }
+        if (farView || bonnet)
+        {
+            var config = car.GetComponent<VehicleCameraConfig>()!;
+            var want = bonnet ? VehicleCameraKind.Bonnet : VehicleCameraKind.FarChase;
+            foreach (var view in config.views) view.GetComponent<Camera>()!.Enabled = view.kind == want;
+        }
+        if (showcase)
+        {
+            // A camera of our own, ahead and to the side of the car, over the car's own views.
+            foreach (var view in car.GetComponent<VehicleCameraConfig>()!.views) view.GetComponent<Camera>()!.Enabled = false;
+            var eye = new GameObject("Showcase Camera") { Tag = Camera.MainCameraTag };
+            var at = car.Transform.Position;
+            eye.Transform.Position = at + new Vector3(4.2f, 1.2f, -4.6f);
+            eye.Transform.LookAt(at + new Vector3(0f, 0.1f, 0f));
+            eye.AddComponent<Camera>().FieldOfView = 40f;
+        }
+        for (int i = 1; i < frames; i++) engine.RunFrame();
+        string path = Path.Combine(dir, name + ".png");
+        renderer.RequestCapture(path);
+        engine.RunFrame();
+        var result = renderer.TakeCaptureResult();
+        Console.WriteLine($"{name}: quality {engine.App.QualityLevel} ({renderer.Quality.Name}), {renderer.LastFrameStats.DrawCalls} draws, {renderer.LastFrameStats.ShadowDrawCalls} shadow draws -> {(result?.Error ?? path)}");
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+}
