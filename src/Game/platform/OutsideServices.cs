@@ -68,13 +68,15 @@ public sealed class OutsideServices : EngineSubsystem
             long frame = Time.FrameCount;
             for (int i = 0; i < driven.Length; i++) driven[i].Tick(frame);
         }
-        if (Queue.Pending == 0) return;
-        Queue.Drain(ex =>
-        {
-            if (engine.RethrowCallbackExceptions) ExceptionDispatchInfo.Throw(ex);
-            engine.Log.Exception(ex, "an outside service's event");
-        });
+        if (Queue.Pending > 0) DrainQueue(engine);
     }
+
+    // Apart from AfterInput, so that the handler's closure is made only on frames with events to run.
+    private void DrainQueue(GameEngine engine) => Queue.Drain(ex =>
+    {
+        if (engine.RethrowCallbackExceptions) ExceptionDispatchInfo.Throw(ex);
+        engine.Log.Exception(ex, "an outside service's event");
+    });
 
     protected override void Shutdown(GameEngine engine)
     {

@@ -309,3 +309,30 @@ public sealed class MainMenuTests
         Assert.Equal(9_900_000, saved.t_C);
     }
 }
+
+/// <summary>The menu scene in steady state allocates nothing per frame.</summary>
+public sealed class MenuSteadyFrameTests
+{
+    [Fact]
+    public void TheMenuAndTheLevelList_AllocateNothingPerFrame()
+    {
+        using var rig = new MenuRig(claimBonus: true);
+        rig.Host.RunFrames(200);
+        Assert.Equal(0, Cleanest(rig));
+        rig.Menu.play();
+        rig.Host.RunFrames(200);
+        Assert.Equal(0, Cleanest(rig));
+    }
+
+    private static long Cleanest(MenuRig rig)
+    {
+        long cleanest = long.MaxValue;
+        for (int w = 0; w < 4 && cleanest > 0; w++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunFrames(120);
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        return cleanest;
+    }
+}

@@ -122,12 +122,19 @@ public sealed class RewardedVideoPanel : Behaviour
         closed?.Invoke();
     }
 
+    /// <summary>The whole seconds last shown (-1 once rewarded), so the text is made only when it changes.</summary>
+    private int shownSeconds = int.MinValue;
+
     private void ShowCountdown()
     {
-        if (countdownText != null)
-            countdownText.Content = rewarded ? "Reward earned"
-                : "Reward in " + ((int)MathF.Ceiling(secondsLeft)).ToString(CultureInfo.InvariantCulture);
-        if (statusText != null && rewarded) statusText.Content = "Reward earned: close the video to go on";
+        int whole = rewarded ? -1 : (int)MathF.Ceiling(secondsLeft);
+        if (whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            if (countdownText != null)
+                countdownText.Content = rewarded ? "Reward earned" : "Reward in " + whole.ToString(CultureInfo.InvariantCulture);
+            if (statusText != null && rewarded) statusText.Content = "Reward earned: close the video to go on";
+        }
         if (progress != null) progress.Value = length > 0 ? 1f - secondsLeft / length : 1f;
     }
 
