@@ -9,9 +9,6 @@ namespace Quorvex.Game;
 /// </summary>
 public class Rateusdailog : Behaviour
 {
-    /// <summary>The game's store page (a setting; the menu's rate button opens the same page).</summary>
-    public const string DefaultStorePageUrl = "https://quorvex.example/";
-
     /// <summary>The image whose fill shows the chosen stars (0 to 1).</summary>
     public Image? starstofill;
 
@@ -20,9 +17,6 @@ public class Rateusdailog : Behaviour
 
     /// <summary>Offered after a high rating.</summary>
     public GameObject? rateusbtn;
-
-    /// <summary>Where the rate button takes the player.</summary>
-    public string storePageUrl = DefaultStorePageUrl;
 
     /// <summary>Bound to the dialog's seven buttons, each passing its own name: "star1" … "star5", "thankyou", "rateus".</summary>
     public void t_rateus(string btnno)
@@ -46,7 +40,8 @@ public class Rateusdailog : Behaviour
                 rateusbtn?.SetActive(false);
                 OnToCompleteDialog();
                 Prefs.SetInt(PrefsManager.RATEUS, 1);
-                App.OpenUrl(storePageUrl);
+                // The menu's rate action: the store page, and the click.
+                StorePage.OpenForRating();
                 PlaySound.instance?.PlayButtonSound();
                 break;
         }

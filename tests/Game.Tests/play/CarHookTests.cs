@@ -161,7 +161,7 @@ public class CarHookTests
     [Theory]
     [InlineData(true)]    // put back on the course: it leaves the course bounds again, which clears the time
     [InlineData(false)]   // put back beside the course: the time it had counts on
-    public void LingeringInTheWorldBoundsOpensTheReviveDialogOnThe25thStepInside_AndOnly_OncePerArm(bool clearedOnTheWay)
+    public void LingeringInTheWorldBounds_OpensTheReviveDialogOnThe25thStepInside_OncePerArm(bool clearedOnTheWay)
     {
         FrameScript script = null!;
         CarSampler sampler = null!;
@@ -270,7 +270,7 @@ public class CarHookTests
     [InlineData(1f, false)]
     [InlineData(0f, false)]   // real-time waits: the same while frozen
     [InlineData(1f, true)]
-    public void AResetHoldsTheCarOnItsPointForEightFrames_AndReturnsTheLevelToPlayAt_Once(float timeScale, bool toReposition)
+    public void Reset_HoldsTheCarOnItsPointForEightFrames_AndReturnsTheLevelToPlayAtOnce(float timeScale, bool toReposition)
     {
         FrameScript script = null!;
         CarSampler sampler = null!;

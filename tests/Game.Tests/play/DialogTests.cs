@@ -178,7 +178,7 @@ public class DialogTests
         Assert.True(level.Complete.ActiveSelf);
         Assert.False(rate.ActiveSelf);
         Assert.Equal(remembered ? 1 : 0, Prefs.GetInt("rateus", 0));
-        Assert.Equal(remembered ? [Rateusdailog.DefaultStorePageUrl] : [], host.UrlLauncher.Opened.Select(u => u.ToString()));
+        Assert.Equal(remembered ? [StorePage.Address] : [], host.UrlLauncher.Opened.Select(u => u.ToString()));
 
         // The next qualifying completion: the rate-us dialog again only while not rated.
         level.Complete.SetActive(false);

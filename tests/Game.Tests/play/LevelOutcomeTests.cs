@@ -10,7 +10,7 @@ public class LevelOutcomeTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // the failure comes while the level is already frozen: the real-time dialog still shows
-    public void AFailureFreezesTheLevelAt_OnceTheFailedDialogShows30FramesLater_AndNothingIsSaved(float timeScale)
+    public void Failure_FreezesTheLevelAtOnce_ShowsTheFailedDialog30FramesLaterAndSavesNothing(float timeScale)
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(9);
@@ -101,7 +101,7 @@ public class LevelOutcomeTests
     }
 
     [Fact]
-    public void ACompletionArriving_AfterAHandledFailureIsHandledTooBesideTheFailedDialog()
+    public void Completion_AfterAHandledFailure_IsHandledTooBesideTheFailedDialog()
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions { LevelName = "Level1" });
         host.RunThrough(9);
@@ -174,7 +174,7 @@ public class LevelOutcomeTests
     [InlineData("failed", false)]
     [InlineData("complete", true)]
     [InlineData("complete after a failure", false)]   // a level that failed once restarts at once from the complete dialog too
-    public void RestartPutsTheCarBackAtTheStartCheckpointAt_OnceOrBehindTheOverlayFromTheCompleteDialog(string from, bool overlay)
+    public void Restart_PutsTheCarBackAtTheStartCheckpoint_AtOnceOrBehindTheOverlayFromTheCompleteDialog(string from, bool overlay)
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(60);

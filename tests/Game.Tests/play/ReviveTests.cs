@@ -200,7 +200,7 @@ public class ReviveTests
     }
 
     [Fact]
-    public void TheRepositionButtonWorksAt_OnceAnyNumberOfTimes_AndLeavesTheCountdownRunning()
+    public void RepositionButton_WorksAtOnceAnyNumberOfTimes_AndLeavesTheCountdownRunning()
     {
         using var host = OpenRevive(out var level, out _, new PlayOptions { TimeLimit = (0f, 50f) });
         host.RunThrough(400);
