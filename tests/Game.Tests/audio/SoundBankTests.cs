@@ -121,7 +121,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_bank_made_on_worker_threads_at_launch_is_the_bank_made_in_one_go_and_each_name_has_its_clip()
+    public void TheBankMadeOnWorkerThreadsAtLaunchIsTheBankMadeInOneGo_AndEachNameHasItsClip()
     {
         SoundBank.WarmUp();                       // as the game does at launch; the clips come from the pool
         var shared = SoundBank.Shared;            // waits for what is still being made

@@ -57,7 +57,7 @@ public class CarBodyLayoutTests
 
     [Theory]
     [MemberData(nameof(CarIndices))]
-    public void The_drawn_shell_is_painted_and_glazed_within_the_car_and_clear_of_the_wheels(int index)
+    public void TheDrawnShellIsPainted_AndGlazedWithinTheCar_AndClearOfTheWheels(int index)
     {
         var car = Cars[index];
         var layout = CarBodyLayout.For(car);
