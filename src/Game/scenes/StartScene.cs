@@ -34,9 +34,9 @@ public static class StartScene
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 242f), new Vector2(900f, 50f));
 
         var bar = UiFactory.Slider("LoadingBar", root, withHandle: false, interactable: false, fill: GamePalette.Accent);
-        bar.At(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(620f, 14f));
+        bar.At(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(620f, 14f));
         UiFactory.Text("LoadingText", root, "LOADING", 24, GamePalette.TextSecondary)
-            .At(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(620f, 34f));
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(620f, 34f));
         bar.GameObject.AddComponent<Load_level>(l =>
         {
             l.loading_slider = bar;

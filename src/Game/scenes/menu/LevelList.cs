@@ -20,12 +20,12 @@ public static class LevelList
     public static GameObject Build(Transform root, Menu_Manager m, out Level_Screen screen)
     {
         var panel = MenuStyle.Panel("levelsDialogue", root, active: false);
-        var box = MenuStyle.Dialog("LevelsBox", panel.Transform, "SELECT LEVEL", new Vector2(1060f, 540f));
-        box.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1060f, 540f));
+        var box = MenuStyle.Dialog("LevelsBox", panel.Transform, "SELECT LEVEL", new Vector2(1060f, 500f));
+        box.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1060f, 500f));
         MenuStyle.RoundIcon("LevelsBack", box.Transform, IconGlyph.ArrowLeft, new Vector2(0f, 0f), new Vector2(24f, 22f), m.backToMenu);
 
         var list = UiFactory.ScrollList("LevelScroll", box.Transform, out var content);
-        list.At(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Columns * CardWidth + (Columns - 1) * Gap + 16f + 38f, ViewHeight + 16f));
+        list.At(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(Columns * CardWidth + (Columns - 1) * Gap + 16f + 38f, ViewHeight + 16f));
         list.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.2f);
         content.SizeDelta = new Vector2(0f, 6 * CardHeight + 5 * Gap + 2 * Pad);
 
