@@ -8,6 +8,51 @@ public sealed class LevelRigTests
     private static Game_Manager Manager => Game_Manager.instance ?? throw new InvalidOperationException("no level manager");
 
     [Fact]
+    public void TheManager_HasEveryReference_AndTheCarItsFourViews()
+    {
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level2");
+        var m = Manager;
+        Assert.Same(m, GameObject.Find("Game_Manager")!.GetComponent<Game_Manager>());
+        foreach (var (name, value) in new (string, object?)[]
+        {
+            ("raceButton", m.raceButton), ("reverseButton", m.reverseButton), ("tutorial", m.tutorial), ("gamePlayDialogue", m.gamePlayDialogue),
+            ("pauseDialogue", m.pauseDialogue), ("rateUsDialog", m.rateUsDialog), ("completeDialogue", m.completeDialogue),
+            ("failedDialogue", m.failedDialogue), ("respawnDialogue", m.respawnDialogue), ("repositionDialogue", m.repositionDialogue),
+            ("respawn_Button", m.respawn_Button), ("watchVideo_Button", m.watchVideo_Button), ("watch_video_text", m.watch_video_text),
+            ("button_bg_image", m.button_bg_image), ("control_switch_Button", m.control_switch_Button), ("loading_panel", m.loading_panel),
+            ("startPoint", m.startPoint), ("loading_text", m.loading_text), ("loading_text_repo", m.loading_text_repo),
+        })
+            Assert.True(value != null, name + " is not set");
+        Assert.Equal(3, m.control_switch_sprites.Length);
+        Assert.All(m.control_switch_sprites, Assert.NotNull);
+        Assert.Equal(CarCatalogue.CarCount, m.all_vehicles.Length);
+        Assert.All(m.all_vehicles, t => Assert.False(t!.ActiveSelf));
+        Assert.Equal("Throttle Button", m.raceButton!.Name);
+        Assert.Equal("Reverse Button", m.reverseButton!.Name);
+        Assert.NotNull(GameObject.Find(VehicleController.FinishTag));
+        Assert.NotNull(GameObject.Find(Game_Manager.StartCheckPointName));
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(VehicleController.WorldBoundsTag));
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(VehicleController.CourseBoundsTag));
+
+        host.RunFrames(10);
+        Assert.NotNull(Timer.timer_instance);
+        Assert.True(m.isTimeBased);
+        var car = m.current_car!;
+        Assert.True(car.ActiveSelf);
+        var config = car.GetComponent<VehicleCameraConfig>()!;
+        Assert.Equal(4, config.all_cameras.Length);
+        var follow = Camera.Main!;
+        Assert.Same(follow, config.all_cameras[0]);
+        Assert.NotNull(follow.GetComponent<SmoothFollow>());
+        // The camera button steps the views 1, 2, 3 and back to the follow camera.
+        for (int press = 1; press <= 4; press++)
+        {
+            m.switch_Camera();
+            for (int i = 0; i < 4; i++) Assert.Equal(i == press % 4, config.all_cameras[i]!.Enabled);
+        }
+    }
+
+    [Fact]
     public void TheStartLights_HideTheInPlayPanel_UntilGreen_WhileTheTutorialWaits()
     {
         using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Numerics;
 using Quorvex.Engine;
+using Xunit.Abstractions;
 
 namespace Quorvex.Game.Tests.Levels;
 
@@ -10,7 +11,7 @@ namespace Quorvex.Game.Tests.Levels;
 /// the level handles the completion once, unlocks the next level, pays the reward into DataFile.dat
 /// and shows its dialog. And a car driven off the course is offered a revive that a watched video grants.
 /// </summary>
-public sealed class LevelRunTests
+public sealed class LevelRunTests(ITestOutputHelper output)
 {
     /// <summary>No level may take longer than this to finish (frames of 1/60 s).</summary>
     private const int FinishLimit = 60 * 150;
@@ -38,6 +39,7 @@ public sealed class LevelRunTests
 
         int frames = host.RunUntil(() => m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
         Assert.True(frames < FinishLimit, $"{level} was not finished in {FinishLimit} frames");
+        output.WriteLine($"{level}: the complete dialog after {frames} frames ({frames / 60.0:0.0} s)");
 
         Assert.Equal(1, Prefs.GetInt(PrefsManager.TUTORIAL, 0)); // skipped through its button
         Assert.True(host.LogContains("complete Coroutine"));
@@ -54,10 +56,16 @@ public sealed class LevelRunTests
         Assert.Equal(reward, saved.GetInt32("t_C"));
         Assert.Equal(reward, data_utility.instance!.total_cash);
 
-        if (m.isTimeBased)
+        var limit = LevelFiles.Load(level)!.TimeLimit;
+        Assert.Equal(limit != null, m.isTimeBased);
+        if (limit is { } l)
         {
+            // The clock ran from 2.5 s into the level until the finish, and had time left.
             var timer = Timer.timer_instance!;
-            Assert.True(timer.minutes > 0 || timer.seconds > 0, $"{level} finished with no time left");
+            float left = 60f * timer.minutes + timer.seconds;
+            float counted = 60f * l.Minutes + l.Seconds - left;
+            Assert.True(left > 0f, $"{level} finished with no time left");
+            Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 2f);
         }
     }
 

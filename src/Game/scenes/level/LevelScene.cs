@@ -51,6 +51,15 @@ public static class LevelScene
         var managerObject = new GameObject("Game_Manager");
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<Game_Manager>();
+        // The countdown starts before the start lights do: it finds "timer_text" while the in-play panel still shows.
+        if (level.TimeLimit is { } limit)
+        {
+            new GameObject("Timer").AddComponent<Timer>(t =>
+            {
+                t.minutes = limit.Minutes;
+                t.seconds = limit.Seconds;
+            });
+        }
         var screens = LevelUi.Build(manager, level);
         var tutorial = LevelTutorialUi.Build();
 
@@ -80,15 +89,6 @@ public static class LevelScene
 
         LevelWiring.AddTutorial(tutorial);
         LevelWiring.AddRateUs(screens.RateUs, screens.RateUsParts);
-
-        if (level.TimeLimit is { } limit)
-        {
-            new GameObject("Timer").AddComponent<Timer>(t =>
-            {
-                t.minutes = limit.Minutes;
-                t.seconds = limit.Seconds;
-            });
-        }
 
         new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);
         SoundManager(camera, music, sounds);
