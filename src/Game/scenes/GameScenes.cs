@@ -23,6 +23,7 @@ public static class GameScenes
             if (LevelFiles.Exists(name)) list.Add(LevelScene.Definition(name, levels));
         list.Add(GalleryScene.Definition);
         list.Add(ProvingScene.Definition);
+        list.Add(WorldPropsScene.Definition);
         return list.AsReadOnly();
     }
 

@@ -54,6 +54,7 @@ public static partial class WorldProps
         {
             c.Size = new Vector3(1.8f, 1.2f, 4f);
             c.Center = new Vector3(0f, 0.7f, 0f);
+            c.Friction = 0.1f; // a wreck on locked wheels: it slides when shoved
         });
         return root.AddComponent<Rigidbody>(b => b.Mass = 900f);
     }
@@ -104,7 +105,7 @@ public static partial class WorldProps
         {
             c.Size = new Vector3(3f, 2f, 5.6f);
             c.Center = new Vector3(0f, 1.1f, -0.2f);
-            c.Friction = 0.2f;
+            c.Friction = 0.05f; // it slides along on its blade
         });
         root.AddComponent<Rigidbody>(b => b.Mass = 2000f);
         return root.AddComponent<moveVehicleFWD>(m =>
