@@ -88,7 +88,7 @@ public static partial class WorldProps
             {
                 // A "^" band: distance from the centre line lifts the band.
                 int d = Math.Abs(x - size / 2);
-                int band = (y + d) % 32;
+                int band = (y + size - d) % 32;
                 t.SetPixel(x, y, band < 10 ? mark : ground);
             }
         t.Apply();

@@ -22,6 +22,22 @@ public sealed class WorldPropsDemo : Behaviour
     public WorldPropsHud? hud;
     public SmoothFollow? follow;
 
+    /// <summary>The inset camera that shows the station the car is at from the side.</summary>
+    public Camera? stationCamera;
+
+    /// <summary>Where the inset camera stands for each station: from the car's z (driving towards −Z) on, the eye and the point it looks at.</summary>
+    public static readonly (float FromZ, Vector3 Eye, Vector3 Look)[] Stations =
+    [
+        (WorldPropsScene.StartZ + 10f, new(-14f, 5f, WorldPropsScene.DoorsZ + 10f), new(0f, 1.5f, WorldPropsScene.DoorsZ)),
+        (WorldPropsScene.DoorsZ - 3f, new(12f, 4f, WorldPropsScene.PushPadZ + 8f), new(0f, 0.5f, WorldPropsScene.PushPadZ)),
+        (WorldPropsScene.PushPadZ - 4f, new(-13f, 6f, WorldPropsScene.BarrierZ + 12f), new(0f, 1f, WorldPropsScene.BarrierZ + 2f)),
+        (WorldPropsScene.BarrierZ - 3f, new(-12f, 6f, WorldPropsScene.HeliZ + 16f), new(8f, 2f, WorldPropsScene.HeliZ - 4f)),
+        (WorldPropsScene.HeliZ - 12f, new(4f, 16f, WorldPropsScene.PusherZoneZ + 26f), new(-8f, 0f, WorldPropsScene.PusherZoneZ)),
+        (WorldPropsScene.PusherZoneZ - 26f, new(16f, 9f, WorldPropsScene.BridgeStartZ + 10f), new(0f, -2f, WorldPropsScene.BridgeEndZ)),
+    ];
+
+    private int station = -1;
+
     public enum Stage { ToPlates, OnPlates, ToEnd, Done, Manual }
 
     public Stage stage = Stage.ToPlates;
@@ -72,6 +88,18 @@ public sealed class WorldPropsDemo : Behaviour
             if (boostLeft <= 0f) boost?.boost_enable(false);
         }
         hud?.Refresh(world!, stage);
+        FollowStations(car.Transform.Position.Z);
+    }
+
+    private void FollowStations(float z)
+    {
+        if (stationCamera == null) return;
+        int at = 0;
+        while (at + 1 < Stations.Length && z < Stations[at + 1].FromZ) at++;
+        if (at == station) return;
+        station = at;
+        stationCamera.Transform.Position = Stations[at].Eye;
+        stationCamera.Transform.LookAt(Stations[at].Look);
     }
 
     protected override void FixedUpdate()

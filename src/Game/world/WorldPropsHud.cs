@@ -8,6 +8,7 @@ public sealed class WorldPropsHud : Behaviour
 {
     public Text? status;
     public Image? boostFill;
+    public Image? boostShown;
     private int lastHash;
 
     public static WorldPropsHud Build(WorldPropsWorld world)
@@ -15,19 +16,36 @@ public sealed class WorldPropsHud : Behaviour
         var canvas = UiFactory.Canvas("World Props UI");
         var root = canvas.Transform;
         var panel = HudParts.Panel("Status Panel", root, Vector2.Zero, new Vector2(16f, 16f), new Vector2(380f, 292f));
+        // A thin frame around the station camera's inset (its box in canvas units at 1280×720).
+        var inset = new Rect(1280f * 0.66f, 720f * 0.56f, 1280f * 0.32f, 720f * 0.32f);
+        const float t = 3f;
+        Bar(root, new Vector2(inset.X - t, inset.Y - t), new Vector2(inset.Width + 2 * t, t));
+        Bar(root, new Vector2(inset.X - t, inset.Y + inset.Height), new Vector2(inset.Width + 2 * t, t));
+        Bar(root, new Vector2(inset.X - t, inset.Y), new Vector2(t, inset.Height));
+        Bar(root, new Vector2(inset.X + inset.Width, inset.Y), new Vector2(t, inset.Height));
         HudParts.Label(panel.Transform, "Title", "World props", 24, GamePalette.Accent, TextAnchor.UpperLeft, new Vector2(14f, 8f), new Vector2(350f, 32f));
         var status = HudParts.Label(panel.Transform, "Status", "", 17, GamePalette.TextPrimary, TextAnchor.UpperLeft, new Vector2(14f, 44f), new Vector2(356f, 240f));
         status.Wrap = false;
 
         WorldProps.ControlChangeButton(root, new Vector2(1f, 0f), new Vector2(-112f, 16f));
 
-        var bar = HudParts.Panel("Boost Bar", root, new Vector2(0.5f, 0f), new Vector2(-150f, 20f), new Vector2(300f, 26f), UiFactory.SmallRoundedSprite);
-        var fill = UiFactory.Image("Boost Fill", bar.Transform, new Color(0.35f, 0.75f, 1f), UiFactory.SmallRoundedSprite);
+        // The boost bar: a track and a fill over it, under one holder that shows and hides them.
+        var bar = UiFactory.Box("Boost Bar", root);
+        bar.Stretch();
+        var track = UiFactory.Image("Boost Track", bar.Transform, GamePalette.BarTrack);
+        track.RaycastTarget = false;
+        track.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 26f));
+        var fill = UiFactory.Image("Boost Fill", bar.Transform, new Color(0.35f, 0.75f, 1f));
         fill.RaycastTarget = false;
-        fill.RectTransform!.Stretch(4, 4, 4, 4);
+        fill.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(288f, 14f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.GameObject.AddComponent<fade_out>();
+        // The window's drawer leaves a filled image out in this scene (see the world notes); a plain box
+        // as wide as the fill shows it meanwhile, exactly under the filled image.
+        var shown = UiFactory.Image("Boost Fill Shown", bar.Transform, fill.Color);
+        shown.RaycastTarget = false;
+        shown.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(288f, 14f));
         bar.GameObject.SetActive(false);
 
         HudParts.HintStrip(root, "Keys", "Drive keys take over   R respawn point   T reposition point   P platforms back   hold right mouse: orbit", 900f);
@@ -35,7 +53,15 @@ public sealed class WorldPropsHud : Behaviour
         {
             h.status = status;
             h.boostFill = fill;
+            h.boostShown = shown;
         });
+    }
+
+    private static void Bar(Transform root, Vector2 position, Vector2 size)
+    {
+        var bar = UiFactory.Image("Station Frame", root, GamePalette.Accent);
+        bar.RaycastTarget = false;
+        bar.RectTransform!.Place(Vector2.Zero, position, size);
     }
 
     /// <summary>Shows the boost bar, which drains by itself (and starts full each time it is shown).</summary>
@@ -52,6 +78,14 @@ public sealed class WorldPropsHud : Behaviour
     {
         var car = w.car;
         if (car == null || status == null) return;
+        // The boost bar goes once it has drained.
+        if (boostFill != null && boostFill.FillAmount <= 0f && boostFill.Transform.Parent is { } bar && bar.GameObject.ActiveSelf)
+            bar.GameObject.SetActive(false);
+        if (boostFill != null && boostShown != null && boostShown.GameObject.ActiveInHierarchy)
+        {
+            float width = 288f * boostFill.FillAmount;
+            boostShown.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2((width - 288f) / 2f, 26f), new Vector2(width, 14f));
+        }
         int fallen = 0;
         foreach (var p in w.platforms)
             if (p.GetComponent<Rigidbody>() is { UseGravity: true }) fallen++;

@@ -41,6 +41,13 @@ public static class WorldPropsScene
         var world = BuildLane(controller);
         BuildScenery();
         var camera = WorldProps.FollowCamera(new Vector3(14f, 9f, StartZ + 22f), new Vector3(0f, 0.5f, StartZ - 12f), distance: 9f, height: 3.2f);
+        var inset = new GameObject("Station Camera");
+        var stationCamera = inset.AddComponent<Camera>(c =>
+        {
+            c.Rect = new Rect(0.66f, 0.56f, 0.32f, 0.32f);
+            c.Depth = 1f;
+            c.FieldOfView = 55f;
+        });
         var hud = WorldPropsHud.Build(world);
         new GameObject("World Props Demo").AddComponent<WorldPropsDemo>(d =>
         {
@@ -48,6 +55,7 @@ public static class WorldPropsScene
             d.world = world;
             d.hud = hud;
             d.follow = camera;
+            d.stationCamera = stationCamera;
         });
         _ = car;
     }
@@ -185,9 +193,10 @@ public static class WorldPropsScene
         trees.SetActive(false);
         WorldProps.EnvironmentActivator("Trees activator", new Vector3(0f, 0f, RepositionGateZ - 5f), new Vector3(10f, 4f, 2f), trees);
 
-        // The scene's title board shows half a second in.
-        var title = WorldProps.Root("Title board", new Vector3(0f, 0f, StartZ - 60f), 0f, null);
-        WorldProps.Part(title.Transform, "Board", Mesh.Box(new Vector3(14f, 2f, 0.3f)), WorldProps.Paint(Color.White, "Title", WorldProps.Checker, new Vector2(7f, 1f)), new Vector3(-16f, 6f, 0f));
+        // A green start lamp beside the start line lights up half a second in.
+        var title = WorldProps.Root("Start lamp", new Vector3(-6.5f, 0f, StartZ - 3f), 0f, null);
+        WorldProps.Part(title.Transform, "Pole", Mesh.Cylinder(0.1f, 2.6f, 10), WorldProps.Paint(WorldProps.DarkGrey, "Start lamp pole"), new Vector3(0f, 1.3f, 0f));
+        WorldProps.Part(title.Transform, "Lamp", Mesh.Sphere(0.35f), WorldProps.Paint(new Color(0.3f, 1f, 0.4f), "Start lamp", glow: new Color(0.2f, 0.9f, 0.3f)), new Vector3(0f, 2.8f, 0f));
         WorldProps.ShowAfter(title, 0.5f);
     }
 }

@@ -41,7 +41,7 @@ public class WorldPropsSceneTests
         Assert.NotEqual(hurdleTurn, w.hurdleCar.Transform.Rotation);
         Assert.All(w.platforms, p => Assert.True(p.GetComponent<Rigidbody>()!.UseGravity));
         Assert.True(GameObject.Find("Trees past the barrier")!.ActiveSelf);
-        Assert.True(GameObject.Find("Title board")!.ActiveSelf);
+        Assert.True(GameObject.Find("Start lamp")!.ActiveSelf);
         Assert.True(Objects.FindObjectOfType<CustomCamOrbit>()!.Transform == Objects.FindObjectOfType<SmoothFollow>()!.target);
 
         // Back at the reposition gate, then the platforms back in place, held.
@@ -51,5 +51,20 @@ public class WorldPropsSceneTests
         w.platformReset!.reset_position();
         host.RunFrames(5);
         Assert.All(w.platforms, p => Assert.Equal(-0.25f, p.Transform.LocalPosition.Y, 3));
+    }
+}
+
+
+public class WorldPropsProbe
+{
+    [Fact]
+    public void Probe()
+    {
+        using var host = HeadlessHost.ForScene(WorldPropsScene.Definition);
+        var hud = Objects.FindObjectOfType<WorldPropsHud>()!;
+        host.RunFrames(400);
+        var f = hud.boostFill!;
+        var bar = f.Transform.Parent!.GameObject;
+        Assert.Fail($"bar {bar.ActiveInHierarchy} {bar.GetComponent<RectTransform>()!.ScreenRect} fill {f.GameObject.ActiveInHierarchy} {f.Enabled} {f.RectTransform!.ScreenRect} {f.Color} {f.FillAmount} {f.Type} {f.FillMethod}");
     }
 }
