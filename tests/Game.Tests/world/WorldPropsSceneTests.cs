@@ -53,18 +53,3 @@ public class WorldPropsSceneTests
         Assert.All(w.platforms, p => Assert.Equal(-0.25f, p.Transform.LocalPosition.Y, 3));
     }
 }
-
-
-public class WorldPropsProbe
-{
-    [Fact]
-    public void Probe()
-    {
-        using var host = HeadlessHost.ForScene(WorldPropsScene.Definition);
-        var hud = Objects.FindObjectOfType<WorldPropsHud>()!;
-        host.RunFrames(400);
-        var f = hud.boostFill!;
-        var bar = f.Transform.Parent!.GameObject;
-        Assert.Fail($"bar {bar.ActiveInHierarchy} {bar.GetComponent<RectTransform>()!.ScreenRect} fill {f.GameObject.ActiveInHierarchy} {f.Enabled} {f.RectTransform!.ScreenRect} {f.Color} {f.FillAmount} {f.Type} {f.FillMethod}");
-    }
-}
