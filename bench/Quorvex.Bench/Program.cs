@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
     ["cars"] = CarFiguresBench.Run,
+    ["startup"] = StartupBench.Run,
+    ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

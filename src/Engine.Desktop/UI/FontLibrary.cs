@@ -56,10 +56,20 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
+    // fontconfig runs as two small processes, and the files are read, on a worker while the game boots.
+    private readonly Task searching;
+
+    public FontLibrary() => searching = Task.Run(SearchFiles);
+
     private void Search()
     {
         if (searched) return;
+        searching.GetAwaiter().GetResult();
         searched = true;
+    }
+
+    private void SearchFiles()
+    {
         regularPath = SystemFonts.Find("sans");
         regularFile = ReadFont(ref regularPath);
         boldPath = SystemFonts.Find("sans:bold");
