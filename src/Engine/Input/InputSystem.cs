@@ -76,7 +76,15 @@ public sealed class InputSystem
     /// The eased value of an axis: "Horizontal" (A/D, Left/Right, left stick X), "Vertical" (W/S, Up/Down,
     /// left stick Y, up positive), "Mouse X", "Mouse Y" (pointer movement this frame, up positive).
     /// </summary>
-    public float GetAxis(string axisName) => axisName switch
+    public float GetAxis(string axisName)
+    {
+        // Behaviours pass the names as literals, which are one string each: compare references first.
+        if (ReferenceEquals(axisName, "Horizontal")) return horizontal.Value;
+        if (ReferenceEquals(axisName, "Vertical")) return vertical.Value;
+        return AxisByName(axisName);
+    }
+
+    private float AxisByName(string axisName) => axisName switch
     {
         "Horizontal" => horizontal.Value,
         "Vertical" => vertical.Value,

@@ -13,7 +13,14 @@ public static class Time
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
 
     /// <summary>Scaled seconds since the last frame; inside a physics step, the physics step.</summary>
-    public static float DeltaTime => S.InFixedStep ? S.FixedDeltaTime : S.ScaledDelta;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S; // read every frame by many behaviours: one look-up of the engine
+            return s.InFixedStep ? s.FixedDeltaTime : s.ScaledDelta;
+        }
+    }
 
     /// <summary>Real seconds since the last frame.</summary>
     public static float UnscaledDeltaTime => S.RealDelta;
