@@ -10,26 +10,35 @@ using Quorvex.Engine;
 namespace Quorvex.Bench;
 
 /// <summary>
-/// One physics step of a level-sized world: a 4,800-triangle track mesh, 300 static box props and a
-/// 1,200 kg car that finds its four wheels with sphere casts and drives in circles. The engine's step
-/// (the car's physics-step code, Simulate, ReportContacts) is timed beside a bare Jitter2 world holding
-/// the same bodies and doing the same casts and pushes, in the same process; then the engine's step
-/// again with eight static trigger gates on the car's path.
+/// The engine's physics beside a bare Jitter2 world holding the same bodies and doing the same casts and
+/// pushes, in the same process. A 1,200 kg car finds its four wheels with sphere casts and drives in
+/// circles over a rolling track mesh among static box props; the engine's step is the whole physics path
+/// of a frame (moved-transform sync, the car's physics-step code, the world step, contact reports, the
+/// sequences' physics phase). Four parts:
+/// <list type="number">
+/// <item>level building: a 47,880-triangle track, 300 static props and 20 crates at rest, built from
+/// nothing (fresh arrays, so no mesh is reused);</item>
+/// <item>the first 200 steps after that load, each timed, against the steady step of the same world;</item>
+/// <item>the steady step with 300, 3,000, 10,000 and 30,000 static props around a 4,800-triangle track;</item>
+/// <item>the step with eight trigger gates on the car's path, and the bytes a step allocates.</item>
+/// </list>
 /// Usage: physics [steps per round, default 2000]
 /// </summary>
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
     private const int Rounds = 5;
+    private const int LoadRounds = 5;
     private const int WarmupSteps = 500;
-    private const int GridX = 60, GridZ = 40;
-    private const float Cell = 2f;
+    private const int FirstSteps = 200;
     private const float CarMass = 1200f;
     private static readonly Vector3 CarSize = new(1.8f, 0.6f, 4f);
-    // Heading −Z and turning left at 0.4 rad/s near 6.7 m/s, it circles the origin about 17 m out.
-    private static readonly Vector3 CarStart = new(16.7f, 1.2f, 0);
+    // Heading −Z and turning left at 0.4 rad/s near 6.7 m/s, it circles the origin about 17 m out. It starts
+    // at the height its springs hold it, so the first steps time the world, not the car dropping onto the track.
+    private static readonly Vector3 CarStart = new(16.7f, 1.43f, 0);
     private static readonly Vector3[] Wheels =
         [new(-0.8f, 0, -1.3f), new(0.8f, 0, -1.3f), new(-0.8f, 0, 1.3f), new(0.8f, 0, 1.3f)];
+    private static readonly int[] StaticCounts = [300, 3_000, 10_000, 30_000];
 
     public static int Run(string[] args)
     {
@@ -39,94 +48,215 @@ public static class PhysicsBench
             Console.Error.WriteLine($"physics: the steps per round must be a whole number above 0, not '{args[0]}'.");
             return 2;
         }
-        var (vertices, indices) = Track();
-        var props = Props();
 
-        var engine = new EngineWorld(vertices, indices, props, gates: 0);
-        var bare = new BareWorld(vertices, indices, props);
-        try
+        var load = MeasureLoad();
+        var (e, b) = (load.Engine, load.Bare);
+        Console.WriteLine($"level world: {load.Triangles} track triangles, 300 static props, {Crates} crates at rest, 1 car; best of {LoadRounds} loads");
+        Console.WriteLine($"build                  engine {e.BuildMs,8:F1} ms   bare {b.BuildMs,8:F1} ms   ratio {e.BuildMs / b.BuildMs:F2}x");
+        Console.WriteLine($"build + first 2 steps  engine {e.BuildMs + e.FirstTwoMs,8:F1} ms   bare {b.BuildMs + b.FirstTwoMs,8:F1} ms   ratio {(e.BuildMs + e.FirstTwoMs) / (b.BuildMs + b.FirstTwoMs):F2}x");
+        Console.WriteLine($"steady step            engine {e.SteadyUs,8:F1} µs   bare {b.SteadyUs,8:F1} µs   (median of steps {FirstSteps + 301}–{FirstSteps + 800})");
+        foreach (var (name, f) in new[] { ("engine", e), ("bare  ", b) })
+            Console.WriteLine($"first {FirstSteps} steps, {name}: worst {f.WorstUs,7:F1} µs = {f.WorstUs / f.SteadyUs,5:F2}x steady (steps 1, 2: {f.StepOneUs:F0}, {f.StepTwoUs:F0} µs); " +
+                              $"worst of steps 3–{FirstSteps} {f.WorstFromThreeUs:F1} µs = {f.WorstFromThreeUs / f.SteadyUs:F2}x; within 2x from step {f.Settled}");
+        Console.WriteLine($"first {FirstSteps} steps, engine over bare step by step: worst {load.WorstStepRatio:F2}x (step {load.WorstStepRatioAt})");
+
+        var (vertices, indices) = Track(60, 40);
+        Console.WriteLine($"steady step, {indices.Length / 3} track triangles, 1 car with 4 sphere casts per step; {steps} steps per round, best of {Rounds}");
+        foreach (int count in StaticCounts)
+        {
+            var props = Props(count);
+            double bestEngine = double.MaxValue, bestBare = double.MaxValue;
+            Vector3 engineCar, bareCar;
+            using (var engine = new EngineWorld(vertices, indices, props, crates: false, gates: 0))
+            {
+                var bare = new BareWorld(vertices, indices, props, crates: false);
+                engine.Run(WarmupSteps);
+                bare.Run(WarmupSteps);
+                for (int r = 0; r < Rounds; r++)
+                {
+                    bestEngine = Math.Min(bestEngine, Time(engine.Run, steps));
+                    bestBare = Math.Min(bestBare, Time(bare.Run, steps));
+                }
+                engineCar = engine.CarPosition;
+                bareCar = bare.CarPosition;
+            }
+            // Both cars have made the same steps: the same place shows the same physics.
+            Console.WriteLine($"{count,6} statics: engine {bestEngine,8:F2} µs   bare {bestBare,8:F2} µs   ratio {bestEngine / bestBare:F2}x   (cars at {engineCar:F1} / {bareCar:F1})");
+        }
+
+        var props300 = Props(300);
+        double allocatedPerStep;
+        using (var engine = new EngineWorld(vertices, indices, props300, crates: false, gates: 0))
         {
             engine.Run(WarmupSteps);
-            bare.Run(WarmupSteps);
-            double bestEngine = double.MaxValue, bestBare = double.MaxValue;
-            for (int r = 0; r < Rounds; r++)
-            {
-                bestEngine = Math.Min(bestEngine, Time(engine.Run, steps));
-                bestBare = Math.Min(bestBare, Time(bare.Run, steps));
-            }
-            var carAt = engine.CarPosition; // both cars have made the same steps: the same place shows the same physics
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Run(steps);
-            double allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
-            double bestGated;
-            int gateEvents;
-            engine.Dispose(); // one engine at a time
-            using (var gated = new EngineWorld(vertices, indices, props, gates: 8))
-            {
-                gated.Run(WarmupSteps);
-                bestGated = double.MaxValue;
-                for (int r = 0; r < Rounds; r++) bestGated = Math.Min(bestGated, Time(gated.Run, steps));
-                gateEvents = GateCounter.Events;
-            }
-            Console.WriteLine($"world: {indices.Length / 3} track triangles, {props.Length} props, 1 car with 4 sphere casts per step; {steps} steps per round, best of {Rounds}");
-            Console.WriteLine($"engine step : {bestEngine,8:F2} µs   (car at {carAt:F1})");
-            Console.WriteLine($"bare Jitter2: {bestBare,8:F2} µs   (car at {bare.CarPosition:F1})");
-            Console.WriteLine($"overhead    : {bestEngine / bestBare:F2}x");
-            Console.WriteLine($"engine step with 8 trigger gates on the car's circle: {bestGated:F2} µs ({gateEvents} trigger calls)");
-            Console.WriteLine($"engine step allocations: {allocatedPerStep:F1} bytes per step");
-            return 0;
+            allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
         }
-        finally
+        double bestGated = double.MaxValue;
+        int gateEvents;
+        using (var gated = new EngineWorld(vertices, indices, props300, crates: false, gates: 8))
         {
-            engine.Dispose();
+            gated.Run(WarmupSteps);
+            for (int r = 0; r < Rounds; r++) bestGated = Math.Min(bestGated, Time(gated.Run, steps));
+            gateEvents = GateCounter.Events;
         }
+        Console.WriteLine($"engine step with 8 trigger gates on the car's circle (300 statics): {bestGated:F2} µs ({gateEvents} trigger calls)");
+        Console.WriteLine($"engine step allocations: {allocatedPerStep:F1} bytes per step");
+        return 0;
     }
 
     private static double Time(Action<int> run, int steps)
     {
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         run(steps);
-        sw.Stop();
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / steps;
     }
 
-    /// <summary>A gently rolling grid of 2 m cells, facing up.</summary>
-    private static (Vector3[] Vertices, int[] Indices) Track()
+    // ---- level building and the first steps after it -----------------------------------------------
+
+    private const int Crates = 20;
+
+    private readonly record struct LoadProfile(double BuildMs, double FirstTwoMs, double SteadyUs, double StepOneUs, double StepTwoUs,
+        double WorstUs, double WorstFromThreeUs, int Settled, double[] Steps);
+
+    private readonly record struct LoadFigures(int Triangles, LoadProfile Engine, LoadProfile Bare, double WorstStepRatio, int WorstStepRatioAt);
+
+    /// <summary>Builds the level world from nothing several times in each world, timing the build and every step after it.</summary>
+    private static LoadFigures MeasureLoad()
     {
-        var v = new Vector3[(GridX + 1) * (GridZ + 1)];
-        for (int z = 0; z <= GridZ; z++)
-            for (int x = 0; x <= GridX; x++)
+        var (vertices, indices) = Track(171, 140); // 47,880 triangles
+        var props = Props(300);
+        double engineBuild = double.MaxValue, bareBuild = double.MaxValue;
+        var engineSteps = new List<double[]>();
+        var bareSteps = new List<double[]>();
+        for (int round = 0; round < LoadRounds; round++)
+        {
+            // Fresh arrays every round: a level loads its meshes anew, and a kept mesh would hide the build.
+            var v = (Vector3[])vertices.Clone();
+            var ix = (int[])indices.Clone();
+            Settle();
+            using (var engine = new EngineWorld(v, ix, props, crates: true, gates: 0))
             {
-                float px = (x - GridX / 2f) * Cell, pz = (z - GridZ / 2f) * Cell;
-                v[z * (GridX + 1) + x] = new Vector3(px, 0.15f * MathF.Sin(px * 0.3f) * MathF.Cos(pz * 0.2f), pz);
+                engineBuild = Math.Min(engineBuild, engine.BuildMilliseconds);
+                engineSteps.Add(StepTimes(engine.Run));
             }
-        var idx = new int[GridX * GridZ * 6];
-        int k = 0;
-        for (int z = 0; z < GridZ; z++)
-            for (int x = 0; x < GridX; x++)
+            Settle();
+            long start = Stopwatch.GetTimestamp();
+            var bare = new BareWorld(v, ix, props, crates: true);
+            bareBuild = Math.Min(bareBuild, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bareSteps.Add(StepTimes(bare.Run));
+        }
+        var e = Summarise(engineBuild, engineSteps);
+        var b = Summarise(bareBuild, bareSteps);
+        double worstRatio = 0;
+        int worstAt = 1;
+        for (int i = 0; i < FirstSteps; i++)
+        {
+            double r = e.Steps[i] / b.Steps[i];
+            if (r > worstRatio) (worstRatio, worstAt) = (r, i + 1);
+        }
+        return new LoadFigures(indices.Length / 3, e, b, worstRatio, worstAt);
+    }
+
+    /// <summary>The previous world's garbage is collected before a build, so neither world pays for the other's.</summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>Times each of the first steps after a load, then steps on to the steady state and times those.</summary>
+    private static double[] StepTimes(Action<int> run)
+    {
+        var times = new double[FirstSteps + 800];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            run(1);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return times;
+    }
+
+    /// <summary>
+    /// Per step the best of the loads (a stray pause on the shared machine shows in one load, a cost of the
+    /// world in all): the steady step is the median of the late steps; the rest is over the first 200.
+    /// </summary>
+    private static LoadProfile Summarise(double buildMs, List<double[]> loads)
+    {
+        int n = loads[0].Length;
+        var best = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            best[i] = double.MaxValue;
+            foreach (var l in loads) best[i] = Math.Min(best[i], l[i]);
+        }
+        var late = best[(FirstSteps + 300)..].Order().ToArray();
+        double steady = late[late.Length / 2];
+        double worst = 0, worstFromThree = 0;
+        int settled = 1;
+        for (int i = 0; i < FirstSteps; i++)
+        {
+            worst = Math.Max(worst, best[i]);
+            if (i >= 2) worstFromThree = Math.Max(worstFromThree, best[i]);
+            if (best[i] > 2 * steady) settled = i + 2; // steps count from 1
+        }
+        return new LoadProfile(buildMs, (best[0] + best[1]) / 1000, steady, best[0], best[1], worst, worstFromThree, settled, best);
+    }
+
+    // ---- the worlds' content ------------------------------------------------------------------------
+
+    /// <summary>A gently rolling grid of 2 m cells, facing up, centred on the origin.</summary>
+    private static (Vector3[] Vertices, int[] Indices) Track(int cellsX, int cellsZ)
+    {
+        const float cell = 2f;
+        var v = new Vector3[(cellsX + 1) * (cellsZ + 1)];
+        for (int z = 0; z <= cellsZ; z++)
+            for (int x = 0; x <= cellsX; x++)
             {
-                int a = z * (GridX + 1) + x, b = a + 1, c = a + GridX + 1, d = c + 1;
+                float px = (x - cellsX / 2f) * cell, pz = (z - cellsZ / 2f) * cell;
+                v[z * (cellsX + 1) + x] = new Vector3(px, 0.15f * MathF.Sin(px * 0.3f) * MathF.Cos(pz * 0.2f), pz);
+            }
+        var idx = new int[cellsX * cellsZ * 6];
+        int k = 0;
+        for (int z = 0; z < cellsZ; z++)
+            for (int x = 0; x < cellsX; x++)
+            {
+                int a = z * (cellsX + 1) + x, b = a + 1, c = a + cellsX + 1, d = c + 1;
                 idx[k++] = a; idx[k++] = c; idx[k++] = b;
                 idx[k++] = b; idx[k++] = c; idx[k++] = d;
             }
         return (v, idx);
     }
 
-    /// <summary>300 boxes outside the car's circle, in a fixed pseudo-random layout.</summary>
-    private static (Vector3 Position, Vector3 Size, float Yaw)[] Props()
+    /// <summary>Boxes outside the car's circle in a fixed pseudo-random layout, spread wider as there are more (same density).</summary>
+    private static (Vector3 Position, Vector3 Size, float Yaw)[] Props(int count)
     {
         var rng = new Random(7);
-        var props = new (Vector3, Vector3, float)[300];
+        float spread = MathF.Sqrt(count / 300f);
+        var props = new (Vector3, Vector3, float)[count];
         for (int i = 0; i < props.Length; i++)
         {
             Vector3 p;
-            do p = new Vector3((float)(rng.NextDouble() - 0.5) * 110f, 0, (float)(rng.NextDouble() - 0.5) * 70f);
+            do p = new Vector3((float)(rng.NextDouble() - 0.5) * 110f * spread, 0, (float)(rng.NextDouble() - 0.5) * 70f * spread);
             while (new Vector2(p.X, p.Z).Length() < 28f);
             var size = new Vector3(0.5f + (float)rng.NextDouble() * 2f, 0.5f + (float)rng.NextDouble() * 3f, 0.5f + (float)rng.NextDouble() * 2f);
             props[i] = (p with { Y = size.Y / 2f }, size, (float)rng.NextDouble() * MathF.PI);
         }
         return props;
     }
+
+    /// <summary>Crates of 1 m standing on the track far from the car's circle, in two rows.</summary>
+    private static Vector3 CratePosition(int i)
+    {
+        float x = -20f + i * 2f, z = i % 2 == 0 ? 100f : 103f;
+        return new Vector3(x, 0.5f + 0.15f * MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.2f), z);
+    }
+
+    private static readonly Vector3 CrateSize = Vector3.One;
+    private const float CrateMass = 20f;
 
     /// <summary>The suspension and drive: the same numbers for both worlds.</summary>
     private static Vector3 WheelForce(float hitDistance, float alongUpSpeed, Vector3 up)
@@ -175,18 +305,35 @@ public static class PhysicsBench
         private readonly HeadlessHost host;
         private readonly GameEngine engine;
         private readonly Rigidbody car = null!;
+        private bool disposed;
 
-        public EngineWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props, int gates)
+        public EngineWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props, bool crates, int gates)
         {
             Rigidbody made = null!;
+            long start = 0;
             host = new HeadlessHost(buildList: [new SceneDefinition("Level", () =>
             {
+                start = Stopwatch.GetTimestamp();
                 new GameObject("Track").AddComponent<MeshCollider>(m => m.SetMesh(vertices, indices));
                 foreach (var (p, size, yaw) in props)
                 {
                     var go = new GameObject("Prop");
                     go.Transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
                     go.AddComponent<BoxCollider>(c => c.Size = size);
+                }
+                if (crates)
+                {
+                    for (int i = 0; i < Crates; i++)
+                    {
+                        var go = new GameObject("Crate");
+                        go.Transform.Position = CratePosition(i);
+                        go.AddComponent<BoxCollider>(c => c.Size = CrateSize);
+                        go.AddComponent<Rigidbody>(r =>
+                        {
+                            r.Mass = CrateMass;
+                            r.StartAsleep = true;
+                        });
+                    }
                 }
                 for (int g = 0; g < gates; g++)
                 {
@@ -207,23 +354,22 @@ public static class PhysicsBench
                 });
                 carObject.AddComponent<CarDrive>(d => d.Body = made);
             })]);
+            host.Engine.Time.FixedDeltaTime = Dt;
             host.Boot();
-            host.RunFrame(); // the first-frame steps run
+            // From the first object made to the loaded scene: the colliders join the world as their objects wake.
+            BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            host.RunFrame(); // the behaviours start; a 1/60 s frame makes no 0.02 s step yet
             engine = host.Engine;
             car = made;
         }
 
+        public double BuildMilliseconds { get; }
         public Vector3 CarPosition => car.Transform.Position;
 
-        /// <summary>The physics part of a frame, step by step as the frame loop runs it.</summary>
+        /// <summary>Physics steps exactly as the frame loop runs them.</summary>
         public void Run(int steps)
         {
-            for (int i = 0; i < steps; i++)
-            {
-                engine.Lifecycle.FixedUpdates.Run(engine, static b => b.FixedUpdate());
-                engine.Physics.Simulate(Dt);
-                engine.Physics.ReportContacts();
-            }
+            for (int i = 0; i < steps; i++) engine.RunPhysicsStep(Dt);
         }
 
         public void Dispose()
@@ -231,8 +377,6 @@ public static class PhysicsBench
             if (!disposed) host.Dispose();
             disposed = true;
         }
-
-        private bool disposed;
     }
 
     // ---- bare Jitter2 ----------------------------------------------------------------------------
@@ -243,22 +387,35 @@ public static class PhysicsBench
         private readonly RigidBody car;
         private readonly DynamicTree.SweepCastFilterPre notCar;
 
-        public BareWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props)
+        public BareWorld(Vector3[] vertices, int[] indices, (Vector3 Position, Vector3 Size, float Yaw)[] props, bool crates)
         {
             world = new World { SolveMode = SolveMode.Deterministic };
             var jv = new JVector[vertices.Length];
             for (int i = 0; i < jv.Length; i++) jv[i] = vertices[i];
             var mesh = new TriangleMesh(jv, indices, true);
+            // Each static posed before it is made static and given its shapes: Jitter2's cheapest order.
             var track = world.CreateRigidBody();
-            track.AddShapes(TriangleShape.CreateAllShapes(mesh), MassInertiaUpdateMode.Preserve);
+            track.Position = JVector.Zero;
             track.MotionType = MotionType.Static;
+            track.AddShapes(TriangleShape.CreateAllShapes(mesh), MassInertiaUpdateMode.Preserve);
             foreach (var (p, size, yaw) in props)
             {
                 var b = world.CreateRigidBody();
-                b.AddShape(new BoxShape(size), MassInertiaUpdateMode.Preserve);
-                b.MotionType = MotionType.Static;
                 b.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
                 b.Position = p;
+                b.MotionType = MotionType.Static;
+                b.AddShape(new BoxShape(size), MassInertiaUpdateMode.Preserve);
+            }
+            if (crates)
+            {
+                for (int i = 0; i < Crates; i++)
+                {
+                    var b = world.CreateRigidBody();
+                    b.Position = CratePosition(i);
+                    b.AddShape(new BoxShape(CrateSize));
+                    b.SetMassInertia(CrateMass);
+                    b.SetActivationState(false);
+                }
             }
             car = world.CreateRigidBody();
             car.AddShape(new BoxShape(CarSize));

@@ -25,6 +25,11 @@ public sealed class Transform : Component
 
     internal Transform() { }
 
+    /// <summary>Static colliders on this object; while there are any, a move is reported to the physics world.</summary>
+    internal int StaticColliderCount;
+    /// <summary>Reported since the physics world last pulled the static poses.</summary>
+    internal bool StaticMoveQueued;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -191,6 +196,11 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
+        if (StaticColliderCount > 0 && !StaticMoveQueued)
+        {
+            StaticMoveQueued = true;
+            GameObject.Engine.Physics.NoteStaticMoved(this);
+        }
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -62,6 +62,8 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     /// <summary>The collider's own static Jitter body while it belongs to no rigidbody.</summary>
     internal RigidBody? StaticBody;
+    /// <summary>In the world as a static collider (counted on its transform, which reports its moves).</summary>
+    internal bool IsStaticInWorld;
     internal List<RigidBodyShape> Shapes = [];
     /// <summary>Transform version when the shapes or the static body pose were last made from it.</summary>
     internal int SyncedVersion = int.MinValue;
@@ -103,6 +105,7 @@ public abstract class Collider : Behaviour
         InWorld = false;
         Body = null;
         StaticBody = null;
+        IsStaticInWorld = false;
         Shapes = [];
         SyncedVersion = int.MinValue;
     }

@@ -34,6 +34,9 @@ public sealed partial class PhysicsSystem
         scratchColliders.Clear();
         Rebuild(rb);
         rb.RestoreVelocities();
+        rb.AsleepWhenBuilt = rb.StartAsleep && !rb.IsKinematic && rb.SleepingAllowed
+            && rb.Velocity == Vector3.Zero && rb.AngularVelocity == Vector3.Zero;
+        if (rb.AsleepWhenBuilt && !rb.ShapesDirty) PutToSleep(rb);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -142,6 +145,19 @@ public sealed partial class PhysicsSystem
         scratchShapes.Clear();
         rb.ApplyMass();
         body.Position = objectPos + Vector3.Transform(centre, rot);
+        if (rb.AsleepWhenBuilt) PutToSleep(rb);
+    }
+
+    /// <summary>
+    /// A body that starts asleep sleeps from the first step and stays out of the broad phase's scan until it
+    /// wakes: a prop at rest does not meet the ground anew (its contacts form when something wakes it).
+    /// </summary>
+    private void PutToSleep(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        body.SetActivationState(false);
+        var tree = world.DynamicTree;
+        for (int i = 0; i < body.Shapes.Count; i++) tree.DeactivateProxy(body.Shapes[i]);
     }
 
     /// <summary>The parallel-axis term m(|d|²·I − d·dᵀ).</summary>

@@ -30,7 +30,7 @@ public sealed partial class PhysicsSystem
     {
         if (!c.InWorld) return;
         if (c.Body != null) MarkDirty(c.Body);
-        else if (staticColliders.Contains(c))
+        else if (c.IsStaticInWorld)
         {
             RemoveStaticBody(c);
             BuildStatic(c);
@@ -75,7 +75,11 @@ public sealed partial class PhysicsSystem
             MarkDirty(rb);
             return;
         }
-        if (staticColliders.Remove(c)) RemoveStaticBody(c);
+        if (!c.IsStaticInWorld) return;
+        c.IsStaticInWorld = false;
+        staticCount--;
+        c.Transform.StaticColliderCount--;
+        RemoveStaticBody(c);
     }
 
     private void BuildStatic(Collider c)
@@ -88,15 +92,27 @@ public sealed partial class PhysicsSystem
         c.BuiltRelativePosition = localOffset;
         c.BuiltRelativeRotation = localRot;
         c.SyncedVersion = t.Version;
-        if (!staticColliders.Contains(c)) staticColliders.Add(c);
+        if (!c.IsStaticInWorld)
+        {
+            // The transform tells the world when it moves, so a step never looks at statics that stay put.
+            c.IsStaticInWorld = true;
+            staticCount++;
+            t.StaticColliderCount++;
+        }
         if (c.Shapes.Count == 0) return;
+        // The order matters for a level's thousands of statics: posed while it has no shapes, a body places
+        // nothing twice in the broad phase; made static before its shapes, it never wakes for a second.
         var body = world.CreateRigidBody();
         body.Tag = c;
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
         var rot = t.Rotation;
         body.Orientation = rot * localRot;
         body.Position = t.Position + Vector3.Transform(localOffset, rot);
+        body.MotionType = MotionType.Static;
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // A static shape moves only when the game moves its transform (which updates it in the tree), so the
+        // broad phase need not look at it each step; otherwise the first step after a load pays for them all.
+        var tree = world.DynamicTree;
+        for (int i = 0; i < c.Shapes.Count; i++) tree.DeactivateProxy(c.Shapes[i]);
         body.BeginCollide += collisions.BeginHandlerFor(body);
         c.StaticBody = body;
     }

@@ -15,7 +15,7 @@ public sealed partial class PhysicsSystem
         collisions.BeginStep();
         // An empty world has nothing to solve, but a Jitter step still costs tens of microseconds
         // (menus and loading scenes hold no bodies).
-        if (bodies.Count > 0 || staticColliders.Count > 0) world.Step(dt, false);
+        if (bodies.Count > 0 || staticCount > 0) world.Step(dt, false);
         PushPoses();
         collisions.EndStep(bodies);
         triggers.Detect();
@@ -35,11 +35,7 @@ public sealed partial class PhysicsSystem
             var rb = bodies[i];
             if (!rb.ShapesDirty && rb.Transform.Version != rb.SyncedVersion) PullBodyPose(rb);
         }
-        for (int i = 0; i < staticColliders.Count; i++)
-        {
-            var c = staticColliders[i];
-            if (c.Transform.Version != c.SyncedVersion) PullStaticPose(c);
-        }
+        PullMovedStatics();
     }
 
     /// <summary>Reports the step's trigger and collision events to behaviours, in a stable order.</summary>
@@ -75,11 +71,29 @@ public sealed partial class PhysicsSystem
             }
             rb.WasActive = body.IsActive;
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        PullMovedStatics();
+    }
+
+    /// <summary>A transform holding static colliders moved (it calls this once until the next sync).</summary>
+    internal void NoteStaticMoved(Transform t)
+    {
+        if (!disposed) movedStatics.Add(t);
+    }
+
+    /// <summary>Static colliders whose transform moved follow it; the others are not looked at.</summary>
+    private void PullMovedStatics()
+    {
+        // Index loop: a rebuilt static may queue its transform again, which then waits for the next sync.
+        int count = movedStatics.Count;
+        for (int i = 0; i < count; i++)
         {
-            var c = staticColliders[i];
-            if (c.Transform.Version != c.SyncedVersion) PullStaticPose(c);
+            var t = movedStatics[i];
+            t.StaticMoveQueued = false;
+            var comps = t.GameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { IsStaticInWorld: true } c && c.Transform.Version != c.SyncedVersion) PullStaticPose(c);
         }
+        movedStatics.RemoveRange(0, count);
     }
 
     /// <summary>After a step: poses go to the transforms of bodies that moved; kinematic moves land exactly.</summary>
@@ -105,6 +119,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            rb.AsleepWhenBuilt = false; // it has had its first step
             rb.SyncedVersion = rb.Transform.Version;
             var cs = rb.Colliders;
             for (int k = 0; k < cs.Count; k++) cs[k].SyncedVersion = cs[k].Transform.Version;

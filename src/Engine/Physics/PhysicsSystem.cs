@@ -21,7 +21,9 @@ public sealed partial class PhysicsSystem
     private readonly GameEngine engine;
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> staticColliders = [];
+    private int staticCount;
+    /// <summary>Transforms holding static colliders that moved since the last sync (each once, see Transform.MarkDirty).</summary>
+    private readonly List<Transform> movedStatics = [];
     private readonly List<Rigidbody> dirtyBodies = [];
     private readonly List<Collider> scratchColliders = [];
     private readonly List<RigidBodyShape> scratchShapes = [];

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private bool isKinematic;
     private bool sleepingAllowed = true;
     private bool continuousCollision;
+    private bool startAsleep;
     private RigidbodyConstraints constraints;
     private Vector3? explicitCenterOfMass;
     private Vector3 velocity;
@@ -44,6 +45,8 @@ public sealed class Rigidbody : Component
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;
     internal float DampingStep = -1f;
+    /// <summary>Entered the world to start asleep; holds until its first step, so a rebuild before it keeps it asleep.</summary>
+    internal bool AsleepWhenBuilt;
 
     private PhysicsSystem Physics => GameObject.Engine.Physics;
 
@@ -157,6 +160,19 @@ public sealed class Rigidbody : Component
             continuousCollision = value;
             if (Body != null) Body.EnableCcd = value;
         }
+    }
+
+    /// <summary>
+    /// The body enters the world asleep: for props placed at rest (crates, barrels, cones), which then cost
+    /// the step nothing and do not jiggle while a level settles. It wakes when something touches it, when
+    /// a force, velocity or move is given to it, when its transform is set, or on <see cref="WakeUp"/>. Read
+    /// when the body enters the world (set it in <c>AddComponent</c>'s configure, or before enabling);
+    /// ignored for kinematic bodies, with <see cref="SleepingAllowed"/> off, or with a velocity given.
+    /// </summary>
+    public bool StartAsleep
+    {
+        get => startAsleep;
+        set => startAsleep = value;
     }
 
     /// <summary>Asleep: at rest and not simulated until something touches or wakes it.</summary>

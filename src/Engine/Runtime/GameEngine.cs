@@ -196,22 +196,29 @@ public sealed partial class GameEngine : IDisposable
             }
             t.PhysicsAccumulator -= dt;
             steps++;
-            t.PhysicsStepCount++;
-            t.InFixedStep = true;
-            try
-            {
-                Physics.SyncMovedTransforms();
-                Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
-                Physics.Simulate(dt);
-                Physics.ReportContacts();
-            }
-            finally
-            {
-                t.InFixedStep = false;
-            }
-            Sequences.RunPhysicsPhase();
+            RunPhysicsStep(dt);
         }
         if (t.PhysicsAccumulator < 0) t.PhysicsAccumulator = 0;
+    }
+
+    /// <summary>One physics step as the frame loop runs it (also what the physics benchmark times).</summary>
+    internal void RunPhysicsStep(float dt)
+    {
+        var t = Time;
+        t.PhysicsStepCount++;
+        t.InFixedStep = true;
+        try
+        {
+            Physics.SyncMovedTransforms();
+            Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
+            Physics.Simulate(dt);
+            Physics.ReportContacts();
+        }
+        finally
+        {
+            t.InFixedStep = false;
+        }
+        Sequences.RunPhysicsPhase();
     }
 
     /// <summary>Runs a game callback; its exception is logged (or rethrown for tests) and the frame goes on.</summary>
