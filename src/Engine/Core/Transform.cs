@@ -201,7 +201,7 @@ public sealed class Transform : Component
             StaticMoveQueued = true;
             GameObject.Engine.Physics.NoteStaticMoved(this);
         }
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
