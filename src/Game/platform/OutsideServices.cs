@@ -23,6 +23,9 @@ public sealed class OutsideServices : EngineSubsystem
     public IRemoteConfigService RemoteConfig { get; }
     public MainThreadQueue Queue { get; }
 
+    /// <summary>The bridge's settings for this run (identifiers, test mode, no-ads, the desktop video's length and fill rate).</summary>
+    public AdvertSettings Settings { get; init; } = AdvertSettings.Default;
+
     /// <summary>Where shared text goes on the desktop; in memory unless the window's clipboard is given.</summary>
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 

@@ -15,9 +15,10 @@ public static class AdvertSceneContent
     /// Adds the advert bridge's object to the scene being built: it belongs in the start scene, beside
     /// the progress record. It registers itself, is kept across loads, and a later copy removes itself.
     /// </summary>
+    /// <param name="settings">The run's settings (<see cref="OutsideServices.Settings"/>) when null.</param>
     public static adsManager AddBridge(AdvertSettings? settings = null)
     {
-        var s = settings ?? AdvertSettings.Default;
+        var s = settings ?? OutsideServices.For(GameEngine.Current!).Settings;
         return new GameObject("adsManager").AddComponent<adsManager>(a =>
         {
             a.ApplicationId = s.ApplicationId;

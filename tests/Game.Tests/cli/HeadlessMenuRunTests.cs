@@ -17,7 +17,7 @@ public sealed class HeadlessMenuRunTests : IDisposable
     }
 
     [Fact]
-    public void SixHundredFrames_ReachTheMenu_LogItsOpening_AndWriteGameOpenToTheAnalyticsFile()
+    public void SixHundredFrames_ReachTheMenu_LogItsOpeningAndWriteGameOpenToTheAnalyticsFile()
     {
         var output = new StringWriter();
         var error = new StringWriter();

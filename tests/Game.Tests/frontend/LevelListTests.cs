@@ -41,7 +41,7 @@ public sealed class LevelListTests
     }
 
     [Fact]
-    public void ChoosingLevel1_ShowsTheLoadingOverlay_StoresTheName_AndSwapsToTheStoreCanvasAfter1Point5s()
+    public void ChoosingLevel1_ShowsTheLoadingOverlay_StoresTheNameAndSwapsToTheStoreCanvasAfter1Point5s()
     {
         using var rig = OpenList();
         Game_Manager.isLoadingADShow = true;

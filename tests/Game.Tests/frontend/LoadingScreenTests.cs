@@ -42,7 +42,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void AHalfStep_Shows0Point5Then1_AndStops_AlsoWhileTheGameIsFrozen()
+    public void AHalfStep_Shows0Point5Then1_AndStopsAlsoWhileTheGameIsFrozen()
     {
         (Load_level Bar, Slider? Slider) made = default;
         using var host = Rig(() => made = Bar(0.5f, withSlider: true));

@@ -6,7 +6,7 @@ namespace Quorvex.Game.Tests.Frontend;
 public sealed class MainMenuTests
 {
     [Fact]
-    public void Opening_ShowsTheCash_RegistersTheMenu_AndWritesTheStoredScheme()
+    public void Opening_ShowsTheCash_RegistersTheMenuAndWritesTheStoredScheme()
     {
         using var rig = new MenuRig(r => r.total_cash = 4321);
         Assert.Same(rig.Menu, Menu_Manager.instance);
@@ -19,7 +19,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void WelcomeBonus_ShowsAfterTwoRealSeconds_PaysExactly10000Once_AndNeverReturns()
+    public void WelcomeBonus_ShowsAfterTwoRealSeconds_PaysExactly10000OnceAndNeverReturns()
     {
         using var rig = new MenuRig(r => r.total_cash = 500);
         Time.TimeScale = 0f; // the wait is in real time
@@ -49,7 +49,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void MenuOpeningOnTheLevelList_WithTheBonusUnclaimed_ShowsTheBonusOverTheList_AndClaimLeavesBothShown()
+    public void MenuOpeningOnTheLevelList_WithTheBonusUnclaimed_ShowsTheBonusOverTheListAndClaimLeavesBothShown()
     {
         using var rig = new MenuRig(_ => Game_Manager.isLevelShow = true);
         Assert.True(rig.Shown(rig.Menu.levelsDialogue));
@@ -63,7 +63,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void BackKey_FromEachPanel_ReturnsToTheMainPanel_OpensTheQuitDialogFromIt_AndNeverClosesTheBonus()
+    public void BackKey_FromEachPanel_ReturnsToTheMainPanelOpensTheQuitDialogFromItAndNeverClosesTheBonus()
     {
         using var rig = new MenuRig(claimBonus: true);
         var m = rig.Menu;
@@ -234,7 +234,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void QualityIndex_0To5_SetsTheEngineLevel_And6IsStoredWithoutChangingIt()
+    public void QualityIndex_0To5_SetsTheEngineLevelAnd6IsStoredWithoutChangingIt()
     {
         using var rig = new MenuRig(claimBonus: true);
         var m = rig.Menu;
@@ -250,7 +250,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Reset_LocksLevels_TurnsSoundAndMusicOn_DeletesPreferences_AndKeepsCashCarsAndBonusInANewFile()
+    public void Reset_LocksLevels_TurnsSoundAndMusicOnDeletesPreferencesAndKeepsCashCarsAndBonusInANewFile()
     {
         using var rig = new MenuRig(r =>
         {
@@ -299,7 +299,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void GetCash_TheDevelopersCheat_SetsTheCashTo9900000_AndSavesIt()
+    public void GetCash_TheDevelopersCheat_SetsTheCashTo9900000AndSavesIt()
     {
         using var rig = new MenuRig(r => r.total_cash = 50, claimBonus: true);
         rig.Menu.getCash();
@@ -334,5 +334,43 @@ public sealed class MenuSteadyFrameTests
             cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
         return cleanest;
+    }
+}
+
+/// <summary>The three panel transitions.</summary>
+public sealed class PanelAnimationTests
+{
+    [Fact]
+    public void Backward_PlaysTheClipInReverse_ThenHidesThePanelAfterItsLength()
+    {
+        using var rig = new MenuRig(claimBonus: true);
+        var m = rig.Menu;
+        var state = m.menu!.GetComponent<Animation>()![Menu_Manager.MenuClip]!;
+        m.menu_animation(false);
+        Assert.Equal(-1f, state.Speed);
+        Assert.True(state.IsPlaying);
+        rig.Host.RunFrames(20);
+        Assert.True(m.menu.ActiveSelf);
+        rig.Host.RunFrames(2); // 0.35 s
+        Assert.False(m.menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Forward_ShowsThePanelAndPlaysFromTheStart_AndDisableQuitBringsTheMainPanelBack()
+    {
+        using var rig = new MenuRig(claimBonus: true);
+        var m = rig.Menu;
+        m.levels_animation(true);
+        var levels = m.levelsDialogue!.GetComponent<Animation>()![Menu_Manager.LevelsClip]!;
+        Assert.True(m.levelsDialogue.ActiveSelf);
+        Assert.Equal(1f, levels.Speed);
+        Assert.True(levels.IsPlaying);
+
+        m.menu!.SetActive(false);
+        m.quitDialogue!.SetActive(true);
+        m.disable_quit();
+        Assert.False(m.quitDialogue.ActiveSelf);
+        Assert.True(m.menu.ActiveSelf);
+        Assert.True(m.menu.GetComponent<Animation>()!.IsPlayingClip(Menu_Manager.MenuClip));
     }
 }

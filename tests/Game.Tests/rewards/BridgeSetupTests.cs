@@ -45,7 +45,7 @@ public sealed class BridgeSetupTests
     }
 
     [Fact]
-    public void ReadinessCheckPassing_SetsUpAnalytics_HandsTheDefaults_AndFetchesWithNoCache()
+    public void ReadinessCheckPassing_SetsUpAnalytics_HandsTheDefaultsAndFetchesWithNoCache()
     {
         using var rig = new AdvertRig();
         rig.Host.RunFrames(3); // frame 2: the check answers; frame 3: the fetch ends
@@ -85,7 +85,7 @@ public sealed class BridgeSetupTests
     [InlineData(ScriptedFetchOutcome.Cancelled, "Fetch canceled.", "Fetch failed for unknown reason")]
     [InlineData(ScriptedFetchOutcome.Throttled, "Fetch encountered an error.", "Fetch throttled until 01/01/2026 01:00:00 +00:00")]
     [InlineData(ScriptedFetchOutcome.Pending, "Fetch completed successfully!", "Latest Fetch call still pending.")]
-    public void FetchThatDoesNotSucceed_IsLogged_ActivatesNothing_AndKeepsTheValues(ScriptedFetchOutcome outcome, string ended, string status)
+    public void FetchThatDoesNotSucceed_IsLogged_ActivatesNothingAndKeepsTheValues(ScriptedFetchOutcome outcome, string ended, string status)
     {
         using var rig = new AdvertRig(r =>
         {

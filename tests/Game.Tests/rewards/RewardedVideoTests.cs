@@ -21,7 +21,7 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void CashVideosWatchedToTheEnd_PayExactly5000Each_SaveIt_AndShowNoToast()
+    public void CashVideosWatchedToTheEnd_PayExactly5000Each_SaveItAndShowNoToast()
     {
         using var rig = new AdvertRig();
         rig.RunUntilLoaded();
@@ -46,7 +46,7 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void SkippedVideo_PaysNothing_TakesTheToastPath_AndRequestsTheNextVideo()
+    public void SkippedVideo_PaysNothing_TakesTheToastPathAndRequestsTheNextVideo()
     {
         using var rig = new AdvertRig(r => r.Video.Outcome = ScriptedVideoOutcome.Skip);
         rig.RunUntilLoaded();
@@ -107,7 +107,7 @@ public sealed class ReviveRewardTests
     }
 
     [Fact]
-    public void ReviveLeftFromAnEarlierLevel_WithNoLevelRunning_PaysNothing_AndNothingFails()
+    public void ReviveLeftFromAnEarlierLevel_WithNoLevelRunning_PaysNothingAndNothingFails()
     {
         using var rig = LevelRig(withLevel: false);
         rig.RunUntilLoaded();
@@ -126,7 +126,7 @@ public sealed class ReviveRewardTests
 public sealed class HeadlessVideoTests
 {
     [Fact]
-    public void TheStartScene_WithoutInstalledServices_LoadsAVideoInASecond_AndAShownOnePaysAtOnce()
+    public void TheStartScene_WithoutInstalledServices_LoadsAVideoInASecondAndAShownOnePaysAtOnce()
     {
         ClassWideState.ResetAll();
         using var host = HeadlessHost.ForScenes(GameScenes.BuildList);

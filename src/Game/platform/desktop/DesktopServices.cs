@@ -8,15 +8,16 @@ public static class DesktopServices
     /// <summary>Installs the desktop stand-ins for <paramref name="engine"/>; call before the start scene is built.</summary>
     public static OutsideServices Install(GameEngine engine, IClipboard? clipboard = null, AdvertSettings? settings = null)
     {
-        var s = settings ?? AdvertSettings.Default;
         string data = engine.App.DataPath;
         var log = engine.Log;
+        var s = settings ?? AdvertSettingsFile.Load(data, line => log.Warning(line));
         return OutsideServices.Install(engine, new OutsideServices(
             new DesktopRewardedVideo(s),
             new DesktopAnalytics(data, s),
             new DesktopRemoteConfig(data, line => log.Warning(line)))
         {
             Clipboard = clipboard ?? new MemoryClipboard(),
+            Settings = s,
         });
     }
 
@@ -26,12 +27,19 @@ public static class DesktopServices
     /// </summary>
     public static OutsideServices InstallHeadless(GameEngine engine, AdvertSettings? settings = null)
     {
-        var s = settings ?? AdvertSettings.Default;
         string data = engine.App.DataPath;
         var log = engine.Log;
+        var s = settings ?? AdvertSettingsFile.Load(data, line => log.Warning(line));
         return OutsideServices.Install(engine, new OutsideServices(
-            new ScriptedRewardedVideo { LoadFrames = ScriptedRewardedVideo.FramesFor(s.VideoLoadSeconds) },
+            new ScriptedRewardedVideo
+            {
+                LoadFrames = ScriptedRewardedVideo.FramesFor(s.VideoLoadSeconds),
+                Fill = s.VideoFillRate > 0,
+            },
             new DesktopAnalytics(data, s),
-            new DesktopRemoteConfig(data, line => log.Warning(line))));
+            new DesktopRemoteConfig(data, line => log.Warning(line)))
+        {
+            Settings = s,
+        });
     }
 }

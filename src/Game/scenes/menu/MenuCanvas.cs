@@ -54,7 +54,7 @@ public static class MenuCanvas
     {
         var panel = MenuStyle.Panel("menu", root);
         var p = panel.Transform;
-        var play = MenuStyle.Button("PlayButton", p, "PLAY", GamePalette.ButtonConfirm, new Vector2(0f, 0.5f), new Vector2(80f, -70f), new Vector2(380f, 104f), m.play, 50);
+        var play = MenuStyle.Button("PlayButton", p, "PLAY", GamePalette.ButtonConfirm, new Vector2(0f, 0.5f), new Vector2(80f, -84f), new Vector2(380f, 104f), m.play, 50);
         play.GameObject.AddComponent<animate_btn>();
         var tiles = new (string Name, IconGlyph Glyph, string Caption, Action Click)[]
         {
@@ -68,7 +68,7 @@ public static class MenuCanvas
             var t = tiles[i];
             float x = 80f + (i % 2) * 170f;
             float y = 70f + (i / 2) * 150f;
-            MenuStyle.IconTile(t.Name, p, t.Glyph, t.Caption, new Vector2(0f, 0.5f), new Vector2(x, y - 20f), t.Click);
+            MenuStyle.IconTile(t.Name, p, t.Glyph, t.Caption, new Vector2(0f, 0.5f), new Vector2(x, y + 6f), t.Click);
         }
         UiFactory.Text("BackHint", p, "Esc  back / quit", 20, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(400f, 30f));
@@ -120,7 +120,7 @@ public static class MenuCanvas
         box.GameObject.SetActive(false);
     }
 
-    /// <summary>A panel's transition clip: one property eased from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>A panel's transition clip: one property eased from <paramref name="from"/> to <paramref name="to"/>, played forward each time the panel shows.</summary>
     internal static void AddClip(GameObject panel, string clipName, string property, float from, float to, float seconds)
     {
         var clip = new AnimationClip(clipName).SetCurve("", property, AnimationCurve.EaseInOut(0f, from, seconds, to));
@@ -129,7 +129,8 @@ public static class MenuCanvas
         panel.AddComponent<Animation>(a =>
         {
             a.AddClip(clip, clipName);
-            a.PlayAutomatically = false;
+            a.Clip = clip;
+            a.PlayAutomatically = true;
         });
     }
 }
