@@ -5,13 +5,17 @@ namespace Quorvex.Engine;
 
 /// <summary>
 /// Writes a file whole to a temporary file beside it and renames it into place, so a crash or a full
-/// disk never leaves half a file behind. The temporary file is ".&lt;name&gt;.&lt;process id&gt;.tmp": two
-/// copies of the game never write the same one, and one left by a process that was killed mid-save is
-/// recognised as stale by <see cref="RemoveStaleTemporaryFiles"/>.
+/// disk never leaves half a file behind. The temporary file is ".&lt;name&gt;.&lt;process id&gt;.quorvex.tmp":
+/// two copies of the game never write the same one, one left by a process that was killed mid-save is
+/// recognised as stale by <see cref="RemoveStaleTemporaryFiles"/>, and no other program's file is taken
+/// for one of the game's, even in a folder the player shares with other programs.
 /// </summary>
 public static class AtomicFile
 {
-    private const string TemporarySuffix = ".tmp";
+    private const string TemporarySuffix = ".quorvex.tmp";
+
+    /// <summary>Earlier versions of the game wrote ".&lt;name&gt;.&lt;pid&gt;.tmp", only for these files.</summary>
+    private static readonly string[] EarlierTemporaryNames = ["DataFile.dat", "prefs.json"];
 
     /// <summary>
     /// Writes <paramref name="bytes"/> as <paramref name="path"/>. With <paramref name="backupPath"/>, the
@@ -62,7 +66,7 @@ public static class AtomicFile
         IEnumerable<string> candidates;
         try
         {
-            candidates = Directory.EnumerateFiles(folder, ".*" + TemporarySuffix);
+            candidates = Directory.EnumerateFiles(folder, ".*.tmp");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -99,14 +103,24 @@ public static class AtomicFile
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    /// <summary>The process id in ".&lt;name&gt;.&lt;pid&gt;.tmp", or null for a name this class does not write.</summary>
+    /// <summary>The process id of a temporary file of the game's, or null for any other file.</summary>
     private static int? WriterOf(string file)
     {
         var name = Path.GetFileName(file);
-        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return null;
-        var stem = name[..^TemporarySuffix.Length];
+        if (!name.StartsWith('.')) return null;
+        string stem;
+        if (name.EndsWith(TemporarySuffix, StringComparison.Ordinal))
+        {
+            stem = name[1..^TemporarySuffix.Length];
+        }
+        else
+        {
+            stem = name[1..^".tmp".Length];
+            int at = stem.LastIndexOf('.');
+            if (at < 0 || Array.IndexOf(EarlierTemporaryNames, stem[..at]) < 0) return null;
+        }
         int dot = stem.LastIndexOf('.');
-        if (dot <= 1) return null;
+        if (dot <= 0) return null;
         return int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
     }
 

@@ -73,12 +73,18 @@ public sealed class AtomicFileTests : IDisposable
         using var live = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
         try
         {
-            string[] stale = [$".DataFile.dat.{dead}.tmp", $".prefs.json.{dead}.tmp"];
-            string[] kept = [$".DataFile.dat.{live.Id}.tmp", $".DataFile.dat.{Environment.ProcessId}.tmp", ".notes.tmp", ".DataFile.dat.x1.tmp", "DataFile.dat"];
+            // The game's own names, and those of earlier versions (".DataFile.dat.<pid>.tmp"): gone when their writer is.
+            string[] stale = [$".DataFile.dat.{dead}.quorvex.tmp", $".remote.json.{dead}.quorvex.tmp", $".DataFile.dat.{dead}.tmp", $".prefs.json.{dead}.tmp"];
+            // Saves that may be in flight, and other programs' files in a shared folder.
+            string[] kept =
+            [
+                $".DataFile.dat.{live.Id}.quorvex.tmp", $".DataFile.dat.{Environment.ProcessId}.quorvex.tmp", $".DataFile.dat.{live.Id}.tmp",
+                $".notes.txt.{dead}.tmp", ".notes.tmp", ".DataFile.dat.x1.quorvex.tmp", "DataFile.dat",
+            ];
             foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, name), "x");
 
             using (var host = new HeadlessHost(dir))
-                Assert.Contains(host.LogLines, l => l.StartsWith("Removed 2 temporary files left by runs stopped in the middle of a save", StringComparison.Ordinal));
+                Assert.Contains(host.LogLines, l => l.StartsWith("Removed 4 temporary files left by runs stopped in the middle of a save", StringComparison.Ordinal));
 
             Assert.Equal(kept.Concat([EngineLog.FileName]).Order(StringComparer.Ordinal), Entries());
         }

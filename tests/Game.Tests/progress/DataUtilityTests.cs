@@ -135,7 +135,7 @@ public sealed class DataUtilityTests : IDisposable
     {
         var record = run.Start();
         // The save's temporary file cannot be created while a folder holds its name.
-        string blocker = Path.Combine(run.DataDir, ".DataFile.dat." + Environment.ProcessId + ".tmp");
+        string blocker = AtomicFile.TemporaryPathFor(run.FilePath);
         Directory.CreateDirectory(blocker);
 
         record.total_cash = 5000;
