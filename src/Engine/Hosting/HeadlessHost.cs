@@ -63,8 +63,12 @@ public sealed partial class HeadlessHost : IDisposable
 
     public void RunFrame() => Loop.RunFrame();
 
-    /// <summary>Runs <paramref name="count"/> frames, fewer if the game quits.</summary>
-    public void RunFrames(int count) => Loop.Run(count);
+    /// <summary>Runs <paramref name="count"/> frames, fewer if the game quits. A frame that failed is thrown again here, even when game errors are only logged.</summary>
+    public void RunFrames(int count)
+    {
+        if (Loop.Run(count) == RunEnd.Failed)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(Loop.Failure!);
+    }
 
     /// <summary>Runs as many frames as make <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameStep));
