@@ -14,12 +14,6 @@ public static class ExitCodes
     /// <summary>An unknown option, a missing or bad value.</summary>
     public const int Usage = 2;
 
-    /// <summary>A run that did not stop within a second of Ctrl+C or SIGTERM was ended: 128 + the signal's number, as a shell reports it.</summary>
-    public static int ForSignal(PosixSignal signal) => signal switch
-    {
-        PosixSignal.SIGINT => 130,
-        PosixSignal.SIGQUIT => 131,
-        PosixSignal.SIGHUP => 129,
-        _ => 143,
-    };
+    /// <summary>A run that did not stop within a second of Ctrl+C (130) or SIGTERM (143) was ended: 128 + the signal's number, as a shell reports it.</summary>
+    public static int ForSignal(PosixSignal signal) => signal == PosixSignal.SIGINT ? 130 : 143;
 }

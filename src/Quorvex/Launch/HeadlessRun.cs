@@ -13,8 +13,8 @@ internal static class HeadlessRun
         using var stop = new StopSignal(error);
         using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
             captureLog: false, errorOutput: error, stop: stop);
-        Quorvex.Game.DesktopServices.InstallHeadless(host.Engine);
-        if (!host.Loop.TryBoot(options.Scene, error))
+        // The game's stand-ins for the outside services go in first, guarded like the start itself (as in the window).
+        if (!host.Loop.TryBoot(options.Scene, error, engine => Quorvex.Game.DesktopServices.InstallHeadless(engine)))
             return ExitCodes.Failure;
 
         int code = host.Loop.RunToEnd("Headless", options.Frames, error, out var end);
