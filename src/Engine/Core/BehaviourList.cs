@@ -35,17 +35,38 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
         if (walking == 0) Compact();
     }
 
-    /// <summary>Calls <paramref name="step"/> on each behaviour present when the pass began.</summary>
-    public void Run(GameEngine engine, Action<Behaviour> step)
+    /// <summary>The lifecycle step a list runs.</summary>
+    public enum Step { Update, LateUpdate, FixedUpdate }
+
+    /// <summary>
+    /// Calls <paramref name="step"/> on each behaviour present when the pass began; an exception is logged
+    /// and the pass goes on (or, for tests, it is let through). Called directly, not through a delegate:
+    /// this runs for every behaviour every frame.
+    /// </summary>
+    public void Run(GameEngine engine, Step step)
     {
         walking++;
         int n = count;
+        bool rethrow = engine.RethrowCallbackExceptions;
         try
         {
             for (int i = 0; i < n; i++)
             {
                 var b = items[i];
-                if (b != null) engine.Guard(b, step);
+                if (b == null) continue;
+                if (rethrow)
+                {
+                    Call(b, step);
+                    continue;
+                }
+                try
+                {
+                    Call(b, step);
+                }
+                catch (Exception ex)
+                {
+                    engine.Log.Exception(ex, b);
+                }
             }
         }
         finally
@@ -53,6 +74,16 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
             walking--;
         }
         if (walking == 0 && holes > 0) Compact();
+    }
+
+    private static void Call(Behaviour b, Step step)
+    {
+        switch (step)
+        {
+            case Step.Update: b.Update(); break;
+            case Step.LateUpdate: b.LateUpdate(); break;
+            default: b.FixedUpdate(); break;
+        }
     }
 
     private void Compact()

@@ -164,12 +164,12 @@ public sealed partial class GameEngine : IDisposable
 
         RunPhysicsSteps();
 
-        Lifecycle.Updates.Run(this, static b => b.Update());
+        Lifecycle.Updates.Run(this, BehaviourList.Step.Update);
 
         Sequences.RunFramePhase();
         for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterUpdate(this);
 
-        Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
+        Lifecycle.LateUpdates.Run(this, BehaviourList.Step.LateUpdate);
         for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterLateUpdate(this);
 
         Renderer?.Render(this);
@@ -210,7 +210,7 @@ public sealed partial class GameEngine : IDisposable
         try
         {
             Physics.SyncMovedTransforms();
-            Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
+            Lifecycle.FixedUpdates.Run(this, BehaviourList.Step.FixedUpdate);
             Physics.Simulate(dt);
             Physics.ReportContacts();
         }

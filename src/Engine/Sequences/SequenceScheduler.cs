@@ -84,14 +84,22 @@ internal sealed class SequenceScheduler(GameEngine engine)
     /// <summary>Resumes sequences waiting for a physics step; called after each step's callbacks.</summary>
     public void RunPhysicsPhase()
     {
+        // Most frames no sequence waits for a physics step; then the list is not walked at all.
+        if (!anyWaitsForStep) return;
+        anyWaitsForStep = false;
         long step = engine.Time.PhysicsStepCount;
         int n = entries.Count;
         for (int i = 0; i < n; i++)
         {
             var c = entries[i];
-            if (!c.Finished && c.Kind == Coroutine.WaitKind.Fixed && c.YieldStep < step) Step(c);
+            if (c.Finished || c.Kind != Coroutine.WaitKind.Fixed) continue;
+            if (c.YieldStep < step) Step(c); // yielding WaitForFixedUpdate again sets the flag again
+            else anyWaitsForStep = true;
         }
     }
+
+    /// <summary>Some sequence may wait for a physics step (set whenever one yields WaitForFixedUpdate).</summary>
+    private bool anyWaitsForStep;
 
     public void Stop(Coroutine c)
     {
@@ -229,6 +237,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
             case WaitForFixedUpdate:
                 c.Kind = Coroutine.WaitKind.Fixed;
                 c.YieldStep = t.PhysicsStepCount;
+                anyWaitsForStep = true;
                 break;
             case WaitUntil w:
                 c.Kind = Coroutine.WaitKind.Until;
