@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["cars"] = CarFiguresBench.Run,
     ["startup"] = StartupBench.Run,
     ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
+    ["level"] = LevelBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -26,7 +26,7 @@ public static class LevelTutorialUi
 
     public static LevelTutorialParts Build()
     {
-        var canvas = UiFactory.Canvas("Tutorial Canvas", 40);
+        var canvas = UiFactory.Canvas("Tutorial Canvas", 25);
         var root = UiFactory.Box("Tutorial", canvas.Transform);
         root.Stretch();
         var dialog = UiFactory.Image("Tutorial Dialog", root.Transform, new Color(0f, 0f, 0f, 0.35f));
