@@ -91,7 +91,7 @@ public static partial class WorldProps
     /// <summary>
     /// A pusher truck waiting (its pusher disabled) to be started by an <see cref="ActivateZone"/>; it then
     /// drives along world −X, whichever way it stands, until the world bounds freeze it and show
-    /// <paramref name="enableObj"/>. 2000 kg; <paramref name="force"/> newtons.
+    /// <paramref name="enableObj"/>. 1200 kg on a slippery blade, so the default 9000 N gets it going on any road; <paramref name="force"/> newtons.
     /// </summary>
     public static moveVehicleFWD Pusher(string name, Vector3 position, float yaw, GameObject? enableObj = null, float force = 9000f, Transform? parent = null)
     {
@@ -107,7 +107,7 @@ public static partial class WorldProps
             c.Center = new Vector3(0f, 1.1f, -0.2f);
             c.Friction = 0.05f; // it slides along on its blade
         });
-        root.AddComponent<Rigidbody>(b => b.Mass = 2000f);
+        root.AddComponent<Rigidbody>(b => b.Mass = 1200f);
         return root.AddComponent<moveVehicleFWD>(m =>
         {
             m.force_val = force;

@@ -126,6 +126,20 @@ public class HazardTests
     }
 
     [Fact]
+    public void TheFactoryPusher_GetsGoingOnAGrippyRoadWithItsDefaultForce()
+    {
+        using var host = new HeadlessHost();
+        var road = WorldRig.Box("Road", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 40f));
+        road.GetComponent<Collider>()!.Friction = 0.9f;
+        var pusher = WorldProps.Pusher("Truck", Vector3.Zero, 90f);
+        host.RunFrames(60);                                          // settled on the road, idle
+        float start = pusher.Transform.Position.X;
+        pusher.Enabled = true;
+        host.RunFrames(60);
+        Assert.True(pusher.Transform.Position.X < start - 1f, $"moved {pusher.Transform.Position.X - start:F2} m");
+    }
+
+    [Fact]
     public void APlatformFallsOnlyUnderThePlayersCar_AndResetPutsItBackHeld()
     {
         using var host = new HeadlessHost();
