@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["render"] = RenderBench.Run,
     ["cars"] = CarFiguresBench.Run,
     ["startup"] = StartupBench.Run,
+    ["text"] = LiveTextBench.Run,
     ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
     ["level"] = LevelBench.Run,
 };
