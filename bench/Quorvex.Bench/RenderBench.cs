@@ -14,12 +14,14 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Quorvex.Bench;
 
 /// <summary>
-/// A level-sized frame in the 1280×720 window with 4× multisampling: one merged ~20k-triangle track,
+/// A level-sized frame in the 1280×720 window at each of the six quality levels (multisampling, shadow
+/// map, per-pixel light and draw distance as the level says): one merged ~20k-triangle track,
 /// 300 instanced props (150 cones, 150 posts), a car of 10 parts driving a circle with the camera
 /// behind it, and a HUD of 30 boxes and 10 texts. The engine's whole frame (RunFrame with the raylib
 /// renderer and UI drawer) is timed beside a bare Raylib-cs loop that draws the same meshes with the
 /// same shader, the same boxes and texts, in the same window and process, uncapped.
-/// Needs a display (Xvfb is fine). Usage: render [frames per round, default 600] [PNG of the engine's last frame]
+/// Needs a display (Xvfb is fine). Usage: render [frames per round, default 600] [PNG of the engine's last frame],
+/// or render shots DIR [quality] for the look's screenshots (<see cref="RenderShots"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -67,38 +69,44 @@ public static class RenderBench
             engine.Boot();
             bare = new Bare(content, renderer.Ui.FontPath);
 
-            for (int i = 0; i < WarmupFrames; i++) engine.RunFrame();
-            bare.Run(WarmupFrames);
-            var stats = renderer.LastFrameStats;
-
-            double bestEngine = double.MaxValue, bestBare = double.MaxValue;
-            for (int r = 0; r < Rounds; r++)
+            engine.RunFrame(); // the renderer's first frame picks its first-start level; each round sets its own
+            Console.WriteLine($"renderer: {renderer.GpuName}; first-start level {engine.App.QualityLevel} ({renderer.Quality.Name})");
+            Console.WriteLine($"scene: track {content.Track.TriangleCount} triangles (1 mesh), {Content.Cones + Content.Posts} instanced props, car of {content.CarParts.Length} parts, {Content.HudBoxes} HUD boxes + {Content.HudTexts} texts; 1280x720");
+            Console.WriteLine($"{frames} frames per round, best of {Rounds}; engine = RunFrame + renderer + UI, bare = the same drawing straight on Raylib-cs");
+            Console.WriteLine("level            engine ms   fps   bare ms   ratio  draws  shadow draws  alloc B/frame");
+            int firstStart = engine.App.QualityLevel;
+            for (int level = 0; level < QualityProfile.Levels.Count; level++)
             {
-                long t0 = Stopwatch.GetTimestamp();
+                engine.App.QualityLevel = level;
+                bare.Quality = QualityProfile.For(level);
+                for (int i = 0; i < WarmupFrames; i++) engine.RunFrame();
+                bare.Run(WarmupFrames);
+                var stats = renderer.LastFrameStats;
+
+                double bestEngine = double.MaxValue, bestBare = double.MaxValue;
+                for (int r = 0; r < Rounds; r++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < frames; i++) engine.RunFrame();
+                    bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+                    long t1 = Stopwatch.GetTimestamp();
+                    bare.Run(frames);
+                    bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
+                }
+
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++) engine.RunFrame();
-                bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
-                long t1 = Stopwatch.GetTimestamp();
-                bare.Run(frames);
-                bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
+                double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+                string name = $"{level} {QualityProfile.For(level).Name}{(level == firstStart ? "*" : "")}";
+                Console.WriteLine($"{name,-16} {bestEngine,9:F2} {1000 / bestEngine,5:F0} {bestBare,9:F2} {bestEngine / bestBare,7:F2} {stats.DrawCalls,6} {stats.ShadowDrawCalls,13} {perFrame,14:F0}");
+                if (args.Length > 1 && level == QualityProfile.Levels.Count - 1)
+                {
+                    renderer.RequestCapture(Path.GetFullPath(args[1]));
+                    engine.RunFrame();
+                    if (renderer.TakeCaptureResult() is { Error: { } error }) Console.Error.WriteLine(error);
+                }
             }
-
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) engine.RunFrame();
-            double perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
-            if (args.Length > 1)
-            {
-                renderer.RequestCapture(Path.GetFullPath(args[1]));
-                engine.RunFrame();
-                if (renderer.TakeCaptureResult() is { Error: { } error }) Console.Error.WriteLine(error);
-            }
-
-            Console.WriteLine($"scene: track {content.Track.TriangleCount} triangles (1 mesh), {Content.Cones + Content.Posts} instanced props, car of {content.CarParts.Length} parts, {Content.HudBoxes} HUD boxes + {Content.HudTexts} texts; 1280x720 MSAA 4x");
-            Console.WriteLine($"engine frame: {stats.DrawCalls} draw calls ({stats.InstancedDrawCalls} instanced), {stats.Triangles} triangles, {stats.Culled} culled");
-            Console.WriteLine($"{frames} frames per round, best of {Rounds}:");
-            Console.WriteLine($"engine (RunFrame + renderer + UI): {bestEngine,7:F2} ms/frame ({1000 / bestEngine:F0} fps)");
-            Console.WriteLine($"bare Raylib-cs loop             : {bestBare,7:F2} ms/frame ({1000 / bestBare:F0} fps)");
-            Console.WriteLine($"ratio engine/bare               : {bestEngine / bestBare,7:F2}");
-            Console.WriteLine($"engine managed allocations      : {perFrame:F0} bytes/frame");
+            Console.WriteLine("* the level a first start picks on this renderer");
             return 0;
         }
         finally
@@ -281,9 +289,16 @@ public static class RenderBench
     private sealed class Bare : IDisposable
     {
         private readonly Content content;
-        private readonly LitShader lit = new(new LitVariant(PerPixel: false, Shadows: false, Instanced: false));
-        private readonly LitShader litInstanced = new(new LitVariant(PerPixel: false, Shadows: false, Instanced: true));
+        private readonly LitShaderSet shaders = new();
         private readonly SkyShader sky = new();
+        private readonly DepthShader depth = new(instanced: false);
+        private readonly DepthShader depthInstanced = new(instanced: true);
+        private readonly ShadowMap shadowMap = new();
+        private LitShader lit = null!;
+        private LitShader litInstanced = null!;
+
+        /// <summary>The quality level drawn: the same shader variant, shadow map, multisampling and far plane as the engine's.</summary>
+        public QualityProfile Quality { get; set; } = QualityProfile.For(0);
         private readonly Dictionary<Mesh, RlMesh> uploaded = [];
         private readonly Matrix4x4[] cones;
         private readonly Matrix4x4[] posts;
@@ -344,17 +359,40 @@ public static class RenderBench
         private void Frame()
         {
             frame++;
+            var q = Quality;
             var car = CarPose(frame * Dt);
             var (eye, target) = Chase(car);
+            RaylibRenderer.GlNative.SetMultisample(q.Multisampling);
             Raylib.BeginDrawing();
+            bool shadows = q.Shadows == ShadowTechnique.ShadowMap && shadowMap.EnsureSize(q.ShadowMapSize);
+            if (shadows)
+            {
+                shadowMap.Taps = Math.Max(1, q.ShadowSoftness);
+                shadowMap.Fit(eye, Vector3.Normalize(target - eye), lighting.Directions[0], q.ShadowRange * 0.5f);
+                shadowMap.Begin();
+                Raylib.DrawMesh(uploaded[content.Track], depth.Material, Matrix4x4.Identity);
+                Raylib.DrawMeshInstanced(uploaded[content.Cone], depthInstanced.Material, cones, cones.Length);
+                Raylib.DrawMeshInstanced(uploaded[content.Post], depthInstanced.Material, posts, posts.Length);
+                foreach (var (mesh, _, local) in content.CarParts)
+                    Raylib.DrawMesh(uploaded[mesh], depth.Material, Matrix4x4.Transpose(local * car));
+                shadowMap.End();
+            }
             Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
-            var cam = new Camera3D(eye, target, Vector3.UnitY, 60f, CameraProjection.Perspective);
-            Raylib.BeginMode3D(cam);
+            float far = MathF.Min(1000f, q.DrawDistance);
             var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
-            var proj = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1280f / 720f, 0.01f, 1000f);
+            var proj = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1280f / 720f, 0.3f, far);
+            Raylib.BeginMode3D(new Camera3D(eye, target, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            lighting.FogParams = new Vector3(env.FogStart, MathF.Min(env.FogEnd, far * 0.97f), env.FogDensity);
+            lighting.Haze = new Vector2(far * 0.6f, far * 0.97f);
+            lighting.HazeColor = new Vector3(env.SkyHorizonColor.R, env.SkyHorizonColor.G, env.SkyHorizonColor.B);
             sky.Draw(view * proj, env, lighting);
-            lit.SetView(lighting, eye, null);
-            litInstanced.SetView(lighting, eye, null);
+            lit = shaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: false));
+            litInstanced = shaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: true));
+            lit.SetView(lighting, eye, shadows ? shadowMap : null);
+            litInstanced.SetView(lighting, eye, shadows ? shadowMap : null);
+            if (shadows) shadowMap.Bind();
 
             Draw(content.Track, content.TrackMaterial, Matrix4x4.Identity);
             litInstanced.SetSurface(content.ConeMaterial, white, lighting.FogColor, true);
@@ -383,9 +421,11 @@ public static class RenderBench
         {
             foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
             if (ownFont) Raylib.UnloadFont(font);
-            lit.Dispose();
-            litInstanced.Dispose();
+            shaders.Dispose();
             sky.Dispose();
+            depth.Dispose();
+            depthInstanced.Dispose();
+            shadowMap.Dispose();
         }
     }
 }

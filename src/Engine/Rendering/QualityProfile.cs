@@ -31,7 +31,7 @@ public sealed record QualityProfile(
     public static IReadOnlyList<QualityProfile> Levels { get; } =
     [
         new("Very Low", ShadowTechnique.Blob, 0, 0, 0f, PerPixelLighting: false, Multisampling: false, DrawDistance: 300f, ParticleScale: 0.25f),
-        new("Low", ShadowTechnique.Blob, 0, 0, 0f, PerPixelLighting: true, Multisampling: false, DrawDistance: 450f, ParticleScale: 0.5f),
+        new("Low", ShadowTechnique.Blob, 0, 0, 0f, PerPixelLighting: false, Multisampling: false, DrawDistance: 500f, ParticleScale: 0.5f),
         new("Medium", ShadowTechnique.ShadowMap, 1024, 1, 45f, PerPixelLighting: true, Multisampling: false, DrawDistance: 600f, ParticleScale: 0.75f),
         new("High", ShadowTechnique.ShadowMap, 2048, 2, 60f, PerPixelLighting: true, Multisampling: true, DrawDistance: 900f, ParticleScale: 1f),
         new("Very High", ShadowTechnique.ShadowMap, 2048, 3, 80f, PerPixelLighting: true, Multisampling: true, DrawDistance: 1200f, ParticleScale: 1f),

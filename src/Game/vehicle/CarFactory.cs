@@ -63,6 +63,26 @@ public static class CarFactory
             wheels[i] = wheel.Transform;
         }
 
+        // Dust behind the rear wheels on loose ground, sparks where the body strikes something.
+        var effects = root.AddComponent<CarEffects>();
+        effects.dust = [Dust(root, "Dust RL"), Dust(root, "Dust RR")];
+        effects.sparks = Child(root, "Sparks").AddComponent<ParticleEmitter>(e =>
+        {
+            e.PlayOnEnable = false;
+            e.MaxParticles = 160;
+            e.Lifetime = 0.45f;
+            e.LifetimeVariation = 0.4f;
+            e.Speed = 7f;
+            e.SpeedVariation = 0.6f;
+            e.SpreadAngle = 70f;
+            e.Gravity = new Vector3(0f, -14f, 0f);
+            e.StartColor = new Color(1f, 0.85f, 0.4f);
+            e.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+            e.StartSize = 0.09f;
+            e.EndSize = 0.02f;
+            e.Blend = BlendMode.Additive;
+        });
+
         // A soft patch under the car where the quality level draws no shadow map.
         root.AddComponent<BlobShadow>(s =>
         {
@@ -112,6 +132,26 @@ public static class CarFactory
 
     /// <summary>How high a car's position stands above flat ground at rest.</summary>
     public static float RestHeight(CarDefinition car) => car.WheelRadius;
+
+    /// <summary>A dust emitter: soft, slow puffs in the colour of dry earth that grow and fade.</summary>
+    private static ParticleEmitter Dust(GameObject root, string name) =>
+        Child(root, name).AddComponent<ParticleEmitter>(e =>
+        {
+            e.PlayOnEnable = false;
+            e.MaxParticles = 120;
+            e.Lifetime = 1.4f;
+            e.LifetimeVariation = 0.3f;
+            e.Speed = 3f;
+            e.SpeedVariation = 0.5f;
+            e.SpreadAngle = 35f;
+            e.Gravity = new Vector3(0f, 0.4f, 0f);
+            e.Drag = 1.8f;
+            e.StartColor = new Color(0.62f, 0.54f, 0.42f, 0.55f);
+            e.EndColor = new Color(0.70f, 0.64f, 0.55f, 0f);
+            e.StartSize = 0.35f;
+            e.EndSize = 1.6f;
+            e.Blend = BlendMode.Transparent;
+        });
 
     private static GameObject Child(GameObject parent, string name)
     {

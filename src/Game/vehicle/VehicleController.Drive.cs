@@ -81,9 +81,10 @@ public partial class VehicleController
             var mount = Transform.TransformPoint(w.Mount);
             float last = w.Compression;
             bool primed = suspensionPrimed;
-            if (CastWheel(rb, mount, -up, reach, out var point, out var normal, out float distance))
+            if (CastWheel(rb, mount, -up, reach, out var point, out var normal, out float distance, out var ground))
             {
                 w.Grounded = true;
+                w.Ground = ground;
                 w.ContactPoint = point;
                 w.ContactNormal = normal;
                 w.Compression = MathF.Min(reach - distance, t.Travel * 1.25f);
@@ -92,6 +93,7 @@ public partial class VehicleController
             else
             {
                 w.Grounded = false;
+                w.Ground = null;
                 w.Compression = 0f;
             }
             if (!w.Grounded) { force[i] = 0f; continue; }
@@ -279,7 +281,7 @@ public partial class VehicleController
     }
 
     /// <summary>A wheel's ground contact below its mount: the point, the surface normal (pointing up out of it) and the distance from the mount.</summary>
-    private bool CastWheel(Rigidbody rb, Vector3 origin, Vector3 down, float reach, out Vector3 point, out Vector3 normal, out float distance)
+    private bool CastWheel(Rigidbody rb, Vector3 origin, Vector3 down, float reach, out Vector3 point, out Vector3 normal, out float distance, out Collider? ground)
     {
         // The sphere's centre stops one radius short of the surface.
         if (Physics.SphereCast(origin, WheelCastRadius, down, out var hit, reach - WheelCastRadius, rb))
@@ -287,8 +289,10 @@ public partial class VehicleController
             distance = hit.Distance + WheelCastRadius;
             point = origin + down * distance;
             normal = hit.Normal;
+            ground = hit.Collider;
             return true;
         }
+        ground = null;
         point = default;
         normal = Vector3.UnitY;
         distance = reach;

@@ -20,6 +20,9 @@ public struct WheelState
     public Vector3 ContactPoint;
     public Vector3 ContactNormal;
 
+    /// <summary>What the wheel stands on (for its dust and skid marks); null in the air.</summary>
+    public Engine.Collider? Ground;
+
     /// <summary>Steered angle in degrees, positive to the right.</summary>
     public float SteerAngle;
 

@@ -6,7 +6,8 @@ namespace Quorvex.Game;
 /// <summary>
 /// Runs the proving ground's car from the keyboard: C switches to the car's next camera view, R puts
 /// the car back at the start upright and at rest, N swaps it for the next car of the catalogue (the
-/// camera view carries over), M steps the on-screen control scheme (buttons, tilt, wheel). Each car
+/// camera view carries over), M steps the on-screen control scheme (buttons, tilt, wheel). A car that
+/// goes over the edge of the ground is put back at the start as it falls. Each car
 /// gets the engine note on its own audio source when the scene has its sounds.
 /// </summary>
 public sealed class ProvingDriver : Behaviour
@@ -15,6 +16,9 @@ public sealed class ProvingDriver : Behaviour
     public const Key ResetKey = Key.R;
     public const Key NextCarKey = Key.N;
     public const Key SchemeKey = Key.M;
+
+    /// <summary>Height below which a car has fallen off the ground's edge: it is put back at the start.</summary>
+    public const float FallLimit = -5f;
 
     /// <summary>The point on the ground the cars start over; each stands at its own rest height above it.</summary>
     public Vector3 startGround;
@@ -44,6 +48,11 @@ public sealed class ProvingDriver : Behaviour
         if (Input.GetKeyDown(ResetKey)) ResetCar();
         if (Input.GetKeyDown(NextCarKey)) NextCar();
         if (Input.GetKeyDown(SchemeKey)) VehicleSettings.controlMode = OnScreenControls.NextScheme(VehicleSettings.controlMode);
+        if (Car != null && Car.Transform.Position.Y < FallLimit)
+        {
+            Log.Write("Proving ground: the car went over the edge and is back at the start");
+            ResetCar();
+        }
     }
 
     /// <summary>Builds catalogue car <paramref name="index"/> at the start, with the current camera view live.</summary>

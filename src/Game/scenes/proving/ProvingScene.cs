@@ -75,7 +75,7 @@ public static class ProvingScene
         groundRenderer.Mesh = Mesh.Box(groundCollider.Size);
         groundRenderer.Material = GameTextures.MaterialFor(GameTextures.Grass, new Vector2(ProvingLayout.GroundSize / 4f), new Color(0.85f, 0.95f, 0.85f), "Grass");
 
-        // Strips of tarmac down the main lane between the pieces, drawn only.
+        // Strips of tarmac down the main lane between the pieces.
         var road = GameTextures.MaterialFor(GameTextures.Asphalt, Vector2.One, null, "Tarmac");
         foreach (var (from, to) in ProvingLayout.LaneStrips())
         {
@@ -84,6 +84,8 @@ public static class ProvingScene
             lane.Transform.LocalPosition = new Vector3(0f, 0.005f, 0.5f * (from + to));
             var laneRenderer = lane.AddComponent<MeshRenderer>();
             laneRenderer.Mesh = Mesh.Box(new Vector3(10f, 0.01f, from - to));
+            // Its own thin collider, so the wheels know they roll on tarmac (skid marks, no dust).
+            lane.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.01f, from - to);
             // The box's top runs u across the lane and v along it: lane marks along, a dash every 8 m.
             laneRenderer.Material = new Material(road) { TextureScale = new Vector2(1f, (from - to) / GameTextures.AsphaltTileLength) };
         }
