@@ -21,9 +21,11 @@ public static class AtomicFile
     /// Writes <paramref name="bytes"/> as <paramref name="path"/>. With <paramref name="backupPath"/>, the
     /// file replaced (if there was one) is kept there: linked or renamed, never copied, so the backup
     /// costs no second write of the data, and at no moment is there no file at <paramref name="path"/>.
-    /// On failure the old file is untouched and no temporary file is left.
+    /// A backup that cannot be made (its name is held by a folder, say) does not stop the write: false is
+    /// returned and the old file is replaced all the same, since the new data matters more than the old.
+    /// On failure the old file is untouched, no temporary file is left, and the exception is thrown.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
     {
         var tmp = TemporaryPathFor(path);
         try
@@ -33,10 +35,10 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (backupPath != null && File.Exists(path))
-                File.Replace(tmp, path, backupPath, ignoreMetadataErrors: true);
-            else
+            bool backedUp = backupPath == null || !File.Exists(path) || TryReplace(tmp, path, backupPath);
+            if (File.Exists(tmp))
                 File.Move(tmp, path, overwrite: true);
+            return backedUp;
         }
         catch
         {
@@ -45,7 +47,21 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    /// <summary>Renames <paramref name="tmp"/> over <paramref name="path"/>, keeping the old file as <paramref name="backupPath"/>; false (and nothing renamed) when the backup cannot be made.</summary>
+    private static bool TryReplace(string tmp, string path, string backupPath)
+    {
+        try
+        {
+            File.Replace(tmp, path, backupPath, ignoreMetadataErrors: true);
+            return true;
+        }
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && File.Exists(tmp))
+        {
+            return false;
+        }
+    }
+
+    public static bool WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>The temporary file this process writes <paramref name="path"/> through.</summary>
     public static string TemporaryPathFor(string path)

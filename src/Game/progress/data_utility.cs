@@ -175,7 +175,8 @@ public class data_utility : Behaviour
         {
             if (rejectedFileOnDisk)
                 SetRejectedFileAside(path);
-            AtomicFile.WriteAllBytes(path, PlayerDataFormat.Write(to_player_data()), backupPath: path + BackupSuffix);
+            if (!AtomicFile.WriteAllBytes(path, PlayerDataFormat.Write(to_player_data()), backupPath: path + BackupSuffix))
+                Log.Write("Progress saved, but the previous DataFile.dat could not be kept as DataFile.dat.bak");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,29 +26,34 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([4, 5], File.ReadAllBytes(path + ".bak"));
     }
 
-    public static TheoryData<string, Action<string>, string?> FailingWrites => new()
+    [Fact]
+    public void AFailedWriteLeavesTheOldEntryIntact_AndNoTemporaryFile()
     {
-        // The backup cannot take the old file's place: the rename into place never happens.
-        { "backup name held by a folder", path => Directory.CreateDirectory(Path.Combine(path + ".bak", "inside")), ".bak" },
-        // The new file cannot take the place of a folder that holds something.
-        { "target is a folder", path => { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "inside")); }, null },
-    };
+        // The new file cannot take the place of a folder that holds something: the rename fails after
+        // the temporary file was written in full.
+        var path = Path.Combine(dir, "DataFile.dat");
+        Directory.CreateDirectory(path);
+        File.WriteAllBytes(Path.Combine(path, "inside"), [7, 7, 7]);
+        var before = Entries();
 
-    [Theory]
-    [MemberData(nameof(FailingWrites))]
-    public void AFailedWriteLeavesTheOldEntryIntact_AndNoTemporaryFile(string why, Action<string> spoil, string? backupSuffix)
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, [1, 2, 3], path + ".bak"));
+
+        Assert.Equal(before, Entries()); // whatever the temporary file was called, it is gone
+        Assert.Equal([7, 7, 7], File.ReadAllBytes(Path.Combine(path, "inside")));
+    }
+
+    [Fact]
+    public void ABackupThatCannotBeMade_DoesNotStopTheWrite()
     {
         var path = Path.Combine(dir, "DataFile.dat");
         File.WriteAllBytes(path, [7, 7, 7]);
-        spoil(path);
-        var before = Entries();
-        byte[]? old = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        Directory.CreateDirectory(Path.Combine(path + ".bak", "inside"));
 
-        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, [1, 2, 3], backupSuffix == null ? null : path + backupSuffix));
+        Assert.False(AtomicFile.WriteAllBytes(path, [1, 2, 3], path + ".bak"));
 
-        Assert.Equal(before, Entries()); // whatever the temporary file was called, it is gone
-        Assert.True(File.Exists(path) || Directory.Exists(path), why);
-        if (old != null) Assert.Equal(old, File.ReadAllBytes(path));
+        Assert.Equal(["DataFile.dat", "DataFile.dat.bak"], Entries());
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.True(Directory.Exists(Path.Combine(path + ".bak", "inside")));
     }
 
     [Fact]

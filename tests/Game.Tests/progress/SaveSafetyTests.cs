@@ -72,6 +72,20 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Save_WhenTheBakNameIsHeldByAFolder_StillSaves()
+    {
+        var record = run.Start();
+        Directory.CreateDirectory(Path.Combine(run.FilePath + ".bak", "photos"));
+
+        record.total_cash = 70;
+        Assert.True(record.save_data());
+
+        Assert.Equal(70, run.DecodeFile().GetInt32("t_C"));
+        Assert.True(run.LogHas("Progress saved, but the previous DataFile.dat could not be kept as DataFile.dat.bak"));
+        Assert.True(Directory.Exists(Path.Combine(run.FilePath + ".bak", "photos")));
+    }
+
+    [Fact]
     public void OversizedFile_IsRefusedWithoutBeingRead_AndKeptAsideAtTheNextSave()
     {
         long size = Quorvex.Engine.SmallFile.MaximumBytes + 1L;
