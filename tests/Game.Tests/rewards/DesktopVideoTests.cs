@@ -87,3 +87,27 @@ public sealed class DesktopVideoTests
         Assert.Equal(2, rig.LogCount("Rewarded video failed to load: no fill"));
     }
 }
+
+/// <summary>The video panel on screen allocates nothing per frame while it counts down.</summary>
+public sealed class DesktopVideoSteadyFrameTests
+{
+    [Fact]
+    public void AShownVideo_CountingDown_AllocatesNothingPerFrame()
+    {
+        var settings = AdvertSettings.Default with { VideoLoadSeconds = 0, VideoSeconds = 60 };
+        using var rig = new AdvertRig(services: _ => new OutsideServices(new DesktopRewardedVideo(settings), new ScriptedAnalytics(), new ScriptedRemoteConfig()));
+        rig.Host.RunFrames(3);
+        for (int i = 0; i < 50 && !rig.Bridge.isRewardedVideoAdLoaded; i++) rig.RunWhenPosted();
+        Menu_Manager.videoReward("cash");
+        rig.RunWhenPosted(); // opening and started
+        rig.Host.RunFrames(120);
+        long cleanest = long.MaxValue;
+        for (int w = 0; w < 4 && cleanest > 0; w++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunFrames(50); // within one second of the countdown: its text stays the same
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        Assert.Equal(0, cleanest);
+    }
+}
