@@ -163,7 +163,9 @@ public static class EngineFrameBench
     /// <summary>The same per-behaviour work as plain C#: virtual updates over a list, enumerators stepped by hand.</summary>
     private sealed class BareFrame
     {
-        private readonly List<BareStepper> steppers = [];
+        // Held as the base type, as an engine holds its behaviours: each update is a virtual call.
+        private readonly List<BareObject> steppers = [];
+        private readonly List<BareStepper> typed = [];
         private readonly List<IEnumerator> everyFrame = [];
         private readonly List<(IEnumerator Routine, double ResumeAt)> timed = [];
         private double time;
@@ -174,17 +176,22 @@ public static class EngineFrameBench
             get
             {
                 long n = 0;
-                foreach (var s in steppers) n += s.Steps;
+                foreach (var s in typed) n += s.Steps;
                 return n;
             }
         }
 
         public BareFrame()
         {
-            for (int i = 0; i < Behaviours; i++) steppers.Add(new BareStepper());
+            for (int i = 0; i < Behaviours; i++)
+            {
+                var b = new BareStepper();
+                steppers.Add(b);
+                typed.Add(b);
+            }
             for (int i = 0; i < Sequences; i++)
             {
-                var s = steppers[i];
+                var s = typed[i];
                 if (i % 2 == 0) everyFrame.Add(s.EveryFrame());
                 else timed.Add((s.Timed(), 0));
             }

@@ -15,6 +15,7 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private readonly List<Transform> children = [];
+    private int childCount;
 
     private bool worldDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -160,9 +161,13 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        parent?.children.Remove(this);
+        if (parent != null && parent.children.Remove(this)) parent.childCount--;
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            newParent.childCount++;
+        }
         if (worldPositionStays)
         {
             if (newParent == null)
@@ -188,7 +193,10 @@ public sealed class Transform : Component
         return null;
     }
 
-    internal void DetachChildInternal(Transform child) => children.Remove(child);
+    internal void DetachChildInternal(Transform child)
+    {
+        if (children.Remove(child)) childCount--;
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
@@ -201,6 +209,7 @@ public sealed class Transform : Component
             StaticMoveQueued = true;
             GameObject.Engine.Physics.NoteStaticMoved(this);
         }
+        if (childCount == 0) return; // most moved objects have no children: the list is not touched
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
