@@ -77,7 +77,12 @@ public static class LevelProps
         r.Material = material;
         r.Instanced = true;
         collider(go);
-        go.AddComponent<Rigidbody>(b => b.Mass = mass);
+        // At rest until something hits it, so loose props cost nothing while they stand.
+        go.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = mass;
+            b.StartAsleep = true;
+        });
         return go;
     }
 }

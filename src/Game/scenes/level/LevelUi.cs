@@ -56,7 +56,8 @@ public static class LevelUi
         play.Stretch();
         var pause = LevelUiParts.CornerButton(play.Transform, "Pause Button", IconGlyph.Pause, "PAUSE", new Vector2(24f, 24f), m.onPauseClick);
         _ = pause;
-        LevelUiParts.CornerButton(play.Transform, "Camera Button", IconGlyph.Play, "CAMERA", new Vector2(116f, 24f), m.switch_Camera);
+        var cameraButton = LevelUiParts.CornerButton(play.Transform, "Camera Button", IconGlyph.Play, "CAMERA", new Vector2(116f, 24f), m.switch_Camera);
+        LevelUiParts.SetIcon(cameraButton, LevelIcons.Camera);
 
         var schemeBg = UiFactory.Image("Control Scheme Background", play.Transform, GamePalette.Active, UiFactory.RoundedSprite);
         schemeBg.RaycastTarget = false;
@@ -72,6 +73,7 @@ public static class LevelUi
 
         LevelUiParts.CornerButton(play.Transform, "Reposition Button", IconGlyph.Restart, "RESET CAR", new Vector2(300f, 24f), m.Reposition_Vehicle);
         var orbit = LevelUiParts.CornerButton(play.Transform, "Orbit Button", IconGlyph.Gear, "ORBIT", new Vector2(392f, 24f), () => { });
+        LevelUiParts.SetIcon(orbit, LevelIcons.Orbit);
         var orbitLook = orbit.GetComponent<Image>()!;
         orbit.OnClick.AddListener(() =>
         {
@@ -79,9 +81,9 @@ public static class LevelUi
             orbitLook.Color = CustomCamOrbit.RotateIt ? GamePalette.Active : GamePalette.PanelBackground;
         });
 
-        var titlePanel = HudParts.Panel("Level Title Panel", play.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(360f, level.TimeLimit != null ? 100f : 52f));
-        HudParts.Label(titlePanel.Transform, "Level Title", level.Title, 22, GamePalette.TextSecondary, TextAnchor.MiddleCenter, new Vector2(0f, 8f), new Vector2(360f, 36f));
-        var timer = HudParts.Label(titlePanel.Transform, TimerTextName, level.TimeLimit is { } tl ? tl.Minutes.ToString(CultureInfo.InvariantCulture) + ":" + tl.Seconds.ToString(CultureInfo.InvariantCulture) : "", 40, GamePalette.TextPrimary, TextAnchor.MiddleCenter, new Vector2(0f, 44f), new Vector2(360f, 50f));
+        var titlePanel = HudParts.Panel("Level Title Panel", play.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(320f, level.TimeLimit != null ? 100f : 52f));
+        HudParts.Label(titlePanel.Transform, "Level Title", level.Title, 22, GamePalette.TextSecondary, TextAnchor.MiddleCenter, new Vector2(0f, 8f), new Vector2(320f, 36f));
+        var timer = HudParts.Label(titlePanel.Transform, TimerTextName, level.TimeLimit is { } tl ? tl.Minutes.ToString(CultureInfo.InvariantCulture) + ":" + tl.Seconds.ToString(CultureInfo.InvariantCulture) : "", 40, GamePalette.TextPrimary, TextAnchor.MiddleCenter, new Vector2(0f, 44f), new Vector2(320f, 50f));
         timer.FontStyle = FontStyle.Bold;
         timer.GameObject.Name = TimerTextName;
         timer.GameObject.SetActive(level.TimeLimit != null);
@@ -184,13 +186,8 @@ public static class LevelUi
         };
     }
 
-    /// <summary>The icons of the three control schemes: arrows for buttons, a phone on its side for tilt, a wheel.</summary>
-    private static Sprite?[] SchemeSprites() =>
-    [
-        SpriteShapes.Icon(IconGlyph.ArrowRight, 64),
-        SpriteShapes.RoundedRect(64, 40, 8),
-        SteeringWheelControl.WheelSprite,
-    ];
+    /// <summary>The icons of the three control schemes: two arrow buttons, a tilted phone, a steering wheel.</summary>
+    private static Sprite?[] SchemeSprites() => [ControlSchemeSprites.Buttons, ControlSchemeSprites.Tilt, ControlSchemeSprites.Steering];
 
     /// <summary>Three lamps over the road, each a dark and a lit disc; the lights behaviour switches them.</summary>
     private static RedYellowGreen StartLights(Transform hud, GameObject gamePlay)

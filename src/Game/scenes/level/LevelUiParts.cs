@@ -70,6 +70,13 @@ public static class LevelUiParts
         return b;
     }
 
+    /// <summary>Swaps the picture of an icon button (its child "Icon").</summary>
+    public static void SetIcon(Button button, Sprite sprite)
+    {
+        var icon = button.Transform.Find("Icon")?.GetComponent<Image>();
+        if (icon != null) icon.Sprite = sprite;
+    }
+
     public static void Caption(Transform button, string caption)
     {
         var c = UiFactory.Text("Caption", button, caption, 14, GamePalette.TextHint);
