@@ -147,3 +147,24 @@ public sealed class LevelListTests
         Assert.True(more.YMax <= view.ScreenRect.YMax + 0.5f); // the last page shows the twenty-first entry too
     }
 }
+
+/// <summary>The course titles on the level cards.</summary>
+public sealed class LevelTitleTests
+{
+    [Fact]
+    public void ALevelWithAFile_ShowsItsCourseTitle_AndOnesWithoutShowOnlyTheirNumber()
+    {
+        using var rig = new MenuRig(claimBonus: true);
+        rig.Menu.play();
+        rig.Host.RunFrame();
+        for (int n = 1; n <= 20; n++)
+        {
+            var title = GameObject.Find("LevelButton" + n)?.Transform.Find("Title");
+            if (LevelFiles.Exists("Level" + n))
+                Assert.False(string.IsNullOrWhiteSpace(title?.GameObject.GetComponent<Text>()?.Content), $"level {n}");
+            else
+                Assert.Null(title);
+        }
+        Assert.True(LevelFiles.Exists("Level1"));
+    }
+}

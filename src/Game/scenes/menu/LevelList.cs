@@ -62,9 +62,17 @@ public static class LevelList
         var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, MenuStyle.CardFace);
         card.At(Vector2.Zero, CardCorner(n), new Vector2(CardWidth, CardHeight));
         card.OnClick.AddListener(() => s.Load_level(level));
-        UiFactory.Text("Caption", card.Transform, "LEVEL", 20, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(200f, 28f));
-        UiFactory.Text("Number", card.Transform, n.ToString(CultureInfo.InvariantCulture), 64, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(200f, 80f));
-        UiFactory.Image("Stripe", card.Transform, n % 4 == 0 ? GamePalette.Accent : GamePalette.ButtonFace, UiFactory.SmallRoundedSprite).At(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(120f, 6f)).GetComponent<Image>()!.RaycastTarget = false;
+        UiFactory.Text("Caption", card.Transform, "LEVEL", 20, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 28f));
+        UiFactory.Text("Number", card.Transform, n.ToString(CultureInfo.InvariantCulture), 60, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(200f, 72f));
+        if (LevelTitles.For(n) is { } title)
+        {
+            var t = UiFactory.Text("Title", card.Transform, title, 19, GamePalette.TextHint);
+            t.BestFit = true;
+            t.MinSize = 12;
+            t.MaxSize = 19;
+            t.At(new Vector2(0.5f, 0f), new Vector2(0f, 106f), new Vector2(200f, 26f));
+        }
+        UiFactory.Image("Stripe", card.Transform, n % 4 == 0 ? GamePalette.Accent : GamePalette.ButtonFace, UiFactory.SmallRoundedSprite).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(120f, 5f)).GetComponent<Image>()!.RaycastTarget = false;
 
         var overlay = UiFactory.Image("Lock", card.Transform, MenuStyle.LockShade, UiFactory.RoundedSprite);
         overlay.RaycastTarget = false;
