@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game.Tests.Levels;
@@ -63,5 +64,26 @@ public sealed class LevelRigTests
         host.RunFrames(45);
         Assert.True(m.gamePlayDialogue.ActiveSelf);
         Assert.Equal(Game_Manager.GameStatus.Halt, m.current_Status); // the tutorial is still to be skipped
+    }
+
+    [Fact]
+    public void TheCar_IsHeldOnItsMarks_UntilPlayBegins_ThenDrives()
+    {
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");
+        var m = Manager;
+        host.Input.PressKey(Key.W);
+        host.RunFrames(170); // the lights are still running, and the tutorial waits after them
+        var car = m.CarController!;
+        var start = m.startPoint!.Position;
+        float moved = Vector2.Distance(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), new Vector2(start.X, start.Z));
+        Assert.True(moved < 0.5f, $"the held car crept {moved} m");
+
+        // The player skips the tutorial through its buttons; then the pedal drives.
+        var tutorial = Objects.FindObjectOfType<Tutorial>()!;
+        while (!tutorial.skipBtn!.ActiveSelf) Assert.True(host.Engine.Ui.Click(tutorial.continueBtn!));
+        Assert.True(host.Engine.Ui.Click(tutorial.skipBtn));
+        Assert.Equal(Game_Manager.GameStatus.Game_Play, m.current_Status);
+        host.RunFrames(120);
+        Assert.True(car.currentSpeed > 20f, $"the car drives only {car.currentSpeed} km/h");
     }
 }

@@ -91,6 +91,7 @@ public static class LevelScene
         LevelWiring.AddRateUs(screens.RateUs, screens.RateUsParts);
 
         new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);
+        new GameObject("Start Hold").AddComponent<LevelStartHold>();
         SoundManager(camera, music, sounds);
 
         if (setup.Autopilot)
