@@ -27,10 +27,23 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         return (ClassRecord)NrbfDecoder.Decode(stream);
     }
 
+    /// <summary>The twenty levels with the reward each pays; a level whose file is not built yet has no row.</summary>
+    private static readonly (int Level, int Reward)[] Rewards =
+    [
+        (1, 5000), (2, 8000), (3, 12000), (4, 15000), (5, 18000), (6, 20000), (7, 23000), (8, 25000), (9, 30000), (10, 35000),
+        (11, 40000), (12, 45000), (13, 50000), (14, 55000), (15, 60000), (16, 65000), (17, 70000), (18, 75000), (19, 80000), (20, 85000),
+    ];
+
+    public static TheoryData<string, int, int> BuiltLevels()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (var (n, reward) in Rewards)
+            if (LevelFiles.Exists("Level" + n)) rows.Add("Level" + n, n + 1, reward);
+        return rows;
+    }
+
     [Theory]
-    [InlineData("Level1", 2, 5000)]
-    [InlineData("Level2", 3, 8000)]
-    [InlineData("Level3", 4, 12000)]
+    [MemberData(nameof(BuiltLevels))]
     public void TheDriver_FinishesTheLevel_UnlocksTheNextAndIsPaid(string level, int next, int reward)
     {
         using var host = Boot(level, autopilot: true);

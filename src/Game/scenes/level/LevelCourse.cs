@@ -30,6 +30,9 @@ public sealed class LevelCourse
     public required Vector3[] LinePoints { get; init; }
     public required float[] LineSpeeds { get; init; }
 
+    /// <summary>Seconds to stand still at each point of the racing line (0 for none).</summary>
+    public required float[] LineStops { get; init; }
+
     public TrackPose PoseAt(CoursePoint p) => PoseAt(Track, p);
 
     public static TrackPose PoseAt(TrackBuild track, CoursePoint p)
@@ -58,10 +61,12 @@ public sealed class LevelCourse
 
         var line = new Vector3[level.RacingLine.Count];
         var speeds = new float[line.Length];
+        var stops = new float[line.Length];
         for (int i = 0; i < line.Length; i++)
         {
             line[i] = PoseAt(track, level.RacingLine[i].At).Position;
             speeds[i] = level.RacingLine[i].Speed;
+            stops[i] = level.RacingLine[i].Stop;
         }
 
         return new LevelCourse
@@ -73,6 +78,7 @@ public sealed class LevelCourse
             Finish = finish,
             LinePoints = line,
             LineSpeeds = speeds,
+            LineStops = stops,
         };
     }
 
@@ -174,7 +180,7 @@ public sealed class LevelCourse
         foreach (var (thing, hazard) in level.Hazards.Select(h => (h, true)).Concat(level.Props.Select(p => (p, false))))
         {
             var road = PoseAt(track, thing.At);
-            var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road);
+            var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road, level.Ground);
             var go = hazard ? LevelThings.BuildHazard(thing, site) : LevelThings.BuildProp(thing, site);
             go?.Transform.SetParent(root.Transform, true);
         }

@@ -15,8 +15,11 @@ public readonly record struct LevelBox(Vector3 Centre, Vector3 Size, float Headi
 /// <summary>A checkpoint gate across the road: it records a respawn point, or a reposition point.</summary>
 public readonly record struct LevelCheckpoint(CoursePoint At, bool Reposition);
 
-/// <summary>A point of the racing line, with the speed (km/h) to hold there; 0 leaves the speed to the driver.</summary>
-public readonly record struct RacingPoint(CoursePoint At, float Speed);
+/// <summary>
+/// A point of the racing line, with the speed (km/h) to hold there (0 leaves the speed to the driver)
+/// and the seconds to stand still on it once there (0: drive through), as on a barrier's plates.
+/// </summary>
+public readonly record struct RacingPoint(CoursePoint At, float Speed, float Stop = 0f);
 
 /// <summary>A hazard or prop the level places by its type name, with the numbers its factory reads.</summary>
 public sealed record LevelThing(string Type, CoursePoint At, float Heading, IReadOnlyDictionary<string, float> Values)

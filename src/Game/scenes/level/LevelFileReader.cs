@@ -77,8 +77,8 @@ public static class LevelFileReader
             var props = r.List(root, "props", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsProp));
             var line = r.List(root, "racingLine", "", optional: false, (e, p) =>
             {
-                r.Known(e, p, "piece", "t", "offset", "height", "speed");
-                return new RacingPoint(r.PointFields(e, p, count), r.OptionalNumber(e, "speed", p, 0f, 400f, 0f));
+                r.Known(e, p, "piece", "t", "offset", "height", "speed", "stop");
+                return new RacingPoint(r.PointFields(e, p, count), r.OptionalNumber(e, "speed", p, 0f, 400f, 0f), r.OptionalNumber(e, "stop", p, 0f, 30f, 0f));
             });
             if (line.Count is > 0 and < 2) r.Fail("racingLine", "needs at least two points");
             if (r.Errors.Count > 0) return null;

@@ -98,10 +98,12 @@ public static class LevelScene
         {
             var line = course.LinePoints;
             var speeds = course.LineSpeeds;
+            var stops = course.LineStops;
             new GameObject("Racing Line Driver").AddComponent<RacingLineDriver>(d =>
             {
                 d.points = line;
                 d.speeds = speeds;
+                d.stops = stops;
             });
         }
 

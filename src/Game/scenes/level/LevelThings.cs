@@ -3,8 +3,8 @@ using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
-/// <summary>Where a level places one hazard or prop: on the road at its course point, turned by its heading.</summary>
-public readonly record struct LevelThingSite(Vector3 Position, Quaternion Rotation, TrackPose Road);
+/// <summary>Where a level places one hazard or prop: on the road at its course point, turned by its heading; <see cref="Ground"/> is the height of the land below.</summary>
+public readonly record struct LevelThingSite(Vector3 Position, Quaternion Rotation, TrackPose Road, float Ground = 0f);
 
 /// <summary>
 /// The hazards and props a level file can name, by type, each with the factory that builds it at its
@@ -25,6 +25,12 @@ public static class LevelThings
         ["barrier"] = (t, s) => WorldProps.BarrierWithPlates("Barrier", s.Position, Yaw(s), t.Value("width", 10f)).GameObject,
         // A parked helicopter whose rotor starts as the car comes near ("reach": the size of its trigger).
         ["helicopter"] = (t, s) => WorldProps.Helicopter("Helicopter", s.Position, Yaw(s), new Vector3(t.Value("reach", 40f), 12f, t.Value("reach", 40f))).GameObject,
+        // A pusher truck in a bay beside the road that a line across the road starts ("ahead", "side", "force", "width").
+        ["pusher"] = LevelHazards.Pusher,
+        // Barrels held over the road that a line across it lets go ("count", "ahead", "lift", "spread", "radius", "width").
+        ["hurdles"] = LevelHazards.Hurdles,
+        // Floodlights along the road that come on as the car arrives ("count", "spacing", "tall", "width", "reach").
+        ["floodlights"] = LevelHazards.Floodlights,
     };
 
     /// <summary>The world's yaw (degrees anticlockwise seen from above) of a site's heading.</summary>
@@ -35,6 +41,13 @@ public static class LevelThings
         ["cone"] = (t, s) => LevelProps.Cone(s),
         ["crate"] = (t, s) => LevelProps.Crate(s, t.Value("size", 1.2f)),
         ["barrel"] = (t, s) => LevelProps.Barrel(s),
+        // The landmarks, standing on the land below their site ("scale").
+        ["lighthouse"] = (t, s) => LevelLandmarks.Build("lighthouse", t, s),
+        ["crane"] = (t, s) => LevelLandmarks.Build("crane", t, s),
+        ["windmill"] = (t, s) => LevelLandmarks.Build("windmill", t, s),
+        ["controlTower"] = (t, s) => LevelLandmarks.Build("controlTower", t, s),
+        ["volcano"] = (t, s) => LevelLandmarks.Build("volcano", t, s),
+        ["mast"] = (t, s) => LevelLandmarks.Build("mast", t, s),
     };
 
     public static bool IsHazard(string type) => Hazards.ContainsKey(type);

@@ -6,7 +6,8 @@ namespace Quorvex.Game;
 /// <summary>
 /// Drives the player's car along the level's racing line, as a player would: it holds a gamepad
 /// (<see cref="AutopilotInput"/>) and steers towards a point a speed-dependent distance ahead on the
-/// line, keeping the speed the line asks for there. On a first run it steps through the tutorial and
+/// line, keeping the speed the line asks for there, and brakes to stand still where the line says so
+/// (a barrier's plates) for as long as it says. On a first run it steps through the tutorial and
 /// presses its skip button; it waits for the start lights, and off the course it watches the revive
 /// video. Nothing here moves the car itself.
 /// </summary>
@@ -16,7 +17,16 @@ public sealed class RacingLineDriver : Behaviour
     public Vector3[] points = [];
     public float[] speeds = [];
 
+    /// <summary>Seconds to stand still at each point (0: drive through).</summary>
+    public float[] stops = [];
+
     public float cruiseSpeed = 110f;
+
+    /// <summary>The deceleration (m/s²) the driver plans a stop with: gentler than the brakes can give, so it arrives on the point.</summary>
+    public const float StopDeceleration = 3.5f;
+
+    /// <summary>The car counts as standing once slower than this (m/s); braking any slower would engage reverse.</summary>
+    public const float StandingSpeed = VehicleController.DirectionChangeSpeed + 0.15f;
 
     /// <summary>Degrees of heading error that call for full lock.</summary>
     public float fullLockAngle = 22f;
@@ -30,6 +40,8 @@ public sealed class RacingLineDriver : Behaviour
     private int framesSincePress;
     private VehicleController? car;
     private Tutorial? tutorial;
+    private int lastStop = -1;
+    private float holdLeft;
 
     /// <summary>The line segment the car is on (from point <c>Segment</c> to the next).</summary>
     public int Segment => segment;
@@ -122,9 +134,43 @@ public sealed class RacingLineDriver : Behaviour
 
         float wanted = WantedSpeed(pos);
         float kmh = speed * 3.6f;
+        if (holdLeft > 0f)
+        {
+            // Standing on the point: the brake until the car stands, then nothing (more brake would reverse).
+            holdLeft -= Time.DeltaTime;
+            pad.Steer = 0f;
+            if (speed > StandingSpeed) pad.Brake = 1f;
+            return;
+        }
+        int stop = NextStop();
+        if (stop >= 0)
+        {
+            float d = Vector3.Distance(new Vector3(pos.X, 0f, pos.Z), points[stop] with { Y = 0f });
+            if (segment >= stop || d < 0.5f)
+            {
+                if (speed > StandingSpeed) pad.Brake = 1f;
+                else { lastStop = stop; holdLeft = stops[stop]; }
+                return;
+            }
+            float cap = 3.6f * MathF.Sqrt(2f * StopDeceleration * MathF.Max(0f, d - 0.5f));
+            if (cap < wanted)
+            {
+                if (kmh > cap + 1f) pad.Brake = Math.Clamp((kmh - cap) / 10f, 0.2f, 1f);
+                else if (kmh < cap - 3f) pad.Throttle = 0.35f;
+                return;
+            }
+        }
         if (kmh < wanted - 2f) pad.Throttle = Math.Clamp((wanted - kmh) / 12f, 0.35f, 1f);
         else if (kmh > wanted + 10f && !airborne) pad.Brake = Math.Clamp((kmh - wanted) / 30f, 0.2f, 1f);
         else pad.Throttle = 0.3f;
+    }
+
+    /// <summary>The first stop point after the car's place that it has not stood on yet, or −1.</summary>
+    private int NextStop()
+    {
+        for (int i = Math.Max(lastStop + 1, segment); i < stops.Length && i < points.Length; i++)
+            if (stops[i] > 0f) return i;
+        return -1;
     }
 
     /// <summary>Whether the car has gone by point <paramref name="i"/> along the line's direction there.</summary>

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The hazards a level file places that are more than one world piece: a trigger with what it sets
+/// going further on. Each is built at its site on the road, facing the road's heading (turned by the
+/// thing's own heading), under one root object.
+/// </summary>
+public static class LevelHazards
+{
+    /// <summary>
+    /// A red line across the road that starts a pusher truck parked in a bay beside the road, further on
+    /// ("ahead" m), "side" m off the road's centre towards world +X: the truck shoves along world −X,
+    /// across the road, with "force" newtons, so the road there must run north or south. The bay is a slab level with the road so the truck stands
+    /// until it is started. "width" is the line's width.
+    /// </summary>
+    public static GameObject Pusher(LevelThing t, LevelThingSite s)
+    {
+        var root = new GameObject("Pusher");
+        float ahead = t.Value("ahead", 25f), side = t.Value("side", 14f);
+        var road = s.Road;
+        var truckAt = road.Position + road.Forward * ahead + Vector3.UnitX * side;
+        var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
+        WorldProps.ActivateZone("Pusher Trigger", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), true, null, parent: root.Transform);
+        // The bay reaches from under the road's edge to past the truck, its top a little under the road's.
+        float near = 0.5f * t.Value("width", 12f) - 1f, far = side + 4f;
+        var bay = new GameObject("Pusher Bay");
+        bay.Transform.SetParent(root.Transform, false);
+        bay.Transform.Position = road.Position + road.Forward * ahead + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.42f;
+        var size = new Vector3(far - near, 0.8f, 9f);
+        bay.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(size);
+            r.Material = GameTextures.MaterialFor(GameTextures.Concrete, Vector2.One, new Color(0.78f, 0.74f, 0.6f), "Pusher bay");
+        });
+        bay.AddComponent<BoxCollider>(c => c.Size = size);
+        // The blade faces −X, the way the truck will shove.
+        var truck = WorldProps.Pusher("Pusher Truck", truckAt + Vector3.UnitY * 0.02f, 90f, null, t.Value("force", 30000f), root.Transform);
+        root.GetComponentInChildren<Activate_Obj>()!.obj = truck.GameObject;
+        return root;
+    }
+
+    /// <summary>
+    /// A red line across the road that lets "count" striped barrels go, held "lift" m over the road
+    /// "ahead" m further on and spread across "spread" m of it; on a slope they roll down at the car.
+    /// </summary>
+    public static GameObject Hurdles(LevelThing t, LevelThingSite s)
+    {
+        var root = new GameObject("Rolling Hurdles");
+        int count = Math.Clamp((int)t.Value("count", 3f), 1, 12);
+        float ahead = t.Value("ahead", 30f), lift = t.Value("lift", 2f), spread = t.Value("spread", 8f);
+        var road = s.Road;
+        var hurdles = new Rigidbody?[count];
+        for (int i = 0; i < count; i++)
+        {
+            float across = count == 1 ? 0f : -0.5f * spread + spread * i / (count - 1);
+            // Staggered along the road so they do not roll as one wall.
+            var at = road.Position + road.Forward * (ahead + 3f * (i % 2)) + road.Right * across + Vector3.UnitY * lift;
+            var body = WorldProps.RollingHurdle("Hurdle " + (i + 1), at, t.Value("radius", 0.7f), root.Transform);
+            body.Transform.Rotation = road.Rotation;
+            hurdles[i] = body;
+        }
+        var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
+        WorldProps.HurdleRelease("Hurdle Release", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), hurdles, root.Transform);
+        return root;
+    }
+
+    private static readonly Lazy<Mesh> PostMesh = new(() => Mesh.Box(new Vector3(0.3f, 1f, 0.3f)));
+    private static readonly Lazy<Mesh> LampMesh = new(() => Mesh.Box(new Vector3(1.6f, 0.35f, 0.7f)));
+    private static readonly Lazy<Material> PostMaterial = new(() => new Material(new Color(0.3f, 0.32f, 0.36f), "Floodlight posts"));
+    private static readonly Lazy<Material> LampMaterial = new(() => new Material(new Color(1f, 0.95f, 0.75f), "Floodlight lamps") { Emission = new Color(1f, 0.92f, 0.65f) });
+    private static readonly Lazy<Material> DarkLampMaterial = new(() => new Material(new Color(0.25f, 0.25f, 0.28f), "Floodlight lamps off"));
+
+    /// <summary>
+    /// Floodlights along the road that come on as the car arrives: "count" pairs of posts "spacing" m
+    /// apart from the site on, their dark lamps standing until the trigger at the site switches the lit
+    /// ones on (the trigger is "reach" m deep). "width" is the road's width they stand outside.
+    /// </summary>
+    public static GameObject Floodlights(LevelThing t, LevelThingSite s)
+    {
+        var root = new GameObject("Floodlights");
+        int count = Math.Clamp((int)t.Value("count", 6f), 1, 40);
+        float spacing = t.Value("spacing", 20f), half = 0.5f * t.Value("width", 12f) + 1.2f, h = t.Value("tall", 8f);
+        var road = s.Road;
+        var lit = new GameObject("Floodlights Lit");
+        lit.Transform.SetParent(root.Transform, false);
+        for (int i = 0; i < count; i++)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var foot = road.Position + road.Forward * (spacing * i) + road.Right * (side * half);
+                Piece(root.Transform, "Post", PostMesh.Value, PostMaterial.Value, foot + Vector3.UnitY * (0.5f * h), road.Rotation, new Vector3(1f, h, 1f));
+                var head = foot + Vector3.UnitY * h - road.Right * (side * 0.6f);
+                Piece(root.Transform, "Lamp off", LampMesh.Value, DarkLampMaterial.Value, head, road.Rotation, Vector3.One);
+                Piece(lit.Transform, "Lamp", LampMesh.Value, LampMaterial.Value, head + Vector3.UnitY * 0.01f, road.Rotation, new Vector3(1.02f, 1.05f, 1.02f));
+            }
+        lit.SetActive(false);
+        float reach = t.Value("reach", 4f);
+        WorldProps.EnvironmentActivator("Floodlight Switch", s.Position + Vector3.UnitY * 0.01f, new Vector3(2f * half, 4f, reach), lit, root.Transform)
+            .Transform.Rotation = road.Rotation;
+        return root;
+    }
+
+    private static void Piece(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            r.Instanced = true;
+        });
+    }
+}
