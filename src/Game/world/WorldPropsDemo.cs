@@ -31,9 +31,10 @@ public sealed class WorldPropsDemo : Behaviour
         (WorldPropsScene.StartZ + 10f, new(-14f, 5f, WorldPropsScene.DoorsZ + 10f), new(0f, 1.5f, WorldPropsScene.DoorsZ)),
         (WorldPropsScene.DoorsZ - 3f, new(12f, 4f, WorldPropsScene.PushPadZ + 8f), new(0f, 0.5f, WorldPropsScene.PushPadZ)),
         (WorldPropsScene.PushPadZ - 4f, new(-13f, 6f, WorldPropsScene.BarrierZ + 12f), new(0f, 1f, WorldPropsScene.BarrierZ + 2f)),
-        (WorldPropsScene.BarrierZ - 3f, new(-12f, 6f, WorldPropsScene.HeliZ + 16f), new(8f, 2f, WorldPropsScene.HeliZ - 4f)),
-        (WorldPropsScene.HeliZ - 12f, new(4f, 16f, WorldPropsScene.PusherZoneZ + 26f), new(-8f, 0f, WorldPropsScene.PusherZoneZ)),
+        (WorldPropsScene.BarrierZ - 3f, new(-4f, 9f, WorldPropsScene.HeliZ + 17f), new(10f, 2f, WorldPropsScene.HeliZ - 3f)),
+        (WorldPropsScene.HeliZ - 12f, new(2f, 28f, WorldPropsScene.PusherZoneZ + 42f), new(-4f, 0f, WorldPropsScene.PusherZoneZ + 2f)),
         (WorldPropsScene.PusherZoneZ - 26f, new(16f, 9f, WorldPropsScene.BridgeStartZ + 10f), new(0f, -2f, WorldPropsScene.BridgeEndZ)),
+        (WorldPropsScene.BridgeEndZ - 10f, new(-10f, 4f, WorldPropsScene.CratesZ + 6f), new(0f, 0.5f, WorldPropsScene.CratesZ - 4f)),
     ];
 
     private int station = -1;

@@ -24,7 +24,7 @@ public static class WorldPropsScene
     // Places along the lane (the car drives towards −Z).
     public const float RespawnGateZ = 15f, DoorsZ = -5f, PushPadZ = -25f, RepositionGateZ = -45f;
     public const float BarrierZ = -75f, HeliZ = -95f, HurdleReleaseZ = -92f, PusherZoneZ = -120f;
-    public const float BridgeStartZ = -160f, BridgeEndZ = -176f, EndZ = -250f;
+    public const float BridgeStartZ = -160f, BridgeEndZ = -176f, CratesZ = -236f, EndZ = -250f;
 
     /// <summary>Where the car's centre stops so that it rests on both plates of the barrier.</summary>
     public const float PlateStopZ = BarrierZ + 7f;
@@ -142,6 +142,17 @@ public static class WorldPropsScene
             platforms[i] = WorldProps.FallingPlatform(bridge.Transform, new Vector3(0f, -0.25f, 7f - 2f * i), new Vector3(10f, 0.5f, 1.96f), name: "Platform " + (i + 1));
         w.platforms = platforms;
         w.platformReset = WorldProps.PlatformReset("Platform reset", platforms);
+
+        // Light crates across the lane near the end: the car bumps into them as it slows, and the hits spark.
+        var crate = WorldProps.Paint(new Color(0.75f, 0.55f, 0.3f), "Crates", GameTextures.Concrete);
+        var crates = new GameObject("Crates");
+        for (int i = 0; i < 3; i++)
+        {
+            var box = WorldProps.Part(crates.Transform, "Crate " + (i + 1), Mesh.Box(new Vector3(1f, 1f, 1f)), crate, Vector3.Zero);
+            box.Transform.Position = new Vector3(-1.2f + 1.2f * i, 0.5f, CratesZ);
+            box.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            box.AddComponent<Rigidbody>(b => b.Mass = 30f);
+        }
         w.car = car;
         return w;
     }
@@ -187,6 +198,8 @@ public static class WorldPropsScene
         {
             float z = BarrierZ - 8f - i * 9f;
             float x = (i % 2 == 0 ? -1f : 1f) * (12f + (i * 7 % 5));
+            if (x > 0f && MathF.Abs(z - HeliZ) < 12f) continue;     // the helicopter's pad
+            if (MathF.Abs(z - (PusherZoneZ + 2f)) < 7f) continue;     // the pusher's path across the lane
             WorldProps.Part(trees.Transform, "Trunk", Mesh.Cylinder(0.3f, 3f, 10), bark, new Vector3(x, 1.5f, z));
             WorldProps.Part(trees.Transform, "Crown", Mesh.Cone(2f, 4.5f, 14), leaves, new Vector3(x, 4.8f, z));
         }

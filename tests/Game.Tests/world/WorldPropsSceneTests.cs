@@ -13,7 +13,7 @@ public class WorldPropsSceneTests
         var w = demo.world!;
         var car = w.car!;
         var hurdleTurn = w.hurdleCar!.Transform.Rotation;
-        bool doorsOpened = false, boosted = false;
+        bool doorsOpened = false, boosted = false, sparked = false;
         float bestSpin = 0f;
         var trace = new List<string>();
         for (int frame = 1; frame <= 60 * 60 && demo.stage != WorldPropsDemo.Stage.Done; frame++)
@@ -22,6 +22,7 @@ public class WorldPropsSceneTests
             doorsOpened |= w.doors!.open;
             boosted |= car.GetComponent<boost_effect>()!.boost_particles!.ActiveSelf;
             bestSpin = MathF.Max(bestSpin, w.hurdleCar.AngularVelocity.Length());
+            if (frame % 10 == 0) sparked |= GameObject.Find("Hit sparks(Clone)") != null;
             if (frame % 60 == 0) trace.Add($"{frame / 60}s z={car.Transform.Position.Z:F1} v={car.ForwardSpeed:F1} {demo.stage}");
         }
         Assert.True(demo.stage == WorldPropsDemo.Stage.Done, string.Join("\n", trace));
@@ -42,6 +43,7 @@ public class WorldPropsSceneTests
         Assert.All(w.platforms, p => Assert.True(p.GetComponent<Rigidbody>()!.UseGravity));
         Assert.True(GameObject.Find("Trees past the barrier")!.ActiveSelf);
         Assert.True(GameObject.Find("Start lamp")!.ActiveSelf);
+        Assert.True(sparked);                                               // the crates at the end
         Assert.True(Objects.FindObjectOfType<CustomCamOrbit>()!.Transform == Objects.FindObjectOfType<SmoothFollow>()!.target);
 
         // Back at the reposition gate, then the platforms back in place, held.
