@@ -36,6 +36,7 @@ public static class EngineFrameBench
         int engineWarm = WarmUp(host.RunFrame);
         int warm = engineWarm + WarmUp(bare.RunFrame);
 
+        Action engineFrame = host.RunFrame, bareFrame = bare.RunFrame; // made once: the count below is the frames' own
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -47,9 +48,9 @@ public static class EngineFrameBench
         long engineFrames = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            engineRounds[r] = NanosPerFrame(host.RunFrame, frames);
+            engineRounds[r] = NanosPerFrame(engineFrame, frames);
             engineFrames += frames;
-            bareRounds[r] = NanosPerFrame(bare.RunFrame, frames);
+            bareRounds[r] = NanosPerFrame(bareFrame, frames);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore; // the bare loop allocates nothing
         long resumes = TotalResumes() - resumesBefore;
