@@ -2,18 +2,25 @@ using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
-/// <summary>Hides the start lights' housing two seconds after green, and shows it again when a restart lights red.</summary>
+/// <summary>
+/// The start lights' housing and sounds: a beep as red and as yellow light, a higher tone at green; the
+/// housing goes two seconds after green and comes back when a restart lights red again.
+/// </summary>
 public sealed class StartLightsFade : Behaviour
 {
     public const float ShowAfterGreen = 2f;
 
-    public GameObject? green, red, housing;
+    public GameObject? green, yellow, red, housing;
 
     private float greenFor;
+    private bool redWas, yellowWas, greenWas;
 
     protected override void Update()
     {
         if (green == null || housing == null) return;
+        Sound(red, ref redWas, 1);
+        Sound(yellow, ref yellowWas, 2);
+        Sound(green, ref greenWas, 3);
         if (green.ActiveSelf)
         {
             greenFor += Time.DeltaTime;
@@ -24,6 +31,20 @@ public sealed class StartLightsFade : Behaviour
             greenFor = 0f;
             if (!housing.ActiveSelf) housing.SetActive(true);
         }
+    }
+
+    /// <summary>Plays lamp <paramref name="which"/>'s sound in the frame it lights.</summary>
+    private static void Sound(GameObject? lamp, ref bool was, int which)
+    {
+        bool lit = lamp != null && lamp.ActiveSelf;
+        if (lit && !was)
+        {
+            var sounds = PlaySound.instance;
+            if (which == 1) sounds?.PlayOneSound();
+            else if (which == 2) sounds?.PlayTwoSound();
+            else sounds?.PlayThreeSound();
+        }
+        was = lit;
     }
 }
 
