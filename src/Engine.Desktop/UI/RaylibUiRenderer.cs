@@ -60,6 +60,8 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             Raylib.EndScissorMode();
             scissorOn = false;
         }
+        // Culling is a GL switch, not part of the batch: draw what is batched before turning it back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
     }
@@ -199,13 +201,27 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < fill.Count; i += 3)
         {
-            FillVertex(fill[i], box, uvRect, m);
-            FillVertex(fill[i + 1], box, uvRect, m);
-            FillVertex(fill[i + 2], box, uvRect, m);
-            FillVertex(fill[i + 2], box, uvRect, m);
+            // raylib culls back faces once a 3D pass has run: every triangle goes out in the winding
+            // its own shapes use (counter-clockwise on the y-down screen), whatever order the fill made.
+            var a = fill[i];
+            var b = fill[i + 1];
+            var d = fill[i + 2];
+            if (ScreenCross(a, b, d, m) > 0f) (b, d) = (d, b);
+            FillVertex(a, box, uvRect, m);
+            FillVertex(b, box, uvRect, m);
+            FillVertex(d, box, uvRect, m);
+            FillVertex(d, box, uvRect, m);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static float ScreenCross(Vector2 a, Vector2 b, Vector2 c, in Matrix3x2 m)
+    {
+        var p = Vector2.Transform(a, m);
+        var q = Vector2.Transform(b, m) - p;
+        var r = Vector2.Transform(c, m) - p;
+        return q.X * r.Y - q.Y * r.X;
     }
 
     private static void FillVertex(Vector2 p, Rect box, Rectangle uvRect, in Matrix3x2 m)
