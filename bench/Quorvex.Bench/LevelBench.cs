@@ -8,8 +8,8 @@ namespace Quorvex.Bench;
 /// The levels driven headless by the racing-line driver on the real build list: per level, the time
 /// and managed bytes of a driven frame (game logic and physics, nothing drawn) in windows of
 /// <see cref="Window"/> frames while the car is on the course, and the real-time factor of the whole
-/// level from the scene's start to the complete dialog (game seconds per wall second). Each level is
-/// driven once to warm the runtime up, then measured on a fresh run. The budget of a driven frame is
+/// level from the scene's start to the complete dialog (game seconds per wall second). Every level is
+/// driven once to warm the runtime up, then each is measured on a fresh run. The budget of a driven frame is
 /// 0.83 ms (5 % of a 60 Hz frame) and 0 bytes.
 /// Args: [--windows] [level names] (default Level1 … Level20, those that exist); --windows lists the bytes of every window.
 /// </summary>
@@ -38,9 +38,10 @@ public static class LevelBench
         Console.WriteLine($"driven frame (game logic and physics, headless, 1/60 s frames), windows of {Window} frames while the car drives; budget {BudgetMs} ms, 0 bytes");
         Console.WriteLine($"{"level",-8} {"best ms",8} {"median ms",10} {"worst ms",9} {"bytes/frame (cleanest, all)",28} {"frames",7} {"real-time factor",17}");
         bool within = true;
+        // Every level is driven once before any is measured: the runtime finishes optimising the shared paths first.
+        foreach (var name in levels) Drive(list, name, measure: false);
         foreach (var name in levels)
         {
-            Drive(list, name, measure: false);
             var r = Drive(list, name, measure: true);
             if (r == null)
             {
