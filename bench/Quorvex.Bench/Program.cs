@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["text"] = LiveTextBench.Run,
     ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
     ["level"] = LevelBench.Run,
+    ["store-shots"] = StoreShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

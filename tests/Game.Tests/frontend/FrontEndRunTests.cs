@@ -32,8 +32,7 @@ public sealed class FrontEndRunTests
         Assert.Equal("Level1", Store_Manager.selected_level);
         host.RunUntil(() => menu.storeCanvas!.ActiveInHierarchy, 120);
         Assert.False(menu.menuCanvas!.ActiveInHierarchy);
-        Assert.NotNull(GameObject.Find(StoreCanvas.ContentName));
-        Assert.Equal("Level 1", GameObject.Find("SelectedLevel")!.GetComponent<Text>()!.Content);
+        Assert.Equal("LEVEL 1", GameObject.Find("LevelCaption")!.GetComponent<Text>()!.Content);
 
         Assert.True(host.Engine.Ui.Click(GameObject.Find("StartButton")!));
         Assert.True(GameObject.Find("StoreLoadingPanel")!.ActiveInHierarchy);

@@ -18,7 +18,7 @@ public static class StoreScene
         var camera = MenuBackdrop.Build(Store_Manager.current_vehicle_no, MenuBackdrop.Framing.Menu);
         AddSoundManager(camera);
 
-        var store = StoreCanvas.Build();
+        var store = StoreCanvas.Build(camera);
         MenuCanvas.Build(store.Canvas);
     }
 
