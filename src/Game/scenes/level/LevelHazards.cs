@@ -24,11 +24,12 @@ public static class LevelHazards
         var truckAt = road.Position + road.Forward * ahead + Vector3.UnitX * side;
         var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
         WorldProps.ActivateZone("Pusher Trigger", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), true, null, parent: root.Transform);
-        // The bay reaches from under the road's edge to past the truck, its top a little under the road's.
-        float near = 0.5f * t.Value("width", 12f) - 1f, far = side + 4f;
+        // The bay reaches from the road's edge to past the truck, its top a little over the road's, so the
+        // sliding truck steps down onto the road instead of catching on its edge.
+        float near = 0.5f * t.Value("width", 12f), far = side + 4f;
         var bay = new GameObject("Pusher Bay");
         bay.Transform.SetParent(root.Transform, false);
-        bay.Transform.Position = road.Position + road.Forward * ahead + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.42f;
+        bay.Transform.Position = road.Position + road.Forward * ahead + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.39f;
         var size = new Vector3(far - near, 0.8f, 9f);
         bay.AddComponent<MeshRenderer>(r =>
         {
@@ -37,7 +38,7 @@ public static class LevelHazards
         });
         bay.AddComponent<BoxCollider>(c => c.Size = size);
         // The blade faces −X, the way the truck will shove.
-        var truck = WorldProps.Pusher("Pusher Truck", truckAt + Vector3.UnitY * 0.02f, 90f, null, t.Value("force", 30000f), root.Transform);
+        var truck = WorldProps.Pusher("Pusher Truck", truckAt + Vector3.UnitY * 0.01f, 90f, null, t.Value("force", 30000f), root.Transform);
         root.GetComponentInChildren<Activate_Obj>()!.obj = truck.GameObject;
         return root;
     }
