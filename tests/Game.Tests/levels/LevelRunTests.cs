@@ -70,16 +70,28 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Equal(reward, data_utility.instance!.total_cash);
 
         var limit = LevelFiles.Load(level)!.TimeLimit;
+        var timer = Timer.timer_instance;
         Assert.Equal(limit != null, m.isTimeBased);
         if (limit is { } l)
         {
             // The clock ran from 2.5 s into the level until the finish, and had time left.
-            var timer = Timer.timer_instance!;
+            Assert.NotNull(timer);
             float left = 60f * timer.minutes + timer.seconds;
             float counted = 60f * l.Minutes + l.Seconds - left;
             Assert.True(left > 0f, $"{level} finished with no time left");
             Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 2f);
         }
+
+        // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later.
+        if (m.rateUsDialog.ActiveSelf)
+        {
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("Later Button")!));
+            Assert.True(m.completeDialogue.ActiveSelf);
+            Assert.False(m.rateUsDialog.ActiveSelf);
+        }
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("Next Button")!));
+        host.RunFrames(3 * 60 + 2);
+        Assert.Equal(Game_Manager.MenuSceneName, SceneManager.ActiveSceneName);
     }
 
     [Fact]
