@@ -200,16 +200,21 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    // Runs on every move: the common case (no static colliders, no children) stays small enough to inline.
     private void MarkDirty()
     {
         worldDirty = true;
         Version++;
+        if ((StaticColliderCount | childCount) != 0) MarkDirtyAround();
+    }
+
+    private void MarkDirtyAround()
+    {
         if (StaticColliderCount > 0 && !StaticMoveQueued)
         {
             StaticMoveQueued = true;
             GameObject.Engine.Physics.NoteStaticMoved(this);
         }
-        if (childCount == 0) return; // most moved objects have no children: the list is not touched
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

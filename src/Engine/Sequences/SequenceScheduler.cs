@@ -214,7 +214,15 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Finish(c);
             return;
         }
-        SetWait(c, c.Routine.Current);
+        var yielded = c.Routine.Current;
+        if (yielded == null)
+        {
+            // The commonest wait, a frame, without the general dispatch below.
+            c.Kind = Coroutine.WaitKind.Frame;
+            c.YieldFrame = engine.Time.FrameCount;
+            return;
+        }
+        SetWait(c, yielded);
     }
 
     private void SetWait(Coroutine c, object? yielded)
