@@ -165,7 +165,8 @@ public static class StoreShowroom
         {
             f.distance = ViewDistance;
             f.height = ViewHeight;
-            f.SetDamping(rotation: 4f, heightFactor: 4f);
+            // Quick enough that the camera, swung round by its glide, faces the next car within a second.
+            f.SetDamping(rotation: 12f, heightFactor: 6f);
         });
     }
 
