@@ -68,6 +68,12 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Equal(1, saved.GetInt32("l" + next));
         Assert.Equal(reward, saved.GetInt32("t_C"));
         Assert.Equal(reward, data_utility.instance!.total_cash);
+        if (m.completeDialogue.ActiveSelf)
+        {
+            host.RunFrame();
+            Assert.Equal(LevelCashLine.Caption + reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+                GameObject.Find("Total Cash")!.GetComponent<Text>()!.Content);
+        }
 
         var limit = LevelFiles.Load(level)!.TimeLimit;
         var timer = Timer.timer_instance;

@@ -78,3 +78,24 @@ public sealed class LevelSpeedLink : Behaviour
         if (manager?.CarController is { } car && car.GameObject.ActiveInHierarchy) panel.car = car;
     }
 }
+
+/// <summary>The player's cash on the complete dialog, "TOTAL CASH 13,000", kept up to date while the dialog shows (the reward lands the frame it opens).</summary>
+public sealed class LevelCashLine : Behaviour
+{
+    public const string Caption = "TOTAL CASH  ";
+
+    public Text? text;
+
+    private int shown = int.MinValue;
+    private readonly char[] buffer = new char[48];
+
+    protected override void LateUpdate()
+    {
+        var record = data_utility.instance;
+        if (text == null || record == null || record.total_cash == shown) return;
+        shown = record.total_cash;
+        Caption.CopyTo(buffer);
+        shown.TryFormat(buffer.AsSpan(Caption.Length), out int n, "N0", System.Globalization.CultureInfo.InvariantCulture);
+        text.SetChars(buffer.AsSpan(0, Caption.Length + n));
+    }
+}

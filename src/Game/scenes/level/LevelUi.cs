@@ -106,12 +106,14 @@ public static class LevelUi
             ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
             ("Menu Button", "MENU", GamePalette.ButtonDisabled, m.onMenuClick));
 
-        var complete = LevelUiParts.Dialog(dialogs.Transform, "Complete Dialog", "LEVEL COMPLETE", level.Title, GamePalette.ButtonConfirm, 400f);
+        var complete = LevelUiParts.Dialog(dialogs.Transform, "Complete Dialog", "LEVEL COMPLETE", level.Title, GamePalette.ButtonConfirm, 430f);
         LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f, 28f);
         int reward = LevelRewards.For(level.Name);
         var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f, 60f);
         rewardText.FontStyle = FontStyle.Bold;
-        LevelUiParts.Line(complete.Card, "Next Hint", "The next level is open in the level list.", 20, GamePalette.TextHint, 248f, 30f);
+        var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f, 28f);
+        complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
+        LevelUiParts.Line(complete.Card, "Next Hint", "The next level is open in the level list.", 18, GamePalette.TextSecondary, 272f, 26f);
         LevelUiParts.Buttons(complete.Card,
             ("Next Button", "NEXT", GamePalette.ButtonConfirm, m.onNextClick),
             ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
