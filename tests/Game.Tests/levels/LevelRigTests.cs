@@ -85,5 +85,18 @@ public sealed class LevelRigTests
         Assert.Equal(Game_Manager.GameStatus.Game_Play, m.current_Status);
         host.RunFrames(120);
         Assert.True(car.currentSpeed > 20f, $"the car drives only {car.currentSpeed} km/h");
+
+        // Escape pauses and resumes; R puts the car back at its reposition point (the start, so far).
+        host.Input.ReleaseKey(Key.W).TapKey(Key.Escape);
+        host.RunFrame();
+        Assert.True(m.pauseDialogue!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Input.TapKey(Key.Escape);
+        host.RunFrame();
+        Assert.False(m.pauseDialogue.ActiveSelf);
+        Assert.Equal(Game_Manager.GameStatus.Game_Play, m.current_Status);
+        host.Input.TapKey(Key.R);
+        host.RunFrame();
+        Assert.Equal(m.startPoint.Position, car.Transform.Position);
     }
 }

@@ -92,6 +92,7 @@ public static class LevelScene
 
         new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);
         new GameObject("Start Hold").AddComponent<LevelStartHold>();
+        new GameObject("Level Keys").AddComponent<LevelKeys>();
         SoundManager(camera, music, sounds);
 
         if (setup.Autopilot)

@@ -20,8 +20,8 @@ public static class LevelTutorialUi
     [
         ("DRIVE", "Hold the right pedal to drive and the left pedal to brake or reverse.\nKeyboard: W and S, or the arrow keys.", new(1280f - 24f - 52f, 720f - 24f - 52f), 130f),
         ("STEER", "Hold the left and right buttons to steer; A and D on a keyboard. The CONTROLS button switches to tilt or a steering wheel.", new(24f + 52f + 59f, 720f - 24f - 52f), 250f),
-        ("BACK ON TRACK", "Fell off or stuck? RESET CAR puts your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
-        ("FINISH", "Reach the chequered finish line. Hit the ramps at full speed to clear the gaps. CAMERA changes the view.", new(640f, 70f), 380f),
+        ("BACK ON TRACK", "Stuck? RESET CAR (or R) puts your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
+        ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. CAMERA (or C) changes the view, Esc pauses.", new(640f, 70f), 380f),
     ];
 
     public static LevelTutorialParts Build()
