@@ -8,7 +8,7 @@ namespace Quorvex.Bench;
 /// <summary>
 /// The showroom's screenshots, taken in the 1280×720 window on the fixed 1/60 s clock from the real
 /// menu scene: an owned car, a locked car with its price, the view turned by a drag, the rewarded
-/// dialog and the not-enough-cash panel.
+/// dialog, the not-enough-cash panel, and the menu after going back.
 /// Usage: store-shots DIR
 /// </summary>
 public static class StoreShots
@@ -58,6 +58,7 @@ public static class StoreShots
             Shot(engine, renderer, dir, "store-owned", 90);
             var store = Objects.FindObjectOfType<Store_Manager>()!;
             store.next_button();
+            Shot(engine, renderer, dir, "store-gliding", 8);
             Shot(engine, renderer, dir, "store-locked", 45);
             store.next_button();
             store.next_button();
@@ -78,6 +79,9 @@ public static class StoreShots
             store.close_notEnough_cashPanel();
             store.add_cash();
             Shot(engine, renderer, dir, "store-rewarded", 10);
+            store.close_rewarded_dialogue();
+            store.back();
+            Shot(engine, renderer, dir, "menu-after-store", 30);
         }
         finally
         {

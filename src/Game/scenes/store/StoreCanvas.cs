@@ -59,6 +59,8 @@ public sealed class StoreCanvas
         store.rewarded_dialogue = RewardedDialog(root, store, out store.loading_text_1);
         store.notEnough_cashPanel = NotEnoughCashPanel(root, store, out store.loading_text_2);
         store.loading_panel = MenuStyle.LoadingOverlay("StoreLoadingPanel", root, "LOADING LEVEL"); // last: over everything
+        // The bar fills over the 3 s the store waits before the level loads.
+        store.loading_panel.GetComponent<Load_level>()!.addition = 1f / (Store_Manager.LevelLoadWait * 60f);
         canvas.SetActive(false);
         return new StoreCanvas { Canvas = canvas, Manager = store, Showroom = showroom };
     }
