@@ -10,7 +10,7 @@ namespace Quorvex.Bench;
 /// The screenshots the look of the game is judged by, taken in the 1280×720 window on the fixed
 /// 1/60 s clock: the proving ground at the start, a car in the air over the kicker, the banked turn,
 /// the far horizon, each of the ten cars in the near chase view, the bonnet view, and quality 0 and 5.
-/// Usage: render shots DIR [quality, default the renderer's first-start level]
+/// Usage: render shots DIR [quality, default the renderer's first-start level] [--time: first time the proving ground at each level]
 /// </summary>
 public static class RenderShots
 {
@@ -35,6 +35,7 @@ public static class RenderShots
         Console.WriteLine($"renderer: {renderer.GpuName}");
         try
         {
+            if (args.Contains("--time")) TimeLevels(renderer);
             Shot(renderer, dir, "start", new ProvingSetup(), 90, quality);
             // Launched at the kicker's foot at speed: caught in the air over the lane beyond it.
             var kickerRun = new ProvingSetup { Start = new Vector3(ProvingLayout.KickerLaneX, 0.4f, ProvingLayout.KickerFootZ + 2f) };
@@ -61,6 +62,41 @@ public static class RenderShots
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The proving ground's whole frame at each level, the car driving down the main lane, uncapped.</summary>
+    private static void TimeLevels(RaylibRenderer renderer)
+    {
+        Raylib.SetTargetFPS(0);
+        var data = Path.Combine(Path.GetTempPath(), "quorvex-shots-time-" + Environment.ProcessId);
+        Console.WriteLine("proving ground, 1280x720, car driving: level, ms/frame (best of 3 rounds of 120 frames), fps");
+        for (int level = 0; level < QualityProfile.Levels.Count; level++)
+        {
+            using var engine = new GameEngine(new EngineOptions
+            {
+                DataPath = data,
+                Clock = new FixedStepClock(1.0 / 60.0),
+                Renderer = renderer,
+                LogToFile = false,
+                BuildList = [GameScenes.BuildList[0], ProvingScene.For(new ProvingSetup { Sounds = () => throw new InvalidOperationException("no sound") })],
+            });
+            engine.Boot(ProvingScene.Name);
+            engine.RunFrame();
+            engine.App.QualityLevel = level;
+            var car = Objects.FindObjectOfType<VehicleController>()!;
+            car.useDeviceInput = false;
+            car.throttleInput = 0.6f;
+            for (int i = 0; i < 60; i++) engine.RunFrame();
+            double best = double.MaxValue;
+            for (int round = 0; round < 3; round++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < 120; i++) engine.RunFrame();
+                best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 120);
+            }
+            Console.WriteLine($"  {level} {QualityProfile.For(level).Name,-10} {best,6:F2} ms {1000 / best,5:F0} fps");
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
     private static void Shot(RaylibRenderer renderer, string dir, string name, ProvingSetup setup, int frames, int? quality,
@@ -105,6 +141,7 @@ public static class RenderShots
         renderer.RequestCapture(path);
         engine.RunFrame();
         var result = renderer.TakeCaptureResult();
+        if (Objects.FindObjectOfType<BlobShadow>() is { } blob) Console.WriteLine($"  blob {blob.Visible} {blob.Strength:F2}");
         Console.WriteLine($"{name}: quality {engine.App.QualityLevel} ({renderer.Quality.Name}), {renderer.LastFrameStats.DrawCalls} draws, {renderer.LastFrameStats.ShadowDrawCalls} shadow draws -> {(result?.Error ?? path)}");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }

@@ -66,18 +66,23 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Blob shadows: dark soft patches laid on the ground, drawn over the solid surfaces and under everything clear.</summary>
+    /// <summary>
+    /// Blob shadows: dark soft patches laid on the ground, drawn over the solid surfaces and under
+    /// everything clear. Each is an oval fan, dark over its middle and fading to nothing at its rim
+    /// through the vertices' alpha (untextured).
+    /// </summary>
     private void DrawShadows(RenderingSystem rendering)
     {
         var shadows = rendering.Shadows;
         if (shadows.Count == 0) return;
-        var disc = textures.Get(particleDisc);
+        const int segments = 20;
+        const float core = 0.55f; // share of the radius that is fully dark
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(RlBlendMode.Alpha);
-        Rlgl.SetTexture(disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -86,17 +91,35 @@ public sealed partial class RaylibRenderer
             var centre = s.GroundPoint + n * 0.03f; // just above the ground, clear of depth fighting
             var along = s.GroundForward * (s.Size.Y * 0.5f);
             var side = Vector3.Normalize(Vector3.Cross(s.GroundForward, n)) * (s.Size.X * 0.5f);
-            Rlgl.Color4ub(0, 0, 0, Engine.Color.ToByte(s.Strength));
-            Quad(centre - side + along, 0f, 0f);
-            Quad(centre - side - along, 0f, 1f);
-            Quad(centre + side - along, 1f, 1f);
-            Quad(centre + side + along, 1f, 0f);
+            byte dark = Engine.Color.ToByte(s.Strength);
+            for (int k = 0; k < segments; k++)
+            {
+                float a0 = k * MathF.Tau / segments, a1 = (k + 1) * MathF.Tau / segments;
+                var d0 = side * MathF.Cos(a0) + along * MathF.Sin(a0);
+                var d1 = side * MathF.Cos(a1) + along * MathF.Sin(a1);
+                Corner(centre, dark);
+                Corner(centre + d0 * core, dark);
+                Corner(centre + d1 * core, dark);
+                Corner(centre + d0 * core, dark);
+                Corner(centre + d0, 0);
+                Corner(centre + d1, 0);
+                Corner(centre + d0 * core, dark);
+                Corner(centre + d1, 0);
+                Corner(centre + d1 * core, dark);
+            }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Drawn before the states go back: the batch would otherwise be drawn later, culled and writing depth.
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 v, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     private static void Quad(Vector3 v, float s, float t)

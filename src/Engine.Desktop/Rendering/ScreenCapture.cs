@@ -6,8 +6,8 @@ namespace Quorvex.Engine.Desktop;
 public sealed record CaptureResult(string Path, string? Error);
 
 /// <summary>
-/// Saves what the window shows as a PNG. The pixels are read back from the frame being drawn and
-/// written whole to a temporary file in the target folder, then renamed into place.
+/// Saves what the window shows as a PNG (colour only, opaque). The pixels are read back from the frame
+/// being drawn and written whole to a temporary file in the target folder, then renamed into place.
 /// </summary>
 internal static class ScreenCapture
 {
@@ -31,6 +31,9 @@ internal static class ScreenCapture
         try
         {
             if (!Raylib.IsImageValid(image)) return new CaptureResult(path, "The window's pixels could not be read for a screenshot.");
+            // The window shows colour only; what blending left in the frame's alpha would make the
+            // picture see-through wherever something clear (a shadow, smoke) was drawn.
+            unsafe { Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8); }
             if (!Raylib.ExportImage(image, tmp))
             {
                 TryDelete(tmp);

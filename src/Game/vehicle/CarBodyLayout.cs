@@ -264,7 +264,7 @@ public sealed class CarBodyLayout
         {
             case CarSpoiler.Lip:
                 if (car.Style == CarBodyStyle.Hatch)
-                    Add("Spoiler", CarPartShape.Box, new Vector3(0f, top - 0.005f, p.RoofEnd - 0.06f), new Vector3(2f * p.RoofHalfWidth * 0.96f, 0.05f, 0.24f), CarPartColour.Accent);
+                    Add("Spoiler", CarPartShape.Box, new Vector3(0f, top - 0.03f, p.RoofEnd - 0.1f), new Vector3(2f * p.RoofHalfWidth * 0.96f, 0.05f, 0.24f), CarPartColour.Accent);
                 else
                     Add("Spoiler", CarPartShape.Box, new Vector3(0f, p.TopAt(rear - 0.12f) + 0.03f, rear - 0.12f), new Vector3(2f * tailHalf * 0.9f, 0.05f, 0.2f), CarPartColour.Accent);
                 break;

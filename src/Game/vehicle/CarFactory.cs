@@ -86,7 +86,8 @@ public static class CarFactory
         // A soft patch under the car where the quality level draws no shadow map.
         root.AddComponent<BlobShadow>(s =>
         {
-            s.Size = new Vector2(car.Width + 0.3f, car.Length + 0.4f);
+            s.Size = new Vector2(car.Width + 0.5f, car.Length + 0.7f);
+            s.Opacity = 0.7f;
             s.FadeHeight = 10f;
         });
 
