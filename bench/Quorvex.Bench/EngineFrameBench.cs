@@ -226,15 +226,16 @@ public static class EngineFrameBench
     {
         public long Steps;
         public long Resumes;
-        private Vector3 position;
-        private int version;
+        // Public so that the work they stand for cannot be optimised away.
+        public Vector3 Position;
+        public int Version;
 
         public override void Update()
         {
             Steps++;
             float dx = BareFrame.Axis * BareFrame.DeltaTime;
-            position += new Vector3(dx, 0f, 0f);
-            version++;
+            Position += new Vector3(dx, 0f, 0f);
+            Version++;
         }
 
         public IEnumerator EveryFrame()

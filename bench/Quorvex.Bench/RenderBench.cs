@@ -7,9 +7,9 @@ using Camera = Quorvex.Engine.Camera;
 using Color = Quorvex.Engine.Color;
 using Material = Quorvex.Engine.Material;
 using Mesh = Quorvex.Engine.Mesh;
-using Transform = Quorvex.Engine.Transform;
 using RColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Quorvex.Engine.Transform;
 
 namespace Quorvex.Bench;
 

@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Engine.Tests;
 
 /// <summary>Writes every lifecycle step it receives into a shared journal as "name:Step".</summary>

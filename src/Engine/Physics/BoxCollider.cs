@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Quorvex.Engine;
 
-/// <summary>A box of <see cref="Size"/> (full edge lengths, before scale) around <see cref="Center"/>.</summary>
+/// <summary>A box of <see cref="Size"/> (full edge lengths, before scale) around <see cref="PrimitiveCollider.Center"/>.</summary>
 public sealed class BoxCollider : PrimitiveCollider
 {
     private Vector3 size = Vector3.One;

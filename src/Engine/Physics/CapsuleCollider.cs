@@ -13,7 +13,7 @@ public enum CapsuleDirection
 
 /// <summary>
 /// A capsule of <see cref="Height"/> (end to end, caps included) and <see cref="Radius"/> along
-/// <see cref="Direction"/>, around <see cref="Center"/>. A height below two radii makes a sphere.
+/// <see cref="Direction"/>, around <see cref="PrimitiveCollider.Center"/>. A height below two radii makes a sphere.
 /// </summary>
 public sealed class CapsuleCollider : PrimitiveCollider
 {

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Quorvex.Engine;
 
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales it.</summary>
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="PrimitiveCollider.Center"/>; the largest scale axis scales it.</summary>
 public sealed class SphereCollider : PrimitiveCollider
 {
     private float radius = 0.5f;

@@ -12,7 +12,6 @@ namespace Quorvex.Engine;
 public sealed class HorizonGround : Behaviour
 {
     private static readonly Lazy<Mesh> SharedDisc = new(MakeDisc);
-    private MeshRenderer? view;
 
     /// <summary>Radius of the disc, metres (beyond the farthest draw distance).</summary>
     public const float Radius = 4000f;
@@ -32,7 +31,7 @@ public sealed class HorizonGround : Behaviour
         var mat = Material ??= GameTextures.MaterialFor(GameTextures.Grass, Vector2.One, new Color(0.85f, 0.95f, 0.85f), "Horizon ground");
         // The texture repeats per metre of the disc's mesh; scale its coordinates to the tile size.
         mat.TextureScale = new Vector2(1f / MathF.Max(TileSize, 0.01f));
-        view = GameObject.AddComponent<MeshRenderer>(r =>
+        GameObject.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = disc;
             r.Material = mat;

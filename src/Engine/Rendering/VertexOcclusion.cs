@@ -7,7 +7,7 @@ namespace Quorvex.Engine;
 /// inside of a banked turn and the ground under a ramp come out darker, so shapes read even where the
 /// sun lights them flat. Done once when a course is built, never per frame: the mesh's triangles are
 /// marked into a grid of small cells, and from each vertex a few rays over its normal's hemisphere
-/// look for marked cells within <paramref name="radius"/>.
+/// look for marked cells within a given radius.
 /// </summary>
 public static class VertexOcclusion
 {

@@ -13,7 +13,7 @@ internal static class LiveList
         list.Add(item);
     }
 
-    /// <param name="setIndex">Stores a moved item's new place.</param>
+    /// <summary>Takes the item at <paramref name="index"/> out of <paramref name="list"/> by moving the last item into its place; <paramref name="setIndex"/> stores that item's new place.</summary>
     public static void Remove<T>(List<T> list, ref int index, Action<T, int> setIndex)
     {
         int i = index;

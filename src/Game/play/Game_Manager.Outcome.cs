@@ -233,7 +233,7 @@ public partial class Game_Manager
             car.spawn_point = StartCheckPoint;
             car.resetCar_at_CheckPoint();
         }
-        StartCoroutine("isRespawnDelay");
+        StartCoroutine(nameof(isRespawnDelay));
         reset_time();
     }
 

@@ -55,8 +55,8 @@ public partial class Game_Manager
         StopAllCoroutines();
         set_loading_text(loading_text, "");
         loading_ = loading_text;
-        StartCoroutine("loadingVideo_text");
-        StartCoroutine("isRespawnDelay");
+        StartCoroutine(nameof(loadingVideo_text));
+        StartCoroutine(nameof(isRespawnDelay));
         isRespawnCheckPoint = true;
         Menu_Manager.videoReward(ReviveReward);
     }
@@ -65,11 +65,11 @@ public partial class Game_Manager
     public void watch_videoTo_Reposition()
     {
         isRespawnCheckPoint = false;
-        StopCoroutine("loadingVideo_text");
+        StopCoroutine(nameof(loadingVideo_text));
         set_loading_text(loading_text_repo, "");
         loading_ = loading_text_repo;
         set_loading_text(loading_text, "");
-        StartCoroutine("loadingVideo_text");
+        StartCoroutine(nameof(loadingVideo_text));
         Menu_Manager.videoReward(ReviveReward);
     }
 
@@ -102,7 +102,7 @@ public partial class Game_Manager
 
     public void Revive_chance()
     {
-        StartCoroutine("isRespawnDelay");
+        StartCoroutine(nameof(isRespawnDelay));
         carController?.resetCarPosition();
         respawnDialogue?.SetActive(false);
         gamePlayDialogue?.SetActive(true);

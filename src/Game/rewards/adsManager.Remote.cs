@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorvex.Engine;
 
 namespace Quorvex.Game;
 

@@ -161,17 +161,6 @@ public static class CarFactory
         return go;
     }
 
-    private static void AddMesh(GameObject parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        var go = Child(parent, name);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalRotation = rotation;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
-
     /// <summary>The lofted shell and the body's parts merged into one mesh, a sub-mesh per colour in use.</summary>
     private static Mesh MergeBody(CarDefinition car, CarBodyLayout layout, CarMaterials materials, out Material?[] used)
     {

@@ -93,7 +93,7 @@ public partial class VehicleController : Behaviour
     private VehicleInput? input;
     private TorqueCurve? torqueCurve;
     private Gearbox? gearbox;
-    private SteeringModel steering = new();
+    private readonly SteeringModel steering = new();
     private readonly TyreSlipCurve tyre = new();
     private DriveTuning tuning;
     private float steerValue;

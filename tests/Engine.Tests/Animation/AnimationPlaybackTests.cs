@@ -1,4 +1,3 @@
-using Quorvex.Engine;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Animation;

@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Engine.Tests.Animation;
 
 public class AnimatorTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Animation;

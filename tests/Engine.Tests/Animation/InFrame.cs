@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Engine.Tests.Animation;
 
 /// <summary>Runs queued actions inside the next frame's per-frame step, as game code would (a button handler, a trigger).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 using Quorvex.Engine.Tests.Animation;
 
 namespace Quorvex.Engine.Tests.Audio;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Contracts;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Contracts;
 
@@ -26,7 +25,7 @@ public sealed class LevelStart : Behaviour
 
     protected internal override void Start()
     {
-        Invoke("find_player_car", 0.1f);
+        Invoke(nameof(find_player_car), 0.1f);
         Story.Note("manager-start");
     }
 
@@ -34,7 +33,7 @@ public sealed class LevelStart : Behaviour
     {
         Story.Note("find_player_car");
         current_car.SetActive(true);
-        Invoke("remove_comp", 2.4f);
+        Invoke(nameof(remove_comp), 2.4f);
     }
 
     private void remove_comp()

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Contracts;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 using Quorvex.Engine.Tests.Physics;
 
 namespace Quorvex.Engine.Tests.Contracts;

@@ -1,4 +1,3 @@
-using Quorvex.Engine.Tests.Animation;
 using Anim = Quorvex.Engine.Animation;
 
 namespace Quorvex.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Hosting;
 

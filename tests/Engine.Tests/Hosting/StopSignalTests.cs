@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Hosting;
 

@@ -1,4 +1,3 @@
-using Quorvex.Engine;
 using static Quorvex.Engine.Tests.Input.InputRig;
 using In = Quorvex.Engine.Input;
 

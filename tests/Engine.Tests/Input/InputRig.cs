@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Engine.Tests.Input;
 
 /// <summary>Writes what its reader sees of the input during every per-frame step, as "frame:reading".</summary>

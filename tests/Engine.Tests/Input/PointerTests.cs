@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 using static Quorvex.Engine.Tests.Input.InputRig;
 using In = Quorvex.Engine.Input;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Platform;
 

@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Engine.Tests.Scenes;
 
 public class SceneLoadTests

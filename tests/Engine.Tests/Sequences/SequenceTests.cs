@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.Sequences;
 
@@ -14,12 +13,12 @@ public class SequenceTests
         public IEnumerator Scaled(float s) { Mark("scaled-start"); yield return new WaitForSeconds(s); Mark("scaled-end"); }
         public IEnumerator Real(float s) { Mark("real-start"); yield return new WaitForSecondsRealtime(s); Mark("real-end"); }
         public IEnumerator Frames(int n) { for (int i = 0; i < n; i++) { Mark("tick"); yield return null; } Mark("frames-end"); }
-        private IEnumerator Ticker() { while (true) { Mark("ticker"); yield return null; } }
-        private IEnumerator Other() { while (true) { Mark("other"); yield return null; } }
+        public IEnumerator Ticker() { while (true) { Mark("ticker"); yield return null; } }
+        public IEnumerator Other() { while (true) { Mark("other"); yield return null; } }
         public IEnumerator Outer() { Mark("outer"); yield return StartCoroutine(Scaled(0.1f)); Mark("outer-end"); }
         public IEnumerator SelfStopping() { int n = 0; while (true) { n++; Mark("self"); if (n > 2) StopAllCoroutines(); yield return null; } }
         public IEnumerator Physics() { yield return WaitForFixedUpdate.Instance; Mark("after-step"); }
-        private void Ping() => Mark("ping");
+        public void Ping() => Mark("ping");
     }
 
     private static (HeadlessHost host, Timeline t) Setup()
@@ -67,16 +66,16 @@ public class SequenceTests
     {
         var (host, t) = Setup();
         using var _ = host;
-        t.StartCoroutine("Ticker");
-        t.StartCoroutine("Other");
-        t.Invoke("Ping", 0.1f);
+        t.StartCoroutine(nameof(Timeline.Ticker));
+        t.StartCoroutine(nameof(Timeline.Other));
+        t.Invoke(nameof(Timeline.Ping), 0.1f);
         host.RunFrame();
-        t.StopCoroutine("Ticker");
+        t.StopCoroutine(nameof(Timeline.Ticker));
         t.Events.Clear();
         host.RunFrame();
         Assert.Equal(["other@3"], t.Events);
 
-        t.StartCoroutine("Ticker");
+        t.StartCoroutine(nameof(Timeline.Ticker));
         t.StopAllCoroutines();
         t.Events.Clear();
         host.RunFrames(10);
@@ -88,7 +87,7 @@ public class SequenceTests
     {
         var (host, t) = Setup();
         using var _ = host;
-        t.StartCoroutine("Ticker");
+        t.StartCoroutine(nameof(Timeline.Ticker));
         t.StartCoroutine(t.SelfStopping());
         host.RunFrames(5);
         Assert.Equal(["ticker@1", "self@1", "ticker@2", "self@2", "ticker@3", "self@3"], t.Events);
@@ -109,24 +108,24 @@ public class SequenceTests
     {
         var (host, t) = Setup();
         using var _ = host;
-        var once = t.Invoke("Ping", 0.5f);
+        var once = t.Invoke(nameof(Timeline.Ping), 0.5f);
         host.RunFrames(29);
         Assert.Empty(t.Events);
-        Assert.True(t.IsInvoking("Ping"));
+        Assert.True(t.IsInvoking(nameof(Timeline.Ping)));
         host.RunFrame();
         Assert.Equal(["ping@31"], t.Events);
         Assert.False(once.IsPending);
 
         t.Events.Clear();
-        t.InvokeRepeating("Ping", 0f, 0.25f);
+        t.InvokeRepeating(nameof(Timeline.Ping), 0f, 0.25f);
         host.RunFrames(31);
         // the first call comes next frame; repeats keep to the schedule (every 15 frames from frame 31)
         Assert.Equal(["ping@32", "ping@46", "ping@61"], t.Events);
-        t.CancelInvoke("Ping");
+        t.CancelInvoke(nameof(Timeline.Ping));
         host.RunFrames(60);
         Assert.Equal(3, t.Events.Count);
 
-        var cancelled = t.Invoke("Ping", 0.1f);
+        var cancelled = t.Invoke(nameof(Timeline.Ping), 0.1f);
         cancelled.Cancel();
         host.RunFrames(20);
         Assert.Equal(3, t.Events.Count);
@@ -137,7 +136,7 @@ public class SequenceTests
     {
         var (host, t) = Setup();
         using var _ = host;
-        t.StartCoroutine("Ticker");
+        t.StartCoroutine(nameof(Timeline.Ticker));
         t.GameObject.SetActive(false);
         t.GameObject.SetActive(true);
         host.RunFrames(2);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quorvex.Engine;
 
 namespace Quorvex.Engine.Tests.UI;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game.Tests.Cli;

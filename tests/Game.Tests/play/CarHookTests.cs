@@ -52,8 +52,6 @@ public class CarHookTests
         return go;
     }
 
-    private static Vector3 Far => new(500f, 0f, 0f);   // off the ground: a car put here falls
-
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]   // paused 40 frames after the entry: the real-time wait goes on

@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Game.Tests.Rewards;
 
 /// <summary>Service events raised from many threads at once reach the bridge on the main thread, in arrival order.</summary>

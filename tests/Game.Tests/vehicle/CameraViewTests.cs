@@ -20,7 +20,7 @@ public class CameraViewTests
     [Fact]
     public void NearChase_StartsBehindTheCarLookingAtIt()
     {
-        var (host, car, view) = Rig(VehicleCameraKind.NearChase);
+        var (host, _, view) = Rig(VehicleCameraKind.NearChase);
         using var _ = host;
         host.RunFrame();
         var p = view.Transform.Position;
@@ -76,7 +76,7 @@ public class CameraViewTests
     [Fact]
     public void Cinematic_HangsHighAndToTheSide()
     {
-        var (host, car, view) = Rig(VehicleCameraKind.Cinematic);
+        var (host, _, view) = Rig(VehicleCameraKind.Cinematic);
         using var _ = host;
         host.RunFrame();
         Assert.Equal(new Vector3(6f, 10f, 12f), view.Transform.Position, new Vector3Comparer(1e-4f));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quorvex.Game.Tests.Vehicle;
 
 public class CarBodyLayoutTests

@@ -1,5 +1,3 @@
-using Quorvex.Engine;
-
 namespace Quorvex.Game;
 
 /// <summary>
