@@ -209,6 +209,31 @@ public sealed class StoreShowingTests
     }
 
     [Fact]
+    public void ArrowKeysAndEnter_StepAndBuy_OnlyWhereTheButtonsShow_AndNotUnderADialog()
+    {
+        using var rig = new StoreRig(r => r.total_cash = CarCatalogue.Shared[1].Price).Open();
+        var store = rig.Store;
+        void Tap(Key key)
+        {
+            rig.Host.Input.TapKey(key);
+            rig.Host.RunFrame();
+        }
+        Tap(Key.Left); // no previous on car 0
+        Assert.Equal(0, Store_Manager.current_vehicle_no);
+        Tap(Key.Right);
+        Assert.Equal(1, Store_Manager.current_vehicle_no);
+        store.add_cash();
+        Tap(Key.Enter); // the rewarded dialog covers the store
+        Assert.False(rig.Record.IsCarOwned(1));
+        store.close_rewarded_dialogue();
+        Tap(Key.Enter);
+        Assert.True(rig.Record.IsCarOwned(1));
+        Assert.True(rig.Shown(store.start));
+        Tap(Key.A);
+        Assert.Equal(0, Store_Manager.current_vehicle_no);
+    }
+
+    [Fact]
     public void TheShownStore_AllocatesNothingPerFrame_AlsoWhileTheViewIsHeldForADrag()
     {
         using var rig = new StoreRig(r => r.total_cash = 40000).Open();

@@ -43,6 +43,7 @@ public sealed class StoreCanvas
 
         var pad = UiFactory.Image("DragPad", root, new Color(0f, 0f, 0f, 0f));
         pad.GameObject.AddComponent<ShowroomDragPad>(d => d.store = store);
+        canvas.AddComponent<StoreKeys>(k => k.store = store);
         UiFactory.Image("BottomShade", root, new Color(0.01f, 0.015f, 0.03f, 0.45f)).At(BottomCentre, Vector2.Zero, new Vector2(1280f, 210f)).GetComponent<Image>()!.RaycastTarget = false;
 
         TopBar(root, store);
@@ -53,8 +54,8 @@ public sealed class StoreCanvas
         store.next.GetComponent<RectTransform>()!.SizeDelta = new Vector2(84f, 84f);
         StatsPanel(root, store);
         ActionArea(root, store);
-        UiFactory.Text("DragHint", root, "Drag to look around the car", 20, GamePalette.TextSecondary)
-            .At(BottomCentre, new Vector2(0f, -28f), new Vector2(420f, 30f));
+        UiFactory.Text("DragHint", root, "Drag to look around    Arrows: car    Enter: start / buy", 18, GamePalette.TextSecondary)
+            .At(BottomCentre, new Vector2(0f, -24f), new Vector2(480f, 30f));
 
         store.rewarded_dialogue = RewardedDialog(root, store, out store.loading_text_1);
         store.notEnough_cashPanel = NotEnoughCashPanel(root, store, out store.loading_text_2);

@@ -1,0 +1,30 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The store from the keyboard: left and right (or A and D) step through the cars as the previous
+/// and next buttons do, Enter presses the start or the buy button, whichever shows. Only while no
+/// dialog or loading panel covers the store, and only where the matching button is shown.
+/// </summary>
+public class StoreKeys : Behaviour
+{
+    public Store_Manager? store;
+
+    protected override void Update()
+    {
+        var s = store;
+        if (s == null || Covered(s.rewarded_dialogue) || Covered(s.notEnough_cashPanel) || Covered(s.loading_panel)) return;
+        if ((Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) && Shown(s.previous)) s.previous_button();
+        else if ((Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) && Shown(s.next)) s.next_button();
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))
+        {
+            if (Shown(s.start)) s.Start_level();
+            else if (Shown(s.buy)) s.purchase_car();
+        }
+    }
+
+    private static bool Covered(GameObject? panel) => panel != null && panel.ActiveSelf;
+
+    private static bool Shown(GameObject? button) => button != null && button.ActiveSelf;
+}
