@@ -98,5 +98,16 @@ public sealed class LevelRigTests
         host.Input.TapKey(Key.R);
         host.RunFrame();
         Assert.Equal(m.startPoint.Position, car.Transform.Position);
+
+        // A restart from the pause dialog lights the lamps again, and the car waits for green once more.
+        host.Input.PressKey(Key.W);
+        host.RunFrames(60);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("Pause Button")!));
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("Restart Button")!));
+        host.RunFrames(150);
+        var at = car.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(start.X, at.Y, start.Z), at) < 0.5f, $"the car left before green, to {at}");
+        host.RunFrames(90);
+        Assert.True(car.currentSpeed > 10f, "the car did not go at green");
     }
 }

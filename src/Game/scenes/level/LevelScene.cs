@@ -91,7 +91,8 @@ public static class LevelScene
         LevelWiring.AddRateUs(screens.RateUs, screens.RateUsParts);
 
         new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);
-        new GameObject("Start Hold").AddComponent<LevelStartHold>();
+        var green = screens.Lights.green;
+        new GameObject("Start Hold").AddComponent<LevelStartHold>(h => h.green = green);
         new GameObject("Level Keys").AddComponent<LevelKeys>();
         SoundManager(camera, music, sounds);
 
