@@ -58,6 +58,8 @@ public sealed class LevelFileReaderTests
     [InlineData("\"finish\"", "\"look\": { \"skyTop\": \"blue\" }, \"finish\"", "Level9.json: look.skyTop: must be a colour")]
     [InlineData("\"finish\"", "\"timeLimit\": { \"minutes\": 1, \"seconds\": 75 }, \"finish\"", "Level9.json: timeLimit.seconds: must be between 0 and 59, not 75")]
     [InlineData("\"finish\"", "\"hazards\": [ { \"type\": \"lava\", \"piece\": 0, \"t\": 0.5 } ], \"finish\"", "Level9.json: hazards[0].type: \"lava\" is not a kind this list takes")]
+    [InlineData("{ \"piece\": 1, \"t\": 1, \"speed\": 60 }", "{ \"piece\": 1, \"t\": 1, \"stop\": 45 }", "Level9.json: racingLine[1].stop: must be between 0 and 30, not 45")]
+    [InlineData("\"finish\"", "\"look\": { \"ground\": \"lava\" }, \"finish\"", "Level9.json: look.ground: must be one of")]
     [InlineData("{", "[", "Level9.json: (file): is not valid JSON")]
     public void ADamagedFile_IsRefused_NamingTheFileAndTheField(string find, string replace, string expected)
     {

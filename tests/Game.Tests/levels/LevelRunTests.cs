@@ -64,6 +64,17 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Equal(LevelRewards.OffersRateUs(level), m.rateUsDialog!.ActiveSelf);
         Assert.Equal(!LevelRewards.OffersRateUs(level), m.completeDialogue!.ActiveSelf);
 
+        // What the course sets going on the way went off: booms up (the driver stood on their plates), rotors
+        // turning, floodlights lit, barrels let go.
+        foreach (var plates in Objects.FindObjectsOfType<EnableBarrierAnim>(includeInactive: true))
+            Assert.True(plates.barrier_animator_obj!.GetComponent<Animation>()!.Enabled, $"{level}: a barrier never opened");
+        foreach (var heli in Objects.FindObjectsOfType<HeliTeaser>(includeInactive: true))
+            Assert.True(heli.GetComponentInChildren<rotate_>(includeInactive: true)!.Enabled, $"{level}: a helicopter never started");
+        foreach (var lights in Objects.FindObjectsOfType<environment_activator>(includeInactive: true))
+            Assert.True(lights.upcoming_objects!.ActiveSelf, $"{level}: scenery never came on");
+        foreach (var release in Objects.FindObjectsOfType<HurdleCar>(includeInactive: true))
+            Assert.All(release.rollingHhurdles, h => Assert.True(h!.UseGravity, $"{level}: barrels never let go"));
+
         var saved = SavedRecord(host);
         Assert.Equal(1, saved.GetInt32("l" + next));
         Assert.Equal(reward, saved.GetInt32("t_C"));
@@ -80,12 +91,13 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Equal(limit != null, m.isTimeBased);
         if (limit is { } l)
         {
-            // The clock ran from 2.5 s into the level until the finish, and had time left.
+            // The clock ran from 2.5 s into the level until the finish, and had time left (it counts whole
+            // seconds, so what it shows counted may be up to a second more).
             Assert.NotNull(timer);
             float left = 60f * timer.minutes + timer.seconds;
             float counted = 60f * l.Minutes + l.Seconds - left;
             Assert.True(left > 0f, $"{level} finished with no time left");
-            Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 2f);
+            Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 1.5f);
         }
 
         // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later.

@@ -43,7 +43,19 @@ public sealed record LevelLook
     public float FogStart { get; init; } = 150f;
     public float FogEnd { get; init; } = 600f;
     public Color Grass { get; init; } = new(0.34f, 0.5f, 0.26f);
+
+    /// <summary>What the land is made of; <see cref="Grass"/> tints it.</summary>
+    public LevelGround GroundKind { get; init; } = LevelGround.Grass;
     public Color Road { get; init; } = Color.White;
+}
+
+/// <summary>The surface of the land round a course: grass, bare earth (sand, ash), concrete (quays, snow) or asphalt (a city).</summary>
+public enum LevelGround
+{
+    Grass,
+    Dirt,
+    Concrete,
+    Asphalt,
 }
 
 /// <summary>What stands around the course: counts of trees, rocks and buildings, and grandstands by the start and finish.</summary>

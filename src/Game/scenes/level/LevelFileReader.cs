@@ -144,7 +144,7 @@ public static class LevelFileReader
         if (l.ValueKind != JsonValueKind.Object) { r.Fail("look", $"must be an object, not {ContentFieldReader.Describe(l)}"); return d; }
         const string p = "look.";
         r.Known(l, p, "sunPitch", "sunHeading", "sunColour", "sunIntensity", "ambient", "skyTop", "skyHorizon", "skyBottom",
-            "fogColour", "fogStart", "fogEnd", "grass", "road");
+            "fogColour", "fogStart", "fogEnd", "grass", "ground", "road");
         return new LevelLook
         {
             SunPitch = r.OptionalNumber(l, "sunPitch", p, 5f, 90f, d.SunPitch),
@@ -159,6 +159,7 @@ public static class LevelFileReader
             FogStart = r.OptionalNumber(l, "fogStart", p, 0f, 10000f, d.FogStart),
             FogEnd = r.OptionalNumber(l, "fogEnd", p, 1f, 20000f, d.FogEnd),
             Grass = r.OptionalColour(l, "grass", p, d.Grass),
+            GroundKind = l.TryGetProperty("ground", out _) ? r.Choice<LevelGround>(l, "ground", p) : d.GroundKind,
             Road = r.OptionalColour(l, "road", p, d.Road),
         };
     }

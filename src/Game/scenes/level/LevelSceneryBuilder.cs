@@ -26,7 +26,14 @@ public static class LevelSceneryBuilder
         ground.Transform.Position = new Vector3(centre.X, level.Ground, centre.Z);
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane(size, size, 8, 8);
-        r.Material = GameTextures.MaterialFor(GameTextures.Grass, new Vector2(size / 6f), level.Look.Grass, "Grass");
+        var texture = level.Look.GroundKind switch
+        {
+            LevelGround.Dirt => GameTextures.Dirt,
+            LevelGround.Concrete => GameTextures.Concrete,
+            LevelGround.Asphalt => GameTextures.AsphaltPlain,
+            _ => GameTextures.Grass,
+        };
+        r.Material = GameTextures.MaterialFor(texture, new Vector2(size / 6f), level.Look.Grass, "Grass");
         var slab = new GameObject("Ground Slab");
         slab.Transform.SetParent(ground.Transform, false);
         slab.Transform.LocalPosition = new Vector3(0f, -1f, 0f);

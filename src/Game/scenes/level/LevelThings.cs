@@ -47,6 +47,7 @@ public static class LevelThings
         ["windmill"] = (t, s) => LevelLandmarks.Build("windmill", t, s),
         ["controlTower"] = (t, s) => LevelLandmarks.Build("controlTower", t, s),
         ["volcano"] = (t, s) => LevelLandmarks.Build("volcano", t, s),
+        ["observatory"] = (t, s) => LevelLandmarks.Build("observatory", t, s),
         ["mast"] = (t, s) => LevelLandmarks.Build("mast", t, s),
     };
 
