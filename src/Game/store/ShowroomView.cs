@@ -63,3 +63,12 @@ public class ShowroomView : Behaviour
         RenderSettings.FogEnd = menuFogEnd;
     }
 }
+
+/// <summary>The lighting and fog a view brings with it.</summary>
+public sealed class ShowroomAtmosphere
+{
+    public Color Ambient { get; init; }
+    public Color FogColor { get; init; }
+    public float FogStart { get; init; }
+    public float FogEnd { get; init; }
+}

@@ -169,11 +169,7 @@ public partial class Store_Manager
     private CustomCamOrbit? OrbitOf(GameObject? car)
     {
         if (car == null) return null;
-        if (car.TryGetComponent<CustomCamOrbit>(out var own)) return own;
-        orbitScratch.Clear();
         car.GetComponentsInChildren(orbitScratch);
-        foreach (var o in orbitScratch)
-            if (o.GameObject.ActiveInHierarchy) return o;
-        return null;
+        return orbitScratch.Count > 0 ? orbitScratch[0] : null;
     }
 }

@@ -23,6 +23,8 @@ public sealed class StoreBuyingTests
         Assert.Equal(price, store.price_of(car));
         Assert.True(rig.Shown(store.buy));
 
+        var stage = store.all_vehicles[car]!.GetComponent<ShowroomStage>()!;
+        Assert.False(stage.ShowsOwned);
         Assert.True(rig.Click("BuyButton"));
         Assert.Equal(0, rig.Record.total_cash);
         Assert.True(rig.Record.IsCarOwned(car));
@@ -35,6 +37,8 @@ public sealed class StoreBuyingTests
         Assert.False(store.notEnough_cashPanel!.ActiveSelf);
         Assert.Equal(1, StoreRig.OneShots());
         Assert.Equal(car, Store_Manager.current_vehicle_no);
+        rig.Host.RunFrame();
+        Assert.True(stage.ShowsOwned); // the stage's ring turns warm
 
         var saved = rig.Reloaded();
         Assert.Equal(0, saved.total_cash);

@@ -95,7 +95,13 @@ public static class StoreShowroom
         stand.Transform.SetParent(root.Transform, false);
         stand.Transform.LocalPosition = new Vector3(index * Spacing, 0f, 0f);
 
-        Piece(stand, "StageGlow", Mesh.Cylinder(StageRadius + 0.12f, 0.05f, 64), Glowing(Glow * 0.85f), new Vector3(0f, 0.025f, 0f));
+        var ring = Glowing(ShowroomStage.LockedGlow);
+        Piece(stand, "StageGlow", Mesh.Cylinder(StageRadius + 0.12f, 0.05f, 64), ring, new Vector3(0f, 0.025f, 0f));
+        stand.AddComponent<ShowroomStage>(s =>
+        {
+            s.index = index;
+            s.glow = ring;
+        });
         Piece(stand, "StageBase", Mesh.Cylinder(StageRadius, DeckHeight - 0.04f, 64), Lit(StageBase, 0.5f), new Vector3(0f, (DeckHeight - 0.04f) / 2f, 0f));
 
         // The deck turns slowly with the car on it.
@@ -200,13 +206,4 @@ public static class StoreShowroom
         });
         return go;
     }
-}
-
-/// <summary>The lighting and fog a view brings with it.</summary>
-public sealed class ShowroomAtmosphere
-{
-    public Color Ambient { get; init; }
-    public Color FogColor { get; init; }
-    public float FogStart { get; init; }
-    public float FogEnd { get; init; }
 }
