@@ -54,6 +54,10 @@ public static class RenderShots
                 Shot(renderer, dir, $"car-{car}-side", new ProvingSetup { CarIndex = car }, 60, quality, showcase: true);
             }
             Shot(renderer, dir, "bonnet", new ProvingSetup(), 60, quality, bonnet: true);
+            // On the grass beside the lane at speed: dust behind the rear wheels.
+            Shot(renderer, dir, "dust", new ProvingSetup { Start = new Vector3(-20f, 0.4f, 0f) }, 100, quality, drive: (0.15f, 1f, 0f));
+            // A handbrake turn on the lane: skid marks behind.
+            Shot(renderer, dir, "skid", new ProvingSetup(), 150, quality, drive: (1f, 1f, 1f), driveFrom: 90);
             Shot(renderer, dir, "quality-0", new ProvingSetup { CarIndex = 3 }, 60, 0, launch: new Vector3(0f, 4f, -10f));
             Shot(renderer, dir, "quality-5", new ProvingSetup { CarIndex = 3 }, 60, 5, launch: new Vector3(0f, 4f, -10f));
         }
@@ -100,7 +104,8 @@ public static class RenderShots
     }
 
     private static void Shot(RaylibRenderer renderer, string dir, string name, ProvingSetup setup, int frames, int? quality,
-        Vector3? launch = null, bool farView = false, bool bonnet = false, bool showcase = false)
+        Vector3? launch = null, bool farView = false, bool bonnet = false, bool showcase = false,
+        (float Steer, float Throttle, float Handbrake)? drive = null, int driveFrom = 0)
     {
         var data = Path.Combine(Path.GetTempPath(), "quorvex-shots-" + Environment.ProcessId);
         using var engine = new GameEngine(new EngineOptions
@@ -136,7 +141,18 @@ public static class RenderShots
             eye.Transform.LookAt(at + new Vector3(0f, 0.1f, 0f));
             eye.AddComponent<Camera>().FieldOfView = 40f;
         }
-        for (int i = 1; i < frames; i++) engine.RunFrame();
+        if (drive != null) car.useDeviceInput = false;
+        for (int i = 1; i < frames; i++)
+        {
+            if (drive is { } d)
+            {
+                bool late = i >= driveFrom;
+                car.throttleInput = d.Throttle;
+                car.steerInput = late ? d.Steer : 0.05f * d.Steer;
+                car.handbrakeLevel = late ? d.Handbrake : 0f;
+            }
+            engine.RunFrame();
+        }
         string path = Path.Combine(dir, name + ".png");
         renderer.RequestCapture(path);
         engine.RunFrame();
