@@ -31,6 +31,13 @@ public static class LevelThings
         ["hurdles"] = LevelHazards.Hurdles,
         // Floodlights along the road that come on as the car arrives ("count", "spacing", "tall", "width", "reach").
         ["floodlights"] = LevelHazards.Floodlights,
+        // The moving hazards of the later levels (LevelStunts names the numbers each reads).
+        ["boostPad"] = LevelStunts.BoostPad,
+        ["fallingBridge"] = LevelStunts.FallingBridge,
+        ["spinWrecks"] = LevelStunts.SpinWrecks,
+        ["sweeper"] = LevelStunts.Sweeper,
+        ["bobbers"] = LevelStunts.Bobbers,
+        ["liftBridge"] = LevelStunts.LiftBridge,
     };
 
     /// <summary>The world's yaw (degrees anticlockwise seen from above) of a site's heading.</summary>
@@ -49,6 +56,16 @@ public static class LevelThings
         ["volcano"] = (t, s) => LevelLandmarks.Build("volcano", t, s),
         ["observatory"] = (t, s) => LevelLandmarks.Build("observatory", t, s),
         ["mast"] = (t, s) => LevelLandmarks.Build("mast", t, s),
+        // The landmarks of the later levels, standing on the land below their site ("scale").
+        ["pyramid"] = (t, s) => LevelMonuments.Build("pyramid", t, s),
+        ["ferrisWheel"] = (t, s) => LevelMonuments.Build("ferrisWheel", t, s),
+        ["windTurbines"] = (t, s) => LevelMonuments.Build("windTurbines", t, s),
+        ["dam"] = (t, s) => LevelMonuments.Build("dam", t, s),
+        ["radar"] = (t, s) => LevelMonuments.Build("radar", t, s),
+        ["rocket"] = (t, s) => LevelMonuments.Build("rocket", t, s),
+        ["bridgeTowers"] = (t, s) => LevelMonuments.Build("bridgeTowers", t, s),
+        ["observatory"] = (t, s) => LevelMonuments.Build("observatory", t, s),
+        ["clockTower"] = (t, s) => LevelMonuments.Build("clockTower", t, s),
     };
 
     public static bool IsHazard(string type) => Hazards.ContainsKey(type);
