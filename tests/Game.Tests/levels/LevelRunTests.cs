@@ -76,7 +76,9 @@ public sealed class LevelRunTests(ITestOutputHelper output)
             Assert.All(release.rollingHhurdles, h => Assert.True(h!.UseGravity, $"{level}: barrels never let go"));
 
         var saved = SavedRecord(host);
-        Assert.Equal(1, saved.GetInt32("l" + next));
+        // "Level21", unlocked by the last level, is held in memory only (LastLevelTests follows it into the list).
+        if (next <= 20) Assert.Equal(1, saved.GetInt32("l" + next));
+        else Assert.Equal(1, data_utility.instance!.level21);
         Assert.Equal(reward, saved.GetInt32("t_C"));
         Assert.Equal(reward, data_utility.instance!.total_cash);
         if (m.completeDialogue.ActiveSelf)
