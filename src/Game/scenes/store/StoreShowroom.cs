@@ -37,7 +37,7 @@ public static class StoreShowroom
     public static readonly Color WallPanel = new(0.13f, 0.14f, 0.18f);
     public static readonly Color Glow = new(0.95f, 0.55f, 0.15f);
     public static readonly Color WhiteGlow = new(0.92f, 0.95f, 1f);
-    public static readonly Color Beam = new(0.035f, 0.032f, 0.027f);
+    public static readonly Color Beam = new(0.06f, 0.055f, 0.045f);
 
     /// <summary>The atmosphere of the showroom: fog into the dark background, so the row fades away.</summary>
     public static readonly ShowroomAtmosphere Atmosphere = new()
@@ -117,7 +117,7 @@ public static class StoreShowroom
         // The spotlight over the stage: a housing on the truss and a faint shaft of light.
         var lamp = Piece(stand, "Spot", Mesh.Cylinder(0.45f, 0.35f, 24), Lit(Wall, 0.3f), new Vector3(0f, 6.3f, 0f));
         Piece(lamp, "Lens", Mesh.Cylinder(0.36f, 0.02f, 24), new Material(WhiteGlow, "Lens") { Unlit = true }, new Vector3(0f, -0.18f, 0f));
-        var shaft = Piece(stand, "LightShaft", Mesh.Cone(StageRadius + 0.3f, 6.1f, 48),
+        var shaft = Piece(stand, "LightShaft", LightShaft(StageRadius + 0.3f, 6.1f),
             new Material(Beam, "LightShaft") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true, ReceivesFog = false },
             new Vector3(0f, 3.1f, 0f));
         shaft.GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -187,6 +187,22 @@ public static class StoreShowroom
             l.Color = color;
             l.Intensity = intensity;
         });
+    }
+
+    /// <summary>A cone of light, bright at the lamp and thinning out towards the floor (vertex colours scale the glow).</summary>
+    private static Mesh LightShaft(float radius, float height)
+    {
+        var cone = Mesh.Cone(radius, height, 48);
+        var vertices = cone.Vertices;
+        var colours = new Color[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            float up = Math.Clamp(vertices[i].Y / height + 0.5f, 0f, 1f);
+            float k = 0.2f + 0.8f * up * up;
+            colours[i] = new Color(k, k, k);
+        }
+        cone.SetData(vertices, cone.Indices, cone.Normals, cone.Uvs, colours);
+        return cone;
     }
 
     /// <summary>A strip of light: no lit colour of its own, only its glow, so it keeps its hue.</summary>
