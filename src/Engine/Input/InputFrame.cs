@@ -36,6 +36,14 @@ public sealed class InputFrame
     public int ScreenHeight { get; set; } = 720;
 
     internal List<ButtonEvent> KeyEvents => keyEvents;
+
+    /// <summary>The key transitions written so far this frame, in order (<see cref="KeyEvent"/>).</summary>
+    public int KeyEventCount => keyEvents.Count;
+    public ButtonEvent KeyEvent(int index) => keyEvents[index];
+
+    /// <summary>The mouse button transitions written so far this frame, in order (<see cref="MouseButtonEvent"/>).</summary>
+    public int MouseButtonEventCount => mouseEvents.Count;
+    public ButtonEvent MouseButtonEvent(int index) => mouseEvents[index];
     internal List<ButtonEvent> MouseButtonEvents => mouseEvents;
 
     /// <summary>A key went down or up. A press and release within one frame is reported as both, in order.</summary>

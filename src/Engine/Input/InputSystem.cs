@@ -34,6 +34,9 @@ public sealed class InputSystem
     /// <summary>Where input comes from; null for none.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Sees each frame's raw input after every source has written it and before the engine reads it (a recorder of runs).</summary>
+    public Action<InputFrame>? Polled { get; set; }
+
     /// <summary>
     /// Where device tilt comes from on a machine without one: on, the mouse pointer's horizontal place
     /// in the window (centre level, edges fully tilted); off, gamepad 0's left stick.
@@ -129,6 +132,7 @@ public sealed class InputSystem
     {
         frame.Begin(time.FrameCount);
         Source?.Poll(frame);
+        Polled?.Invoke(frame);
 
         ApplyEvents(keys, frame.KeyEvents);
         ApplyEvents(mouseButtons, frame.MouseButtonEvents);

@@ -53,7 +53,8 @@ public sealed partial class GameEngine : IDisposable
     internal static GameEngine RequireCurrent() =>
         current ?? throw new InvalidOperationException("No engine is running: create a GameEngine (or a headless host) first.");
 
-    private readonly IFrameClock clock;
+    /// <summary>Where frames get their real time step; a replay swaps in the recorded steps before it boots.</summary>
+    public IFrameClock Clock { get; set; }
     private readonly List<EngineSubsystem> subsystems = [];
     private bool disposed;
 
@@ -81,7 +82,7 @@ public sealed partial class GameEngine : IDisposable
         if (current != null && !current.disposed)
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
         var dataPath = DataFolder.Ensure(options.DataPath);
-        clock = options.Clock;
+        Clock = options.Clock;
         RethrowCallbackExceptions = options.RethrowCallbackExceptions;
         Log.EchoToConsole = options.LogToConsole;
         if (options.CaptureLog) Log.StartCapture();
@@ -153,7 +154,7 @@ public sealed partial class GameEngine : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
 
-        Time.Advance(clock.NextFrameDelta());
+        Time.Advance(Clock.NextFrameDelta());
 
         Scenes.ApplyPending();
 

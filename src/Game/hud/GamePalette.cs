@@ -71,4 +71,19 @@ public static class GamePalette
 
     /// <summary>A warning or a loss (time running out, a crash).</summary>
     public static readonly Color TextWarning = new(0.95f, 0.35f, 0.25f);
+
+    // Records.
+
+    /// <summary>A split ahead of the best run.</summary>
+    public static readonly Color Ahead = new(0.3f, 0.9f, 0.4f);
+
+    /// <summary>A split behind the best run.</summary>
+    public static readonly Color Behind = new(1f, 0.32f, 0.28f);
+
+    public static readonly Color MedalGold = new(1f, 0.8f, 0.2f);
+    public static readonly Color MedalSilver = new(0.8f, 0.84f, 0.9f);
+    public static readonly Color MedalBronze = new(0.8f, 0.5f, 0.25f);
+
+    /// <summary>The ghost car's see-through tint (its colour times the car's paint).</summary>
+    public static readonly Color Ghost = new(0.7f, 0.85f, 1f, 0.38f);
 }

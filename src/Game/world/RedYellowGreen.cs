@@ -15,6 +15,9 @@ public class RedYellowGreen : Behaviour
 
     private Coroutine? running;
 
+    /// <summary>The lights are counting down (from a start or a restart until green).</summary>
+    public bool IsRunning => running != null;
+
     protected override void Start() => StartLights();
 
     /// <summary>Runs the lights from the dark lamps; a restart in place runs them again.</summary>

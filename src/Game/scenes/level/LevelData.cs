@@ -108,4 +108,7 @@ public sealed class LevelData
     public IReadOnlyList<LevelThing> Props { get; init; } = [];
 
     public required IReadOnlyList<RacingPoint> RacingLine { get; init; }
+
+    /// <summary>The medal times (hundredths of a second), null for a level without them.</summary>
+    public LevelMedals? Medals { get; init; }
 }

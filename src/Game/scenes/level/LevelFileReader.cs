@@ -39,7 +39,7 @@ public static class LevelFileReader
                 return null;
             }
             r.Known(root, "", "title", "start", "ground", "pieces", "startPoint", "checkpoints", "finish", "worldBounds",
-                "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine");
+                "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine", "medals");
             string title = r.Text(root, "title", "");
             var start = ReadStart(r, root);
             float ground = r.OptionalNumber(root, "ground", "", -1000f, 1000f, 0f);
@@ -71,6 +71,7 @@ public static class LevelFileReader
                     limit = (r.Integer(tl, "minutes", "timeLimit.", 0, 59), r.Integer(tl, "seconds", "timeLimit.", 0, 59));
                 }
             }
+            var medals = ReadMedals(r, root);
             var look = ReadLook(r, root);
             var scenery = ReadScenery(r, root);
             var hazards = r.List(root, "hazards", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsHazard));
@@ -101,8 +102,25 @@ public static class LevelFileReader
                 Hazards = hazards,
                 Props = props,
                 RacingLine = line,
+                Medals = medals,
             };
         }
+    }
+
+    /// <summary>The medal times in seconds: gold under silver under bronze.</summary>
+    private static LevelMedals? ReadMedals(Reader r, JsonElement root)
+    {
+        if (!root.TryGetProperty("medals", out _) || !r.TryObject(root, "medals", "", out var m)) return null;
+        r.Known(m, "medals.", "gold", "silver", "bronze");
+        float gold = r.Number(m, "gold", "medals.", 1f, 3600f);
+        float silver = r.Number(m, "silver", "medals.", 1f, 3600f);
+        float bronze = r.Number(m, "bronze", "medals.", 1f, 3600f);
+        if (!(gold < silver && silver < bronze))
+        {
+            r.Fail("medals", $"must be faster for gold than silver, and for silver than bronze (gold {gold}, silver {silver}, bronze {bronze})");
+            return null;
+        }
+        return new LevelMedals((long)Math.Round(gold * 100.0), (long)Math.Round(silver * 100.0), (long)Math.Round(bronze * 100.0));
     }
 
     private static TrackPose ReadStart(Reader r, JsonElement root)

@@ -62,6 +62,7 @@ public static class LevelScene
         }
         var screens = LevelUi.Build(manager, level);
         var tutorial = LevelTutorialUi.Build();
+        RecordsRig.Build(level, course, screens, screens.Result);
 
         manager.raceButton = screens.RaceButton;
         manager.reverseButton = screens.ReverseButton;

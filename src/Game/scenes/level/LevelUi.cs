@@ -30,6 +30,9 @@ public sealed class LevelScreens
     public required LevelRateUs RateUsParts { get; init; }
     public required RedYellowGreen Lights { get; init; }
     public required SpeedPanel Speed { get; init; }
+
+    /// <summary>The complete dialog's row of time, best and medal.</summary>
+    public CompleteResult? Result { get; init; }
 }
 
 /// <summary>The parts of the rate-us dialog its behaviour is given.</summary>
@@ -106,14 +109,17 @@ public static class LevelUi
             ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
             ("Menu Button", "MENU", GamePalette.ButtonDisabled, m.onMenuClick));
 
-        var complete = LevelUiParts.Dialog(dialogs.Transform, "Complete Dialog", "LEVEL COMPLETE", level.Title, GamePalette.ButtonConfirm, 430f);
-        LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f, 28f);
+        // The run's time, the best and the medal first; the reward under them.
+        const float resultRow = CompleteResult.Height;
+        var complete = LevelUiParts.Dialog(dialogs.Transform, "Complete Dialog", "LEVEL COMPLETE", level.Title, GamePalette.ButtonConfirm, 430f + resultRow);
+        var result = CompleteResult.Build(complete.Card, 144f);
+        LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f + resultRow, 28f);
         int reward = LevelRewards.For(level.Name);
-        var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f, 60f);
+        var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f + resultRow, 60f);
         rewardText.FontStyle = FontStyle.Bold;
-        var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f, 28f);
+        var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
-        LevelUiParts.Line(complete.Card, "Next Hint", "The next level is open in the level list.", 18, GamePalette.TextSecondary, 272f, 26f);
+        LevelUiParts.Line(complete.Card, "Next Hint", "The next level is open in the level list.", 18, GamePalette.TextSecondary, 272f + resultRow, 26f);
         LevelUiParts.Buttons(complete.Card,
             ("Next Button", "NEXT", GamePalette.ButtonConfirm, m.onNextClick),
             ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
@@ -182,6 +188,7 @@ public static class LevelUi
             ReverseButton = reverse,
             TimerText = timer,
             RewardText = rewardText,
+            Result = result,
             RateUsParts = rate.Parts,
             Lights = lights,
             Speed = speed,

@@ -74,6 +74,8 @@ public static class LevelList
         }
         UiFactory.Image("Stripe", card.Transform, n % 4 == 0 ? GamePalette.Accent : GamePalette.ButtonFace, UiFactory.SmallRoundedSprite).At(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(120f, 5f)).GetComponent<Image>()!.RaycastTarget = false;
 
+        LevelBadge.Add(card.Transform, level);
+
         var overlay = UiFactory.Image("Lock", card.Transform, MenuStyle.LockShade, UiFactory.RoundedSprite);
         overlay.RaycastTarget = false;
         var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The result row of the complete dialog: the run's time, the level's best and the medal won, and under
+/// them a line that tells a new best, or how far off the best it was and what the next medal asks.
+/// Filled once, when the car crosses the finish; the dialog opens a few seconds later.
+/// </summary>
+public sealed class CompleteResult : Behaviour
+{
+    /// <summary>The row's height on the card.</summary>
+    public const float Height = 112f;
+
+    public Text? timeText, bestText, medalText, noteText;
+    public Image? medalDisc;
+
+    public void Show(RunOutcome outcome, LevelMedals? medals)
+    {
+        if (timeText != null) timeText.Content = RunClock.Text(outcome.Centis);
+        if (bestText != null) bestText.Content = RunClock.Text(outcome.BestCentis);
+        var medal = medals?.For(outcome.Centis) ?? Medal.None;
+        if (medalText != null) medalText.Content = medals == null ? "-" : LevelMedals.Name(medal);
+        if (medalDisc != null)
+        {
+            medalDisc.Color = ColourOf(medal);
+            medalDisc.GameObject.SetActive(medals != null);
+        }
+        if (noteText == null) return;
+        string note;
+        if (outcome.NewLevelBest && outcome.PreviousLevelBest != null)
+            note = "NEW BEST! " + RunClock.DeltaText(outcome.Centis - outcome.PreviousLevelBest.Centis) + " on your last best";
+        else if (outcome.NewLevelBest)
+            note = "NEW BEST! Your time to beat on this course";
+        else
+            note = RunClock.DeltaText(outcome.Centis - outcome.BestCentis) + " off your best";
+        if (medals is { } m && m.Next(medal) is { } next)
+            note += "   " + LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit);
+        noteText.Content = note;
+        noteText.Color = outcome.NewLevelBest ? GamePalette.Ahead : GamePalette.TextHint;
+    }
+
+    public static Color ColourOf(Medal medal) => medal switch
+    {
+        Medal.Gold => GamePalette.MedalGold,
+        Medal.Silver => GamePalette.MedalSilver,
+        Medal.Bronze => GamePalette.MedalBronze,
+        _ => GamePalette.ButtonDisabled,
+    };
+
+    /// <summary>The row on the complete dialog's card, <paramref name="top"/> from the card's top.</summary>
+    public static CompleteResult Build(Transform card, float top)
+    {
+        var row = new GameObject("Result");
+        row.Transform.SetParent(card, false);
+        var time = Column(card, "Time", "TIME", -200f, top);
+        var best = Column(card, "Best", "BEST", 0f, top);
+        var medal = Column(card, "Medal", "MEDAL", 200f, top);
+        medal.FontSize = 30;
+        medal.Rect().Place(new Vector2(0.5f, 0f), new Vector2(222f, top + 26f), new Vector2(140f, 46f));
+        var disc = UiFactory.Image("Medal Disc", card, GamePalette.ButtonDisabled, UiFactory.DiscSprite);
+        disc.RaycastTarget = false;
+        disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(134f, top + 28f), new Vector2(40f, 40f));
+        var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
+        note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
+        return row.AddComponent<CompleteResult>(r =>
+        {
+            r.timeText = time;
+            r.bestText = best;
+            r.medalText = medal;
+            r.medalDisc = disc;
+            r.noteText = note;
+        });
+    }
+
+    private static Text Column(Transform card, string name, string caption, float x, float top)
+    {
+        var c = UiFactory.Text(name + " Caption", card, caption, 18, GamePalette.TextSecondary);
+        c.Rect().Place(new Vector2(0.5f, 0f), new Vector2(x, top), new Vector2(190f, 24f));
+        var v = UiFactory.Text(name, card, "-", 38, GamePalette.TextPrimary);
+        v.FontStyle = FontStyle.Bold;
+        v.Rect().Place(new Vector2(0.5f, 0f), new Vector2(x, top + 24f), new Vector2(190f, 48f));
+        return v;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text.Json;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// A level card's record: the medal won on the level (a coloured disc in the card's corner, or none)
+/// and the best time under it. Filled when the level list is built, from the records and the medal
+/// times of the level files (read once a run).
+/// </summary>
+public sealed class LevelBadge : Behaviour
+{
+    public string level = "";
+    public Image? disc;
+    public Text? best;
+
+    /// <summary>Each time the list opens, so a record set since shows.</summary>
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var record = Records.For(level)?.Best;
+        var medals = LevelMedalTable.For(level);
+        var medal = record != null && medals != null ? medals.Value.For(record.Centis) : Medal.None;
+        if (disc != null)
+        {
+            disc.Color = CompleteResult.ColourOf(medal);
+            disc.GameObject.SetActive(medal != Medal.None);
+        }
+        if (best != null)
+        {
+            best.Content = record != null ? RunClock.Text(record.Centis) : "";
+            best.GameObject.SetActive(record != null);
+        }
+    }
+
+    /// <summary>The disc in the card's top-right corner and the best time in its top-left one.</summary>
+    public static LevelBadge Add(Transform card, string level)
+    {
+        var disc = UiFactory.Image("Medal", card, GamePalette.MedalGold, UiFactory.DiscSprite);
+        disc.RaycastTarget = false;
+        disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(30f, 30f));
+        var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
+        time.Rect().Place(new Vector2(0f, 0f), new Vector2(52f, 22f), new Vector2(90f, 24f));
+        return card.GameObject.AddComponent<LevelBadge>(b =>
+        {
+            b.level = level;
+            b.disc = disc;
+            b.best = time;
+        });
+    }
+}
+
+/// <summary>The medal times of the levels, read once a run from the level files' "medals" (the level's own loader reports a bad file).</summary>
+public static class LevelMedalTable
+{
+    private static readonly Lazy<Dictionary<string, LevelMedals>> table = new(ReadAll);
+
+    public static LevelMedals? For(string level) => table.Value.TryGetValue(level, out var m) ? m : null;
+
+    private static Dictionary<string, LevelMedals> ReadAll()
+    {
+        var all = new Dictionary<string, LevelMedals>(StringComparer.Ordinal);
+        foreach (string level in LevelFiles.LevelNames)
+        {
+            try
+            {
+                string path = LevelFiles.PathFor(level);
+                if (!File.Exists(path)) continue;
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) continue;
+                if (Seconds(m, "gold") is { } g && Seconds(m, "silver") is { } s && Seconds(m, "bronze") is { } b && g < s && s < b)
+                    all[level] = new LevelMedals(g, s, b);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                // The level's own loader reports a damaged file when the level is played.
+            }
+        }
+        return all;
+    }
+
+    private static long? Seconds(JsonElement m, string name) =>
+        m.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d > 0 && d < 3600
+            ? (long)Math.Round(d * 100.0) : null;
+}

@@ -1,0 +1,181 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// Times the player's runs of a level on the engine's clock: a run starts when the start lights go out
+/// and ends when the car enters the finish zone, counted in physics steps, so the time is the same in
+/// the window and headless. Meanwhile it notes the step at which the car first passes each checkpoint
+/// and the car's pose at every step. At the finish it adds the run to the records, keeps its pose
+/// track as the level's ghost when it is the level's new best, and shows the split against the best
+/// and the result on the complete dialog. A restart (the lights again) drops an unfinished run.
+/// </summary>
+public sealed class LevelRun : Behaviour
+{
+    public enum RunState
+    {
+        /// <summary>Before the lights go out (also after a restart).</summary>
+        Waiting,
+        Running,
+        Finished,
+    }
+
+    /// <summary>The level's scene name, as the records and the ghost files know it.</summary>
+    public string levelName = "";
+
+    public LevelMedals? medals;
+
+    /// <summary>The level's checkpoint gates, in the order of its file.</summary>
+    public int checkpointCount;
+
+    public RedYellowGreen? lights;
+    public SplitDisplay? splitDisplay;
+    public CompleteResult? result;
+    public GhostCar? ghost;
+
+    private long startStep;
+    private int finishSteps;
+    private int[] splits = [];
+    private bool lightsSeen, finishPending;
+    private Transform? car;
+
+    public RunState State { get; private set; }
+
+    /// <summary>The poses of the run being driven (or just finished), one a physics step from the lights.</summary>
+    public PoseTrack Poses { get; } = new();
+
+    /// <summary>The level's best run as it stood when this run started; null before the first finish.</summary>
+    public RunRecord? Best { get; private set; }
+
+    /// <summary>What the last finished run changed; null until a run is finished.</summary>
+    public RunOutcome? LastOutcome { get; private set; }
+
+    /// <summary>Physics steps since the lights went out; a finished run's time stays.</summary>
+    public int Steps => State switch
+    {
+        RunState.Running => (int)(Time.PhysicsStepCount - startStep),
+        RunState.Finished => finishSteps,
+        _ => 0,
+    };
+
+    /// <summary>The run's time so far, in hundredths of a second.</summary>
+    public long Centis => RunClock.Centis(Steps, Time.FixedDeltaTime);
+
+    protected override void Start()
+    {
+        lights ??= Objects.FindObjectOfType<RedYellowGreen>(includeInactive: true);
+        splits = new int[checkpointCount];
+        Best = Records.For(levelName)?.Best;
+    }
+
+    protected override void LateUpdate()
+    {
+        bool counting = lights != null && lights.IsRunning;
+        if (counting)
+        {
+            lightsSeen = true;
+            if (State != RunState.Waiting) Drop();
+        }
+        else if (State == RunState.Waiting && (lightsSeen || lights == null))
+        {
+            Begin();
+        }
+        if (finishPending)
+        {
+            finishPending = false;
+            Finish();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (State != RunState.Running || car == null) return;
+        // Before the world steps: the pose the last step left, so pose n is the car n steps after the lights.
+        Poses.Add(car.Position, car.Rotation);
+    }
+
+    private void Begin()
+    {
+        State = RunState.Running;
+        startStep = Time.PhysicsStepCount;
+        Array.Fill(splits, -1);
+        Poses.Clear();
+        car = Game_Manager.instance?.current_car?.Transform;
+        ghost?.Begin();
+    }
+
+    private void Drop()
+    {
+        State = RunState.Waiting;
+        finishPending = false;
+        ghost?.Stop();
+        splitDisplay?.Hide();
+    }
+
+    private bool IsPlayersCar(Collider other)
+    {
+        if (!other.CompareTag(CarFactory.ColliderTag)) return false;
+        var controller = Game_Manager.instance?.CarController;
+        return controller != null && other.GetComponentInParent<VehicleController>() == controller;
+    }
+
+    /// <summary>The car drove into checkpoint gate <paramref name="index"/>; only the first pass of a run counts.</summary>
+    public void PassCheckpoint(int index, Collider other)
+    {
+        if (State != RunState.Running || (uint)index >= (uint)splits.Length || splits[index] >= 0 || !IsPlayersCar(other)) return;
+        int at = Steps;
+        splits[index] = at;
+        long now = RunClock.Centis(at, Time.FixedDeltaTime);
+        splitDisplay?.ShowCheckpoint(index, now, Best?.SplitCentis(index) ?? -1);
+    }
+
+    /// <summary>The car drove into the finish zone: the run's time is taken in this step.</summary>
+    public void CrossFinish(Collider other)
+    {
+        if (State != RunState.Running || !IsPlayersCar(other)) return;
+        finishSteps = Steps;
+        if (car != null) Poses.Add(car.Position, car.Rotation);
+        State = RunState.Finished;
+        finishPending = true;
+    }
+
+    private void Finish()
+    {
+        int carNo = Store_Manager.current_vehicle_no;
+        float step = Time.FixedDeltaTime;
+        var run = new RunRecord(carNo, finishSteps, step, (int[])splits.Clone());
+        var outcome = Records.Add(levelName, run);
+        LastOutcome = outcome;
+        if (outcome.NewLevelBest && Poses.Count > 0)
+        {
+            var track = Poses.Copy();
+            var best = new Ghost(carNo, step, finishSteps, track);
+            Ghosts.Save(levelName, best);
+            ghost?.Use(best);
+        }
+        var medal = medals?.For(run.Centis) ?? Medal.None;
+        Log.Write($"Run: {levelName} finished in {RunClock.Text(run.Centis)} with car {carNo}"
+            + (outcome.NewLevelBest ? " (a new best)" : $" (best {RunClock.Text(outcome.BestCentis)})")
+            + (medals != null ? $", {LevelMedals.Name(medal).ToLowerInvariant()}" : ""));
+        splitDisplay?.ShowFinish(run.Centis, outcome.PreviousLevelBest?.Centis ?? -1);
+        result?.Show(outcome, medals);
+        Best = Records.For(levelName)?.Best;
+    }
+}
+
+/// <summary>A checkpoint gate's report to the level's run timer.</summary>
+public sealed class SplitGate : Behaviour
+{
+    public LevelRun? run;
+    public int index;
+
+    protected override void OnTriggerEnter(Collider other) => run?.PassCheckpoint(index, other);
+}
+
+/// <summary>The finish zone's report to the level's run timer.</summary>
+public sealed class FinishLine : Behaviour
+{
+    public LevelRun? run;
+
+    protected override void OnTriggerEnter(Collider other) => run?.CrossFinish(other);
+}

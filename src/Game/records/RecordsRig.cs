@@ -1,0 +1,60 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// What the records add to a level scene: the run timer (on the level's finish zone, with a report on
+/// each checkpoint gate), the split display, the result row of the complete dialog and, when the level
+/// has a best run and the setting is on, its ghost.
+/// </summary>
+public static class RecordsRig
+{
+    public static LevelRun Build(LevelData level, LevelCourse course, LevelScreens screens, CompleteResult? result)
+    {
+        var splits = SplitDisplay.Build();
+        var run = course.Finish.AddComponent<LevelRun>(r =>
+        {
+            r.levelName = level.Name;
+            r.medals = level.Medals;
+            r.checkpointCount = course.CheckpointPoints.Count;
+            r.lights = screens.Lights;
+            r.splitDisplay = splits;
+            r.result = result;
+        });
+        course.Finish.AddComponent<FinishLine>(f => f.run = run);
+        for (int i = 0; i < course.CheckpointPoints.Count; i++)
+        {
+            int index = i;
+            var gate = course.CheckpointPoints[i].Parent?.GameObject;
+            gate?.AddComponent<SplitGate>(g =>
+            {
+                g.run = run;
+                g.index = index;
+            });
+        }
+        if (RecordsSettings.GhostOn) run.ghost = Ghost(level.Name, run);
+        return run;
+    }
+
+    /// <summary>
+    /// The ghost behaviour with see-through cars for the stored ghost's car and the car the player
+    /// drives now (whose new best would replace it); null when the setting is off.
+    /// </summary>
+    private static GhostCar Ghost(string level, LevelRun run)
+    {
+        var best = Ghosts.Load(level);
+        var catalogue = CarCatalogue.Shared;
+        var holder = new GameObject("Ghost");
+        var looks = new GameObject?[catalogue.Cars.Count];
+        int current = Store_Manager.current_vehicle_no;
+        foreach (int car in new[] { best?.Car ?? -1, current })
+            if ((uint)car < (uint)looks.Length && looks[car] == null) looks[car] = GhostCar.BuildLook(catalogue[car], holder.Transform);
+        var ghost = holder.AddComponent<GhostCar>(g =>
+        {
+            g.run = run;
+            g.looks = looks;
+        });
+        if (best != null) ghost.Use(best);
+        return ghost;
+    }
+}

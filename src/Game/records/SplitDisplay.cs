@@ -1,0 +1,95 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The split against the best run, for a moment at the top of the screen: at each checkpoint and at the
+/// finish, the difference in green when ahead, red when behind (white with the time itself when there is
+/// no best to hold it against). Set from character buffers: showing one makes no garbage.
+/// </summary>
+public sealed class SplitDisplay : Behaviour
+{
+    /// <summary>How long a split stays up, real seconds.</summary>
+    public const float ShowSeconds = 2.5f;
+
+    public GameObject? panel;
+    public Text? caption, delta, time;
+
+    private string[] checkpointCaptions = [];
+    private float left;
+    private readonly char[] buffer = new char[24];
+
+    protected override void Awake()
+    {
+        checkpointCaptions = new string[RecordsFile.MaxSplits];
+        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = "CHECKPOINT " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        panel?.SetActive(false);
+    }
+
+    public void ShowCheckpoint(int index, long centis, long bestCentis) =>
+        Show(index < checkpointCaptions.Length ? checkpointCaptions[index] : "CHECKPOINT", centis, bestCentis);
+
+    public void ShowFinish(long centis, long bestCentis) => Show("FINISH", centis, bestCentis);
+
+    public void Hide()
+    {
+        left = 0f;
+        panel?.SetActive(false);
+    }
+
+    private void Show(string what, long centis, long bestCentis)
+    {
+        if (caption != null) caption.Content = what;
+        if (time != null) time.SetChars(buffer.AsSpan(0, RunClock.Format(centis, buffer)));
+        if (delta != null)
+        {
+            if (bestCentis >= 0)
+            {
+                long d = centis - bestCentis;
+                delta.SetChars(buffer.AsSpan(0, RunClock.FormatDelta(d, buffer)));
+                delta.Color = d < 0 ? GamePalette.Ahead : d > 0 ? GamePalette.Behind : GamePalette.TextPrimary;
+            }
+            else
+            {
+                delta.SetChars(buffer.AsSpan(0, RunClock.Format(centis, buffer)));
+                delta.Color = GamePalette.TextPrimary;
+            }
+        }
+        // With no best the big figure is the time; the small one would repeat it.
+        time?.GameObject.SetActive(bestCentis >= 0);
+        left = ShowSeconds;
+        panel?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (left <= 0f) return;
+        left -= Time.UnscaledDeltaTime;
+        if (left <= 0f) panel?.SetActive(false);
+    }
+
+    /// <summary>The panel under the start lights: the caption, the difference large, the time small.</summary>
+    public static SplitDisplay Build()
+    {
+        var canvas = UiFactory.Canvas("Split Canvas", 20);
+        var pill = UiFactory.Image("Split Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
+        pill.RaycastTarget = false;
+        pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(340f, 132f));
+        var cap = UiFactory.Text("Split Caption", pill.Transform, "CHECKPOINT", 22, GamePalette.TextSecondary);
+        cap.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(320f, 28f));
+        var big = UiFactory.Text("Split Delta", pill.Transform, "+0.00", 54, GamePalette.TextPrimary);
+        big.FontStyle = FontStyle.Bold;
+        big.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(320f, 60f));
+        var small = UiFactory.Text("Split Time", pill.Transform, "0:00.00", 22, GamePalette.TextHint);
+        small.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 98f), new Vector2(320f, 28f));
+        var panelObject = pill.GameObject;
+        return canvas.GameObject.AddComponent<SplitDisplay>(d =>
+        {
+            d.panel = panelObject;
+            d.caption = cap;
+            d.delta = big;
+            d.time = small;
+        });
+    }
+}
