@@ -60,10 +60,24 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             Raylib.EndScissorMode();
             scissorOn = false;
         }
+        DrawFocusRing(ui);
         // Culling is a GL switch, not part of the batch: draw what is batched before turning it back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+    }
+
+    /// <summary>The keyboard and pad focus: a thick rounded ring just outside the focused control, over everything.</summary>
+    private static void DrawFocusRing(EventSystem ui)
+    {
+        if (!ui.TryGetFocusRect(out var r)) return;
+        float scale = MathF.Max(0.5f, Raylib.GetScreenHeight() / 720f);
+        float gap = 4f * scale, thick = 4f * scale;
+        var ring = new Rectangle(r.X - gap - thick, r.Y - gap - thick, r.Width + 2 * (gap + thick), r.Height + 2 * (gap + thick));
+        float roundness = Math.Clamp(24f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+        var shadow = new Rectangle(ring.X - 2 * scale, ring.Y - 2 * scale, ring.Width + 4 * scale, ring.Height + 4 * scale);
+        Raylib.DrawRectangleRoundedLinesEx(shadow, roundness, 8, 2f * scale, new RColor(0, 0, 0, 160));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, ToRaylib(ui.FocusColor));
     }
 
     /// <summary>Sets the scissor for the item; false when nothing of it can show.</summary>

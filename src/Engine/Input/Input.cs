@@ -16,7 +16,7 @@ public static class Input
     /// <summary>The key went up in this frame.</summary>
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
 
-    /// <summary>The back key (Escape) went down in this frame.</summary>
+    /// <summary>The back key went down in this frame: Escape, or B on gamepad 0.</summary>
     public static bool BackKeyDown => S.BackKeyDown;
 
     /// <summary>"Horizontal", "Vertical" (eased, −1..1), "Mouse X", "Mouse Y" (pointer movement this frame).</summary>

@@ -59,8 +59,8 @@ public sealed class InputSystem
     public bool GetKeyDown(Key key) => keys.WentDown((int)key);
     public bool GetKeyUp(Key key) => keys.WentUp((int)key);
 
-    /// <summary>The back key (Escape) went down in this frame.</summary>
-    public bool BackKeyDown => keys.WentDown((int)Key.Escape);
+    /// <summary>The back key went down in this frame: Escape, or B on gamepad 0 (the pad's back).</summary>
+    public bool BackKeyDown => keys.WentDown((int)Key.Escape) || padButtons[0].WentDown((int)GamepadButton.B);
 
     public bool GetMouseButton(int button) => mouseButtons.IsHeld(button);
     public bool GetMouseButtonDown(int button) => mouseButtons.WentDown(button);

@@ -122,5 +122,6 @@ public sealed partial class EventSystem : EngineSubsystem
         ScreenSize = new Vector2(e.Input.ScreenWidth, e.Input.ScreenHeight);
         RefreshLayout();
         PollPointers();
+        PollNavigation(e.Input);
     }
 }

@@ -131,6 +131,30 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         Content.AnchoredPosition = SliderAxis.With(Content.AnchoredPosition, axis, SliderAxis.Get(Content.AnchoredPosition, axis) + delta);
     }
 
+    /// <summary>Scrolls the least distance that shows <paramref name="item"/> (a box inside the content) whole in the view, on the axes that scroll.</summary>
+    public void ScrollIntoView(RectTransform? item)
+    {
+        var vp = View;
+        if (item == null || Content == null || vp == null || !Bounds(out var view, out _)) return;
+        if (!Matrix3x2.Invert(vp.LocalToScreen, out var screenToView)) return;
+        var box = UiMath.Bounds(item.LocalToScreen * screenToView, item.Rect);
+        bool moved = false;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            if (axis == 0 ? !Horizontal : !Vertical) continue;
+            float vmin = SliderAxis.Get(view.Min, axis), vmax = SliderAxis.Get(view.Max, axis);
+            float bmin = SliderAxis.Get(box.Min, axis), bmax = SliderAxis.Get(box.Max, axis);
+            float delta = bmin < vmin ? vmin - bmin : bmax > vmax ? vmax - bmax : 0f;
+            if (delta == 0f) continue;
+            MoveContent(axis, delta);
+            velocity = SliderAxis.With(velocity, axis, 0);
+            moved = true;
+        }
+        if (!moved) return;
+        ApplyClamp();
+        Report();
+    }
+
     /// <summary>How far the content must move on each axis to sit inside the clamping limits.</summary>
     private Vector2 ClampOffset()
     {

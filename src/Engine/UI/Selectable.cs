@@ -75,11 +75,25 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
+    /// <summary>Whether the keys and pads can give this control the focus (on by default; off for controls that have keys of their own).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether this control takes the focus first when its panel opens and the player is using the keys or a pad.</summary>
+    public bool IsDefaultFocus { get; set; }
+
+    /// <summary>Whether the control has the keyboard and pad focus, and it shows.</summary>
+    public bool IsFocused => EventSystem.Current?.ShowsFocusOn(this) == true;
+
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside ? SelectionState.Highlighted
+        : IsPointerInside || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
+
+    internal void RefreshFocusLook()
+    {
+        if (IsActiveAndEnabled) RefreshLook();
+    }
 
     protected internal override void OnEnable() => RefreshLook();
 
