@@ -173,6 +173,7 @@ public static class DesktopHost
         private readonly RaylibRenderer renderer;
         private readonly string? screenshot;
         private int paced = int.MinValue;
+        private (int, int) sized = (DefaultWidth, DefaultHeight);
         private int f12Presses;
         private bool shotTaken;
         private bool shotFailed;
@@ -196,7 +197,14 @@ public static class DesktopHost
             }
 
             // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            var app = engine.App;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
+            if (app.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen();
+            if (!app.FullScreen && (app.WindowWidth, app.WindowHeight) != sized && app.WindowWidth > 0 && app.WindowHeight > 0)
+            {
+                Raylib.SetWindowSize(app.WindowWidth, app.WindowHeight);
+                sized = (app.WindowWidth, app.WindowHeight);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 renderer.RequestCapture(Path.Combine(engine.App.DataPath, $"screenshot-{engine.Time.FrameCount + 1}.png"));

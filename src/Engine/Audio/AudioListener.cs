@@ -8,6 +8,20 @@ public sealed class AudioListener : Behaviour
 {
     internal int LiveIndex = -1;
 
+    /// <summary>The player's music volume, 0–1 (sources marked <see cref="AudioSource.IsMusic"/>).</summary>
+    public static float MusicVolume
+    {
+        get => GameEngine.RequireCurrent().Audio.MusicVolume;
+        set => GameEngine.RequireCurrent().Audio.MusicVolume = value;
+    }
+
+    /// <summary>The player's effects volume, 0–1 (every other source).</summary>
+    public static float EffectsVolume
+    {
+        get => GameEngine.RequireCurrent().Audio.EffectsVolume;
+        set => GameEngine.RequireCurrent().Audio.EffectsVolume = value;
+    }
+
     /// <summary>The global volume, 0–1, applied on top of every source.</summary>
     public static float Volume
     {

@@ -311,9 +311,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Music follows <see cref="AudioListener.MusicVolume"/>; every other source <see cref="AudioListener.EffectsVolume"/>.</summary>
+    public bool IsMusic { get; set; }
+
     private VoiceSettings Settings(AudioSystem audio, float scale)
     {
-        float gain = audio.SpatialGain(this, out float pan);
+        float gain = audio.SpatialGain(this, out float pan) * (IsMusic ? audio.MusicVolume : audio.EffectsVolume);
         float v = Mute ? 0f : Math.Clamp(volume * scale * gain, 0f, 1f);
         return new VoiceSettings(v, pitch, pan);
     }

@@ -28,6 +28,14 @@ public sealed class AudioSystem : EngineSubsystem
 
     public IAudioOutput Output { get; }
 
+    /// <summary>The player's music volume, 0–1, over every source marked <see cref="AudioSource.IsMusic"/>.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>The player's effects volume, 0–1, over every other source.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
+    private float musicVolume = 1f, effectsVolume = 1f;
+
     /// <summary>The global volume (<see cref="AudioListener.Volume"/>), 0–1.</summary>
     public float ListenerVolume
     {

@@ -23,6 +23,15 @@ public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher
     /// <summary>Frames a second the desktop host aims at; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the window fills the screen (borderless, at the desktop's resolution); the window follows it, and F11 turns it over.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>The window's size in pixels when it is not full screen; the window takes a new size when this changes (the player may still drag it).</summary>
+    public int WindowWidth { get; set; } = 1280;
+
+    /// <inheritdoc cref="WindowWidth"/>
+    public int WindowHeight { get; set; } = 720;
+
     /// <summary><see cref="NeverSleep"/> keeps the display awake while the game runs.</summary>
     public int SleepTimeout { get; set; } = SystemSetting;
 

@@ -39,7 +39,6 @@ public sealed partial class EventSystem
     private Selectable? focused;
     private NavigationMove heldMove;
     private float repeatIn;
-    private int idleScanIn;
 
     /// <summary>The colour of the ring drawn round the focused control.</summary>
     public Color FocusColor { get; set; } = new(1f, 0.86f, 0.3f);
@@ -179,12 +178,11 @@ public sealed partial class EventSystem
             return;
         }
 
-        // The focused control went away: find the next one (at once, then now and then while none can be had).
+        // The focused control went away: find the next one (every frame while none can be had, so a
+        // dialog that opens has its focus in the frame after).
         if (!FocusVisible) return;
         var f = Focused;
         if (f != null && CanFocus(f)) return;
-        if (f == null && --idleScanIn > 0) return;
-        idleScanIn = 15;
         var pick = PickFocus();
         if (pick != null) SetFocus(pick);
         else if (f != null)

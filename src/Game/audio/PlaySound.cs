@@ -38,6 +38,8 @@ public class PlaySound : Behaviour
     protected override void Start()
     {
         instance = this;
+        foreach (var source in awakeAudioSources)
+            if (source != null) source.IsMusic = true;
         BgMusicCheck();
         soundCheck();
         AudioListener.Volume = 1f;

@@ -17,6 +17,7 @@ public static class StartScene
     {
         ProgressSceneContent.AddRecord();
         AdvertSceneContent.AddBridge();
+        PlayerSettingsLoader.AddTo();
         new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
 
         MenuBackdrop.Build();

@@ -3,8 +3,9 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// Reads the devices that drive the player's car: keys (arrows and WASD, Space the handbrake), the
-/// gamepad (left stick steers, right trigger drives, left trigger brakes, A the handbrake), and the
+/// Reads the devices that drive the player's car: keys (the arrows, and the player's keys from
+/// <see cref="ControlBindings"/>: WASD and Space the handbrake at first), the gamepad (left stick
+/// steers past its dead zone, right trigger drives, left trigger brakes, A the handbrake at first), and the
 /// on-screen way of the current control scheme (<see cref="VehicleSettings.controlMode"/>).
 /// </summary>
 public sealed class VehicleInput
@@ -23,18 +24,24 @@ public sealed class VehicleInput
 
     private static float KeyPair(Key negative, Key positive) => (Input.GetKey(positive) ? 1f : 0f) - (Input.GetKey(negative) ? 1f : 0f);
 
+    private static float KeyPair(PlayerAction negative, PlayerAction positive) =>
+        KeyPair(ControlBindings.KeyFor(negative), ControlBindings.KeyFor(positive));
+
     private static DriverDevices Sample()
     {
+        // The player's keys (and the arrows, always), the stick past its dead zone.
+        float keysVertical = Math.Clamp(KeyPair(PlayerAction.Brake, PlayerAction.Throttle) + KeyPair(Key.Down, Key.Up), -1f, 1f);
+        var handbrakePad = ControlBindings.PadFor(PlayerAction.Handbrake);
         var d = new DriverDevices
         {
-            // The stick steers as it stands; the keys go through the mixer's ramp.
-            Horizontal = Input.GetGamepadAxis(GamepadAxis.LeftX),
-            SteerKeys = Math.Clamp(KeyPair(Key.A, Key.D) + KeyPair(Key.Left, Key.Right), -1f, 1f),
-            Vertical = Input.GetAxisRaw("Vertical"),
-            HandbrakeKey = Input.GetKey(Key.Space),
+            // The stick steers as it stands (shaped by the player's sensitivity); the keys go through the mixer's ramp.
+            Horizontal = GameSettings.ShapeStick(Input.GetGamepadAxis(GamepadAxis.LeftX)),
+            SteerKeys = Math.Clamp(KeyPair(PlayerAction.SteerLeft, PlayerAction.SteerRight) + KeyPair(Key.Left, Key.Right), -1f, 1f),
+            Vertical = keysVertical != 0f ? keysVertical : GameSettings.ShapeStick(Input.GetGamepadAxis(GamepadAxis.LeftY), steer: false),
+            HandbrakeKey = Input.GetKey(ControlBindings.KeyFor(PlayerAction.Handbrake)),
             GamepadThrottle = Input.GetGamepadAxis(GamepadAxis.RightTrigger),
             GamepadBrake = Input.GetGamepadAxis(GamepadAxis.LeftTrigger),
-            GamepadHandbrake = Input.GetGamepadButton(GamepadButton.A),
+            GamepadHandbrake = handbrakePad is { } hb && Input.GetGamepadButton(hb),
             TouchLeft = TouchDriveButtons.IsHeld(TouchDriveButton.Left),
             TouchRight = TouchDriveButtons.IsHeld(TouchDriveButton.Right),
             TouchThrottle = TouchDriveButtons.IsHeld(TouchDriveButton.Throttle),

@@ -95,6 +95,7 @@ public static class LevelScene
         var green = screens.Lights.green;
         new GameObject("Start Hold").AddComponent<LevelStartHold>(h => h.green = green);
         new GameObject("Level Keys").AddComponent<LevelKeys>();
+        new GameObject("In-Play Controls").AddComponent<InPlayControls>(c => { c.manager = manager; c.screens = screens; });
         SoundManager(camera, music, sounds);
 
         if (setup.Autopilot)

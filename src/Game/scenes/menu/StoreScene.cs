@@ -19,7 +19,8 @@ public static class StoreScene
         AddSoundManager(camera);
 
         var store = StoreCanvas.Build(camera);
-        MenuCanvas.Build(store.Canvas);
+        var menu = MenuCanvas.Build(store.Canvas);
+        FrontEndFocus.Mark(menu.GameObject, store.Canvas);
     }
 
     private static void AddSoundManager(Camera camera)

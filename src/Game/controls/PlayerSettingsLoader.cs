@@ -1,0 +1,83 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// Kept for the whole run from the start scene: reads the player's keys and settings from the
+/// preference store once, at start, puts them into effect, shows keyboard and pad focus in the
+/// game's colours, and carries the frame-rate counter in the top right corner while it is switched on.
+/// </summary>
+public sealed class PlayerSettingsLoader : Behaviour
+{
+    public static PlayerSettingsLoader? instance;
+
+    static PlayerSettingsLoader() => ClassWideState.Register(typeof(PlayerSettingsLoader), () => instance = null);
+
+    /// <summary>Seconds between updates of the counter.</summary>
+    public const float CounterInterval = 0.5f;
+
+    private GameObject? counter;
+    private Text? counterText;
+    private float counted;
+    private int frames;
+
+    /// <summary>Frames a second the counter last showed.</summary>
+    public int ShownFrameRate { get; private set; }
+
+    public GameObject? Counter => counter;
+
+    /// <summary>Adds the loader to the scene being built (the start scene).</summary>
+    public static void AddTo() => new GameObject("PlayerSettings").AddComponent<PlayerSettingsLoader>();
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Objects.DestroyImmediate(GameObject);
+            return;
+        }
+        instance = this;
+        Objects.DontDestroyOnLoad(GameObject);
+        ControlBindings.Load();
+        GameSettings.Load();
+        if (EventSystem.Current is { } ui) ui.FocusColor = GamePalette.Accent;
+        BuildCounter();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        if (counter != null && !counter.IsDestroyed) Objects.Destroy(counter);
+    }
+
+    private void BuildCounter()
+    {
+        var canvas = UiFactory.Canvas("Frame Rate Canvas", 900);
+        Objects.DontDestroyOnLoad(canvas.GameObject);
+        var box = UiFactory.Image("Frame Rate", canvas.Transform, new Color(0f, 0f, 0f, 0.55f), UiFactory.SmallRoundedSprite);
+        box.RaycastTarget = false;
+        box.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(96f, 24f));
+        counterText = UiFactory.Text("Figure", box.Transform, "", 16, GamePalette.TextPrimary);
+        counterText.GetComponent<RectTransform>()!.Stretch(4, 0, 4, 0);
+        counter = canvas.GameObject;
+        counter.SetActive(GameSettings.ShowFrameRate);
+    }
+
+    private static readonly TextFormat Figure = TextFormat.Parse("{0} FPS");
+
+    protected override void Update()
+    {
+        if (counter == null || counterText == null) return;
+        bool show = GameSettings.ShowFrameRate;
+        if (counter.ActiveSelf != show) counter.SetActive(show);
+        frames++;
+        counted += Time.UnscaledDeltaTime;
+        if (counted < CounterInterval) return;
+        ShownFrameRate = (int)MathF.Round(frames / counted);
+        counterText.SetFormat(Figure, ShownFrameRate);
+        frames = 0;
+        counted = 0f;
+    }
+}
