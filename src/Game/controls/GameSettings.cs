@@ -22,7 +22,7 @@ public static class GameSettings
     public const string CameraViewKey = "settings_camera_view";
 
     public const float MinSensitivity = 0.5f, MaxSensitivity = 1.5f, MaxDeadZone = 0.5f;
-    public const float DefaultDeadZone = 0.05f;
+    public const float DefaultDeadZone = 0f;
 
     /// <summary>Window sizes offered, in pixels.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = Array.AsReadOnly([(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)]);
@@ -52,7 +52,7 @@ public static class GameSettings
         set { sensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity); Prefs.SetFloat(SteeringSensitivityKey, sensitivity); }
     }
 
-    /// <summary>How far the pad's stick must move before it steers, 0 to 0.5.</summary>
+    /// <summary>How far the pad's stick must move before it steers, 0 to 0.5; 0 at first (the stick as it stands, as the racing-line driver and the car's tuning expect).</summary>
     public static float PadDeadZone
     {
         get => deadZone;

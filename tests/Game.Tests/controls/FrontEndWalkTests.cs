@@ -101,9 +101,12 @@ public sealed class FrontEndWalkTests
         Assert.Equal("Level1", Store_Manager.selected_level);
         host.RunUntil(() => menu.storeCanvas!.ActiveInHierarchy, 200);
         host.RunFrames(3);
-        Assert.Equal("StartButton", FocusedName(host));
 
-        // Start: the level loads after its loading panel.
+        // The store steps through the cars with left and right; back at the first car, the press starts the level.
+        Step(NavigationMove.Right);
+        Assert.Equal(1, Store_Manager.current_vehicle_no);
+        Step(NavigationMove.Left);
+        Assert.Equal(0, Store_Manager.current_vehicle_no);
         Do(device.Press, 2);
         host.RunUntil(() => SceneManager.ActiveSceneName == "Level1", 400);
         var manager = Game_Manager.instance!;
