@@ -85,5 +85,5 @@ public static class GamePalette
     public static readonly Color MedalBronze = new(0.8f, 0.5f, 0.25f);
 
     /// <summary>The ghost car's see-through tint (its colour times the car's paint).</summary>
-    public static readonly Color Ghost = new(0.7f, 0.85f, 1f, 0.38f);
+    public static readonly Color Ghost = new(0.75f, 0.9f, 1f, 0.5f);
 }

@@ -82,7 +82,7 @@ public sealed class GhostCar : Behaviour
                     Name = m.Name + " (ghost)",
                     Blend = BlendMode.Transparent,
                     Color = (m.Color * GamePalette.Ghost).WithAlpha(GamePalette.Ghost.A),
-                    Emission = GamePalette.Ghost.WithAlpha(1f) * 0.25f,
+                    Emission = GamePalette.Ghost.WithAlpha(1f) * 0.35f,
                 };
             }
             r.Materials = see;

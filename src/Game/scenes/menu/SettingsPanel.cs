@@ -16,6 +16,7 @@ public static class SettingsPanel
 
         Row(b, "SOUND", 118f);
         (m.soundOn, m.soundOff) = Switch(b, "sound", 118f, m.sound);
+        GhostSwitch.Add(b, 118f);
         Row(b, "MUSIC", 196f);
         (m.musicOn, m.musicOff) = Switch(b, "music", 196f, m.music);
 

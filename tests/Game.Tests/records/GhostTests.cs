@@ -1,0 +1,139 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Records;
+
+/// <summary>The ghost of the best run: its file, and the see-through car that drives it in the next runs.</summary>
+public sealed class GhostTests
+{
+    /// <summary>A minute of driving at 50 steps a second: along a curve at 30 m/s, rolling over a little, with one respawn jump.</summary>
+    private static PoseTrack AMinute()
+    {
+        var track = new PoseTrack();
+        for (int i = 0; i < 3000; i++)
+        {
+            float t = i * 0.02f;
+            var p = new Vector3(200f * MathF.Sin(t * 0.15f), 30f + 2f * MathF.Sin(t), 200f * MathF.Cos(t * 0.15f));
+            if (i >= 1700) p += new Vector3(0f, 0f, -80f); // put back at a checkpoint
+            track.Add(p, Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(t * 0.15f, 0.05f * MathF.Sin(t), 0.1f * MathF.Cos(t))));
+        }
+        return track;
+    }
+
+    [Fact]
+    public void AMinuteOfDriving_TakesUnder43KB_AndReadsBackWithinAMillimetre()
+    {
+        var track = AMinute();
+        byte[] bytes = GhostFile.Write(new Ghost(4, 0.02f, 3000, track));
+        Assert.InRange(bytes.Length, 3000 * GhostFile.BytesPerStep, 43_000);
+
+        var back = GhostFile.Read(bytes, out string problem)!;
+        Assert.Equal("", problem);
+        Assert.Equal((4, 0.02f, 3000, 3000), (back.Car, back.StepSeconds, back.Steps, back.Track.Count));
+        for (int i = 0; i < track.Count; i++)
+        {
+            Assert.True(Vector3.Distance(track.Position(i), back.Track.Position(i)) < 0.001f, $"step {i} is off");
+            Assert.True(MathF.Abs(Quaternion.Dot(track.Rotation(i), back.Track.Rotation(i))) > 0.99999f, $"step {i} turned");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 4)]         // another file's start
+    [InlineData(4, 1)]         // a version this build does not read
+    [InlineData(100, 10)]      // cut short
+    public void ADamagedGhostFile_IsSetAsideNamingTheFile_AndTheLevelDrivesWithout(int from, int cut)
+    {
+        using var host = new HeadlessHost();
+        byte[] good = GhostFile.Write(new Ghost(0, 0.02f, 300, AMinute()));
+        byte[] bad = cut == 1 ? [.. good[..4], 9, .. good[5..]] : from == 0 ? [.. "PK\u0003\u0004"u8, .. good[4..]] : good[..from];
+        string path = GhostFile.PathFor(host.DataPath, "Level2");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bad);
+
+        Assert.Null(Ghosts.Load("Level2"));
+        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Warning: Ghost: '" + path + "' is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheNextRun_DrivesTheBestRunsGhostStepForStep_ThroughNothing_WithoutAllocating()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quorvex-ghost-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = DrivenLevel.Boot("Level1", data))
+            {
+                Assert.Null(Objects.FindObjectOfType<GhostCar>()!.Current);
+                DrivenLevel.DriveToFinish(first);
+            }
+            Assert.True(File.Exists(GhostFile.PathFor(data, "Level1")));
+
+            // The game again, the same driver on the same course: its ghost takes the best run's pose of each
+            // step, and so drives beside the car (the tutorial, now done, leaves the start a hair different).
+            using var host = DrivenLevel.Boot("Level1", data);
+            var ghost = Objects.FindObjectOfType<GhostCar>()!;
+            var run = DrivenLevel.Run;
+            Assert.NotNull(ghost.Current);
+            host.RunUntil(() => run.State == LevelRun.RunState.Running, 400);
+            host.RunFrame();
+            var look = ghost.Shown!;
+            var colliders = new List<Collider>();
+            look.GetComponentsInChildren(colliders, includeInactive: true);
+            Assert.Empty(colliders);
+            Assert.Null(look.GetComponent<Rigidbody>());
+            var car = Game_Manager.instance!.current_car!.Transform;
+            for (int i = 0; i < 12; i++)
+            {
+                host.RunFrames(60);
+                Assert.Same(look, ghost.Shown);
+                Assert.Equal(ghost.Current!.Track.Position(run.Steps), look.Transform.Position);
+                Assert.True(Vector3.Distance(car.Position, look.Transform.Position) < 0.25f, $"the ghost is {Vector3.Distance(car.Position, look.Transform.Position)} m from the car {i + 1} s in");
+            }
+
+            // Steady driving with the ghost beside the car costs the frame nothing.
+            long cleanest = long.MaxValue;
+            for (int window = 0; window < 4 && cleanest > 0; window++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(120);
+                cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Equal(LevelRun.RunState.Running, run.State);
+            Assert.Equal(0, cleanest);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithTheSettingOff_NoGhostIsBuilt()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quorvex-ghost-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = DrivenLevel.Boot("Level1", data))
+                DrivenLevel.DriveToFinish(first);
+            using (var menu = new HeadlessHost(data, GameScenes.BuildList).Boot("Store"))
+            {
+                menu.RunFrames(5);
+                Menu_Manager.instance!.setting();
+                menu.RunFrame();
+                var s = Objects.FindObjectOfType<GhostSwitch>()!;
+                Assert.True(s.on!.ActiveSelf);
+                Assert.True(menu.Engine.Ui.Click(s.on));
+                menu.RunFrame();
+                Assert.True(s.off!.ActiveSelf);
+                Assert.False(RecordsSettings.GhostOn);
+            }
+            using var host = DrivenLevel.Boot("Level1", data);
+            Assert.Null(Objects.FindObjectOfType<GhostCar>(includeInactive: true));
+            Assert.Null(DrivenLevel.Run.ghost);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
