@@ -72,12 +72,38 @@ public static class LevelHazards
     private static readonly Lazy<Mesh> LampMesh = new(() => Mesh.Box(new Vector3(1.6f, 0.35f, 0.7f)));
     private static readonly Lazy<Material> PostMaterial = new(() => new Material(new Color(0.3f, 0.32f, 0.36f), "Floodlight posts"));
     private static readonly Lazy<Material> LampMaterial = new(() => new Material(new Color(1f, 0.95f, 0.75f), "Floodlight lamps") { Emission = new Color(1f, 0.92f, 0.65f) });
+    private static readonly Lazy<Mesh> PoolMesh = new(() => Mesh.Plane(1f, 1f));
+    private static readonly Lazy<Material> PoolMaterial = new(() => new Material(new Color(0.55f, 0.48f, 0.32f), "Floodlight pools")
+    {
+        Texture = RoundGlow(),
+        Blend = BlendMode.Additive,
+        Unlit = true,
+        ReceivesFog = false,
+    });
+
+    /// <summary>A soft round spot, bright in the middle and gone at the edge: the light a lamp throws on the road.</summary>
+    private static Texture2DData RoundGlow()
+    {
+        const int size = 64;
+        var t = new Texture2DData(size, size, "Floodlight pool");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float v = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                v *= v;
+                t.SetPixel(x, y, new Color(v, v, v, 1f));
+            }
+        t.Apply();
+        return t;
+    }
+
     private static readonly Lazy<Material> DarkLampMaterial = new(() => new Material(new Color(0.25f, 0.25f, 0.28f), "Floodlight lamps off"));
 
     /// <summary>
     /// Floodlights along the road that come on as the car arrives: "count" pairs of posts "spacing" m
     /// apart from the site on, their dark lamps standing until the trigger at the site switches the lit
-    /// ones on (the trigger is "reach" m deep). "width" is the road's width they stand outside.
+    /// ones and the pools of light they throw on the road on (the trigger is "reach" m deep). "width" is the road's width they stand outside.
     /// </summary>
     public static GameObject Floodlights(LevelThing t, LevelThingSite s)
     {
@@ -95,6 +121,9 @@ public static class LevelHazards
                 var head = foot + Vector3.UnitY * h - road.Right * (side * 0.6f);
                 Piece(root.Transform, "Lamp off", LampMesh.Value, DarkLampMaterial.Value, head, road.Rotation, Vector3.One);
                 Piece(lit.Transform, "Lamp", LampMesh.Value, LampMaterial.Value, head + Vector3.UnitY * 0.01f, road.Rotation, new Vector3(1.02f, 1.05f, 1.02f));
+                // The pool of light the lamp throws, on the road under its head.
+                Piece(lit.Transform, "Pool", PoolMesh.Value, PoolMaterial.Value, road.Position + road.Forward * (spacing * i) + road.Right * (side * (half - 3f)) + Vector3.UnitY * 0.06f,
+                    road.Rotation, new Vector3(9f, 1f, 11f));
             }
         lit.SetActive(false);
         float reach = t.Value("reach", 4f);
