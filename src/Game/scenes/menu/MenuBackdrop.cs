@@ -20,8 +20,8 @@ public static class MenuBackdrop
     /// <summary>How the camera frames the plinth: the car in the middle under the title, or to the right of the menu.</summary>
     public enum Framing { Title, Menu }
 
-    /// <summary>Builds the backdrop, a camera looking at it and the sun; returns the camera.</summary>
-    public static Camera Build(int carIndex = 0, Framing framing = Framing.Title)
+    /// <summary>Builds the backdrop, a camera looking at it and the sun; returns the camera. The plinth carries the player's remembered car.</summary>
+    public static Camera Build(Framing framing = Framing.Title)
     {
         RenderSettings.SkyTopColor = new Color(0.09f, 0.12f, 0.26f);
         RenderSettings.SkyHorizonColor = new Color(0.92f, 0.52f, 0.3f);
@@ -73,14 +73,7 @@ public static class MenuBackdrop
             Piece(root, "Light post", Mesh.Box(), RampWhite, new Vector3(-14f + i * 6f, 3f, -16f), Quaternion.Identity, new Vector3(0.25f, 6f, 0.25f))
                 .GetComponent<MeshRenderer>()!.Material!.Emission = new Color(0.9f, 0.8f, 0.6f);
 
-        var catalogue = CarCatalogue.Shared;
-        if (catalogue.Cars.Count > 0)
-        {
-            var car = DisplayCar.Build(catalogue[Math.Clamp(carIndex, 0, catalogue.Cars.Count - 1)]);
-            car.Transform.SetParent(plinth.Transform, false);
-            car.Transform.LocalPosition = new Vector3(0f, 0.15f + CarFactory.RestHeight(catalogue[0]), 0f);
-            car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.4f);
-        }
+        plinth.AddComponent<PlinthCar>(p => p.deckHeight = 0.15f);
         return cam;
     }
 

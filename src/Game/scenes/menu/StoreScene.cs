@@ -15,7 +15,7 @@ public static class StoreScene
 
     public static void Build()
     {
-        var camera = MenuBackdrop.Build(Store_Manager.current_vehicle_no, MenuBackdrop.Framing.Menu);
+        var camera = MenuBackdrop.Build(MenuBackdrop.Framing.Menu);
         AddSoundManager(camera);
 
         var store = StoreCanvas.Build(camera);
