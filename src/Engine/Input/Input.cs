@@ -16,8 +16,17 @@ public static class Input
     /// <summary>The key went up in this frame.</summary>
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
 
-    /// <summary>The back key went down in this frame: Escape, or B on gamepad 0.</summary>
+    /// <summary>The back key went down in this frame: Escape, or B on gamepad 0; false while an overlay holds it.</summary>
     public static bool BackKeyDown => S.BackKeyDown;
+
+    /// <summary>Takes the back key for <paramref name="holder"/> (an overlay over everything) until it lets go.</summary>
+    public static void HoldBackKey(object holder) => S.HoldBackKey(holder);
+
+    /// <summary>Gives the back key back, if <paramref name="holder"/> holds it; nothing without a running engine.</summary>
+    public static void ReleaseBackKey(object holder) => GameEngine.Current?.Input.ReleaseBackKey(holder);
+
+    /// <summary>The back key went down in this frame, for the one that holds it.</summary>
+    public static bool BackKeyDownFor(object holder) => S.BackKeyDownFor(holder);
 
     /// <summary>"Horizontal", "Vertical" (eased, −1..1), "Mouse X", "Mouse Y" (pointer movement this frame).</summary>
     public static float GetAxis(string axisName) => S.GetAxis(axisName);

@@ -59,8 +59,31 @@ public sealed class InputSystem
     public bool GetKeyDown(Key key) => keys.WentDown((int)key);
     public bool GetKeyUp(Key key) => keys.WentUp((int)key);
 
-    /// <summary>The back key went down in this frame: Escape, or B on gamepad 0 (the pad's back).</summary>
-    public bool BackKeyDown => keys.WentDown((int)Key.Escape) || padButtons[0].WentDown((int)GamepadButton.B);
+    /// <summary>
+    /// The back key went down in this frame: Escape, or B on gamepad 0 (the pad's back), and nothing holds
+    /// it (see <see cref="HoldBackKey"/>).
+    /// </summary>
+    public bool BackKeyDown => backKeyHolder == null && BackKeyWentDown;
+
+    private bool BackKeyWentDown => keys.WentDown((int)Key.Escape) || padButtons[0].WentDown((int)GamepadButton.B);
+
+    private object? backKeyHolder;
+
+    /// <summary>
+    /// Something over the whole screen (a video, say) takes the back key while it shows: until it lets go,
+    /// <see cref="BackKeyDown"/> reads false for everything under it and only the holder hears the key,
+    /// through <see cref="BackKeyDownFor"/>. The last to hold it has it.
+    /// </summary>
+    public void HoldBackKey(object holder) => backKeyHolder = holder;
+
+    /// <summary>Gives the back key back, if <paramref name="holder"/> holds it.</summary>
+    public void ReleaseBackKey(object holder)
+    {
+        if (ReferenceEquals(backKeyHolder, holder)) backKeyHolder = null;
+    }
+
+    /// <summary>The back key went down in this frame, for <paramref name="holder"/> while it holds the key.</summary>
+    public bool BackKeyDownFor(object holder) => ReferenceEquals(backKeyHolder, holder) && BackKeyWentDown;
 
     public bool GetMouseButton(int button) => mouseButtons.IsHeld(button);
     public bool GetMouseButtonDown(int button) => mouseButtons.WentDown(button);

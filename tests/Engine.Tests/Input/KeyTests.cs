@@ -61,6 +61,25 @@ public class KeyTests
     }
 
     [Fact]
+    public void AHeldBackKey_IsHeardOnlyByItsHolder_UntilItLetsGo()
+    {
+        var holder = new object();
+        var (host, probe) = Start(() => (In.BackKeyDown ? "back" : "-") + "/" + (In.BackKeyDownFor(holder) ? "held" : "-"));
+        using var _ = host;
+        host.Input.At(2, s => s.TapKey(Key.Escape))
+            .At(4, s => s.TapKey(Key.Escape))
+            .At(6, s => s.TapKey(Key.Escape));
+        host.RunFrames(2);
+        In.HoldBackKey(holder);
+        host.RunFrames(2);
+        In.ReleaseBackKey(new object()); // only the holder lets go
+        host.RunFrames(1);
+        In.ReleaseBackKey(holder);
+        host.RunFrames(1);
+        Assert.Equal(["1:-/-", "2:back/-", "3:-/-", "4:-/held", "5:-/-", "6:back/-"], probe.Seen);
+    }
+
+    [Fact]
     public void EveryReaderSeesTheSameInputForTheWholeFrame_AndKeysAreIndependent()
     {
         var (host, probe) = Start(() => KeyFlags(Key.Left) + "/" + KeyFlags(Key.Right));

@@ -46,8 +46,8 @@ internal static class PlayRig
     public static readonly Vector3 CheckPointPosition = new(0f, 0.4f, -20f);
 
     /// <summary>Boots a run whose start scene holds the record, opened on the level of <paramref name="options"/>.</summary>
-    /// <remarks>With <paramref name="video"/>, the start scene also holds the advert bridge on that scripted video service.</remarks>
-    public static HeadlessHost Boot(out PlayLevel level, PlayOptions? options = null, ScriptedRewardedVideo? video = null)
+    /// <remarks>With <paramref name="video"/>, the start scene also holds the advert bridge on that video service.</remarks>
+    public static HeadlessHost Boot(out PlayLevel level, PlayOptions? options = null, IRewardedVideoService? video = null)
     {
         options ??= new PlayOptions();
         var l = new PlayLevel();

@@ -15,13 +15,14 @@ public sealed class StoreRig : IDisposable
     public ScriptedRewardedVideo Video { get; } = new() { LoadFrames = 30, WatchFrames = 20 };
 
     /// <param name="before">Runs on the progress record before the menu opens; its changes are saved first.</param>
-    public StoreRig(Action<data_utility>? before = null)
+    /// <param name="services">The outside services to run on instead of the scripted ones (<see cref="Video"/> then goes unused).</param>
+    public StoreRig(Action<data_utility>? before = null, OutsideServices? services = null)
     {
         ClassWideState.ResetAll();
         var scenes = new List<SceneDefinition> { GameScenes.BuildList[0], StoreScene.Definition };
         foreach (var level in StandInLevels) scenes.Add(new SceneDefinition(level, () => new GameObject("Stand-in " + level)));
         Host = new HeadlessHost(buildList: scenes);
-        OutsideServices.Install(Host.Engine, new OutsideServices(Video, new ScriptedAnalytics(), new ScriptedRemoteConfig()));
+        OutsideServices.Install(Host.Engine, services ?? new OutsideServices(Video, new ScriptedAnalytics(), new ScriptedRemoteConfig()));
         Host.Boot();
         var record = data_utility.instance!;
         record.initialBonusGiven = true;

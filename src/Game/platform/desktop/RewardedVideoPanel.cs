@@ -8,7 +8,8 @@ namespace Quorvex.Game;
 /// The desktop's rewarded video on screen: a full-screen panel over everything, kept across scene
 /// loads, that plays a short animated advert for the game's own stunt pass and counts its seconds
 /// down in real time (it runs while the level is frozen). When the count reaches zero the video has
-/// earned its reward; the close button ends it at any time, before or after.
+/// earned its reward; the close button ends it at any time, before or after, and so does the back key,
+/// which the panel holds while it shows: the store's or the level's dialog under it never hears it.
 /// </summary>
 public sealed class RewardedVideoPanel : Behaviour
 {
@@ -82,6 +83,7 @@ public sealed class RewardedVideoPanel : Behaviour
         });
         close.OnClick.AddListener(panel.Close);
         Objects.DontDestroyOnLoad(canvas.GameObject);
+        Input.HoldBackKey(panel);
         panel.ShowCountdown();
         return panel;
     }
@@ -89,6 +91,11 @@ public sealed class RewardedVideoPanel : Behaviour
     protected override void Update()
     {
         if (ended) return;
+        if (Input.BackKeyDownFor(this))
+        {
+            Close();
+            return;
+        }
         float dt = Time.UnscaledDeltaTime;
         playedSeconds += dt;
         if (!rewarded)
@@ -116,6 +123,9 @@ public sealed class RewardedVideoPanel : Behaviour
 
     protected override void OnDestroy()
     {
+        // Let go of the back key only as the panel goes, at the end of the frame: a back key that closed
+        // the video is not heard again by the dialog under it later in the same frame.
+        Input.ReleaseBackKey(this);
         // Taken down by something else (the run ending): the service still hears that it closed.
         if (ended) return;
         ended = true;
