@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
     ["level"] = LevelBench.Run,
     ["store-shots"] = StoreShots.Run,
+    ["control-shots"] = ControlShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

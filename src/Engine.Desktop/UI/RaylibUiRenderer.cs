@@ -72,7 +72,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         if (!ui.TryGetFocusRect(out var r)) return;
         float scale = MathF.Max(0.5f, Raylib.GetScreenHeight() / 720f);
-        float gap = 4f * scale, thick = 4f * scale;
+        float gap = 4f * scale, thick = 5f * scale;
         var ring = new Rectangle(r.X - gap - thick, r.Y - gap - thick, r.Width + 2 * (gap + thick), r.Height + 2 * (gap + thick));
         float roundness = Math.Clamp(24f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
         var shadow = new Rectangle(ring.X - 2 * scale, ring.Y - 2 * scale, ring.Width + 4 * scale, ring.Height + 4 * scale);

@@ -85,7 +85,8 @@ public sealed partial class EventSystem
         screenRect = default;
         var f = Focused;
         if (!FocusVisible || f == null || !f.IsActiveAndEnabled) return false;
-        var g = f.TargetGraphic;
+        // The control's own box (a slider's whole track, not only its handle).
+        var g = BoxGraphic(f);
         var items = layout.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -155,7 +156,14 @@ public sealed partial class EventSystem
 
         var move = HeldMove(input);
         bool step = false;
-        if (move != heldMove)
+        if (move != NavigationMove.None && PressedNow(input, move))
+        {
+            // A fresh press steps at once, also right after an earlier tap of the same key.
+            heldMove = move;
+            repeatIn = RepeatDelay;
+            step = true;
+        }
+        else if (move != heldMove)
         {
             heldMove = move;
             repeatIn = RepeatDelay;
@@ -198,6 +206,15 @@ public sealed partial class EventSystem
         FocusVisible = false;
         Focused?.RefreshFocusLook();
     }
+
+    private static bool PressedNow(InputSystem input, NavigationMove move) => move switch
+    {
+        NavigationMove.Up => input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp),
+        NavigationMove.Down => input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown),
+        NavigationMove.Left => input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft),
+        NavigationMove.Right => input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight),
+        _ => false,
+    };
 
     private static NavigationMove HeldMove(InputSystem input)
     {
@@ -244,7 +261,7 @@ public sealed partial class EventSystem
 
     private Canvas? CanvasOf(Selectable s)
     {
-        var g = s.TargetGraphic;
+        var g = BoxGraphic(s);
         var items = layout.Items;
         for (int i = 0; i < items.Count; i++)
             if (ReferenceEquals(items[i].Graphic, g)) return items[i].Canvas;
@@ -259,7 +276,7 @@ public sealed partial class EventSystem
         for (int i = 0; i < items.Count; i++)
         {
             var s = items[i].Graphic.GetComponent<Selectable>();
-            if (s == null || !ReferenceEquals(s.TargetGraphic, items[i].Graphic)) continue;
+            if (s == null) continue;
             if (CanFocus(s) && !candidates.Contains(s)) candidates.Add(s);
         }
     }
@@ -271,6 +288,7 @@ public sealed partial class EventSystem
         var g = s.TargetGraphic;
         if (g == null || !g.IsActiveAndEnabled) return false;
         if (!TryBounds(g, out var box)) return false;
+        // The press lands on the target graphic (a slider's handle), the same point a click would use.
         if (IsSelfOrChild(RaycastTop(box.Center).GameObject, s.GameObject)) return true;
         // A control scrolled out of its list's view counts while the list can be reached.
         var list = s.GetComponentInParent<ScrollRect>();
@@ -280,7 +298,10 @@ public sealed partial class EventSystem
         return IsSelfOrChild(RaycastTop(view.ScreenRect.Center).GameObject, list.GameObject);
     }
 
-    private bool TryBounds(Graphic g, out Rect bounds)
+    /// <summary>The graphic whose box stands for the control: its own (a slider's track), else its target.</summary>
+    private static Graphic? BoxGraphic(Selectable s) => s.GetComponent<Graphic>() ?? s.TargetGraphic;
+
+    private bool TryBounds(Graphic? g, out Rect bounds)
     {
         var items = layout.Items;
         for (int i = 0; i < items.Count; i++)
@@ -296,7 +317,7 @@ public sealed partial class EventSystem
     /// <summary>The closest control whose centre lies in the direction of <paramref name="move"/>, off-axis distance weighing double.</summary>
     private Selectable? Nearest(Selectable from, NavigationMove move)
     {
-        if (!TryBounds(from.TargetGraphic!, out var fromBox)) return null;
+        if (!TryBounds(BoxGraphic(from), out var fromBox)) return null;
         GatherCandidates();
         var origin = fromBox.Center;
         var dir = move switch
@@ -311,7 +332,7 @@ public sealed partial class EventSystem
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (ReferenceEquals(c, from) || !TryBounds(c.TargetGraphic!, out var box)) continue;
+            if (ReferenceEquals(c, from) || !TryBounds(BoxGraphic(c), out var box)) continue;
             var d = box.Center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;

@@ -53,7 +53,7 @@ public partial class Menu_Manager
 
     protected override void Update()
     {
-        if (Input.BackKeyDown && Time.FrameCount != enabledFrame && !(loading_panel != null && loading_panel.ActiveInHierarchy))
+        if (Input.BackKeyDown && Time.FrameCount != enabledFrame && !(loading_panel != null && loading_panel.ActiveInHierarchy) && !PlayerSettingsPanel.IsCapturing)
             backToMenu();
     }
 

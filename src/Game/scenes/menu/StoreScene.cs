@@ -20,6 +20,7 @@ public static class StoreScene
 
         var store = StoreCanvas.Build(camera);
         var menu = MenuCanvas.Build(store.Canvas);
+        PlayerSettingsPanel.Build(menu);
         FrontEndFocus.Mark(menu.GameObject, store.Canvas);
     }
 

@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The settings' second page, opened by "MORE" on the settings panel: a "GAME" tab (music and effects
+/// volume, steering sensitivity, the pad's dead zone, full screen, window size, frame-rate cap and the
+/// frame-rate counter) and a "CONTROLS" tab (a key and a pad button for each action, pressed to
+/// rebind: the next key or pad button pressed is taken, or refused with the reason shown; "RESET TO
+/// DEFAULTS" puts them all back). Its back arrow returns to the first page; the back key, as on every
+/// sub-panel, to the main panel.
+/// </summary>
+public sealed class PlayerSettingsPanel : Behaviour
+{
+    public const string PanelName = "playerSettingsDialogue";
+
+    private static bool waiting;
+    private static long waitFrame = -1;
+
+    /// <summary>Whether a key or pad button is being waited for, or the wait ended in this frame (the menu's back key leaves it alone then).</summary>
+    public static bool IsCapturing => waiting || (GameEngine.Current != null && waitFrame == Time.FrameCount);
+
+    static PlayerSettingsPanel() => ClassWideState.Register(typeof(PlayerSettingsPanel), () =>
+    {
+        waiting = false;
+        waitFrame = -1;
+    });
+
+    public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
+    public Text? message;
+    public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider;
+    public Text? fullScreenText, windowSizeText, frameCapText, counterText;
+    public Text? musicFigure, effectsFigure, sensitivityFigure, deadZoneFigure;
+    public readonly Dictionary<PlayerAction, (Text Key, Text? Pad)> bindingTexts = [];
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    private PlayerAction capturing;
+    private bool capturingPad;
+    private Text? capturingText;
+
+    /// <summary>Builds the page under the menu canvas and the "MORE" button on the settings box.</summary>
+    public static PlayerSettingsPanel Build(Menu_Manager m)
+    {
+        var settings = m.settingDialogue!;
+        var box = settings.Transform.Find("SettingsBox")!;
+        var page = MenuStyle.Panel(PanelName, settings.Transform, active: false);
+        MenuStyle.Dim(page.Transform);
+        var p = page.AddComponent<PlayerSettingsPanel>();
+        p.settingsBox = box.GameObject;
+        MenuStyle.Button("MoreSettingsButton", box, "MORE", GamePalette.ButtonFace, new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(150f, 60f), p.Open, 24);
+
+        var dialog = MenuStyle.Dialog("PlayerSettingsBox", page.Transform, "MORE SETTINGS", new Vector2(1120f, 660f));
+        var d = dialog.Transform;
+        MenuStyle.RoundIcon("PlayerSettingsBack", d, IconGlyph.ArrowLeft, Vector2.Zero, new Vector2(24f, 22f), p.Close);
+        p.gameTabButton = MenuStyle.Button("GameTabButton", d, "GAME", GamePalette.Accent, new Vector2(1f, 0f), new Vector2(-210f, 22f), new Vector2(170f, 56f), () => p.ShowTab(false), 24).GameObject;
+        p.controlsTabButton = MenuStyle.Button("ControlsTabButton", d, "CONTROLS", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(170f, 56f), () => p.ShowTab(true), 24).GameObject;
+
+        p.gameTab = UiFactory.Box("GameTab", d).Stretch(0, 100, 0, 70).GameObject;
+        p.controlsTab = UiFactory.Box("ControlsTab", d).Stretch(0, 100, 0, 70).GameObject;
+        PlayerSettingsRows.BuildGame(p, p.gameTab.Transform);
+        PlayerSettingsRows.BuildControls(p, p.controlsTab.Transform);
+        p.controlsTab.SetActive(false);
+
+        p.message = UiFactory.Text("SettingsMessage", d, "", 22, GamePalette.TextSecondary);
+        p.message.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1040f, 36f));
+        return p;
+    }
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (message != null) message.Content = "";
+    }
+
+    protected override void OnDisable() => StopCapture();
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        settingsBox?.SetActive(false);
+        PlaySound.instance?.PlayButtonSound();
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        settingsBox?.SetActive(true);
+        PlaySound.instance?.PlayButtonSound();
+    }
+
+    public void ShowTab(bool controls)
+    {
+        StopCapture();
+        gameTab?.SetActive(!controls);
+        controlsTab?.SetActive(controls);
+        Tint(gameTabButton, !controls);
+        Tint(controlsTabButton, controls);
+        if (message != null) message.Content = controls ? "Press a key or pad button box, then the new key or button." : "";
+    }
+
+    private static void Tint(GameObject? button, bool on)
+    {
+        var image = button?.GetComponent<Image>();
+        if (image != null) image.Color = on ? GamePalette.Accent : GamePalette.ButtonDisabled;
+    }
+
+    /// <summary>Shows every stored value.</summary>
+    public void Refresh()
+    {
+        musicSlider?.SetValueWithoutNotify(GameSettings.MusicVolume);
+        effectsSlider?.SetValueWithoutNotify(GameSettings.EffectsVolume);
+        sensitivitySlider?.SetValueWithoutNotify(GameSettings.SteeringSensitivity);
+        deadZoneSlider?.SetValueWithoutNotify(GameSettings.PadDeadZone);
+        Figures();
+        if (fullScreenText != null) fullScreenText.Content = GameSettings.FullScreen ? "ON" : "OFF";
+        if (counterText != null) counterText.Content = GameSettings.ShowFrameRate ? "ON" : "OFF";
+        var (w, h) = GameSettings.WindowSizes[GameSettings.WindowSize];
+        if (windowSizeText != null) windowSizeText.Content = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
+        int cap = GameSettings.FrameRateCaps[GameSettings.FrameRateCap];
+        if (frameCapText != null) frameCapText.Content = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NO CAP";
+        foreach (var (action, (key, pad)) in bindingTexts)
+        {
+            key.Content = ControlBindings.KeyName(ControlBindings.KeyFor(action));
+            if (pad != null) pad.Content = ControlBindings.PadName(ControlBindings.PadFor(action));
+        }
+    }
+
+    public void Figures()
+    {
+        Percent(musicFigure, GameSettings.MusicVolume);
+        Percent(effectsFigure, GameSettings.EffectsVolume);
+        Percent(sensitivityFigure, GameSettings.SteeringSensitivity);
+        Percent(deadZoneFigure, GameSettings.PadDeadZone);
+    }
+
+    private static void Percent(Text? t, float v)
+    {
+        if (t != null) t.Content = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Waits for the next key (or pad button) for <paramref name="action"/>.</summary>
+    public void BeginCapture(PlayerAction action, bool pad)
+    {
+        capturing = action;
+        capturingPad = pad;
+        waiting = true;
+        waitFrame = Time.FrameCount;
+        capturingText = pad ? bindingTexts[action].Pad : bindingTexts[action].Key;
+        if (capturingText != null) capturingText.Content = pad ? "PRESS A BUTTON" : "PRESS A KEY";
+        if (message != null) message.Content = (pad ? "Press the pad button for " : "Press the key for ") + ControlBindings.ActionName(action) + " (Escape or pad B to keep it)";
+        if (EventSystem.Current is { } ui) ui.NavigationEnabled = false;
+    }
+
+    private void StopCapture()
+    {
+        if (!waiting) return;
+        waiting = false;
+        waitFrame = Time.FrameCount;
+        if (EventSystem.Current is { } ui) ui.NavigationEnabled = true;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        // The press that began the wait is not the new key.
+        if (!waiting || waitFrame == Time.FrameCount) return;
+        if (Input.BackKeyDown)
+        {
+            StopCapture();
+            if (message != null) message.Content = ControlBindings.ActionName(capturing) + " kept.";
+            return;
+        }
+        if (capturingPad)
+        {
+            foreach (var b in PadButtons)
+            {
+                if (!Input.GetGamepadButtonDown(b)) continue;
+                bool taken = ControlBindings.TryBindPad(capturing, b, out var refusal);
+                Report(taken, refusal, ControlBindings.PadName(b));
+                return;
+            }
+        }
+        else
+        {
+            foreach (var k in AllKeys)
+            {
+                if (k == Key.None || !Input.GetKeyDown(k)) continue;
+                bool taken = ControlBindings.TryBindKey(capturing, k, out var refusal);
+                Report(taken, refusal, ControlBindings.KeyName(k));
+                return;
+            }
+        }
+    }
+
+    private void Report(bool taken, string? refusal, string name)
+    {
+        var action = capturing;
+        StopCapture();
+        if (message == null) return;
+        message.Content = taken ? ControlBindings.ActionName(action) + " is now " + name + "." : "Refused: " + refusal + ".";
+        message.Color = taken ? GamePalette.TextSecondary : GamePalette.TextWarning;
+    }
+
+    public void ResetBindings()
+    {
+        StopCapture();
+        ControlBindings.ResetToDefaults();
+        Refresh();
+        if (message != null)
+        {
+            message.Content = "Every key and pad button is back to its default.";
+            message.Color = GamePalette.TextSecondary;
+        }
+        PlaySound.instance?.PlayButtonSound();
+    }
+}

@@ -1,0 +1,132 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Controls;
+
+/// <summary>Rebinding keys and pad buttons on the settings' second page, kept for the next start.</summary>
+public sealed class RebindingTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quorvex-rebinding-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>A run in the shared data folder, opened on the second settings page's controls tab.</summary>
+    private HeadlessHost OpenControlsPage(out PlayerSettingsPanel page)
+    {
+        ClassWideState.ResetAll();
+        var host = new HeadlessHost(dataDir, GameScenes.BuildList);
+        host.Boot();
+        data_utility.instance!.initialBonusGiven = true;
+        data_utility.instance.save_data();
+        SceneManager.LoadScene(StoreScene.Name);
+        host.RunFrames(70);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("SettingsButton")!));
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("MoreSettingsButton")!));
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("ControlsTabButton")!));
+        page = Objects.FindObjectOfType<PlayerSettingsPanel>()!;
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.TapKey(key);
+        host.RunFrame();
+    }
+
+    private static void TapPad(HeadlessHost host, GamepadButton b)
+    {
+        host.Input.SetGamepadButton(b, true);
+        host.RunFrame();
+        host.Input.SetGamepadButton(b, false);
+        host.RunFrame();
+    }
+
+    private static string Shown(PlayerAction a, bool pad = false)
+    {
+        var (key, padText) = Objects.FindObjectOfType<PlayerSettingsPanel>()!.bindingTexts[a];
+        return (pad ? padText! : key).Content;
+    }
+
+    [Fact]
+    public void ARebinding_IsSaved_AndReadAtTheNextStart()
+    {
+        using (var host = OpenControlsPage(out _))
+        {
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("CameraKeyButton")!));
+            Assert.Equal("PRESS A KEY", Shown(PlayerAction.Camera));
+            Tap(host, Key.V);
+            Assert.Equal(Key.V, ControlBindings.KeyFor(PlayerAction.Camera));
+            Assert.Equal("V", Shown(PlayerAction.Camera));
+            host.Input.ConnectGamepad();
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("CameraPadButton")!));
+            TapPad(host, GamepadButton.LeftShoulder);
+            Assert.Equal(GamepadButton.LeftShoulder, ControlBindings.PadFor(PlayerAction.Camera));
+        }
+        Assert.Equal(Key.C, ControlBindings.KeyFor(PlayerAction.Camera)); // nothing kept in memory between runs
+
+        using (var host = OpenControlsPage(out _))
+        {
+            Assert.Equal(Key.V, ControlBindings.KeyFor(PlayerAction.Camera));
+            Assert.Equal(GamepadButton.LeftShoulder, ControlBindings.PadFor(PlayerAction.Camera));
+            Assert.Equal("V", Shown(PlayerAction.Camera));
+            Assert.Equal("LB", Shown(PlayerAction.Camera, pad: true));
+
+            // Reset to defaults: the defaults again, now and at the next start.
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("ResetBindingsButton")!));
+            Assert.Equal(Key.C, ControlBindings.KeyFor(PlayerAction.Camera));
+            Assert.Equal("C", Shown(PlayerAction.Camera));
+        }
+        using (OpenControlsPage(out _))
+            Assert.Equal(GamepadButton.Y, ControlBindings.PadFor(PlayerAction.Camera));
+    }
+
+    [Fact]
+    public void AConflictingRebinding_IsRefusedWithItsReason_AndTheOldKeyKept()
+    {
+        using var host = OpenControlsPage(out var page);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("CameraKeyButton")!));
+        Tap(host, Key.W);
+        Assert.Equal(Key.C, ControlBindings.KeyFor(PlayerAction.Camera));
+        Assert.Equal("C", Shown(PlayerAction.Camera));
+        Assert.Equal("Refused: W is already ACCELERATE.", page.message!.Content);
+
+        // The menus' own keys are refused too; Escape leaves the key as it was and keeps the page open.
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("PauseKeyButton")!));
+        Tap(host, Key.Up);
+        Assert.Equal("Refused: UP is kept for the menus.", page.message.Content);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("PauseKeyButton")!));
+        Tap(host, Key.Escape);
+        Assert.Equal(Key.P, ControlBindings.KeyFor(PlayerAction.Pause));
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        Assert.Equal("PAUSE kept.", page.message.Content);
+
+        // A pad button another action has is refused.
+        host.Input.ConnectGamepad();
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("CameraPadButton")!));
+        TapPad(host, GamepadButton.A);
+        Assert.Equal(GamepadButton.Y, ControlBindings.PadFor(PlayerAction.Camera));
+        Assert.Equal("Refused: A is already HANDBRAKE.", page.message.Content);
+        Assert.False(Prefs.HasKey(ControlBindings.KeyPrefix + PlayerAction.Camera));
+    }
+
+    [Theory]
+    [InlineData("NoSuchKey", "is not a key")]
+    [InlineData("W", "is already ACCELERATE")]
+    [InlineData("Escape", "is kept for the menus")]
+    public void AStoredBindingThatCannotBe_IsLoggedAndTheDefaultKept(string stored, string reason)
+    {
+        using (var host = new HeadlessHost(dataDir, GameScenes.BuildList))
+        {
+            host.Boot();
+            Prefs.SetString(ControlBindings.KeyPrefix + PlayerAction.Camera, stored);
+            host.RunFrame();
+        }
+        ClassWideState.ResetAll();
+        using var next = new HeadlessHost(dataDir, GameScenes.BuildList);
+        next.Boot();
+        Assert.Equal(Key.C, ControlBindings.KeyFor(PlayerAction.Camera));
+        Assert.Contains(next.LogLines, l => l.StartsWith("Warning: Controls:", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+    }
+}
