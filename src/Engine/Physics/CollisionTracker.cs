@@ -34,10 +34,13 @@ internal sealed class CollisionTracker
         public readonly int Sequence = sequence;
     }
 
-    private HashSet<PairKey> touchingBefore = [];
-    private HashSet<PairKey> touchingNow = [];
-    private readonly List<Begin> begins = [];
-    private readonly List<ContactPoint> contacts = [];
+    // Sized for a car on a level, so that the first landings do not grow them.
+    private HashSet<PairKey> touchingBefore = new(64);
+    private HashSet<PairKey> touchingNow = new(64);
+    private readonly List<Begin> begins = new(64);
+    private readonly List<ContactPoint> contacts = new(256);
+    private readonly Collision reused = new(16);
+    private bool reusedInUse;
     private Collider? forgetTarget;
     private readonly Predicate<PairKey> involvesForgetTarget;
 
@@ -187,21 +190,30 @@ internal sealed class CollisionTracker
         if (!ContactDispatch.HasReceivers(self.GameObject, selfBody)) return;
         int total = 0;
         for (int k = from; k < to; k++) total += begins[k].Count;
-        var points = new ContactPoint[total];
-        int n = 0;
-        var relative = Vector3.Zero;
+        // One collision object serves every callback; a callback that sets off another report gets its own.
+        var collision = reusedInUse ? new Collision(total) : reused;
+        bool owns = !reusedInUse;
+        reusedInUse = true;
         for (int k = from; k < to; k++)
         {
             var bg = begins[k];
             // Stored normals push the begin's B away from its A; this side is B unless its A.
             bool selfIsA = bg.A == self;
-            if (k == from) relative = selfIsA ? bg.RelativeVelocity : -bg.RelativeVelocity;
+            if (k == from) collision.Reset(other, selfIsA ? bg.RelativeVelocity : -bg.RelativeVelocity, total);
             for (int c = 0; c < bg.Count; c++)
             {
                 var cp = contacts[bg.First + c];
-                points[n++] = selfIsA ? cp with { Normal = -cp.Normal } : cp;
+                collision.AddContact(selfIsA ? cp with { Normal = -cp.Normal } : cp);
             }
         }
-        ContactDispatch.CollisionEnter(engine, self.GameObject, selfBody, new Collision(other, points, relative));
+        try
+        {
+            ContactDispatch.CollisionEnter(engine, self.GameObject, selfBody, collision);
+        }
+        finally
+        {
+            collision.Release();
+            if (owns) reusedInUse = false;
+        }
     }
 }

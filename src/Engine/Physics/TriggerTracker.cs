@@ -37,11 +37,12 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
     }
 
     private readonly List<Collider> triggers = [];
-    private readonly List<Pair> detected = [];
-    private readonly List<Pair> open = [];
-    private readonly List<(EventKind Kind, Pair Pair)> events = [];
-    private readonly List<Pair> pendingExits = [];
-    private readonly List<IDynamicTreeProxy> hits = [];
+    // Sized for a car among a level's gates and zones, so that the first overlaps do not grow them.
+    private readonly List<Pair> detected = new(32);
+    private readonly List<Pair> open = new(32);
+    private readonly List<(EventKind Kind, Pair Pair)> events = new(32);
+    private readonly List<Pair> pendingExits = new(16);
+    private readonly List<IDynamicTreeProxy> hits = new(64);
 
     /// <summary>Pairs open after the last report (tests read it).</summary>
     internal IReadOnlyList<Pair> Open => open;

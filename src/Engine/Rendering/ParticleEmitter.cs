@@ -257,6 +257,7 @@ public sealed class ParticleEmitter : Behaviour
     internal override void InternalEnable()
     {
         GameObject.Engine.Rendering.Add(this);
+        EnsurePool(); // made while the emitter goes live, so that the first burst in play allocates nothing
         if (PlayOnEnable) Play();
     }
 

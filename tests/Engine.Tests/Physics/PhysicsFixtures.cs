@@ -9,6 +9,7 @@ public sealed class ContactLog : Behaviour
     public readonly List<string> Events = [];
     /// <summary>Collision begins as "step other".</summary>
     public readonly List<string> Hits = [];
+    /// <summary>Copies of the collisions (the one passed in is valid only during the call).</summary>
     public readonly List<Collision> Collisions = [];
 
     private void Note(string kind, Collider other) => Events.Add($"{Time.PhysicsStepCount} {kind} {other.Name}");
@@ -20,7 +21,7 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Hits.Add($"{Time.PhysicsStepCount} {collision.Collider.Name}");
-        Collisions.Add(collision);
+        Collisions.Add(collision.Copy());
     }
 
     /// <summary>The steps at which <paramref name="kind"/> events arrived.</summary>
