@@ -7,6 +7,7 @@ internal static class GameRun
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Replay != null) return Replay(options, output, error);
         string dataPath;
         try
         {
@@ -23,8 +24,61 @@ internal static class GameRun
             return ExitCodes.Failure;
         }
 
-        return options.Headless
-            ? HeadlessRun.Run(options, dataPath, output, error)
-            : WindowRun.Run(options, dataPath, error);
+        if (options.Record is { } file)
+        {
+            var recorder = new Quorvex.Game.ReplayRecorder(file, options.Scene, options.Autopilot);
+            int code = RunIn(options, dataPath, output, error, recorder.Attach);
+            return recorder.Save(dataPath, output, error) ? code : ExitCodes.Failure;
+        }
+        return RunIn(options, dataPath, output, error, null);
+    }
+
+    private static int RunIn(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? session) =>
+        options.Headless
+            ? HeadlessRun.Run(options, dataPath, output, error, session)
+            : WindowRun.Run(options, dataPath, error, session);
+
+    /// <summary>
+    /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when
+    /// it holds no progress yet), so the player's own progress is never touched; says whether it reproduced.
+    /// </summary>
+    private static int Replay(LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        var replay = options.Replay!;
+        bool scratch = options.DataDir == null;
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Ensure(scratch
+                ? Path.Combine(Path.GetTempPath(), "quorvex-replay-" + Guid.NewGuid().ToString("N"))
+                : DataFolder.Resolve(options.DataDir));
+            if (!scratch && File.Exists(Path.Combine(dataPath, Quorvex.Game.ReplaySession.ProgressFile)))
+            {
+                error.WriteLine($"Quorvex: --replay: the data folder '{dataPath}' already holds a progress file; a replay starts from its own, so give an empty folder (or none).");
+                return ExitCodes.Usage;
+            }
+            Quorvex.Game.ReplayPlayer.Seed(replay, dataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Quorvex: the replay's data folder could not be made: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            var player = new Quorvex.Game.ReplayPlayer(replay, options.ReplayPath!);
+            int code = RunIn(options, dataPath, output, error, player.Attach);
+            bool same = player.Check(dataPath, out string message);
+            (same ? output : error).WriteLine(message);
+            return code != ExitCodes.Success ? code : same ? ExitCodes.Success : ExitCodes.Failure;
+        }
+        finally
+        {
+            if (scratch)
+            {
+                try { Directory.Delete(dataPath, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
     }
 }

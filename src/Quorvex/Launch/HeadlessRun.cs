@@ -8,13 +8,17 @@ namespace Quorvex;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? session = null)
     {
         using var stop = new StopSignal(error);
         using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
             captureLog: false, errorOutput: error, stop: stop);
         // The game's stand-ins for the outside services go in first, guarded like the start itself (as in the window).
-        if (!host.Loop.TryBoot(options.Scene, error, engine => Quorvex.Game.DesktopServices.InstallHeadless(engine)))
+        if (!host.Loop.TryBoot(options.Scene, error, engine =>
+            {
+                Quorvex.Game.DesktopServices.InstallHeadless(engine);
+                session?.Invoke(engine);
+            }))
             return ExitCodes.Failure;
 
         int code = host.Loop.RunToEnd("Headless", options.Frames, error, out var end);

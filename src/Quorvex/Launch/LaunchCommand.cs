@@ -48,6 +48,18 @@ internal sealed class LaunchCommand
         Description = "Hand the player's car to the racing-line driver in every level (it also steps through the tutorial), in the window or headless.",
     };
 
+    private readonly Option<string?> record = new("--record")
+    {
+        Description = "Record the session to FILE when it ends: every frame's input and time step, the level, car and settings it started with, and what came of it.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> replay = new("--replay")
+    {
+        Description = "Play back a session recorded with --record, in the window or headless, in a scratch data folder, and say whether it came out as recorded.",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> logConsole = new("--log-console")
     {
         Description = "Echo the game's log to standard output.",
@@ -76,12 +88,24 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, autopilot, logConsole,
+            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            if (r.GetValue(replay) != null && (r.GetValue(record) != null || r.GetValue(scene) != null || r.GetValue(autopilot)))
+                r.AddError("--replay plays what its file recorded: it cannot be combined with --record, --scene or --autopilot.");
+        });
+        record.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } f && LaunchValues.RecordProblem(f) is { } problem)
+                r.AddError($"--record: {problem}");
+        });
+        replay.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } f && LaunchValues.ReadReplay(f, out _) is { } problem)
+                r.AddError($"--replay: {problem}");
         });
     }
 
@@ -111,16 +135,27 @@ internal sealed class LaunchCommand
         });
     }
 
-    private LaunchOptions Read(ParseResult r) => new()
+    private LaunchOptions Read(ParseResult r)
     {
-        Headless = r.GetValue(headless),
-        Frames = r.GetValue(frames),
-        Scene = r.GetValue(scene),
-        DataDir = r.GetValue(dataDir),
-        Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
-        LogToConsole = r.GetValue(logConsole),
-        BuildList = r.GetValue(autopilot) ? Game.GameScenes.WithAutopilot(buildList) : buildList,
-    };
+        Game.ReplayFile? played = null;
+        string? replayPath = r.GetValue(replay);
+        if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played);
+        bool drive = played?.Autopilot ?? r.GetValue(autopilot);
+        return new LaunchOptions
+        {
+            Headless = r.GetValue(headless),
+            Frames = r.GetValue(frames),
+            Scene = played != null ? played.Scene : r.GetValue(scene),
+            DataDir = r.GetValue(dataDir),
+            Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
+            LogToConsole = r.GetValue(logConsole),
+            Autopilot = drive,
+            BuildList = drive ? Game.GameScenes.WithAutopilot(buildList) : buildList,
+            Record = r.GetValue(record) is { } rec ? Path.GetFullPath(rec) : null,
+            Replay = played,
+            ReplayPath = replayPath,
+        };
+    }
 
     private List<string> SceneNames()
     {

@@ -24,4 +24,14 @@ internal sealed record LaunchOptions
     public bool LogToConsole { get; init; }
 
     public required IReadOnlyList<SceneDefinition> BuildList { get; init; }
+
+    /// <summary>The racing-line driver drives (the build list says so too; a recording keeps it).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Full path of the replay to write when the session ends; null records nothing.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The replay to play back (read and checked), with its path; null plays none.</summary>
+    public Quorvex.Game.ReplayFile? Replay { get; init; }
+    public string? ReplayPath { get; init; }
 }

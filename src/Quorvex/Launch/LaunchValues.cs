@@ -62,4 +62,41 @@ internal static class LaunchValues
         if (folder != null && !Directory.Exists(folder)) return $"the folder '{folder}' does not exist.";
         return null;
     }
+
+    /// <summary>Why a replay could not be written to <paramref name="file"/>, or null when it can.</summary>
+    public static string? RecordProblem(string file)
+    {
+        if (PathProblem(file) is { } problem) return problem;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null && !Directory.Exists(folder)) return $"the folder '{folder}' does not exist.";
+            if (Directory.Exists(file)) return $"'{file}' is a folder.";
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{file}' is not a usable path: {ex.Message}";
+        }
+        return null;
+    }
+
+    /// <summary>Reads and checks the replay <paramref name="file"/>; the problem, naming the file, when it cannot be played.</summary>
+    public static string? ReadReplay(string file, out Game.ReplayFile? replay)
+    {
+        replay = null;
+        if (PathProblem(file) is { } problem) return problem;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(file)) return $"there is no replay '{file}'.";
+            if (new FileInfo(file).Length > Game.ReplayFile.MaximumBytes) return $"'{file}' is too large to be a replay.";
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the replay '{file}' cannot be read: {ex.Message}";
+        }
+        replay = Game.ReplayFile.Read(bytes, out string why);
+        return replay == null ? $"the replay '{file}' cannot be played: {why}. Nothing was run, and your progress is untouched." : null;
+    }
 }

@@ -5,7 +5,7 @@ namespace Quorvex;
 /// <summary>The game in a desktop window, on the wall clock (the desktop host checks the display before opening it).</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataPath, TextWriter error) =>
+    public static int Run(LaunchOptions options, string dataPath, TextWriter error, Action<Quorvex.Engine.GameEngine>? session = null) =>
         DesktopHost.Run(new DesktopHostOptions
         {
             DataPath = dataPath,
@@ -16,6 +16,10 @@ internal static class WindowRun
             LogToConsole = options.LogToConsole,
             Error = error,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
-            Configure = engine => Quorvex.Game.DesktopServices.Install(engine, new RaylibClipboard()),
+            Configure = engine =>
+            {
+                Quorvex.Game.DesktopServices.Install(engine, new RaylibClipboard());
+                session?.Invoke(engine);
+            },
         });
 }
