@@ -116,6 +116,9 @@ public sealed class InPlayControls : Behaviour
         tab.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-2f, 2f), new Vector2(68f, 20f));
         var label = UiFactory.Text("Key", tab.Transform, "", 13, GamePalette.Accent);
         label.RaycastTarget = false;
+        label.BestFit = true;
+        label.MinSize = 8;
+        label.MaxSize = 13;
         label.GetComponent<RectTransform>()!.Stretch(2, 0, 2, 0);
         hints.Add((label, action));
         SetHint(label, action);

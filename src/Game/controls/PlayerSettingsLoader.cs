@@ -69,6 +69,8 @@ public sealed class PlayerSettingsLoader : Behaviour
 
     protected override void Update()
     {
+        // F11 in the window turns full screen over: keep the setting with it.
+        if (App.FullScreen != GameSettings.FullScreen) GameSettings.FullScreen = App.FullScreen;
         if (counter == null || counterText == null) return;
         bool show = GameSettings.ShowFrameRate;
         if (counter.ActiveSelf != show) counter.SetActive(show);

@@ -1,0 +1,129 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Controls;
+
+/// <summary>The settings beside the seed's: kept under the game's own names, read at start, put into effect.</summary>
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quorvex-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private HeadlessHost Start(string? scene = null)
+    {
+        ClassWideState.ResetAll();
+        var host = new HeadlessHost(dataDir, GameScenes.BuildList);
+        host.Boot(scene);
+        return host;
+    }
+
+    [Fact]
+    public void Settings_AreStoredUnderTheirNames_AndReadAtTheNextStart()
+    {
+        using (var host = Start())
+        {
+            GameSettings.MusicVolume = 0.3f;
+            GameSettings.EffectsVolume = 0.6f;
+            GameSettings.SteeringSensitivity = 1.25f;
+            GameSettings.PadDeadZone = 0.2f;
+            GameSettings.FullScreen = true;
+            GameSettings.WindowSize = 2;
+            GameSettings.FrameRateCap = 4;
+            GameSettings.ShowFrameRate = true;
+            host.RunFrame();
+            Assert.Equal(0.3f, Prefs.GetFloat(GameSettings.MusicVolumeKey, -1f));
+            Assert.Equal(2, Prefs.GetInt(GameSettings.WindowSizeKey, -1));
+        }
+        using (var host = Start())
+        {
+            Assert.Equal(0.3f, GameSettings.MusicVolume);
+            Assert.Equal(0.6f, GameSettings.EffectsVolume);
+            Assert.Equal(1.25f, GameSettings.SteeringSensitivity);
+            Assert.Equal(0.2f, GameSettings.PadDeadZone);
+            // In effect from the start: the engine's volumes, the window and the frame-rate cap.
+            Assert.Equal(0.3f, AudioListener.MusicVolume);
+            Assert.Equal(0.6f, AudioListener.EffectsVolume);
+            Assert.True(App.FullScreen);
+            Assert.Equal((1920, 1080), (App.WindowWidth, App.WindowHeight));
+            Assert.Equal(0, App.TargetFrameRate); // no cap
+            host.RunFrames(40);
+            var counter = PlayerSettingsLoader.instance!;
+            Assert.True(counter.Counter!.ActiveInHierarchy);
+            Assert.Equal(60, counter.ShownFrameRate);
+            Assert.Equal("60 FPS", counter.Counter.GetComponentInChildren<Text>()!.Content);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameSettings.MusicVolumeKey, 1.5f)]
+    [InlineData(GameSettings.SteeringSensitivityKey, 9f)]
+    [InlineData(GameSettings.DeadZoneKey, -0.1f)]
+    public void AStoredValueOutOfRange_IsLoggedAndItsDefaultUsed(string key, float stored)
+    {
+        using (Start()) Prefs.SetFloat(key, stored);
+        using var host = Start();
+        Assert.Contains(host.LogLines, l => l.StartsWith("Warning: Settings: the stored " + key, StringComparison.Ordinal));
+        Assert.Equal(1f, GameSettings.MusicVolume);
+        Assert.Equal(1f, GameSettings.SteeringSensitivity);
+        Assert.Equal(GameSettings.DefaultDeadZone, GameSettings.PadDeadZone);
+    }
+
+    [Fact]
+    public void MusicAndEffectsVolumes_ScaleOnlyTheirOwnSources_AndTheSeedsSwitchesStay()
+    {
+        using var host = Start(StoreScene.Name);
+        host.RunFrames(2);
+        var music = PlaySound.instance!.awakeAudioSources[0]!;
+        Assert.True(music.IsMusic);
+        var effect = new GameObject("Beep").AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        Assert.False(effect.IsMusic);
+        GameSettings.MusicVolume = 0.25f;
+        GameSettings.EffectsVolume = 0.5f;
+        Assert.Equal(0.25f, host.Engine.Audio.MusicVolume);
+        Assert.Equal(0.5f, host.Engine.Audio.EffectsVolume);
+        // The seed's music switch still pauses the music, and its stored value is the seed's.
+        Menu_Manager.instance!.music(false);
+        Assert.Equal(0, data_utility.instance!.music);
+        Assert.True(music.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0.5f, 0.5f)]    // the seed's stick, as it stands
+    [InlineData(1f, 0.2f, 0.1f, 0f)]    // inside the dead zone
+    [InlineData(1f, 0.2f, -0.6f, -0.6f)]
+    [InlineData(1.5f, 0f, 0.125f, 0.25f)] // sharper: a small push steers more
+    [InlineData(0.5f, 0f, 0.5f, 0.25f)]   // gentler
+    [InlineData(0.5f, 0f, -1f, -1f)]      // full lock stays full lock
+    public void TheStick_SteersPastItsDeadZone_OnTheSensitivitysCurve(float sensitivity, float deadZone, float stick, float steer)
+    {
+        using var host = Start();
+        GameSettings.SteeringSensitivity = sensitivity;
+        GameSettings.PadDeadZone = deadZone;
+        Assert.Equal(steer, GameSettings.ShapeStick(stick), 4);
+    }
+
+    [Fact]
+    public void TheCameraView_ChosenInALevel_IsTheViewOfTheNextLevel()
+    {
+        using var host = Start();
+        Prefs.SetInt(PrefsManager.TUTORIAL, 1);
+        SceneManager.LoadScene("Level1");
+        host.RunFrames(5);
+        var m = Game_Manager.instance!;
+        host.RunUntil(() => m.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        host.Input.TapKey(Key.C);
+        host.RunFrame();
+        host.Input.TapKey(Key.C);
+        host.RunFrame();
+        Assert.Equal(2, m.CameraView);
+        Assert.Equal(2, GameSettings.CameraView);
+
+        SceneManager.LoadScene("Level2");
+        host.RunFrames(5);
+        Assert.Equal(2, Game_Manager.instance!.CameraView);
+        Assert.Equal(2, Prefs.GetInt(GameSettings.CameraViewKey, -1));
+    }
+}
