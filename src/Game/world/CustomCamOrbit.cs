@@ -3,7 +3,7 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// The orbit rig: while <see cref="RotateIt"/> is set, dragging turns the rig (yaw from "Mouse X", pitch
+/// The orbit rig: while <see cref="RotateIt"/> is set, dragging turns the rig (yaw against "Mouse X", pitch
 /// from "Mouse Y", the pitch kept between <see cref="yMinLimit"/> and <see cref="yMaxLimit"/>), and the
 /// pitch is fed to the scene's follow camera as its height. The drag axes are read every frame even
 /// while the rig is still.
@@ -55,7 +55,9 @@ public class CustomCamOrbit : Behaviour
         xAxis = StepTowards(xAxis, mouseX);
         yAxis = StepTowards(yAxis, mouseY);
 
-        x += xAxis * xSpeed * 0.02f;
+        // A drag to the right swings the view round to the car's left, so the car turns the way the
+        // pointer goes, as if the hand turned it: in this frame (right-handed, forward −Z) that is less yaw.
+        x -= xAxis * xSpeed * 0.02f;
         y -= yAxis * ySpeed * 0.02f;
         y = ClampAngle(y, yMinLimit, yMaxLimit);
         if (smoothfollow != null && !smoothfollow.IsDestroyed) smoothfollow.height = y;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game.Tests.Store;
@@ -142,6 +143,34 @@ public sealed class StoreShowingTests
         input.MoveMouse(-40f, 0f);
         rig.Host.RunFrames(5);
         Assert.Equal(after, rig.Orbit(1).Transform.EulerAngles.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(-8f)]
+    public void ADragTurnsTheCarTheWayThePointerGoes_TheCameraSwingingRoundTheOtherWay(float perFrame)
+    {
+        using var rig = new StoreRig().Open();
+        var input = rig.Host.Input;
+        var camera = rig.Store.smoothFollowScript!.Transform;
+        var car = rig.Orbit(0).Transform.Position;
+        rig.Host.RunFrames(120); // the camera settles on car 0
+        var right = camera.Right;
+        var before = camera.Position - car;
+        input.SetMousePosition(640f, 330f);
+        rig.Host.RunFrame();
+        input.PressMouse();
+        for (int i = 0; i < 10; i++)
+        {
+            input.MoveMouse(perFrame, 0f);
+            rig.Host.RunFrame();
+        }
+        input.ReleaseMouse();
+        rig.Host.RunFrames(60);
+        // The side of the car facing the player follows the pointer, as if the hand turned the car:
+        // the camera goes round to the pointer's other side.
+        float swing = Vector3.Dot(camera.Position - car - before, right);
+        Assert.True(MathF.Sign(swing) == -MathF.Sign(perFrame) && MathF.Abs(swing) > 1f, $"the camera swung {swing} m across");
     }
 
     [Fact]

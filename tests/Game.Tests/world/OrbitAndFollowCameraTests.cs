@@ -54,7 +54,7 @@ public class OrbitAndFollowCameraTests
             seen.Add(rig.XAxis);
         }
         Assert.Equal([0.5f, 0f, 0.5f, 0f, 0.5f, 0f], seen);
-        Assert.Equal(3 * 0.5f * 250f * 0.02f, rig.Yaw, 3);
+        Assert.Equal(-3 * 0.5f * 250f * 0.02f, rig.Yaw, 3); // a drag to the right turns the rig clockwise seen from above
     }
 
     [Fact]
