@@ -38,8 +38,8 @@ public static class RenderShots
             if (args.Contains("--time")) TimeLevels(renderer);
             Shot(renderer, dir, "start", new ProvingSetup(), 90, quality);
             // Launched at the kicker's foot at speed: caught in the air over the lane beyond it.
-            var kickerRun = new ProvingSetup { Start = new Vector3(ProvingLayout.KickerLaneX, 0.4f, ProvingLayout.KickerFootZ + 2f) };
-            Shot(renderer, dir, "kicker-air", kickerRun, 64, quality, launch: new Vector3(0f, 6.5f, -24f), farView: true);
+            var kickerRun = new ProvingSetup { Start = new Vector3(ProvingLayout.KickerLaneX, 0.4f, ProvingLayout.KickerFootZ + 15f) };
+            Shot(renderer, dir, "kicker-air", kickerRun, 72, quality, launch: new Vector3(0f, 0f, -21f), farView: true, drive: (0f, 1f, 0f));
             var bank = ProvingLayout.BankCentre;
             var bankStart = new ProvingSetup
             {
@@ -157,7 +157,7 @@ public static class RenderShots
         renderer.RequestCapture(path);
         engine.RunFrame();
         var result = renderer.TakeCaptureResult();
-        if (Objects.FindObjectOfType<BlobShadow>() is { } blob) Console.WriteLine($"  blob {blob.Visible} {blob.Strength:F2}");
+        if (Objects.FindObjectOfType<BlobShadow>() is { } blob) Console.WriteLine($"  blob shadow: shown {blob.Visible}, strength {blob.Strength:F2}");
         Console.WriteLine($"{name}: quality {engine.App.QualityLevel} ({renderer.Quality.Name}), {renderer.LastFrameStats.DrawCalls} draws, {renderer.LastFrameStats.ShadowDrawCalls} shadow draws -> {(result?.Error ?? path)}");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }

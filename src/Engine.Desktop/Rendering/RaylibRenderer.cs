@@ -207,7 +207,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         litInstanced.SetView(lighting, eye, shadows ? shadowMap : null);
         if (shadows) shadowMap.Bind();
         var frustum = Frustum.FromViewProjection(viewProj);
-        DrawMeshes(rendering, frustum, eye, blobShadows: q.Shadows == ShadowTechnique.Blob);
+        DrawMeshes(rendering, frustum, eye, blobShadows: !shadows); // the blob stands in wherever no shadow map is drawn
         DrawParticles(rendering, cam);
         Raylib.EndMode3D();
     }
