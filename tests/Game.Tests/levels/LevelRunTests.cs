@@ -74,6 +74,16 @@ public sealed class LevelRunTests(ITestOutputHelper output)
             Assert.True(lights.upcoming_objects!.ActiveSelf, $"{level}: scenery never came on");
         foreach (var release in Objects.FindObjectsOfType<HurdleCar>(includeInactive: true))
             Assert.All(release.rollingHhurdles, h => Assert.True(h!.UseGravity, $"{level}: barrels never let go"));
+        // Lift bridges up level with the road (the rockets on their way), the boost's flames out again, and every
+        // falling bridge dropped at least one plank under the car.
+        foreach (var lift in Objects.FindObjectsOfType<GlideSwitch>(includeInactive: true))
+            Assert.All(lift.gliders, g => Assert.True(g!.move_once_ && (g.GetComponent<BoxCollider>() == null || MathF.Abs(g.Transform.Position.Y - g.y) < 0.05f),
+                $"{level}: {g.Name} never glided into place"));
+        foreach (var pad in Objects.FindObjectsOfType<BoostPadFlames>(includeInactive: true))
+            Assert.True(pad.fired, $"{level}: a boost pad never fired");
+        Assert.False(m.CarController!.GetComponent<boost_effect>()?.boost_particles?.ActiveSelf ?? false, $"{level}: the boost flames stayed on");
+        foreach (var bridge in Objects.FindObjectsOfType<PlankReset>(includeInactive: true))
+            Assert.Contains(bridge.planks!.fall_objs, p => p!.GetComponent<Rigidbody>()!.UseGravity);
 
         var saved = SavedRecord(host);
         // "Level21", unlocked by the last level, is held in memory only (LastLevelTests follows it into the list).

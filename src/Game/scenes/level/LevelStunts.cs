@@ -181,6 +181,9 @@ public sealed class BoostPadFlames : Behaviour
 {
     public float seconds = 1.5f;
 
+    /// <summary>Whether the pad has fired the boost since the level began.</summary>
+    public bool fired;
+
     private boost_effect? effect;
     private float left;
 
@@ -195,6 +198,7 @@ public sealed class BoostPadFlames : Behaviour
         PlaySound.instance?.PlayNosPicUpSound();
         PlaySound.instance?.play_boost_sound();
         left = seconds;
+        fired = true;
     }
 
     protected override void Update()
