@@ -57,9 +57,10 @@ public static class ControlShots
             Tap(engine, input, Key.Up);
             Shot(engine, renderer, dir, "settings-first-page", 20);
             Click("MoreSettingsButton");
+            EventSystem.Current!.SetFocus(GameObject.Find("MusicVolumeSlider")!.GetComponent<Slider>());
+            Tap(engine, input, Key.Left);
+            Tap(engine, input, Key.Left);
             Tap(engine, input, Key.Down);
-            Tap(engine, input, Key.Down);
-            Tap(engine, input, Key.Right);
             Shot(engine, renderer, dir, "settings-game", 20);
             Click("ControlsTabButton");
             Click("CameraKeyButton");
@@ -70,6 +71,7 @@ public static class ControlShots
             Frames(engine, 5);
             Store_Manager.selected_level = "Level1";
             SceneManager.LoadScene("Level1");
+            input.ConnectGamepad();
             Frames(engine, 260);
             Shot(engine, renderer, dir, "level-hints", 20);
             Tap(engine, input, Key.P);

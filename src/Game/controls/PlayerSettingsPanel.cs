@@ -65,6 +65,12 @@ public sealed class PlayerSettingsPanel : Behaviour
         PlayerSettingsRows.BuildControls(p, p.controlsTab.Transform);
         p.controlsTab.SetActive(false);
 
+        settings.AddComponent<SettingsFirstPage>(f =>
+        {
+            f.firstPage = box.GameObject;
+            f.secondPage = page;
+        });
+
         p.message = UiFactory.Text("SettingsMessage", d, "", 22, GamePalette.TextSecondary);
         p.message.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1040f, 36f));
         return p;
@@ -216,5 +222,17 @@ public sealed class PlayerSettingsPanel : Behaviour
             message.Color = GamePalette.TextSecondary;
         }
         PlaySound.instance?.PlayButtonSound();
+    }
+}
+
+/// <summary>The settings panel opens on its first page, wherever the player left it.</summary>
+public sealed class SettingsFirstPage : Behaviour
+{
+    public GameObject? firstPage, secondPage;
+
+    protected override void OnEnable()
+    {
+        secondPage?.SetActive(false);
+        firstPage?.SetActive(true);
     }
 }

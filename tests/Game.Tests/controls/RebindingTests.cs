@@ -111,6 +111,30 @@ public sealed class RebindingTests : IDisposable
         Assert.False(Prefs.HasKey(ControlBindings.KeyPrefix + PlayerAction.Camera));
     }
 
+    [Fact]
+    public void TheSecondPage_TakesTheKeys_AndTheSettingsPanelOpensOnItsFirstPageAgain()
+    {
+        using var host = OpenControlsPage(out var page);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("GameTabButton")!));
+        var music = GameObject.Find("MusicVolumeSlider")!.GetComponent<Slider>()!;
+        host.Engine.Ui.SetFocus(music);
+        Tap(host, Key.Left);
+        Tap(host, Key.Left);
+        Assert.Equal(0.9f, GameSettings.MusicVolume, 4);
+        Assert.Equal(0.9f, host.Engine.Audio.MusicVolume, 4);
+        Assert.Equal("90%", page.musicFigure!.Content);
+        Tap(host, Key.Down);
+        Assert.Equal("EffectsVolumeSlider", host.Engine.Ui.Focused!.GameObject.Name);
+
+        // The back key leaves the settings for the main panel; settings opens on its first page.
+        Tap(host, Key.Escape);
+        var menu = Menu_Manager.instance!;
+        Assert.True(menu.menu!.ActiveInHierarchy);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("SettingsButton")!));
+        Assert.True(GameObject.Find("SettingsBox")!.ActiveInHierarchy);
+        Assert.False(page.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("NoSuchKey", "is not a key")]
     [InlineData("W", "is already ACCELERATE")]
