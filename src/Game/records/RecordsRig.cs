@@ -5,7 +5,7 @@ namespace Quorvex.Game;
 /// <summary>
 /// What the records add to a level scene: the run timer (on the level's finish zone, with a report on
 /// each checkpoint gate), the split display, the result row of the complete dialog and, when the level
-/// has a best run and the setting is on, its ghost.
+/// has a best run and the setting is on, its ghost; and the complete dialog's replay of the run just driven.
 /// </summary>
 public static class RecordsRig
 {
@@ -33,6 +33,9 @@ public static class RecordsRig
             });
         }
         if (RecordsSettings.GhostOn) run.ghost = Ghost(level.Name, run);
+        var catalogue = CarCatalogue.Shared;
+        int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);
+        RunReplayView.Build(run, screens.Complete, catalogue[car]);
         return run;
     }
 

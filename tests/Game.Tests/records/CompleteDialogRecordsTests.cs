@@ -73,3 +73,38 @@ public sealed class CompleteDialogRecordsTests
         }
     }
 }
+
+/// <summary>The complete dialog's "WATCH REPLAY": the run just driven, again, from its pose track.</summary>
+public sealed class WatchReplayTests
+{
+    [Fact]
+    public void WatchReplay_DrivesTheRunAgainBehindTheCamera_ThenBackToTheDialog()
+    {
+        using var host = DrivenLevel.Boot();
+        DrivenLevel.DriveToFinish(host);
+        var m = Game_Manager.instance!;
+        host.RunUntil(() => m.completeDialogue!.ActiveSelf, 600);
+        var run = DrivenLevel.Run;
+        var view = Objects.FindObjectOfType<RunReplayView>()!;
+        var button = m.completeDialogue!.Transform.Find("Card")!.Find("Watch Replay Button")!.GameObject;
+        Assert.True(host.Engine.Ui.Click(button));
+        host.RunFrame();
+
+        Assert.True(view.Playing);
+        Assert.False(m.completeDialogue.ActiveSelf);
+        var follow = Objects.FindObjectOfType<SmoothFollow>()!;
+        Assert.Same(view.look!.Transform, follow.target);
+        var parked = m.current_car!.Transform.Position;
+
+        host.RunFrames(300); // five seconds of the run, in real time
+        Assert.Equal(run.Poses.Sample(view.At).Position, view.look.Transform.Position);
+        Assert.InRange(view.At, 250.0 - 1e-6, 252.0);
+        Assert.Same(view.look.Transform, follow.target); // the camera's search for the orbit rig finds nothing else
+        Assert.Equal(parked, m.current_car.Transform.Position);
+
+        host.RunUntil(() => !view.Playing, 60 * 40);
+        Assert.True(m.completeDialogue.ActiveSelf);
+        Assert.False(view.look.ActiveSelf);
+        Assert.NotSame(view.look.Transform, follow.target);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// "WATCH REPLAY" on the complete dialog: the run just finished driven again from the lights to the
+/// finish by a copy of the car, from its pose track, in real time, with the follow camera behind it and
+/// the run's clock on top. "BACK" (or the end of the run) returns to the dialog. Nothing of the level's
+/// state changes meanwhile: the player's own car stays parked past the finish.
+/// </summary>
+public sealed class RunReplayView : Behaviour
+{
+    /// <summary>Steps the replay stays on the finish before it goes back to the dialog (one second).</summary>
+    public const int EndSteps = 50;
+
+    public LevelRun? run;
+
+    /// <summary>The car that drives the replay (no collider, no body), hidden until asked for.</summary>
+    public GameObject? look;
+
+    public GameObject? completeDialog;
+    public GameObject? banner;
+    public Text? clock;
+
+    private SmoothFollow? follow;
+    private Transform? oldTarget;
+    private GameObject? hiddenRig;
+    private double at;
+    private readonly char[] buffer = new char[24];
+
+    public bool Playing { get; private set; }
+
+    /// <summary>Steps of the run shown so far.</summary>
+    public double At => at;
+
+    public void Watch()
+    {
+        if (Playing || run == null || run.State != LevelRun.RunState.Finished || run.Poses.Count < 2 || look == null) return;
+        PlaySound.instance?.PlayButtonSound();
+        Playing = true;
+        at = 0;
+        completeDialog?.SetActive(false);
+        banner?.SetActive(true);
+        Place();
+        look.SetActive(true);
+        follow = Objects.FindObjectOfType<SmoothFollow>();
+        if (follow != null)
+        {
+            oldTarget = follow.target;
+            follow.target = look.Transform;
+        }
+        // The camera looks for the car's orbit rig now and then; the parked car's is put away meanwhile.
+        hiddenRig = Game_Manager.instance?.current_car?.GetComponentInChildren<CustomCamOrbit>()?.GameObject;
+        hiddenRig?.SetActive(false);
+    }
+
+    public void Back()
+    {
+        if (!Playing) return;
+        Playing = false;
+        look?.SetActive(false);
+        banner?.SetActive(false);
+        hiddenRig?.SetActive(true);
+        if (follow != null) follow.target = oldTarget;
+        completeDialog?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!Playing || run == null) return;
+        at += Time.UnscaledDeltaTime / Time.FixedDeltaTime;
+        Place();
+        if (at >= run.Poses.Count + EndSteps) Back();
+    }
+
+    private void Place()
+    {
+        if (run == null || look == null) return;
+        var (position, rotation) = run.Poses.Sample(at);
+        look.Transform.SetPositionAndRotation(position, rotation);
+        int steps = (int)Math.Min(at, run.Steps);
+        clock?.SetChars(buffer.AsSpan(0, RunClock.Format(RunClock.Centis(steps, Time.FixedDeltaTime), buffer)));
+    }
+
+    /// <summary>The button on the complete dialog's header, the banner over the replay, and the car that drives it.</summary>
+    public static RunReplayView Build(LevelRun run, GameObject completeDialog, CarDefinition car)
+    {
+        var holder = new GameObject("Run Replay");
+        var look = DisplayCar.Build(car);
+        look.Name = "Replay " + car.Name;
+        look.Transform.SetParent(holder.Transform, false);
+        look.SetActive(false);
+
+        var canvas = UiFactory.Canvas("Replay Canvas", 32);
+        canvas.Transform.SetParent(holder.Transform, false);
+        var top = UiFactory.Image("Replay Banner", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
+        top.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 96f));
+        var title = UiFactory.Text("Replay Title", top.Transform, "REPLAY", 26, GamePalette.Accent);
+        title.FontStyle = FontStyle.Bold;
+        title.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(340f, 32f));
+        var time = UiFactory.Text("Replay Clock", top.Transform, "0:00.00", 40, GamePalette.TextPrimary);
+        time.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(340f, 48f));
+        var back = UiFactory.Button("Replay Back", top.Transform, "BACK", 24, GamePalette.ButtonFace);
+        back.Rect().Place(new Vector2(1f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 56f));
+        top.GameObject.SetActive(false);
+
+        var view = holder.AddComponent<RunReplayView>(v =>
+        {
+            v.run = run;
+            v.look = look;
+            v.completeDialog = completeDialog;
+            v.banner = top.GameObject;
+            v.clock = time;
+        });
+        back.OnClick.AddListener(view.Back);
+
+        // At the right end of the course's name, under the header.
+        var card = completeDialog.Transform.Find("Card");
+        if (card != null)
+        {
+            var watch = UiFactory.Button("Watch Replay Button", card, "WATCH REPLAY", 17, GamePalette.Active);
+            watch.Rect().Place(new Vector2(1f, 0f), new Vector2(-14f, 98f), new Vector2(150f, 40f));
+            watch.OnClick.AddListener(view.Watch);
+        }
+        return view;
+    }
+}
