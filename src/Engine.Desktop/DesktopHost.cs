@@ -177,6 +177,7 @@ public static class DesktopHost
         private int f12Presses;
         private bool shotTaken;
         private bool shotFailed;
+        private bool firstFrameShown;
 
         public GameWindow(RaylibRenderer renderer, string? screenshot)
         {
@@ -216,6 +217,11 @@ public static class DesktopHost
 
         public void AfterFrame(GameEngine engine)
         {
+            if (!firstFrameShown)
+            {
+                firstFrameShown = true;
+                FirstFrameStamp.Report();
+            }
             if (renderer.TakeCaptureResult() is not { } result) return;
             if (result.Error != null) engine.Log.Warning(result.Error);
             else engine.Log.Write($"Screenshot saved to {result.Path}");
