@@ -10,7 +10,7 @@ namespace Quorvex.Bench;
 /// The screenshots the look of the game is judged by, taken in the 1280×720 window on the fixed
 /// 1/60 s clock: the proving ground at the start, a car in the air over the kicker, the banked turn,
 /// the far horizon, each of the ten cars in the near chase view, the bonnet view, and quality 0 and 5.
-/// Usage: render shots DIR [quality, default the renderer's first-start level] [--time: first time the proving ground at each level]
+/// Usage: render shots DIR [quality, default the renderer's first-start level] [--time: first time the proving ground at each level] [--only=NAME]
 /// </summary>
 public static class RenderShots
 {
@@ -28,6 +28,7 @@ public static class RenderShots
             return 1;
         }
         string dir = Path.GetFullPath(args[0]);
+        only = args.FirstOrDefault(a => a.StartsWith("--only=", StringComparison.Ordinal))?["--only=".Length..];
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex shots");
@@ -103,10 +104,14 @@ public static class RenderShots
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Takes only the shot of this name when given (--only=NAME).</summary>
+    private static string? only;
+
     private static void Shot(RaylibRenderer renderer, string dir, string name, ProvingSetup setup, int frames, int? quality,
         Vector3? launch = null, bool farView = false, bool bonnet = false, bool showcase = false,
         (float Steer, float Throttle, float Handbrake)? drive = null, int driveFrom = 0)
     {
+        if (only != null && only != name) return;
         var data = Path.Combine(Path.GetTempPath(), "quorvex-shots-" + Environment.ProcessId);
         using var engine = new GameEngine(new EngineOptions
         {

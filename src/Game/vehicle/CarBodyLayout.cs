@@ -193,7 +193,10 @@ public sealed class CarBodyLayout
         };
         float front = -0.5f * L, rear = 0.5f * L;
         float cabinFront = cabinCentre.Z - 0.5f * cabinSize.Z, cabinRear = cabinCentre.Z + 0.5f * cabinSize.Z;
-        float screenRun = screenRake * cabinH * 0.5f, rearRun = rearRake * cabinH * 0.5f;
+        // The drawn glass sits inside the collision cabin's length (a car's windscreen foot lies behind
+        // the front wheels, the rear window's foot ahead of the boot), raked over its own share.
+        float inset = 0.08f * cabinSize.Z;
+        float screenRun = MathF.Min(screenRake * cabinH * 0.6f, 0.4f * cabinSize.Z), rearRun = MathF.Min(rearRake * cabinH * 0.6f, 0.4f * cabinSize.Z);
         float below = slabTop - floor;
         bool canopy = car.Roof == CarRoof.Canopy;
         Profile = new CarProfile
@@ -205,10 +208,10 @@ public sealed class CarBodyLayout
             NoseTop = slabTop - noseDrop * below,
             TailTop = slabTop - tailDrop * below,
             Roof = top,
-            WindscreenBase = MathF.Max(front + 0.25f * L, cabinFront - screenRun),
-            WindscreenTop = cabinFront + screenRun,
-            RoofEnd = cabinRear - rearRun,
-            RearWindowBase = MathF.Min(rear - 0.06f * L, cabinRear + rearRun),
+            WindscreenBase = MathF.Max(front + 0.25f * L, cabinFront + inset),
+            WindscreenTop = cabinFront + inset + screenRun,
+            RoofEnd = cabinRear - inset - rearRun,
+            RearWindowBase = MathF.Min(rear - 0.06f * L, cabinRear - inset),
             CabinHalfWidth = 0.5f * cabinSize.X,
             RoofHalfWidth = 0.5f * cabinSize.X * (canopy ? 0.5f : car.Style == CarBodyStyle.Offroad ? 0.94f : 0.82f),
             Squareness = square,

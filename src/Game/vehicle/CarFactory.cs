@@ -101,11 +101,11 @@ public static class CarFactory
             views[i].Configure(kinds[i], car.Length, layout.Top);
             if (kinds[i] == VehicleCameraKind.Bonnet)
             {
-                // The driver's eye: just behind the windscreen's foot, a little over the beltline, so the
+                // The driver's eye: over the windscreen's foot, halfway up the glass, so the
                 // bonnet shows as a strip at the bottom and the road fills the view.
                 var profile = layout.Profile;
-                views[i].distance = -(profile.WindscreenBase + 0.15f);
-                views[i].height = profile.Beltline + 0.4f * (profile.Roof - profile.Beltline);
+                views[i].distance = -profile.WindscreenBase;
+                views[i].height = profile.Beltline + 0.5f * (profile.Roof - profile.Beltline);
             }
             var camera = cam.AddComponent<Camera>();
             camera.FieldOfView = kinds[i] == VehicleCameraKind.Bonnet ? 70f : 60f;
