@@ -11,7 +11,8 @@ namespace Quorvex.Bench;
 /// level from the scene's start to the complete dialog (game seconds per wall second). Every level is
 /// driven once to warm the runtime up, then each is measured on a fresh run. The budget of a driven frame is
 /// 0.83 ms (5 % of a 60 Hz frame) and 0 bytes.
-/// Args: [--windows] [level names] (default Level1 … Level20, those that exist); --windows lists the bytes of every window.
+/// Args: [--windows] [--ghost] [level names] (default Level1 … Level20, those that exist); --windows lists the bytes of
+/// every window; --ghost keeps each level's warm-up run as its best, so the measured run drives beside its ghost.
 /// </summary>
 public static class LevelBench
 {
@@ -20,11 +21,13 @@ public static class LevelBench
     private const int FinishLimit = 60 * 300;
 
     private static bool showWindows;
+    private static string? ghostFolder;
 
     public static int Run(string[] args)
     {
         showWindows = args.Contains("--windows");
-        var named = args.Where(a => a != "--windows").ToArray();
+        ghostFolder = args.Contains("--ghost") ? Path.Combine(Path.GetTempPath(), "quorvex-bench-ghost-" + Environment.ProcessId) : null;
+        var named = args.Where(a => a is not "--windows" and not "--ghost").ToArray();
         var levels = named.Length > 0 ? named : LevelFiles.LevelNames.Where(LevelFiles.Exists).ToArray();
         var list = GameScenes.For(new LevelSetup { Autopilot = true });
         foreach (var name in levels)
@@ -53,6 +56,7 @@ public static class LevelBench
             within &= median <= BudgetMs && cleanest == 0;
         }
         Console.WriteLine(within ? "every level within the budget (median frame, cleanest window)" : "OVER BUDGET");
+        if (ghostFolder != null) Directory.Delete(ghostFolder, recursive: true);
         return 0;
     }
 
@@ -62,7 +66,9 @@ public static class LevelBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long started = Stopwatch.GetTimestamp();
-        using var host = HeadlessHost.ForScenes(list, name, rethrow: false);
+        using var host = HeadlessHost.ForScenes(list, name, ghostFolder != null ? Path.Combine(ghostFolder, name) : null, rethrow: false);
+        if (measure && ghostFolder != null && Objects.FindObjectOfType<GhostCar>()?.Current == null)
+            Console.Error.WriteLine($"level: {name} has no ghost to drive beside");
         var m = Game_Manager.instance!;
         bool Done() => m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf;
         bool Driving() => m.current_Status == Game_Manager.GameStatus.Game_Play && m.gamePlayDialogue!.ActiveSelf;
