@@ -54,15 +54,20 @@ public sealed class LevelRigTests
     }
 
     [Fact]
-    public void TheStartLights_HideTheInPlayPanel_UntilGreen_WhileTheTutorialWaits()
+    public void TheStartLights_HideTheInPlayPanel_UntilGreen_WhileTheTutorialWaits_ItsRingsWithIt()
     {
         using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");
         var m = Manager;
+        var marks = GameObject.Find("Tutorial Marks")!;
+        var ring = GameObject.Find("Highlight 1")!;
         host.RunFrames(150);
         Assert.False(m.gamePlayDialogue!.ActiveSelf, "the in-play panel shows during the lights");
         Assert.True(m.tutorial!.ActiveSelf);
+        Assert.False(ring.ActiveInHierarchy, "the tutorial rings a pedal that is not on screen");
         host.RunFrames(45);
         Assert.True(m.gamePlayDialogue.ActiveSelf);
+        Assert.True(marks.ActiveSelf);
+        Assert.True(ring.ActiveInHierarchy);
         Assert.Equal(Game_Manager.GameStatus.Halt, m.current_Status); // the tutorial is still to be skipped
     }
 

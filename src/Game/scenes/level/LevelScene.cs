@@ -89,6 +89,12 @@ public static class LevelScene
         manager.current_Status = Game_Manager.GameStatus.Halt;
 
         LevelWiring.AddTutorial(tutorial);
+        var inPlay = screens.GamePlay;
+        tutorial.Dialog.AddComponent<TutorialMarks>(t =>
+        {
+            t.marks = tutorial.Marks;
+            t.controls = inPlay;
+        });
         LevelWiring.AddRateUs(screens.RateUs, screens.RateUsParts);
 
         new GameObject("Speed Link").AddComponent<LevelSpeedLink>(l => l.panel = screens.Speed);

@@ -48,6 +48,22 @@ public sealed class StartLightsFade : Behaviour
     }
 }
 
+/// <summary>
+/// Shows the tutorial's rings and arrow only while the in-play controls they point at show: the start
+/// lights hide those for their first three seconds, and a ring round nothing tells the player nothing.
+/// </summary>
+public sealed class TutorialMarks : Behaviour
+{
+    public GameObject? marks, controls;
+
+    protected override void LateUpdate()
+    {
+        if (marks == null || controls == null) return;
+        bool show = controls.ActiveSelf;
+        if (marks.ActiveSelf != show) marks.SetActive(show);
+    }
+}
+
 /// <summary>Sweeps the loading overlay's bar from empty to full over a second of real time, again and again while it shows.</summary>
 public sealed class LoadingBarSweep : Behaviour
 {

@@ -5,7 +5,7 @@ namespace Quorvex.Game;
 
 /// <summary>The tutorial overlay's objects, for its behaviour: the card, a panel and a highlight per step, the pointer and the buttons.</summary>
 public sealed record LevelTutorialParts(
-    GameObject Root, GameObject Dialog, GameObject[] Instructions, GameObject[] ControlImages, RectTransform[] Positions,
+    GameObject Root, GameObject Dialog, GameObject Marks, GameObject[] Instructions, GameObject[] ControlImages, RectTransform[] Positions,
     RectTransform Pointer, GameObject ContinueButton, GameObject SkipButton, GameObject WatchAgainButton, Button Continue, Button Skip, Button WatchAgain);
 
 /// <summary>
@@ -24,6 +24,9 @@ public static class LevelTutorialUi
         ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. CAMERA (or C) changes the view, Esc pauses.", new(640f, 70f), 380f),
     ];
 
+    /// <summary>The card's centre (1280×720 canvas): below the start lights, which still show while the tutorial is read, and above the speed panel.</summary>
+    public static readonly Vector2 CardCentre = new(640f, 415f);
+
     public static LevelTutorialParts Build()
     {
         var canvas = UiFactory.Canvas("Tutorial Canvas", 25);
@@ -32,20 +35,23 @@ public static class LevelTutorialUi
         var dialog = UiFactory.Image("Tutorial Dialog", root.Transform, new Color(0f, 0f, 0f, 0.35f));
         dialog.Rect().Stretch();
 
+        // The rings and the arrow point at the in-play controls, so they show only while those do.
+        var marks = UiFactory.Box("Tutorial Marks", dialog.Transform);
+        marks.Stretch();
         int n = Steps.Length;
         var images = new GameObject[n];
         var positions = new RectTransform[n];
         for (int i = 0; i < n; i++)
         {
             var (_, _, at, ring) = Steps[i];
-            var hl = UiFactory.Image("Highlight " + (i + 1), dialog.Transform, GamePalette.Accent.WithAlpha(0.35f), UiFactory.RoundedSprite);
+            var hl = UiFactory.Image("Highlight " + (i + 1), marks.Transform, GamePalette.Accent.WithAlpha(0.35f), UiFactory.RoundedSprite);
             hl.RaycastTarget = false;
             hl.Rect().Place(Vector2.Zero, at - new Vector2(0.5f * ring, 60f), new Vector2(ring, 120f));
             images[i] = hl.GameObject;
             hl.GameObject.SetActive(i == 0);
-            var mark = UiFactory.Box("Pointer Target " + (i + 1), dialog.Transform);
+            var mark = UiFactory.Box("Pointer Target " + (i + 1), marks.Transform);
             // The arrow sits over the card's side of the control, pointing at it.
-            var towards = Vector2.Normalize(new Vector2(640f, 330f) - at);
+            var towards = Vector2.Normalize(CardCentre - at);
             var place = at + towards * 110f;
             mark.Place(Vector2.Zero, place - new Vector2(32f, 32f), new Vector2(64f, 64f));
             float angle = MathF.Atan2(-towards.Y, -towards.X) * 180f / MathF.PI;
@@ -54,7 +60,7 @@ public static class LevelTutorialUi
         }
 
         var card = UiFactory.Image("Tutorial Card", dialog.Transform, GamePalette.DialogBackground, UiFactory.RoundedSprite);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 300f));
+        card.Rect().Place(new Vector2(0.5f, 0.5f), CardCentre - new Vector2(640f, 360f), new Vector2(620f, 300f));
         var head = UiFactory.Text("Tutorial Heading", card.Transform, "HOW TO PLAY", 20, GamePalette.Accent);
         head.FontStyle = FontStyle.Bold;
         head.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 26f));
@@ -84,12 +90,12 @@ public static class LevelTutorialUi
         again.GameObject.SetActive(false);
         skip.GameObject.SetActive(false);
 
-        var pointer = UiFactory.Image("Instruction Pointer", dialog.Transform, GamePalette.Accent, SpriteShapes.Icon(IconGlyph.ArrowLeft, 64));
+        var pointer = UiFactory.Image("Instruction Pointer", marks.Transform, GamePalette.Accent, SpriteShapes.Icon(IconGlyph.ArrowLeft, 64));
         pointer.RaycastTarget = false;
         pointer.Rect().Place(Vector2.Zero, positions[0].AnchoredPosition, new Vector2(64f, 64f));
         pointer.Transform.LocalEulerAngles = positions[0].Transform.LocalEulerAngles;
 
-        return new LevelTutorialParts(root.GameObject, dialog.GameObject, panels, images, positions, pointer.Rect(),
+        return new LevelTutorialParts(root.GameObject, dialog.GameObject, marks.GameObject, panels, images, positions, pointer.Rect(),
             cont.GameObject, skip.GameObject, again.GameObject, cont, skip, again);
     }
 }
