@@ -15,6 +15,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["level"] = LevelBench.Run,
     ["store-shots"] = StoreShots.Run,
     ["control-shots"] = ControlShots.Run,
+    ["tour"] = TourShots.Run,
+    ["sheet"] = ContactSheet.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

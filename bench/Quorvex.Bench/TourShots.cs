@@ -1,0 +1,400 @@
+using Quorvex.Engine;
+using Quorvex.Engine.Desktop;
+using Quorvex.Game;
+using Raylib_cs;
+using Transform = Quorvex.Engine.Transform;
+
+namespace Quorvex.Bench;
+
+/// <summary>
+/// A new player's first evening, in the 1280×720 window on the fixed 1/60 s clock, from build index 0:
+/// every click goes through the event system at the button's centre (so a button covered by something
+/// else is reported, not pressed). Pictures of the title, the welcome bonus, the menu, settings, the
+/// level list, the store, Level1 at the lights, in the tutorial, mid-course, paused and complete, the
+/// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
+/// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
+/// The game's log is kept in DIR/Player.log.
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: any of menu,tutorial,level,revive,timed,levels)
+/// </summary>
+public static class TourShots
+{
+    private static GameEngine engine = null!;
+    private static RaylibRenderer renderer = null!;
+    private static ScriptedInput input = null!;
+    private static string dir = "";
+    private static int shot;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1 || !Directory.Exists(args[0]))
+        {
+            Console.Error.WriteLine("tour: give an existing folder for the pictures.");
+            return 2;
+        }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"tour: no window can open: {problem}");
+            return 1;
+        }
+        dir = Path.GetFullPath(args[0]);
+        string data = args.Length > 1 && args[1] != "-" ? Path.GetFullPath(args[1]) : Path.Combine(dir, "data");
+        if (args.Length > 2) Parts = args[2].Split(',');
+        Directory.CreateDirectory(data);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex tour");
+        renderer = new RaylibRenderer();
+        input = new ScriptedInput();
+        try
+        {
+            using (engine = new GameEngine(new EngineOptions
+            {
+                InputSource = input,
+                DataPath = data,
+                Clock = new FixedStepClock(1.0 / 60.0),
+                Renderer = renderer,
+                BuildList = GameScenes.For(new LevelSetup { Autopilot = true }),
+            }))
+            {
+                DesktopServices.Install(engine);
+                engine.Boot();
+                Tour();
+            }
+        }
+        catch (TourStop stop)
+        {
+            Console.Error.WriteLine("tour stopped: " + stop.Message);
+            return 1;
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            File.Copy(Path.Combine(data, EngineLog.FileName), Path.Combine(dir, EngineLog.FileName), overwrite: true);
+        }
+        return 0;
+    }
+
+    private static void Tour()
+    {
+        Shot("title", 45);
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
+        var menu = Menu_Manager.instance!;
+        bool fresh = menu.initialBonusPanel!.ActiveInHierarchy || !data_utility.instance!.initialBonusGiven;
+        if (fresh)
+        {
+            Until("the welcome bonus", () => menu.initialBonusPanel.ActiveInHierarchy, 200);
+            Shot("welcome-bonus", 40);
+            Click("ClaimButton");
+        }
+        Shot("menu", 60);
+        Click("SettingsButton");
+        Shot("settings", 30);
+        Click("SettingsBack");
+        Shot("menu-after-settings", 20);
+        Click("PlayButton");
+        Shot("level-list", 40);
+        string levelName = LastUnlocked();
+        if (Parts.Contains("menu")) MenuCorners();
+        if (Parts.Contains("tutorial")) TutorialSteps();
+        if (Parts.Contains("level")) FirstLevel(menu, levelName);
+        if (Parts.Contains("revive")) Revive(LastUnlocked());
+        if (Parts.Contains("timed")) TimedFailure();
+        if (Parts.Contains("levels")) EveryLevel();
+    }
+
+    /// <summary>The menu's other doors: the quit question, rate, share, more, every settings switch and the reset question, the backs of the list and the store.</summary>
+    private static void MenuCorners()
+    {
+        Click("LevelsBack");
+        Shot("menu-from-list", 30);
+        Tap(Key.Escape);
+        Shot("quit-question", 30);
+        Click("NoButton");
+        Click("RateButton");
+        Shot("after-rate", 30);
+        Click("ShareButton");
+        Shot("after-share", 30);
+        Click("MoreButton");
+        Shot("after-more", 30);
+        Click("SettingsButton");
+        Click("soundOn");
+        Click("musicOn");
+        Click("steeringCtrlBtnOff");
+        Shot("settings-changed", 20);
+        Click("quality_dropdown");
+        Shot("settings-quality-open", 20);
+        Tap(Key.Escape);
+        Shot("settings-quality-escape", 20);
+        if (GameObject.Find("ResetButton") is null) Click("SettingsButton");
+        Click("ResetButton");
+        Shot("settings-reset-question", 20);
+        Click("ResetNo");
+        Click("soundOff");
+        Click("musicOff");
+        Click("arrowCtrlBtnOff");
+        Shot("settings-back-as-before", 20);
+        Tap(Key.Escape);
+        Shot("settings-escape", 20);
+        if (GameObject.Find("SettingsBack") is not null) Click("SettingsBack");
+        Click("PlayButton");
+        Run(30);
+        Click("LevelButton1");
+        Until("the store", () => Menu_Manager.instance!.storeCanvas!.ActiveInHierarchy, 200);
+        Shot("store-for-back", 60);
+        Click("BackButton");
+        Shot("after-store-back", 40);
+        Tap(Key.Escape);
+        Shot("after-store-back-escape", 40);
+    }
+
+    /// <summary>A first-time player's tutorial in Level1, step by step, read by nobody driving.</summary>
+    private static void TutorialSteps()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        if (Objects.FindObjectOfType<RacingLineDriver>() is { } d) Objects.DestroyImmediate(d.GameObject);
+        Until("the tutorial", () => GameObject.Find("Continue Button") != null, 300);
+        for (int step = 1; step <= LevelTutorialUi.Steps.Length; step++)
+        {
+            Shot("tutorial-" + step, step == 1 ? 10 : 30);
+            if (step < LevelTutorialUi.Steps.Length) Click("Continue Button");
+        }
+        Shot("tutorial-lights-done", 200);
+        Click("Skip Button");
+        Shot("tutorial-skipped", 30);
+        SceneManager.LoadScene(StoreScene.Name);
+        Run(60);
+    }
+
+    /// <summary>Every level with a file, by the racing-line driver: at the lights, a quarter, half and three quarters along its line, and at the finish.</summary>
+    private static void EveryLevel()
+    {
+        foreach (var name in LevelFiles.LevelNames)
+        {
+            if (!LevelFiles.Exists(name)) continue;
+            try { DriveThrough(name); }
+            catch (TourStop stop) { Console.WriteLine($"  {name}: {stop.Message}"); }
+        }
+    }
+
+    private static void DriveThrough(string name)
+    {
+        {
+            SceneManager.LoadScene(name);
+            Run(1);
+            var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
+            var level = Game_Manager.instance!;
+            Shot(name + "-a-lights", 60);
+            foreach (int quarter in new[] { 1, 2, 3 })
+            {
+                Until(name + " at " + quarter + "/4", () => driver.Segment * 4 >= driver.points.Length * quarter, 60 * 120);
+                Shot(name + "-" + (char)('a' + quarter) + "-" + quarter + "of4", 1);
+            }
+            Until(name + " complete", () => level.completeDialogue!.ActiveSelf || level.rateUsDialog!.ActiveSelf, 60 * 120);
+            Shot(name + "-e-complete", 40);
+        }
+    }
+
+    /// <summary>The level list's newest level, driven by the racing-line driver to the end, and back to the list.</summary>
+    private static void FirstLevel(Menu_Manager menu, string levelName)
+    {
+        Click("LevelButton" + levelName["Level".Length..]);
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Shot("store", 90);
+        Click("NextButton");
+        Shot("store-next-car", 60);
+        Click("PreviousButton");
+        Shot("store-back-on-own-car", 60);
+        Click("StartButton");
+        Shot("store-loading", 90);
+        Until(levelName, () => SceneManager.ActiveSceneName == levelName, 400);
+        Shot(levelName + "-lights", 50);
+        var level = Game_Manager.instance!;
+        Shot(levelName + "-after-lights", 160);
+        Shot(levelName + "-driving", 360);
+        Shot(levelName + "-mid-course", 900);
+        Tap(LevelKeys.PauseKey);
+        Shot(levelName + "-paused", 30);
+        Tap(LevelKeys.PauseKey);
+        Shot(levelName + "-resumed", 30);
+        Until("the complete dialog", () => level.completeDialogue!.ActiveSelf || (level.rateUsDialog?.ActiveSelf ?? false), 60 * 150);
+        Shot(levelName + "-complete", 60);
+        if (level.rateUsDialog?.ActiveSelf ?? false) { Click("Later Button"); Shot(levelName + "-after-rate-us", 40); }
+        Click("Next Button");
+        Shot("next-loading", 60);
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
+        Shot("level-list-after-" + levelName, 60);
+    }
+
+    /// <summary>The next level, on the car the reward buys if it does; driven off the course after the first reposition point.</summary>
+    private static void Revive(string second)
+    {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
+        Click("LevelButton" + second["Level".Length..]);
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Shot("store-with-reward", 60);
+        Click("NextButton");
+        Shot("store-next", 60);
+        var store = Objects.FindObjectOfType<Store_Manager>()!;
+        if (store.buy!.ActiveInHierarchy)
+        {
+            Click("BuyButton");
+            Shot("store-buy", 40);
+            if (!store.start!.ActiveInHierarchy)
+            {
+                Click("NotEnoughOkButton");
+                Click("PreviousButton");
+                Shot("store-previous", 60);
+            }
+        }
+        Click("StartButton");
+        Until(second, () => SceneManager.ActiveSceneName == second, 400);
+        Shot(second + "-lights", 60);
+        // The driver takes the car through the first reposition point, then the player takes the keys, full throttle and hard right, off the course.
+        var level = Game_Manager.instance!;
+        Until("the first reposition point", () => level.CarController?.reposition_point is { } p && p != level.startPoint, 60 * 90);
+        Shot(second + "-first-checkpoint", 1);
+        StopDriver();
+        input.PressKey(Key.W).PressKey(Key.D);
+        Shot(second + "-keyboard", 120);
+        Until("the revive dialog", () => level.respawnDialogue!.ActiveSelf, 60 * 40);
+        input.ReleaseKey(Key.W).ReleaseKey(Key.D);
+        Shot(second + "-revive", 40);
+        Click("Watch Video Button");
+        Shot(second + "-video", 60);
+        Until("the video's reward", () => Objects.FindObjectOfType<RewardedVideoPanel>() is null or { Rewarded: true }, 60 * 40);
+        Shot(second + "-video-paid", 1);
+        // The player closes the video once it has paid.
+        if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
+        Shot(second + "-after-video", 60);
+        Shot(second + "-after-revive-driving", 120);
+        Tap(LevelKeys.PauseKey);
+        Shot(second + "-paused", 20);
+        Click("Restart Button");
+        Shot(second + "-restarted", 30);
+        Shot(second + "-restarted-lights-done", 200);
+        Click("Pause Button");
+        Shot(second + "-paused-by-button", 20);
+        Click("Menu Button");
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
+        Shot("menu-from-level", 60);
+    }
+
+    /// <summary>A timed level that nobody drives runs out of time.</summary>
+    private static void TimedFailure()
+    {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) Click("PlayButton");
+        Run(30);
+        string timed = FirstTimedUnlocked() ?? LastUnlocked();
+        Console.WriteLine($"timed level: {timed}");
+        Click("LevelButton" + timed["Level".Length..]);
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Run(30);
+        Click("StartButton");
+        Until(timed, () => SceneManager.ActiveSceneName == timed, 400);
+        StopDriver();
+        var level = Game_Manager.instance!;
+        Shot(timed + "-timed-start", 240);
+        Until("the failed dialog", () => level.failedDialogue!.ActiveSelf, 60 * 130);
+        Shot(timed + "-failed", 60);
+        Click("Restart Button");
+        Shot(timed + "-failed-restarted", 60);
+    }
+
+    private static string[] Parts = ["level", "revive", "timed"];
+
+    private static string LastUnlocked()
+    {
+        for (int i = 20; i > 1; i--)
+            if (LevelFiles.Exists("Level" + i) && data_utility.instance!.level_flag(i) == 1) return "Level" + i;
+        return "Level1";
+    }
+
+    private static string? FirstTimedUnlocked()
+    {
+        for (int i = 1; i <= 20; i++)
+        {
+            string name = "Level" + i;
+            if (LevelFiles.Load(name) is { TimeLimit: not null } && data_utility.instance!.level_flag(i) == 1) return name;
+        }
+        return null;
+    }
+
+    private static void StopDriver()
+    {
+        if (Objects.FindObjectOfType<RacingLineDriver>() is { } d) Objects.DestroyImmediate(d.GameObject);
+        // The tutorial of a first run is skipped by the player.
+        Run(1);
+        if (GameObject.Find("Skip Button") is { ActiveInHierarchy: true }) { Run(60); Shot("tutorial", 1); Click("Skip Button"); }
+    }
+
+    private static void Tap(Key key)
+    {
+        input.TapKey(key);
+        Run(1);
+    }
+
+    private static void Click(string name)
+    {
+        var go = GameObject.Find(name) ?? throw new TourStop($"no active '{name}' to click (scene {SceneManager.ActiveSceneName})");
+        if (!engine.Ui.Click(go)) throw new TourStop($"'{name}' is covered or cannot be clicked (scene {SceneManager.ActiveSceneName})");
+        Console.WriteLine($"  click {name}");
+        Run(1);
+    }
+
+    private static void TryClickDeep(GameObject root, string name)
+    {
+        var t = Find(root.Transform, name);
+        if (t != null && t.GameObject.ActiveInHierarchy) engine.Ui.Click(t.GameObject);
+    }
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Find(t.GetChild(i), name) is { } f) return f;
+        return null;
+    }
+
+    private static void Until(string what, Func<bool> done, int limit, Action? each = null)
+    {
+        engine.Renderer = null;
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) break;
+            each?.Invoke();
+            engine.RunFrame();
+        }
+        engine.Renderer = renderer;
+        if (!done()) throw new TourStop($"{what} did not come within {limit} frames");
+    }
+
+    /// <summary>Frames between pictures are run without drawing (the game's state is the same; the pictures come sooner).</summary>
+    private static void Run(int frames)
+    {
+        engine.Renderer = null;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == frames - DrawnBeforeShot) engine.Renderer = renderer;
+            engine.RunFrame();
+        }
+        engine.Renderer = renderer;
+    }
+
+    private const int DrawnBeforeShot = 3;
+
+    private static void Shot(string name, int frames)
+    {
+        Run(frames - 1);
+        string path = Path.Combine(dir, $"{++shot:00}-{name}.png");
+        renderer.RequestCapture(path);
+        engine.RunFrame();
+        var result = renderer.TakeCaptureResult();
+        Console.WriteLine($"{shot:00}-{name}: frame {Time.FrameCount}, scene {SceneManager.ActiveSceneName}{(result?.Error is { } e ? " " + e : "")}");
+    }
+
+    private sealed class TourStop(string message) : Exception(message);
+}
