@@ -120,7 +120,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.AddComponent<Canvas>(c => c.SortOrder = ListSortOrder - 1);
         blocker.AddComponent<RectTransform>().Stretch();
         blocker.AddComponent<Image>(i => i.Color = Color.Clear);
-        blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var outside = blocker.AddComponent<Button>();
+        outside.Navigable = false; // the keys move between the items; the back of the list is for the pointer
+        outside.OnClick.AddListener(Hide);
 
         int visible = Math.Clamp(MaxVisibleItems, 1, Options.Count);
         float h = visible * ItemHeight;
@@ -188,7 +190,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             i.Sprite = ItemSprite;
             i.Type = ItemSprite != null && !ItemSprite.Border.IsEmpty ? ImageType.Sliced : ImageType.Simple;
         });
-        item.AddComponent<Button>().OnClick.AddListener(() => Choose(index));
+        var choose = item.AddComponent<Button>();
+        choose.IsDefaultFocus = index == value; // the keys open the list on the option in use
+        choose.OnClick.AddListener(() => Choose(index));
 
         var label = new GameObject("Label");
         label.Transform.SetParent(item.Transform, false);

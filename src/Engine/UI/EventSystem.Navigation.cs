@@ -104,6 +104,8 @@ public sealed partial class EventSystem
         var f = Focused;
         if (f == null || !CanFocus(f))
         {
+            // The player is on the keys now, even with nothing to focus: a panel that opens takes the focus.
+            FocusVisible = true;
             var pick = PickFocus();
             SetFocus(pick);
             return pick != null;
@@ -134,6 +136,7 @@ public sealed partial class EventSystem
         var f = Focused;
         if (f == null || !CanFocus(f))
         {
+            FocusVisible = true;
             SetFocus(PickFocus());
             f = Focused;
             if (f == null) return false;

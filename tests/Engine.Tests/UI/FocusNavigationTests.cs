@@ -189,4 +189,30 @@ public class FocusNavigationTests
         host.RunFrame();
         Assert.Equal("C", Focus(host));
     }
+
+    [Fact]
+    public void AFocusedDropdown_OpensOnItsValue_AndTheKeysChooseAnother()
+    {
+        Dropdown quality = null!;
+        using var host = HeadlessHost.ForScene("T", () =>
+        {
+            var c = UiFactory.Canvas("Menu");
+            quality = UiFactory.Dropdown("Quality", c.Transform, ["Low", "Medium", "High"]);
+            quality.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 50));
+            quality.SetValueWithoutNotify(1);
+        });
+        host.Engine.Ui.SetFocus(quality);
+        Tap(host, Key.Enter);
+        Assert.True(quality.IsExpanded);
+        host.RunFrame();
+        Assert.Equal("Item 1: Medium", Focus(host));
+        Tap(host, Key.Down);
+        Tap(host, Key.Down); // no further: the list's back takes no focus
+        Assert.Equal("Item 2: High", Focus(host));
+        Tap(host, Key.Enter);
+        Assert.False(quality.IsExpanded);
+        Assert.Equal(2, quality.Value);
+        host.RunFrame();
+        Assert.Equal("Quality", Focus(host));
+    }
 }

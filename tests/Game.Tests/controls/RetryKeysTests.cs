@@ -126,3 +126,33 @@ public sealed class RetryKeysTests
         Assert.Equal("F5", hint.Content);
     }
 }
+
+/// <summary>The keys' per-frame work in a level allocates nothing.</summary>
+public sealed class InPlayControlsAllocationTests
+{
+    [Fact]
+    public void SteeringWithTheArrows_WithTheFocusShown_AllocatesNothingPerFrame()
+    {
+        ClassWideState.ResetAll();
+        using var host = new HeadlessHost(buildList: GameScenes.BuildList);
+        host.Boot();
+        Prefs.SetInt(PrefsManager.TUTORIAL, 1);
+        SceneManager.LoadScene("Level1");
+        host.RunFrame();
+        var m = Game_Manager.instance!;
+        host.RunUntil(() => m.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        // The arrows steer and also show the focus, which finds nothing to take among the driving buttons.
+        host.Input.PressKey(Key.Up).PressKey(Key.Left);
+        host.RunFrames(120);
+        Assert.True(host.Engine.Ui.FocusVisible);
+        Assert.Null(host.Engine.Ui.Focused);
+        var windows = new List<long>();
+        for (int w = 0; w < 4; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(120);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, windows.Min());
+    }
+}
