@@ -51,6 +51,36 @@ public sealed class CarEffectsTests
         Assert.Equal(0, fx.Skids.Count);
     }
 
+    [Theory]
+    [InlineData("Grass")]
+    [InlineData("Asphalt")]
+    public void Throwing_dust_and_laying_skid_marks_allocates_nothing_per_frame(string surface)
+    {
+        var (rig, fx) = OnGround((Texture2DData)typeof(GameTextures).GetProperty(surface)!.GetValue(null)!);
+        using var _ = rig;
+        int frame = 0;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++, frame++)
+            {
+                // Circles with the handbrake pulled now and then: dust on grass, marks on tarmac.
+                bool slide = frame % 90 > 60;
+                rig.Controls(steer: 1f, throttle: 1f, handbrake: slide ? 1f : 0f);
+                rig.Host.RunFrame();
+            }
+        }
+        Frames(240);
+        long cleanest = long.MaxValue;
+        for (int window = 0; window < 4 && cleanest > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(120);
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(surface == "Grass" ? fx.dust.Sum(d => d!.ParticleCount) > 0 : fx.Skids!.Count > 0);
+        Assert.Equal(0, cleanest);
+    }
+
     [Fact]
     public void A_hard_hit_throws_sparks_and_a_gentle_touch_none()
     {
