@@ -174,13 +174,25 @@ public sealed class LevelCourse
         });
     }
 
+    /// <summary>The course point <paramref name="metres"/> along the centre line from <paramref name="p"/> (negative: back), kept on the course.</summary>
+    public static CoursePoint Along(TrackBuild track, CoursePoint p, float metres)
+    {
+        int i = p.Piece;
+        float d = p.T * track.Pieces[i].Path.Length + metres;
+        while (d < 0f && i > 0) d += track.Pieces[--i].Path.Length;
+        while (d > track.Pieces[i].Path.Length && i < track.Pieces.Count - 1) d -= track.Pieces[i++].Path.Length;
+        float len = MathF.Max(track.Pieces[i].Path.Length, 1e-3f);
+        return p with { Piece = i, T = Math.Clamp(d / len, 0f, 1f) };
+    }
+
     private static void PlaceThings(TrackBuild track, LevelData level)
     {
         var root = new GameObject("Hazards and Props");
         foreach (var (thing, hazard) in level.Hazards.Select(h => (h, true)).Concat(level.Props.Select(p => (p, false))))
         {
             var road = PoseAt(track, thing.At);
-            var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road, level.Ground);
+            var at = thing.At;
+            var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road, level.Ground, m => PoseAt(track, Along(track, at, m)));
             var go = hazard ? LevelThings.BuildHazard(thing, site) : LevelThings.BuildProp(thing, site);
             go?.Transform.SetParent(root.Transform, true);
         }

@@ -21,7 +21,8 @@ public static class LevelHazards
         var root = new GameObject("Pusher");
         float ahead = t.Value("ahead", 25f), side = t.Value("side", 14f);
         var road = s.Road;
-        var truckAt = road.Position + road.Forward * ahead + Vector3.UnitX * side;
+        var there = s.RoadAhead(ahead);
+        var truckAt = there.Position + Vector3.UnitX * side;
         var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
         WorldProps.ActivateZone("Pusher Trigger", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), true, null, parent: root.Transform);
         // The bay reaches from the road's edge to past the truck, its top a little over the road's, so the
@@ -29,7 +30,7 @@ public static class LevelHazards
         float near = 0.5f * t.Value("width", 12f), far = side + 4f;
         var bay = new GameObject("Pusher Bay");
         bay.Transform.SetParent(root.Transform, false);
-        bay.Transform.Position = road.Position + road.Forward * ahead + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.39f;
+        bay.Transform.Position = there.Position + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.39f;
         var size = new Vector3(far - near, 0.8f, 9f);
         bay.AddComponent<MeshRenderer>(r =>
         {
@@ -52,13 +53,13 @@ public static class LevelHazards
         var root = new GameObject("Rolling Hurdles");
         int count = Math.Clamp((int)t.Value("count", 3f), 1, 12);
         float ahead = t.Value("ahead", 30f), lift = t.Value("lift", 2f), spread = t.Value("spread", 8f);
-        var road = s.Road;
         var hurdles = new Rigidbody?[count];
         for (int i = 0; i < count; i++)
         {
             float across = count == 1 ? 0f : -0.5f * spread + spread * i / (count - 1);
-            // Staggered along the road so they do not roll as one wall.
-            var at = road.Position + road.Forward * (ahead + 3f * (i % 2)) + road.Right * across + Vector3.UnitY * lift;
+            // Staggered along the road so they do not roll as one wall, each held over the road where it hangs.
+            var road = s.RoadAhead(ahead + 3f * (i % 2));
+            var at = road.Position + road.Right * across + Vector3.UnitY * (lift + t.Value("radius", 0.7f));
             var body = WorldProps.RollingHurdle("Hurdle " + (i + 1), at, t.Value("radius", 0.7f), root.Transform);
             body.Transform.Rotation = road.Rotation;
             hurdles[i] = body;
@@ -114,17 +115,21 @@ public static class LevelHazards
         var lit = new GameObject("Floodlights Lit");
         lit.Transform.SetParent(root.Transform, false);
         for (int i = 0; i < count; i++)
+        {
+            // Each pair stands where the road is by then, round its bends and up its hills.
+            var at = s.RoadAhead(spacing * i);
             for (int side = -1; side <= 1; side += 2)
             {
-                var foot = road.Position + road.Forward * (spacing * i) + road.Right * (side * half);
-                Piece(root.Transform, "Post", PostMesh.Value, PostMaterial.Value, foot + Vector3.UnitY * (0.5f * h), road.Rotation, new Vector3(1f, h, 1f));
-                var head = foot + Vector3.UnitY * h - road.Right * (side * 0.6f);
-                Piece(root.Transform, "Lamp off", LampMesh.Value, DarkLampMaterial.Value, head, road.Rotation, Vector3.One);
-                Piece(lit.Transform, "Lamp", LampMesh.Value, LampMaterial.Value, head + Vector3.UnitY * 0.01f, road.Rotation, new Vector3(1.02f, 1.05f, 1.02f));
+                var foot = at.Position + at.Right * (side * half);
+                Piece(root.Transform, "Post", PostMesh.Value, PostMaterial.Value, foot + Vector3.UnitY * (0.5f * h), at.Rotation, new Vector3(1f, h, 1f));
+                var head = foot + Vector3.UnitY * h - at.Right * (side * 0.6f);
+                Piece(root.Transform, "Lamp off", LampMesh.Value, DarkLampMaterial.Value, head, at.Rotation, Vector3.One);
+                Piece(lit.Transform, "Lamp", LampMesh.Value, LampMaterial.Value, head + Vector3.UnitY * 0.01f, at.Rotation, new Vector3(1.02f, 1.05f, 1.02f));
                 // The pool of light the lamp throws, on the road under its head.
-                Piece(lit.Transform, "Pool", PoolMesh.Value, PoolMaterial.Value, road.Position + road.Forward * (spacing * i) + road.Right * (side * (half - 3f)) + Vector3.UnitY * 0.06f,
-                    road.Rotation, new Vector3(9f, 1f, 11f));
+                Piece(lit.Transform, "Pool", PoolMesh.Value, PoolMaterial.Value, at.Position + at.Right * (side * (half - 3f)) + Vector3.UnitY * 0.06f,
+                    at.Rotation, new Vector3(9f, 1f, 11f));
             }
+        }
         lit.SetActive(false);
         float reach = t.Value("reach", 4f);
         WorldProps.EnvironmentActivator("Floodlight Switch", s.Position + Vector3.UnitY * 0.01f, new Vector3(2f * half, 4f, reach), lit, root.Transform)
