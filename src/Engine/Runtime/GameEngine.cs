@@ -156,7 +156,7 @@ public sealed partial class GameEngine : IDisposable
 
         Time.Advance(Clock.NextFrameDelta());
 
-        Scenes.ApplyPending();
+        bool loaded = Scenes.ApplyPending();
 
         Input.Poll();
         for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterInput(this);
@@ -179,6 +179,8 @@ public sealed partial class GameEngine : IDisposable
         Destroyer.Flush();
         Registry.Compact();
         if (Prefs.SaveDue) Prefs.Save();
+        // A load, its scene's first start and first drawing take real time that is not the game's: the next step starts now.
+        if (loaded) Clock.Restart();
     }
 
     private void RunPhysicsSteps()

@@ -70,13 +70,14 @@ public sealed class SceneLoader
         return true;
     }
 
-    /// <summary>Runs a pending load; the frame loop calls this first thing.</summary>
-    internal void ApplyPending()
+    /// <summary>Runs a pending load; the frame loop calls this first thing. True when a scene was loaded.</summary>
+    internal bool ApplyPending()
     {
-        if (pendingIndex < 0) return;
+        if (pendingIndex < 0) return false;
         int i = pendingIndex;
         pendingIndex = -1;
         LoadNow(i);
+        return true;
     }
 
     /// <summary>Replaces the loaded scene at once (at boot, and for pending loads).</summary>
