@@ -5,8 +5,8 @@ namespace Quorvex.Game;
 /// <summary>
 /// The store from the keyboard and the pad: left and right (or A and D, the d-pad, the shoulder
 /// buttons) step through the cars as the previous and next buttons do, Enter (or pad A) presses the
-/// start or the buy button, whichever shows. Only while no dialog or loading panel covers the store,
-/// and only where the matching button is shown.
+/// start or the buy button, whichever shows; + (or pad Y) opens the free-cash dialog as its button
+/// does. Only while no dialog or loading panel covers the store, and only where the matching button is shown.
 /// </summary>
 public class StoreKeys : Behaviour
 {
@@ -23,6 +23,8 @@ public class StoreKeys : Behaviour
             if (Shown(s.start)) s.Start_level();
             else if (Shown(s.buy)) s.purchase_car();
         }
+        else if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadAdd) || Pad(GamepadButton.Y))
+            s.add_cash();
     }
 
     private static bool Pad(GamepadButton b) => Input.GetGamepadButtonDown(b);

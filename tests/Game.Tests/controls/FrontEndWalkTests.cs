@@ -9,7 +9,7 @@ namespace Quorvex.Game.Tests.Controls;
 public sealed class FrontEndWalkTests
 {
     /// <summary>How one device presses: focus steps, the press and the back of each device.</summary>
-    public sealed record Device(string Name, Action<ScriptedInput, NavigationMove> Step, Action<ScriptedInput> Press, Action<ScriptedInput> Back, Action<ScriptedInput> Pause);
+    public sealed record Device(string Name, Action<ScriptedInput, NavigationMove> Step, Action<ScriptedInput> Press, Action<ScriptedInput> Back, Action<ScriptedInput> Pause, Action<ScriptedInput> FreeCash);
 
     public static readonly TheoryData<string> Devices = new() { "keyboard", "gamepad" };
 
@@ -18,12 +18,14 @@ public sealed class FrontEndWalkTests
             (i, m) => i.TapKey(m switch { NavigationMove.Up => Key.Up, NavigationMove.Down => Key.Down, NavigationMove.Left => Key.Left, _ => Key.Right }),
             i => i.TapKey(Key.Enter),
             i => i.TapKey(Key.Escape),
-            i => i.TapKey(Key.P))
+            i => i.TapKey(Key.P),
+            i => i.TapKey(Key.Equals))
         : new Device(name,
             (i, m) => Tap(i, m switch { NavigationMove.Up => GamepadButton.DPadUp, NavigationMove.Down => GamepadButton.DPadDown, NavigationMove.Left => GamepadButton.DPadLeft, _ => GamepadButton.DPadRight }),
             i => Tap(i, GamepadButton.A),
             i => Tap(i, GamepadButton.B),
-            i => Tap(i, GamepadButton.Start));
+            i => Tap(i, GamepadButton.Start),
+            i => Tap(i, GamepadButton.Y));
 
     /// <summary>Down for one frame, up the next.</summary>
     private static void Tap(ScriptedInput input, GamepadButton b)
@@ -107,6 +109,14 @@ public sealed class FrontEndWalkTests
         Assert.Equal(1, Store_Manager.current_vehicle_no);
         Step(NavigationMove.Left);
         Assert.Equal(0, Store_Manager.current_vehicle_no);
+        // Free cash opens its dialog, whose buttons take the focus; back closes it and leaves the store up.
+        var store = Objects.FindObjectOfType<Store_Manager>()!;
+        Do(device.FreeCash, 2);
+        Assert.True(store.rewarded_dialogue!.ActiveInHierarchy);
+        Assert.Equal("WatchButton", FocusedName(host));
+        Do(device.Back, 2);
+        Assert.False(store.rewarded_dialogue.ActiveInHierarchy);
+        Assert.True(menu.storeCanvas!.ActiveInHierarchy);
         Do(device.Press, 2);
         host.RunUntil(() => SceneManager.ActiveSceneName == "Level1", 400);
         var manager = Game_Manager.instance!;

@@ -7,7 +7,7 @@ namespace Quorvex.Game.Tests.Controls;
 public sealed class RetryKeysTests
 {
     /// <summary>Level 1 on the real build list, with its tutorial seen, driven off its marks after the lights.</summary>
-    private static HeadlessHost DrivingLevel1(out Game_Manager manager, Action? beforeLevel = null)
+    private static HeadlessHost DrivingLevel1(out Game_Manager manager, Action? beforeLevel = null, bool drive = true)
     {
         ClassWideState.ResetAll();
         var host = new HeadlessHost(buildList: GameScenes.BuildList);
@@ -18,10 +18,11 @@ public sealed class RetryKeysTests
         host.RunFrame();
         var m = Game_Manager.instance!;
         host.RunUntil(() => m.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        manager = m;
+        if (!drive) return host;
         host.Input.HoldKey(Key.W, 120);
         host.RunFrames(120);
         Assert.True(m.CarController!.currentSpeed > 20f, "the car did not drive off");
-        manager = m;
         return host;
     }
 
@@ -108,6 +109,27 @@ public sealed class RetryKeysTests
         host.RunFrame();
         host.Input.SetGamepadButton(GamepadButton.Back, false);
         Assert.True(Objects.FindObjectOfType<RedYellowGreen>()!.IsRunning);
+    }
+
+    [Fact]
+    public void ReboundDrivingKeys_DriveTheCar_AndTheOldKeyNoLonger()
+    {
+        using var host = DrivingLevel1(out var m, () =>
+        {
+            Assert.True(ControlBindings.TryBindKey(PlayerAction.Throttle, Key.I, out _));
+            Assert.True(ControlBindings.TryBindKey(PlayerAction.Brake, Key.K, out _));
+            Assert.True(ControlBindings.TryBindKey(PlayerAction.SteerLeft, Key.J, out _));
+        }, drive: false);
+        var car = m.CarController!;
+        host.RunFrames(30);
+        var start = car.Transform.Position;
+        host.Input.HoldKey(Key.W, 90);
+        host.RunFrames(90);
+        Assert.True(FlatDistance(car.Transform.Position, start) < 0.5f, "W still drives");
+        host.Input.HoldKey(Key.I, 90).HoldKey(Key.J, 90);
+        host.RunFrames(90);
+        Assert.True(car.currentSpeed > 10f, "the new throttle key does not drive");
+        Assert.True(car.DeviceInput!.Last.SteerKeys < 0f, "the new steer-left key does not steer");
     }
 
     [Fact]

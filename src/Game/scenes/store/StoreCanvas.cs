@@ -54,8 +54,8 @@ public sealed class StoreCanvas
         store.next.GetComponent<RectTransform>()!.SizeDelta = new Vector2(84f, 84f);
         StatsPanel(root, store);
         ActionArea(root, store);
-        UiFactory.Text("DragHint", root, "Drag to look around    Arrows: car    Enter: start / buy", 18, GamePalette.TextSecondary)
-            .At(BottomCentre, new Vector2(0f, -24f), new Vector2(480f, 30f));
+        UiFactory.Text("DragHint", root, "Drag: look around   Arrows: car   Enter: start / buy   +: free cash", 18, GamePalette.TextSecondary)
+            .At(BottomCentre, new Vector2(60f, -24f), new Vector2(480f, 30f));
 
         store.rewarded_dialogue = RewardedDialog(root, store, out store.loading_text_1);
         store.notEnough_cashPanel = NotEnoughCashPanel(root, store, out store.loading_text_2);
