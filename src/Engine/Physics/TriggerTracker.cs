@@ -37,12 +37,12 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
     }
 
     private readonly List<Collider> triggers = [];
-    // Sized for a car among a level's gates and zones, so that the first overlaps do not grow them.
-    private readonly List<Pair> detected = new(32);
-    private readonly List<Pair> open = new(32);
-    private readonly List<(EventKind Kind, Pair Pair)> events = new(32);
-    private readonly List<Pair> pendingExits = new(16);
-    private readonly List<IDynamicTreeProxy> hits = new(64);
+    // Sized for a car among a level's gates and zones and a bridge of falling planks, so that the first overlaps do not grow them.
+    private readonly List<Pair> detected = new(128);
+    private readonly List<Pair> open = new(128);
+    private readonly List<(EventKind Kind, Pair Pair)> events = new(128);
+    private readonly List<Pair> pendingExits = new(32);
+    private readonly List<IDynamicTreeProxy> hits = new(128);
 
     /// <summary>Pairs open after the last report (tests read it).</summary>
     internal IReadOnlyList<Pair> Open => open;

@@ -49,7 +49,9 @@ public sealed class ParticleEmitter : Behaviour
 
     private static int lastSerial;
 
-    private Particle[] pool = [];
+    // Made with the emitter and when its size is set (a copy's when it goes live), so that no burst in
+    // play allocates it, nor the first showing of an emitter built with the scene.
+    private Particle[] pool = new Particle[200];
     private int count;
     private float emitCredit;
     private float playTime;
@@ -68,6 +70,7 @@ public sealed class ParticleEmitter : Behaviour
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             maxParticles = value;
+            EnsurePool();
         }
     }
 
@@ -257,7 +260,7 @@ public sealed class ParticleEmitter : Behaviour
     internal override void InternalEnable()
     {
         GameObject.Engine.Rendering.Add(this);
-        EnsurePool(); // made while the emitter goes live, so that the first burst in play allocates nothing
+        EnsurePool();
         if (PlayOnEnable) Play();
     }
 
@@ -271,7 +274,7 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void OnCloned(Component original)
     {
         RegistryIndex = -1;
-        pool = [];
+        pool = []; // a copy makes its own when it goes live
         count = 0;
         emitting = false;
         emitCredit = 0f;

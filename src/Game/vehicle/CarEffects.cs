@@ -44,7 +44,7 @@ public sealed class CarEffects : Behaviour
 
     private VehicleController? car;
     private SkidMarks? skids;
-    private readonly Dictionary<Collider, GroundKind> kinds = [];
+    private readonly Dictionary<Collider, GroundKind> kinds = new(64); // sized for a level's grounds, so that driving onto a new one allocates nothing
     private readonly Vector3[] lastMark = new Vector3[4];
     private readonly bool[] marking = new bool[4];
 

@@ -187,13 +187,20 @@ public sealed class BoostPadFlames : Behaviour
     private boost_effect? effect;
     private float left;
 
+    // The flames are fitted to the level's car before the drive, not at the first boost.
+    protected override void Start()
+    {
+        if (Game_Manager.instance?.current_car is { } car) effect = car.GetComponent<boost_effect>() ?? WorldProps.BoostFlames(car);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
         var body = WorldContacts.BodyOf(other);
         if (body == null) return;
         var car = body.GameObject;
-        effect = car.GetComponent<boost_effect>() ?? WorldProps.BoostFlames(car);
+        if (effect == null || effect.IsDestroyed || effect.GameObject != car)
+            effect = car.GetComponent<boost_effect>() ?? WorldProps.BoostFlames(car);
         effect.boost_enable(true);
         PlaySound.instance?.PlayNosPicUpSound();
         PlaySound.instance?.play_boost_sound();
