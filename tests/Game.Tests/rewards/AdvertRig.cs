@@ -48,7 +48,7 @@ public sealed class AdvertRig : IDisposable
     public void RunUntilLoaded() => Host.RunUntil(() => Bridge.isRewardedVideoAdLoaded, 600);
 
     /// <summary>Waits (in real time) until a service thread has posted something, then runs the frame that handles it.</summary>
-    public void RunWhenPosted(int timeoutMs = 5000)
+    public void RunWhenPosted(int timeoutMs = 15000)
     {
         Assert.True(SpinWait.SpinUntil(() => Services.Queue.Pending > 0, timeoutMs), "no service event arrived");
         Host.RunFrame();

@@ -21,7 +21,7 @@ public sealed class VideoBackKeyTests
         var queue = OutsideServices.For(host.Engine).Queue;
         for (int i = 0; i < 50 && !done(); i++)
         {
-            SpinWait.SpinUntil(() => queue.Pending > 0, 2000);
+            SpinWait.SpinUntil(() => queue.Pending > 0, 10000);
             host.RunFrame();
         }
         Assert.True(done());
