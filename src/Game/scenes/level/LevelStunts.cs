@@ -29,8 +29,9 @@ public static class LevelStunts
     /// <summary>
     /// A bridge of "count" planks, each "plank" m long with "space" m of air between, laid from the
     /// site along the road at its height over a gap: each drops as the car rolls over it, so only a
-    /// steady speed gets across. A line "back" m before the bridge puts the fallen planks back as the
-    /// car comes again (after a respawn); "width" is the planks' width.
+    /// steady speed gets across. A line "back" m before the bridge (10 m: keep it nearer than the
+    /// checkpoint before the bridge) puts the fallen planks back as the car comes again after a
+    /// respawn; "width" is the planks' width.
     /// </summary>
     public static GameObject FallingBridge(LevelThing t, LevelThingSite s)
     {
@@ -52,7 +53,7 @@ public static class LevelStunts
         var reset = root.AddComponent<reset_rigid_positions>(r => r.fall_objs = planks.Select(p => (GameObject?)p.GameObject).ToArray());
         var line = new GameObject("Plank Reset");
         line.Transform.SetParent(root.Transform, false);
-        line.Transform.LocalPosition = new Vector3(0f, 0f, t.Value("back", 30f));
+        line.Transform.LocalPosition = new Vector3(0f, 0f, t.Value("back", 10f));
         WorldProps.Trigger(line, new Vector3(t.Value("reach", 14f), 4f, 2f), new Vector3(0f, 2f, 0f));
         line.AddComponent<PlankReset>(p => p.planks = reset);
         return root;
