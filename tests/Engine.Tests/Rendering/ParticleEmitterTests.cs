@@ -58,6 +58,30 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void AHiddenEmitterBuiltWithTheScene_AndACopyOfIt_AllocateNothingWhenFirstShownAndBurst()
+    {
+        ParticleEmitter flames = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            var go = new GameObject("Flames");
+            flames = go.AddComponent<ParticleEmitter>(e => { e.MaxParticles = 120; e.EmissionRate = 0f; });
+            go.SetActive(false); // as the boost flames wait on the car until a boost pad shows them
+        });
+        var copy = Objects.Instantiate(flames.GameObject).GetComponent<ParticleEmitter>()!;
+        copy.GameObject.SetActive(true); // a copy makes its pool as it goes live
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        flames.GameObject.SetActive(true);
+        flames.Emit(40);
+        copy.Emit(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, flames.ParticleCount);
+        Assert.Equal(40, copy.ParticleCount);
+    }
+
+    [Fact]
     public void ParticlesFallUnderGravityStepByStep()
     {
         using var host = WithEmitter(out var e, x => { x.BurstOnPlay = 1; x.EmissionRate = 0f; x.Speed = 0f; x.Lifetime = 5f; x.Gravity = new Vector3(0, -10f, 0); });
