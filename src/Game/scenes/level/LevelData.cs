@@ -49,13 +49,14 @@ public sealed record LevelLook
     public Color Road { get; init; } = Color.White;
 }
 
-/// <summary>The surface of the land round a course: grass, bare earth (sand, ash), concrete (quays, snow) or asphalt (a city).</summary>
+/// <summary>The surface of the land round a course: grass, bare earth (sand, ash), concrete (quays), asphalt (a city) or snow.</summary>
 public enum LevelGround
 {
     Grass,
     Dirt,
     Concrete,
     Asphalt,
+    Snow,
 }
 
 /// <summary>What stands around the course: counts of trees, rocks and buildings, and grandstands by the start and finish.</summary>

@@ -15,6 +15,7 @@ public static class LevelSceneryBuilder
     private static readonly Lazy<Mesh> ConeMesh = new(() => Mesh.Cone(0.5f, 1f, 10));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Mesh.Cylinder(0.5f, 1f, 8));
     private static readonly Lazy<Mesh> RockMesh = new(() => Mesh.Sphere(0.5f, 8, 6));
+    private static readonly Lazy<Texture2DData> Snow = new(() => ProceduralTexture.Noise(64, 8, Color.White, new Color(0.84f, 0.88f, 0.95f), seed: 7));
     private static readonly Lazy<Texture2DData> Chequer = new(() => ProceduralTexture.Checker(64, 8, Color.White, new Color(0.08f, 0.08f, 0.08f)));
 
     /// <summary>The land: a grass plane with a solid slab under it, wide enough to run past the fog.</summary>
@@ -31,6 +32,7 @@ public static class LevelSceneryBuilder
             LevelGround.Dirt => GameTextures.Dirt,
             LevelGround.Concrete => GameTextures.Concrete,
             LevelGround.Asphalt => GameTextures.AsphaltPlain,
+            LevelGround.Snow => Snow.Value,
             _ => GameTextures.Grass,
         };
         r.Material = GameTextures.MaterialFor(texture, new Vector2(size / 6f), level.Look.Grass, "Grass");
