@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupProfile.Start(args); // the methods a launch needs are compiled on another core, ahead of their first call
         SoundBank.WarmUp(); // the sounds are made on worker threads while the window opens
         return Run(args, Console.Out, Console.Error);
     }

@@ -1,0 +1,39 @@
+using System.Runtime;
+
+namespace Quorvex;
+
+/// <summary>
+/// Start-up on several cores: the runtime records which methods a launch compiles into a profile in
+/// the game's cache folder ($XDG_CACHE_HOME/Quorvex, else ~/.cache/Quorvex), and every later launch
+/// compiles them on a background thread ahead of the main thread, while the command line is read and
+/// the window opens. The window and headless runs keep a profile each ("window.jitprofile",
+/// "headless.jitprofile"; the command line is only glanced at for --headless, it is read later as
+/// always). A missing, stale or damaged profile only costs that speed-up (the runtime checks it and
+/// records a new one at the end of the run); a folder that cannot be made turns it off.
+/// </summary>
+internal static class StartupProfile
+{
+    public static void Start(string[] args)
+    {
+        try
+        {
+            var folder = Folder();
+            if (folder == null) return;
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // No cache folder: the game starts as it would without a profile.
+        }
+    }
+
+    private static string? Folder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "Quorvex");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "Quorvex");
+    }
+}
