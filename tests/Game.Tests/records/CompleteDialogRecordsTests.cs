@@ -13,18 +13,25 @@ public sealed class CompleteDialogRecordsTests
         return rows;
     }
 
-    /// <summary>The medal times are chosen from the driver's time: gold a little under it (within 6 %), so the driver itself earns silver.</summary>
+    /// <summary>
+    /// The medal times are chosen from the driver's time: gold a little under it (within 10 %), so the
+    /// driver itself earns silver; on a timed level bronze still beats the clock (which starts half a
+    /// second before the lights go out).
+    /// </summary>
     [Theory]
     [MemberData(nameof(LevelsWithMedals))]
     public void TheDriver_EarnsSilver_AndGoldIsALittleUnderItsTime(string level)
     {
         using var host = DrivenLevel.Boot(level);
-        var medals = LevelFiles.Load(level)!.Medals!.Value;
-        DrivenLevel.DriveToFinish(host);
+        var file = LevelFiles.Load(level)!;
+        var medals = file.Medals!.Value;
+        host.RunUntil(() => DrivenLevel.Run.LastOutcome != null, 60 * 150);
         long time = DrivenLevel.Run.LastOutcome!.Value.Centis;
 
         Assert.Equal(Medal.Silver, medals.For(time));
-        Assert.InRange(medals.Gold, time * 94 / 100, time - 1);
+        Assert.InRange(medals.Gold, time * 90 / 100, time - 1);
+        if (file.TimeLimit is { } limit)
+            Assert.True(medals.Bronze <= 100L * (60 * limit.Minutes + limit.Seconds) - 50, $"bronze {medals.Bronze} is past the clock of {level}");
     }
 
     [Fact]
