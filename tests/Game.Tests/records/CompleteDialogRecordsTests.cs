@@ -14,25 +14,24 @@ public sealed class CompleteDialogRecordsTests
     }
 
     /// <summary>
-    /// The medal times are chosen from the driver's time: gold a little under it (within 10 %), so the
-    /// driver itself earns silver; on a timed level bronze still beats the clock (which starts half a
-    /// second before the lights go out).
+    /// Every level has medal times, faster for gold than silver and for silver than bronze, and on a
+    /// timed level bronze still beats the clock (which starts half a second before the lights go out).
+    /// They are chosen from the driver's time by "bench medals" (run it after changing a course).
     /// </summary>
     [Theory]
     [MemberData(nameof(LevelsWithMedals))]
-    public void TheDriver_EarnsSilver_AndGoldIsALittleUnderItsTime(string level)
+    public void EveryLevelsMedals_AreInOrder_AndBronzeBeatsTheClock(string level)
     {
-        using var host = DrivenLevel.Boot(level);
         var file = LevelFiles.Load(level)!;
         var medals = file.Medals!.Value;
-        host.RunUntil(() => DrivenLevel.Run.LastOutcome != null, 60 * 150);
-        long time = DrivenLevel.Run.LastOutcome!.Value.Centis;
-
-        Assert.Equal(Medal.Silver, medals.For(time));
-        Assert.InRange(medals.Gold, time * 90 / 100, time - 1);
+        Assert.True(medals.Gold < medals.Silver && medals.Silver < medals.Bronze);
         if (file.TimeLimit is { } limit)
             Assert.True(medals.Bronze <= 100L * (60 * limit.Minutes + limit.Seconds) - 50, $"bronze {medals.Bronze} is past the clock of {level}");
     }
+
+    [Fact]
+    public void EveryBuiltLevel_HasMedalTimes() =>
+        Assert.Equal(LevelFiles.LevelNames.Where(LevelFiles.Exists), ((IEnumerable<object[]>)LevelsWithMedals()).Select(r => (string)r[0]));
 
     [Fact]
     public void TheCompleteDialog_ShowsTheTimeTheBestAndTheMedal_AndTheLevelCardTheMedal()
@@ -41,6 +40,8 @@ public sealed class CompleteDialogRecordsTests
         try
         {
             long time;
+            Medal medal;
+            var medals = LevelFiles.Load("Level1")!.Medals!.Value;
             using (var host = DrivenLevel.Boot("Level1", data))
             {
                 DrivenLevel.DriveToFinish(host);
@@ -52,11 +53,16 @@ public sealed class CompleteDialogRecordsTests
                 string Read(string name) => dialog.Find(name)!.GameObject.GetComponent<Text>()!.Content;
                 Assert.Equal(RunClock.Text(time), Read("Time"));
                 Assert.Equal(RunClock.Text(time), Read("Best"));
-                Assert.Equal("SILVER", Read("Medal"));
+                // The driver's own time is over gold (gold takes a clean run) and earns a medal.
+                medal = medals.For(time);
+                Assert.NotEqual(Medal.None, medal);
+                Assert.NotEqual(Medal.Gold, medal);
+                Assert.Equal(LevelMedals.Name(medal), Read("Medal"));
                 Assert.StartsWith("NEW BEST!", Read("Result Note"), StringComparison.Ordinal);
-                Assert.Contains("GOLD AT 0:24.80", Read("Result Note"), StringComparison.Ordinal);
-                Assert.Equal(GamePalette.MedalSilver, dialog.Find("Medal Disc")!.GameObject.GetComponent<Image>()!.Color);
-                Assert.Contains(host.LogLines, l => l == $"Run: Level1 finished in {RunClock.Text(time)} with car 0 (a new best), silver");
+                var next = medals.Next(medal)!.Value;
+                Assert.Contains(LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit), Read("Result Note"), StringComparison.Ordinal);
+                Assert.Equal(CompleteResult.ColourOf(medal), dialog.Find("Medal Disc")!.GameObject.GetComponent<Image>()!.Color);
+                Assert.Contains(host.LogLines, l => l == $"Run: Level1 finished in {RunClock.Text(time)} with car 0 (a new best), {LevelMedals.Name(medal).ToLowerInvariant()}");
             }
 
             // The next start of the game: the level list's first card shows the silver medal and the time.
@@ -67,7 +73,7 @@ public sealed class CompleteDialogRecordsTests
                 menu.RunFrames(2);
                 var badge = Objects.FindObjectsOfType<LevelBadge>(includeInactive: true).Single(b => b.level == "Level1");
                 Assert.True(badge.disc!.GameObject.ActiveSelf);
-                Assert.Equal(GamePalette.MedalSilver, badge.disc.Color);
+                Assert.Equal(CompleteResult.ColourOf(medal), badge.disc.Color);
                 Assert.Equal(RunClock.Text(time), badge.best!.Content);
                 var second = Objects.FindObjectsOfType<LevelBadge>(includeInactive: true).Single(b => b.level == "Level2");
                 Assert.False(second.disc!.GameObject.ActiveSelf);
