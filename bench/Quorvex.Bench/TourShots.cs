@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: any of menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -42,9 +42,14 @@ public static class TourShots
         Directory.CreateDirectory(data);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex tour");
+        int width = DesktopHost.DefaultWidth, height = DesktopHost.DefaultHeight;
+        foreach (var part in Parts)
+            if (part.StartsWith("size:", StringComparison.Ordinal) && part[5..].Split('x') is [var w, var h])
+                (width, height) = (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
+        Raylib.InitWindow(width, height, "Quorvex tour");
         renderer = new RaylibRenderer();
         input = new ScriptedInput();
+        input.SetScreenSize(width, height);
         try
         {
             using (engine = new GameEngine(new EngineOptions
@@ -95,12 +100,145 @@ public static class TourShots
         Click("PlayButton");
         Shot("level-list", 40);
         string levelName = LastUnlocked();
+        if (Parts.Contains("list")) ListPages();
+        if (Parts.Contains("hud")) HudButtons();
+        if (Parts.Contains("again")) AgainAndMenu();
+        if (Parts.Contains("nothanks")) NoThanks();
+        if (Parts.Contains("cash")) StoreCash();
+        foreach (var part in Parts)
+        {
+            if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            if (part.StartsWith("drive:", StringComparison.Ordinal)) DriveShots(part["drive:".Length..]);
+        }
         if (Parts.Contains("menu")) MenuCorners();
         if (Parts.Contains("tutorial")) TutorialSteps();
         if (Parts.Contains("level")) FirstLevel(menu, levelName);
         if (Parts.Contains("revive")) Revive(LastUnlocked());
         if (Parts.Contains("timed")) TimedFailure();
         if (Parts.Contains("levels")) EveryLevel();
+    }
+
+    /// <summary>The store's cash video: the + button, the rewarded dialog, the video watched to its end, the cash after it.</summary>
+    private static void StoreCash()
+    {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
+        Click("LevelButton1");
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Shot("cash-store", 60);
+        Click("AddCashButton");
+        Shot("cash-dialog", 30);
+        Click("WatchButton");
+        Shot("cash-video-loading", 10);
+        Until("the video", () => Objects.FindObjectOfType<RewardedVideoPanel>() != null, 60 * 10);
+        Until("the video's reward", () => Objects.FindObjectOfType<RewardedVideoPanel>() is null or { Rewarded: true }, 60 * 40);
+        if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
+        Shot("cash-after-video", 10);
+        Shot("cash-after-video-later", 60);
+    }
+
+    /// <summary>Level1 driven off the course after its first checkpoint, the revive turned down, then restarted from the failed dialog.</summary>
+    private static void NoThanks()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("the first reposition point", () => level.CarController?.reposition_point is { } p && p != level.startPoint, 60 * 90);
+        StopDriver();
+        input.PressKey(Key.W).PressKey(Key.D);
+        Until("the revive dialog", () => level.respawnDialogue!.ActiveSelf, 60 * 40);
+        input.ReleaseKey(Key.W).ReleaseKey(Key.D);
+        Shot("nothanks-revive", 30);
+        Click("No Thanks Button");
+        Shot("nothanks-failed", 10);
+        Shot("nothanks-failed-later", 60);
+        Click("Restart Button");
+        Shot("nothanks-restarted", 60);
+        Shot("nothanks-restarted-later", 200);
+    }
+
+    /// <summary>Level1 finished, restarted from the complete dialog and finished again, then the menu from the complete dialog.</summary>
+    private static void AgainAndMenu()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("the complete dialog", () => level.completeDialogue!.ActiveSelf, 60 * 150);
+        Shot("again-complete", 30);
+        Click("Restart Button");
+        Shot("again-restarted", 10);
+        Shot("again-restarted-lights", 100);
+        Shot("again-restarted-driving", 300);
+        Until("the complete dialog again", () => level.completeDialogue!.ActiveSelf, 60 * 150);
+        Shot("again-complete-2", 30);
+        Click("Menu Button");
+        Shot("again-menu-loading", 10);
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
+        Shot("again-menu", 60);
+    }
+
+    /// <summary>A level driven by the driver, a picture every five seconds until it is complete.</summary>
+    private static void DriveShots(string name)
+    {
+        SceneManager.LoadScene(name);
+        Run(2);
+        var level = Game_Manager.instance!;
+        for (int i = 1; i <= 40 && !level.completeDialogue!.ActiveSelf && !level.rateUsDialog!.ActiveSelf; i++)
+            Shot($"{name}-drive-{i:00}", 300);
+        Shot(name + "-drive-end", 30);
+    }
+
+    /// <summary>Level1's in-play buttons while the driver drives: each camera, the orbit, each control scheme, the car reset.</summary>
+    private static void HudButtons()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("play", () => level.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        Shot("hud-playing", 300);
+        for (int view = 1; view <= 4; view++)
+        {
+            Click("Camera Button");
+            Shot("hud-camera-" + view, 60);
+        }
+        Click("Orbit Button");
+        input.SetMousePosition(900f, 360f).PressMouse();
+        for (int i = 0; i < 30; i++) { input.MoveMouse(-12f, 0f); Run(1); }
+        input.ReleaseMouse();
+        Shot("hud-orbit-dragged", 10);
+        Click("Orbit Button");
+        Shot("hud-orbit-off", 60);
+        for (int scheme = 1; scheme <= 3; scheme++)
+        {
+            Click("Control Scheme Button");
+            Shot("hud-scheme-" + scheme, 40);
+        }
+        Click("Reposition Button");
+        Shot("hud-reset-car", 20);
+        Shot("hud-reset-car-later", 120);
+        Tap(Key.R);
+        Shot("hud-reset-key", 30);
+        Tap(Key.C);
+        Shot("hud-camera-key", 60);
+    }
+
+    /// <summary>The level list turned with the mouse wheel, page by page to its end, and the last card pressed.</summary>
+    private static void ListPages()
+    {
+        input.SetMousePosition(640f, 440f);
+        for (int page = 1; page <= 6; page++)
+        {
+            input.ScrollMouse(-3f);
+            Shot("list-scrolled-" + page, 30);
+        }
+        if (GameObject.Find("LevelButton21") is { } last)
+        {
+            Console.WriteLine(engine.Ui.Click(last) ? "  click LevelButton21" : "  LevelButton21 cannot be clicked");
+            Shot("list-level21-pressed", 20);
+            Shot("list-level21-later", 120);
+        }
+        input.ScrollMouse(20f);
+        Shot("list-back-to-top", 30);
     }
 
     /// <summary>The menu's other doors: the quit question, rate, share, more, every settings switch and the reset question, the backs of the list and the store.</summary>
@@ -393,7 +531,16 @@ public static class TourShots
         renderer.RequestCapture(path);
         engine.RunFrame();
         var result = renderer.TakeCaptureResult();
-        Console.WriteLine($"{shot:00}-{name}: frame {Time.FrameCount}, scene {SceneManager.ActiveSceneName}{(result?.Error is { } e ? " " + e : "")}");
+        Console.WriteLine($"{shot:00}-{name}: frame {Time.FrameCount}, scene {SceneManager.ActiveSceneName}, sounds [{Playing()}]{(result?.Error is { } e ? " " + e : "")}");
+    }
+
+    /// <summary>The clips playing now (music marked), for the console: what the player would hear.</summary>
+    private static string Playing()
+    {
+        var names = new SortedSet<string>();
+        foreach (var source in Objects.FindObjectsOfType<AudioSource>())
+            if (source.IsPlaying && !source.Mute && source.Volume > 0f) names.Add((source.IsMusic ? "music:" : "") + (source.Clip?.Name ?? "one-shot"));
+        return string.Join(", ", names);
     }
 
     private sealed class TourStop(string message) : Exception(message);
