@@ -124,6 +124,37 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.Equal(Game_Manager.MenuSceneName, SceneManager.ActiveSceneName);
     }
 
+    /// <summary>The timed levels after the first (Level2 brings the clock in gently), as far as they are built.</summary>
+    public static TheoryData<string> TimedLevels()
+    {
+        var rows = new TheoryData<string>();
+        foreach (var (n, _) in Rewards)
+            if (n > 2 && LevelFiles.Exists("Level" + n) && LevelFiles.Load("Level" + n)!.TimeLimit != null) rows.Add("Level" + n);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedLevels))]
+    public void ATimedLevel_DrivenTimidly_RunsOutOfTime(string level)
+    {
+        using var host = Boot(level, autopilot: true);
+        var m = Manager;
+        // A timid player: 30% under the line's speeds everywhere but the run-up to a jump, the jump and its
+        // landing (slower there and the car falls short, and a revive refills the clock).
+        var data = LevelFiles.Load(level)!;
+        var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
+        bool Jumping(int piece) =>
+            data.Pieces[piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing
+            || (piece + 1 < data.Pieces.Count && data.Pieces[piece + 1].Kind is PieceKind.Ramp or PieceKind.Kicker);
+        for (int i = 0; i < driver.speeds.Length; i++)
+            if (!Jumping(data.RacingLine[i].At.Piece)) driver.speeds[i] = 0.7f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
+
+        int frames = host.RunUntil(() => m.failedDialogue!.ActiveSelf || m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
+        Assert.True(frames < FinishLimit, $"{level} neither failed nor finished");
+        Assert.True(m.failedDialogue!.ActiveSelf, $"{level} was finished by a timid run, in {frames / 60f:0.0} s");
+        Assert.True(host.LogContains("Game failed***"));
+    }
+
     [Fact]
     public void DrivingOffTheCourse_OpensTheRevive_AndAWatchedVideoPutsTheCarAtItsRepositionPoint()
     {
