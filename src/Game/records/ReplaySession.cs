@@ -111,6 +111,22 @@ public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplaySessi
         engine.Clock = this;
         engine.Input.Source = this;
         engine.AddSubsystem(this);
+        engine.Scenes.SceneLoaded += (_, _) => Tag();
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int Played { get; private set; }
+
+    /// <summary>"REPLAY" over every scene, so the player knows the car is not theirs to drive; it takes no pointer.</summary>
+    private static void Tag()
+    {
+        var canvas = UiFactory.Canvas("Replay Tag", 60);
+        var pill = UiFactory.Image("Replay Tag Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
+        pill.RaycastTarget = false;
+        pill.Rect().Place(new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0f, 80f), new System.Numerics.Vector2(170f, 36f));
+        var text = UiFactory.Text("Replay Tag Text", pill.Transform, "REPLAY", 22, GamePalette.Accent);
+        text.FontStyle = FontStyle.Bold;
+        text.Rect().Stretch();
     }
 
     public double NextFrameDelta() => next < file.Frames.Count ? file.Frames.Delta(next++) : 1.0 / 60.0;
@@ -118,13 +134,22 @@ public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplaySessi
     public void Poll(InputFrame frame)
     {
         int index = (int)frame.FrameCount - 1;
-        if ((uint)index < (uint)file.Frames.Count) file.Frames.Apply(index, frame);
+        if ((uint)index < (uint)file.Frames.Count)
+        {
+            file.Frames.Apply(index, frame);
+            Played = index + 1;
+        }
         if (index >= file.Frames.Count - 1) App.Quit();
     }
 
     /// <summary>Whether the session came out as recorded; the message says so either way.</summary>
     public bool Check(string dataPath, out string message)
     {
+        if (Played < file.Frames.Count)
+        {
+            message = $"Quorvex: the replay '{fileName}' was stopped after {Played} of its {file.Frames.Count} frames, so it was not held against the recording ({Describe(Finishes)} so far).";
+            return true;
+        }
         var hash = HashOf(System.IO.Path.Combine(dataPath, ProgressFile));
         bool sameFinishes = Finishes.SequenceEqual(file.Finishes);
         bool sameProgress = (hash == null && file.EndProgressHash == null) || (hash != null && file.EndProgressHash != null && hash.AsSpan().SequenceEqual(file.EndProgressHash));

@@ -86,6 +86,10 @@ public sealed class ReplayTests : IDisposable
         // The player's own folder is as the recording left it.
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(data, "DataFile.dat")));
 
+        // Stopped early by --frames: said so, and nothing held against the recording.
+        Assert.Equal(0, Program.Run(["--headless", "--replay", replay, "--frames", "100"], output, error));
+        Assert.Contains($"the replay '{replay}' was stopped after 100 of its 1800 frames, so it was not held against the recording (no level finished so far).", output.ToString());
+
         // The same file, as if another build had made it and got another time: said plainly, and a failure.
         var other = new ReplayFile
         {
