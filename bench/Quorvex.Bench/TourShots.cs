@@ -112,7 +112,7 @@ public static class TourShots
         }
         if (Parts.Contains("menu")) MenuCorners();
         if (Parts.Contains("tutorial")) TutorialSteps();
-        if (Parts.Contains("level")) FirstLevel(menu, levelName);
+        if (Parts.Contains("level")) FirstLevel(levelName);
         if (Parts.Contains("revive")) Revive(LastUnlocked());
         if (Parts.Contains("timed")) TimedFailure();
         if (Parts.Contains("levels")) EveryLevel();
@@ -335,8 +335,10 @@ public static class TourShots
     }
 
     /// <summary>The level list's newest level, driven by the racing-line driver to the end, and back to the list.</summary>
-    private static void FirstLevel(Menu_Manager menu, string levelName)
+    private static void FirstLevel(string levelName)
     {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
         Click("LevelButton" + levelName["Level".Length..]);
         Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
         Shot("store", 90);
