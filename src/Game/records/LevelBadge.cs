@@ -42,7 +42,8 @@ public sealed class LevelBadge : Behaviour
         disc.RaycastTarget = false;
         disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(30f, 30f));
         var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
-        time.Rect().Place(new Vector2(0f, 0f), new Vector2(52f, 22f), new Vector2(90f, 24f));
+        // Level with the disc, left of the centred "LEVEL" caption it would otherwise run into.
+        time.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 27f), new Vector2(66f, 24f));
         return card.GameObject.AddComponent<LevelBadge>(b =>
         {
             b.level = level;
