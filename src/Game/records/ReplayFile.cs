@@ -13,7 +13,7 @@ public readonly record struct ReplayFinish(string Level, int Steps);
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
     private static ReadOnlySpan<byte> Magic => "QRPL"u8;
 
     /// <summary>Most bytes a replay may have (about an hour of play).</summary>

@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 /// <summary>
 /// Every frame's real time step and raw input, as the engine read them: the frame's time step, then
 /// what changed since the frame before (the pointer, the wheel, the window's size, the keys and mouse
-/// buttons that went down or up in order, the gamepads). Touch comes from the pointer and tilt from the
+/// buttons that went down or up in order, the gamepads whose state changed). Touch comes from the pointer and tilt from the
 /// pointer or the first pad, so these are all the game's input.
 /// </summary>
 public sealed class ReplayFrames
@@ -93,11 +93,14 @@ public sealed class ReplayFrames
                 Byte(e.Down ? (byte)1 : (byte)0);
             }
         }
-        if (PadsDiffer(frame))
+        int changed = PadsDiffer(frame);
+        if (changed != 0)
         {
             flags |= PadsChanged;
+            Byte((byte)changed);
             for (int p = 0; p < Pads; p++)
             {
+                if ((changed & (1 << p)) == 0) continue;
                 Byte(padConnected[p] ? (byte)1 : (byte)0);
                 for (int a = 0; a < Axes; a++) Float(padAxes[p * Axes + a]);
                 Int((int)padButtons[p]);
@@ -106,12 +109,13 @@ public sealed class ReplayFrames
         data[flagsAt] = flags;
     }
 
-    private bool PadsDiffer(InputFrame frame)
+    /// <summary>The pads (one bit each) whose state differs from the last one written; all of them the first time.</summary>
+    private int PadsDiffer(InputFrame frame)
     {
-        bool differ = !padsSeen;
-        padsSeen = true;
+        int changed = 0;
         for (int p = 0; p < Pads; p++)
         {
+            bool differ = !padsSeen;
             var pad = frame.Gamepad(p);
             if (pad.Connected != padConnected[p]) { padConnected[p] = pad.Connected; differ = true; }
             for (int a = 0; a < Axes; a++)
@@ -123,8 +127,10 @@ public sealed class ReplayFrames
             for (int b = 0; b < PadButtons; b++)
                 if (pad.GetButton((GamepadButton)b)) buttons |= 1u << b;
             if (buttons != padButtons[p]) { padButtons[p] = buttons; differ = true; }
+            if (differ) changed |= 1 << p;
         }
-        return differ;
+        padsSeen = true;
+        return changed;
     }
 
     /// <summary>Writes frame <paramref name="index"/>'s input into <paramref name="frame"/>, as the devices would have.</summary>
@@ -163,8 +169,10 @@ public sealed class ReplayFrames
         }
         if ((flags & PadsChanged) != 0)
         {
+            int changed = data[at++];
             for (int p = 0; p < Pads; p++)
             {
+                if ((changed & (1 << p)) == 0) continue;
                 var pad = frame.Gamepad(p);
                 pad.Connected = data[at++] != 0;
                 for (int a = 0; a < Axes; a++) pad.SetAxis((GamepadAxis)a, ReadFloat(ref at));
@@ -216,7 +224,10 @@ public sealed class ReplayFrames
             }
             if ((flags & PadsChanged) != 0)
             {
-                at += Pads * (1 + Axes * 4 + 4);
+                if (at + 1 > data.Length) return Fail(i, out problem);
+                int changed = data[at++];
+                if (changed == 0 || changed >= 1 << Pads) return Fail(i, out problem);
+                at += System.Numerics.BitOperations.PopCount((uint)changed) * (1 + Axes * 4 + 4);
                 if (at > data.Length) return Fail(i, out problem);
             }
         }
