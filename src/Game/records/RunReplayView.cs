@@ -26,6 +26,8 @@ public sealed class RunReplayView : Behaviour
     private SmoothFollow? follow;
     private Transform? oldTarget;
     private GameObject? hiddenRig;
+    private Camera?[] views = [];
+    private bool[] viewsOn = [];
     private double at;
     private readonly char[] buffer = new char[24];
 
@@ -53,6 +55,16 @@ public sealed class RunReplayView : Behaviour
         // The camera looks for the car's orbit rig now and then; the parked car's is put away meanwhile.
         hiddenRig = Game_Manager.instance?.current_car?.GetComponentInChildren<CustomCamOrbit>()?.GameObject;
         hiddenRig?.SetActive(false);
+        // Whatever view the player drove with, the replay is watched through the follow camera.
+        views = Game_Manager.instance?.current_car?.GetComponent<VehicleCameraConfig>()?.all_cameras ?? [];
+        viewsOn = new bool[views.Length];
+        var followCamera = follow?.GetComponent<Camera>();
+        for (int i = 0; i < views.Length; i++)
+        {
+            if (views[i] is not { } c) continue;
+            viewsOn[i] = c.Enabled;
+            c.Enabled = ReferenceEquals(c, followCamera);
+        }
     }
 
     public void Back()
@@ -63,6 +75,8 @@ public sealed class RunReplayView : Behaviour
         banner?.SetActive(false);
         hiddenRig?.SetActive(true);
         if (follow != null) follow.target = oldTarget;
+        for (int i = 0; i < views.Length; i++)
+            if (views[i] is { } c) c.Enabled = viewsOn[i];
         completeDialog?.SetActive(true);
     }
 

@@ -99,6 +99,9 @@ public sealed class WatchReplayTests
         host.RunUntil(() => m.completeDialogue!.ActiveSelf, 600);
         var run = DrivenLevel.Run;
         var view = Objects.FindObjectOfType<RunReplayView>()!;
+        var cameras = m.current_car!.GetComponent<VehicleCameraConfig>()!.all_cameras;
+        m.switch_Camera(); // the player watched the finish from the next view
+        Assert.False(cameras[0]!.Enabled);
         var button = m.completeDialogue!.Transform.Find("Card")!.Find("Watch Replay Button")!.GameObject;
         Assert.True(host.Engine.Ui.Click(button));
         host.RunFrame();
@@ -107,6 +110,7 @@ public sealed class WatchReplayTests
         Assert.False(m.completeDialogue.ActiveSelf);
         var follow = Objects.FindObjectOfType<SmoothFollow>()!;
         Assert.Same(view.look!.Transform, follow.target);
+        Assert.Equal([true, false, false, false], cameras.Select(c => c!.Enabled));
         var parked = m.current_car!.Transform.Position;
 
         host.RunFrames(300); // five seconds of the run, in real time
@@ -119,5 +123,6 @@ public sealed class WatchReplayTests
         Assert.True(m.completeDialogue.ActiveSelf);
         Assert.False(view.look.ActiveSelf);
         Assert.NotSame(view.look.Transform, follow.target);
+        Assert.Equal([false, true, false, false], cameras.Select(c => c!.Enabled)); // the player's view again
     }
 }
