@@ -22,7 +22,7 @@ public static class LevelLandmarks
     private static readonly Color Dark = new(0.2f, 0.21f, 0.24f);
     private static readonly Color Yellow = new(0.96f, 0.74f, 0.12f);
 
-    /// <summary>Builds the landmark <paramref name="kind"/> ("lighthouse", "crane", "windmill", "controlTower", "volcano", "observatory"; any other is the mast) at the site.</summary>
+    /// <summary>Builds the landmark <paramref name="kind"/> ("lighthouse", "crane", "windmill", "controlTower", "volcano"; any other is the mast) at the site.</summary>
     public static GameObject Build(string kind, LevelThing t, LevelThingSite s)
     {
         float k = t.Value("scale", 1f);
@@ -38,7 +38,6 @@ public static class LevelLandmarks
             case "windmill": Windmill(b, root, k); break;
             case "controlTower": ControlTower(b, root, k); break;
             case "volcano": Volcano(b, root, k); break;
-            case "observatory": Observatory(b, root, k); break;
             default: Mast(b, root, k); break;
         }
         var body = new GameObject("Shape");
@@ -158,31 +157,6 @@ public static class LevelLandmarks
             Glow(root, "Lava " + (i + 1), BoxMesh, dir * (0.195f * w) + Vector3.UnitY * (0.62f * h), new Vector3(3f * k, 0.6f * h, 1.5f * k), new Color(1f, 0.35f, 0.05f))
                 .Transform.LocalRotation = turn;
         }
-    }
-
-    /// <summary>A mountain observatory: a squat tower, a silver dome with its slit open to a lit telescope.</summary>
-    private static void Observatory(MeshBuilder b, GameObject root, float k)
-    {
-        Add(b, SphereMesh, Vector3.Zero, new Vector3(60f, 24f, 50f) * k, new Color(0.9f, 0.93f, 0.97f));
-        Add(b, CylinderMesh, new Vector3(0f, 16f * k, 0f), new Vector3(18f, 12f, 18f) * k, new Color(0.62f, 0.6f, 0.58f));
-        Add(b, CylinderMesh, new Vector3(0f, 22.4f * k, 0f), new Vector3(19f, 0.8f, 19f) * k, Dark);
-        var dome = new GameObject("Dome");
-        dome.Transform.SetParent(root.Transform, false);
-        var d = new MeshBuilder();
-        d.Add(SphereMesh.Value, new Vector3(0f, 22.8f * k, 0f), Quaternion.Identity, new Vector3(17f, 17f, 17f) * k, new Color(0.82f, 0.85f, 0.9f));
-        d.Add(BoxMesh.Value, new Vector3(0f, 27f * k, -5.5f * k), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f), new Vector3(2.6f, 9f, 3f) * k, Dark);
-        dome.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = d.ToMesh("Observatory dome");
-            r.Material = new Material(Color.White, "Observatory dome") { Specular = 0.6f };
-        });
-        // The dome turns slowly, following a star.
-        dome.AddComponent<rotate_>(r =>
-        {
-            r.obj_status = rotate_.status.rotate;
-            r.y = 6f;
-        });
-        Glow(root, "Telescope Light", SphereMesh, new Vector3(0f, 27.5f * k, -4.6f * k), new Vector3(1.6f, 1.6f, 1.6f) * k, new Color(1f, 0.85f, 0.5f)).Transform.SetParent(dome.Transform, true);
     }
 
     /// <summary>A tall lattice radio mast in red and white with lamps blinking at its top.</summary>

@@ -62,7 +62,6 @@ public static class LevelThings
         ["windmill"] = (t, s) => LevelLandmarks.Build("windmill", t, s),
         ["controlTower"] = (t, s) => LevelLandmarks.Build("controlTower", t, s),
         ["volcano"] = (t, s) => LevelLandmarks.Build("volcano", t, s),
-        ["observatory"] = (t, s) => LevelLandmarks.Build("observatory", t, s),
         ["mast"] = (t, s) => LevelLandmarks.Build("mast", t, s),
         // The landmarks of the later levels, standing on the land below their site ("scale").
         ["pyramid"] = (t, s) => LevelMonuments.Build("pyramid", t, s),
