@@ -23,7 +23,7 @@ public enum VehicleCameraKind
 /// One camera view of a car. It sits under the car in the hierarchy, but in every after-frame step it
 /// sets its own world pose: the chase and cinematic views trail the car's heading smoothly (and keep
 /// level when the car rolls or flips), the bonnet view is fixed to the car. A jump of more than
-/// <see cref="SnapDistance"/> (a reset) is followed at once. The chase views widen their field of
+/// <see cref="SnapDistance"/>, or faster than <see cref="PutSpeed"/> (a reset, a revive), is followed at once. The chase views widen their field of
 /// view with the car's speed (<see cref="speedFov"/> degrees more at <see cref="FullWideningSpeed"/>),
 /// and after a landing they dip with the car and settle back on a damped spring.
 /// Views follow in scaled time, so they hold still while the game is frozen.
@@ -31,6 +31,9 @@ public enum VehicleCameraKind
 public sealed class VehicleCameraView : Behaviour
 {
     public const float SnapDistance = 30f;
+
+    /// <summary>A car that moved faster than this (m/s) in one frame was put there (a revive, a reset), not driven: the view jumps with it.</summary>
+    public const float PutSpeed = 150f;
 
     /// <summary>Speed (m/s, 200 km/h) at which the field of view has widened by all of <see cref="speedFov"/>.</summary>
     public const float FullWideningSpeed = 55.6f;
@@ -100,6 +103,8 @@ public sealed class VehicleCameraView : Behaviour
         var car = Target;
         if (car == Transform) return;
         var carPos = car.Position;
+        // Gliding after a car put back on the course would take the view through the course on the way.
+        if (placed && Vector3.Distance(carPos, lastCarPos) > PutSpeed * MathF.Max(dt, 1f / 60f)) placed = false;
         TrackMotion(carPos, dt);
 
         if (kind == VehicleCameraKind.Bonnet)

@@ -7,7 +7,8 @@ namespace Quorvex.Game;
 /// The follow camera. In a level it waits 2.5 s, then every second takes the scene's orbit rig as its
 /// target (so it finds the player's car once placed, and a replaced car too), and sits behind it at once.
 /// In the "Store" scene the target comes from the store, and the camera eases 40% of the way each frame.
-/// Turning and height follow with their damping factors; at 0 the camera keeps its yaw and height.
+/// Turning and height follow with their damping factors; at 0 the camera keeps its yaw and height. A
+/// car put elsewhere (a revive, a reset: faster than <see cref="PutSpeed"/>) is met at once.
 /// </summary>
 public class SmoothFollow : Behaviour
 {
@@ -31,6 +32,12 @@ public class SmoothFollow : Behaviour
 
     private float rotationDamping;
     private float heightDamping;
+
+    /// <summary>A target that moved faster than this (m/s) in one frame was put there (a revive, a reset), not driven.</summary>
+    public const float PutSpeed = VehicleCameraView.PutSpeed;
+
+    private Transform? lastTarget;
+    private Vector3 lastTargetPosition;
 
     /// <summary>The damping factors a scene gives its camera (both 0 on a fresh camera).</summary>
     internal void SetDamping(float rotation, float heightFactor)
@@ -72,6 +79,16 @@ public class SmoothFollow : Behaviour
         var position = Transform.Position;
         float yaw = WorldMath.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
         float newHeight = WorldMath.Lerp(position.Y, wantedHeight, heightDamping * dt);
+        // A car put back on the course (revive, reset) is met at once: a damped climb from the ground
+        // below would take the camera up through the course, with the car out of sight behind it.
+        if (!isStore && ReferenceEquals(t, lastTarget) && Vector3.Distance(targetPosition, lastTargetPosition) > PutSpeed * MathF.Max(dt, 1f / 60f))
+        {
+            // (A damping of 0 still keeps the yaw or the height, as it always does.)
+            if (rotationDamping > 0f) yaw = wantedYaw;
+            if (heightDamping > 0f) newHeight = wantedHeight;
+        }
+        lastTarget = t;
+        lastTargetPosition = targetPosition;
 
         var behind = targetPosition - Vector3.Transform(-Vector3.UnitZ, EulerMath.FromEulerDegrees(0f, yaw, 0f)) * distance;
         position = isStore ? Vector3.Lerp(position, behind, 0.4f) : behind;

@@ -49,15 +49,29 @@ public class CameraViewTests
         Assert.True(view.Transform.Up.Y > 0.9f);
     }
 
-    [Fact]
-    public void Chase_JumpsStraightToACarThatWasPutElsewhere()
+    [Theory]
+    [InlineData(500f, 0f)]
+    [InlineData(6f, 14f)] // a revive: from the ground below back up onto the checkpoint, too near for the distance rule
+    public void Chase_JumpsStraightToACarThatWasPutElsewhere(float x, float y)
     {
         var (host, car, view) = Rig(VehicleCameraKind.NearChase);
         using var _ = host;
         host.RunFrames(2);
-        car.Transform.Position = new Vector3(500f, 0f, 0f);
+        car.Transform.Position = new Vector3(x, y, 0f);
         host.RunFrame();
-        Assert.Equal(new Vector3(500f, 2.2f, 6.2f), view.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(x, y + 2.2f, 6.2f), view.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Chase_StillGlidesAfterACarDrivenFast()
+    {
+        var (host, car, view) = Rig(VehicleCameraKind.NearChase);
+        using var _ = host;
+        host.RunFrames(2);
+        // 300 km/h for one 1/60 s frame: driven, so the view trails behind.
+        car.Transform.Position = new Vector3(0f, 0f, -83f / 60f);
+        host.RunFrame();
+        Assert.True(view.Transform.Position.Z > 6.2f - 83f / 60f + 0.1f, $"the view at {view.Transform.Position} jumped with a driven car");
     }
 
     [Fact]

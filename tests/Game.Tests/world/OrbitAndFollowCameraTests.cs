@@ -96,6 +96,29 @@ public class OrbitAndFollowCameraTests
     }
 
     [Fact]
+    public void ACarPutBackOnTheCourse_IsMetAtOnce_WhileADrivenOneIsTrailed()
+    {
+        var (host, rig, follow) = Scene();
+        using var _h = host;
+        follow.SetDamping(3f, 2f);
+        rig.Transform.Position = new Vector3(0f, -14f, 0f);      // fallen off, on the ground below
+        host.RunFrames(152 + 300);
+        Assert.Equal(-12f, follow.Transform.Position.Y, 2);
+
+        // Driven up a ramp at 100 km/h for a frame: the height trails.
+        rig.Transform.Position = new Vector3(0f, -13.9f, -0.4f);
+        host.RunFrame();
+        Assert.True(follow.Transform.Position.Y < -11.95f, $"the camera rose to {follow.Transform.Position.Y} at once");
+
+        // The revive puts the car back up on the checkpoint, turned: the camera is behind it and level with it in the same frame.
+        rig.Transform.SetPositionAndRotation(new Vector3(6f, 0f, 0f), EulerMath.FromEulerDegrees(0f, 90f, 0f));
+        host.RunFrame();
+        var p = follow.Transform.Position;
+        Assert.Equal(2f, p.Y, 3);
+        Assert.Equal(new Vector3(16f, 0f, 0f), p with { Y = 0f }, new Near(1e-2f)); // behind a rig facing −X: on +X
+    }
+
+    [Fact]
     public void TheTargetSearchRepeats_SoAReplacedRigIsFollowed()
     {
         var (host, rig, follow) = Scene();
