@@ -72,6 +72,29 @@ public sealed class LevelRigTests
     }
 
     [Fact]
+    public void TheLightsHousing_GoesWhenAPauseComesWithinTwoSecondsOfGreen_AndReturnsWithARestart()
+    {
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");
+        var m = Manager;
+        var housing = GameObject.Find("Start Lights")!.Transform.Find("Housing")!.GameObject;
+        host.RunFrames(190); // green since frame 181, the in-play panel back
+        Assert.True(m.gamePlayDialogue!.ActiveSelf);
+        Assert.True(housing.ActiveSelf);
+
+        m.onPauseClick();
+        host.RunFrame();
+        Assert.True(m.pauseDialogue!.ActiveSelf);
+        Assert.False(housing.ActiveSelf, "the lights stand over the pause dialog");
+        m.onResumeClick();
+        host.RunFrames(10);
+        Assert.False(housing.ActiveSelf);
+
+        m.onRestartClick(); // behind the loading overlay for half a second, then the lamps from dark
+        host.RunFrames(40);
+        Assert.True(housing.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCar_IsHeldOnItsMarks_UntilPlayBegins_ThenDrives()
     {
         using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");

@@ -4,7 +4,8 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The start lights' housing and sounds: a beep as red and as yellow light, a higher tone at green; the
-/// housing goes two seconds after green and comes back when a restart lights red again.
+/// housing goes two seconds after green, or sooner when a dialog takes the in-play panel's place (so it
+/// does not stand half over the pause dialog), and comes back when a restart lights red again.
 /// </summary>
 public sealed class StartLightsFade : Behaviour
 {
@@ -12,8 +13,11 @@ public sealed class StartLightsFade : Behaviour
 
     public GameObject? green, yellow, red, housing;
 
+    /// <summary>The in-play panel, shown again at green.</summary>
+    public GameObject? inPlay;
+
     private float greenFor;
-    private bool redWas, yellowWas, greenWas;
+    private bool redWas, yellowWas, greenWas, playShownSinceGreen;
 
     protected override void Update()
     {
@@ -24,11 +28,14 @@ public sealed class StartLightsFade : Behaviour
         if (green.ActiveSelf)
         {
             greenFor += Time.DeltaTime;
-            if (greenFor >= ShowAfterGreen && housing.ActiveSelf) housing.SetActive(false);
+            bool playing = inPlay == null || inPlay.ActiveSelf;
+            if (playing) playShownSinceGreen = true;
+            if ((greenFor >= ShowAfterGreen || (playShownSinceGreen && !playing)) && housing.ActiveSelf) housing.SetActive(false);
         }
         else
         {
             greenFor = 0f;
+            playShownSinceGreen = false;
             if (!housing.ActiveSelf) housing.SetActive(true);
         }
     }

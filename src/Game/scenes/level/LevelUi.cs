@@ -222,7 +222,7 @@ public static class LevelUi
             on[i] = bright.GameObject;
             off[i] = dark.GameObject;
         }
-        holder.GameObject.AddComponent<StartLightsFade>(f => { f.green = on[2]; f.yellow = on[1]; f.red = on[0]; f.housing = housing.GameObject; });
+        holder.GameObject.AddComponent<StartLightsFade>(f => { f.green = on[2]; f.yellow = on[1]; f.red = on[0]; f.housing = housing.GameObject; f.inPlay = gamePlay; });
         return holder.GameObject.AddComponent<RedYellowGreen>(l =>
         {
             l.gamePlayUi = gamePlay;
