@@ -1,63 +1,124 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Bakes a touch of ambient occlusion into a mesh's vertex colours: corners, the foot of a wall, the
+/// Bakes a touch of ambient occlusion into meshes' vertex colours: corners, the foot of a wall, the
 /// inside of a banked turn and the ground under a ramp come out darker, so shapes read even where the
-/// sun lights them flat. Done once when a course is built, never per frame: the mesh's triangles are
-/// marked into a grid of small cells, and from each vertex a few rays over its normal's hemisphere
-/// look for marked cells within a given radius.
+/// sun lights them flat. Done once when a course is built, never per frame, and on one thread, so the
+/// same meshes always bake to the same colours.
 /// </summary>
+/// <remarks>
+/// The triangles go into a grid of cells as large as the search radius. For each vertex only triangles
+/// near it and at least partly in front of its surface are kept; a vertex on open ground or on a convex
+/// edge keeps none and costs no rays. The rest cast a fixed set of rays over their normal's hemisphere
+/// against those triangles (and, where given, a flat ground plane); a ray that hits closer counts more.
+/// </remarks>
 public static class VertexOcclusion
 {
-    private static readonly Vector3[] HemisphereDirections = MakeDirections(12);
+    /// <summary>Rays per vertex that has geometry near it.</summary>
+    public const int RayCount = 16;
+
+    private static readonly Vector3[] HemisphereDirections = MakeDirections(RayCount);
 
     /// <summary>
     /// Multiplies each vertex's colour (white when the mesh has none) by 1 − <paramref name="strength"/> ×
     /// the share of its hemisphere that other geometry of <paramref name="mesh"/> (and of
-    /// <paramref name="occluders"/>, in the same space) covers within <paramref name="radius"/> metres.
-    /// Sub-meshes and every other vertex value are kept.
+    /// <paramref name="occluders"/>, in the same space) covers within <paramref name="radius"/> metres,
+    /// nearer geometry counting more. Sub-meshes and every other vertex value are kept.
     /// </summary>
     public static void Bake(Mesh mesh, float radius = 2f, float strength = 0.5f, IReadOnlyList<Mesh>? occluders = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radius);
-        if (mesh.VertexCount == 0) return;
-        float cell = Math.Clamp(radius / 5f, 0.1f, 1f);
-        var grid = new HashSet<(int, int, int)>();
-        Mark(grid, mesh, cell);
-        if (occluders != null)
-            foreach (var o in occluders) Mark(grid, o, cell);
+        var all = new List<Mesh> { mesh };
+        if (occluders != null) all.AddRange(occluders);
+        Bake([mesh], all, radius, strength, groundY: null);
+    }
 
-        var verts = mesh.Vertices;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors ?? Enumerable.Repeat(Color.White, verts.Length).ToArray();
-        int steps = Math.Max(2, (int)MathF.Ceiling(radius / cell));
-        for (int i = 0; i < verts.Length; i++)
+    /// <summary>
+    /// Bakes every mesh of <paramref name="meshes"/> (all in the same space; nulls are skipped) with all of
+    /// them as occluders of each other, and, when <paramref name="groundY"/> is given, the flat ground at
+    /// that height as well (the foot of a slab or a pillar that stands on it). Vertices under the ground
+    /// are left as they are.
+    /// </summary>
+    public static void BakeTogether(IReadOnlyList<Mesh?> meshes, float radius = 2f, float strength = 0.5f, float? groundY = null)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        var list = meshes.OfType<Mesh>().ToList();
+        Bake(list, list, radius, strength, groundY);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+    private static void Bake(List<Mesh> targets, List<Mesh> occluders, float radius, float strength, float? groundY)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radius);
+        if (targets.All(m => m.VertexCount == 0)) return;
+        var grid = new TriangleGrid(occluders, radius);
+        var candidates = new List<int>(64);
+        // Quads of walls and slabs repeat each corner with the same normal: each corner is worked out once.
+        var done = new Dictionary<(Vector3, Vector3), float>();
+        foreach (var mesh in targets)
         {
-            var n = normals[i];
-            var (t, b) = Basis(n);
-            // start clear of the vertex's own cell so its surface does not occlude itself
-            var origin = verts[i] + n * (cell * 1.5f);
-            int hits = 0;
-            foreach (var d in HemisphereDirections)
+            if (mesh.VertexCount == 0) continue;
+            var verts = mesh.Vertices;
+            var normals = mesh.Normals;
+            var colors = mesh.Colors != null ? (Color[])mesh.Colors.Clone() : Enumerable.Repeat(Color.White, verts.Length).ToArray();
+            for (int i = 0; i < verts.Length; i++)
             {
-                var dir = t * d.X + n * d.Y + b * d.Z;
-                for (int s = 1; s <= steps; s++)
+                if (!done.TryGetValue((verts[i], normals[i]), out float covered))
                 {
-                    if (grid.Contains(CellOf(origin + dir * (radius * s / steps), cell)))
-                    {
-                        hits++;
-                        break;
-                    }
+                    covered = Covered(grid, candidates, verts[i], normals[i], radius, groundY);
+                    done[(verts[i], normals[i])] = covered;
                 }
+                if (covered <= 0f) continue;
+                float k = 1f - strength * covered;
+                var c = colors[i];
+                colors[i] = new Color(c.R * k, c.G * k, c.B * k, c.A);
             }
-            float k = 1f - strength * hits / HemisphereDirections.Length;
-            var c = colors[i];
-            colors[i] = new Color(c.R * k, c.G * k, c.B * k, c.A);
+            ApplyColors(mesh, colors);
         }
-        ApplyColors(mesh, colors);
+    }
+
+    /// <summary>The share (0..1) of the hemisphere over <paramref name="p"/> that geometry covers, weighted by nearness.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+    private static float Covered(TriangleGrid grid, List<int> candidates, Vector3 p, Vector3 n, float radius, float? groundY)
+    {
+        const float lift = 0.01f;
+        if (n.LengthSquared() < 1e-6f) return 0f;
+        if (groundY is float below && p.Y < below - lift) return 0f;
+        grid.Near(p, n, radius, candidates);
+        // The ground counts only for vertices clear of it that look at least a little downwards or sideways.
+        bool ground = groundY.HasValue && n.Y < 0.99f;
+        if (candidates.Count == 0 && !ground) return 0f;
+
+        var (t, b) = Basis(n);
+        var origin = p + n * lift;
+        Span<Vector3> dirs = stackalloc Vector3[RayCount];
+        Span<float> nearest = stackalloc float[RayCount];
+        for (int r = 0; r < RayCount; r++)
+        {
+            var d = HemisphereDirections[r];
+            dirs[r] = t * d.X + n * d.Y + b * d.Z;
+            nearest[r] = radius;
+        }
+        foreach (int tri in candidates) grid.Cast(tri, origin, dirs, nearest);
+        float sum = 0f;
+        for (int r = 0; r < RayCount; r++)
+        {
+            float hit = nearest[r];
+            if (ground && dirs[r].Y < -1e-4f)
+            {
+                float g = (groundY!.Value - origin.Y) / dirs[r].Y;
+                if (g >= 0f && g < hit) hit = g;
+            }
+            if (hit < radius)
+            {
+                float f = hit / radius;
+                sum += 1f - f * f;
+            }
+        }
+        return sum / HemisphereDirections.Length;
     }
 
     private static void ApplyColors(Mesh mesh, Color[] colors)
@@ -69,27 +130,6 @@ public static class VertexOcclusion
         if (subs > 1) mesh.SetSubMeshes(ranges);
     }
 
-    private static void Mark(HashSet<(int, int, int)> grid, Mesh mesh, float cell)
-    {
-        var v = mesh.Vertices;
-        var idx = mesh.Indices;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
-        {
-            Vector3 a = v[idx[i]], b = v[idx[i + 1]], c = v[idx[i + 2]];
-            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
-            int n = Math.Clamp((int)MathF.Ceiling(longest / (cell * 0.5f)), 1, 2000);
-            for (int p = 0; p <= n; p++)
-                for (int q = 0; q <= n - p; q++)
-                {
-                    float s = (float)p / n, t = (float)q / n;
-                    grid.Add(CellOf(a + (b - a) * s + (c - a) * t, cell));
-                }
-        }
-    }
-
-    private static (int, int, int) CellOf(Vector3 p, float cell) =>
-        ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
-
     private static (Vector3 Tangent, Vector3 Bitangent) Basis(Vector3 n)
     {
         var up = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
@@ -97,18 +137,176 @@ public static class VertexOcclusion
         return (t, Vector3.Cross(n, t));
     }
 
-    /// <summary>Directions over the +Y hemisphere (x, up, z), spread evenly and weighted towards the sides where occluders sit.</summary>
+    /// <summary>Directions over the +Y hemisphere (x, up, z), even in solid angle, leaving out the grazing band and the zenith.</summary>
     private static Vector3[] MakeDirections(int count)
     {
         var dirs = new Vector3[count];
         float golden = MathF.PI * (3f - MathF.Sqrt(5f));
         for (int i = 0; i < count; i++)
         {
-            float y = 0.15f + 0.8f * (i + 0.5f) / count;
+            float y = 0.12f + 0.83f * (i + 0.5f) / count;
             float r = MathF.Sqrt(1f - y * y);
             float phi = i * golden;
             dirs[i] = new Vector3(MathF.Cos(phi) * r, y, MathF.Sin(phi) * r);
         }
         return dirs;
+    }
+
+    /// <summary>One occluding triangle, packed so the search reads it in one go.</summary>
+    private struct Triangle
+    {
+        public Vector3 A, Edge1, Edge2, Normal, Min, Max;
+    }
+
+    /// <summary>
+    /// Every triangle of the occluders, filed under each column of a grid over the ground (x, z) that its
+    /// box touches. Courses spread out far more than they stack, so columns beat a 3-D grid here.
+    /// </summary>
+    private sealed class TriangleGrid
+    {
+        /// <summary>Columns enough for a course a few kilometres across at the finest cell.</summary>
+        private const int MaxColumns = 1 << 22;
+
+        private readonly float cell;
+        private readonly int minX, minZ, sizeX, sizeZ;
+        private readonly Triangle[] tris;
+        private readonly int[] start, filed;
+        private readonly int[] seen;
+        private int stamp;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+        public TriangleGrid(List<Mesh> meshes, float radius)
+        {
+            int count = meshes.Sum(m => m.TriangleCount);
+            tris = new Triangle[count];
+            seen = new int[count];
+            int k = 0;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            foreach (var m in meshes)
+            {
+                var v = m.Vertices;
+                var idx = m.Indices;
+                for (int i = 0; i + 2 < idx.Length; i += 3)
+                {
+                    Vector3 p = v[idx[i]], q = v[idx[i + 1]], r = v[idx[i + 2]];
+                    var cross = Vector3.Cross(q - p, r - p);
+                    if (cross.LengthSquared() < 1e-12f) continue;
+                    var tlo = Vector3.Min(p, Vector3.Min(q, r));
+                    var thi = Vector3.Max(p, Vector3.Max(q, r));
+                    tris[k++] = new Triangle { A = p, Edge1 = q - p, Edge2 = r - p, Normal = Vector3.Normalize(cross), Min = tlo, Max = thi };
+                    lo = Vector3.Min(lo, tlo);
+                    hi = Vector3.Max(hi, thi);
+                }
+            }
+            if (k < count) Array.Resize(ref tris, k);
+            cell = radius;
+            if (k == 0)
+            {
+                start = [0, 0];
+                filed = [];
+                sizeX = sizeZ = 1;
+                return;
+            }
+            while ((double)((hi.X - lo.X) / cell + 2) * ((hi.Z - lo.Z) / cell + 2) > MaxColumns) cell *= 2f;
+            minX = (int)MathF.Floor(lo.X / cell);
+            minZ = (int)MathF.Floor(lo.Z / cell);
+            sizeX = (int)MathF.Floor(hi.X / cell) - minX + 1;
+            sizeZ = (int)MathF.Floor(hi.Z / cell) - minZ + 1;
+            start = new int[sizeX * sizeZ + 1];
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var next = pass == 1 ? (int[])start.Clone() : start;
+                for (int t = 0; t < tris.Length; t++)
+                {
+                    var (x0, z0, x1, z1) = Columns(tris[t].Min, tris[t].Max);
+                    for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int c = z * sizeX + x;
+                        if (pass == 0) start[c + 1]++;
+                        else filed![next[c]++] = t;
+                    }
+                }
+                if (pass == 0)
+                {
+                    for (int c = 0; c < sizeX * sizeZ; c++) start[c + 1] += start[c];
+                    filed = new int[start[^1]];
+                }
+            }
+            filed ??= [];
+        }
+
+        /// <summary>The columns (clamped to the grid) a box from <paramref name="lo"/> to <paramref name="hi"/> touches.</summary>
+        private (int X0, int Z0, int X1, int Z1) Columns(Vector3 lo, Vector3 hi) => (
+            Math.Clamp((int)MathF.Floor(lo.X / cell) - minX, 0, sizeX - 1),
+            Math.Clamp((int)MathF.Floor(lo.Z / cell) - minZ, 0, sizeZ - 1),
+            Math.Clamp((int)MathF.Floor(hi.X / cell) - minX, 0, sizeX - 1),
+            Math.Clamp((int)MathF.Floor(hi.Z / cell) - minZ, 0, sizeZ - 1));
+
+        /// <summary>Fills <paramref name="found"/> with the triangles within <paramref name="radius"/> of <paramref name="p"/> that reach in front of its surface.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+        public void Near(Vector3 p, Vector3 n, float radius, List<int> found)
+        {
+            found.Clear();
+            if (++stamp == int.MaxValue)
+            {
+                Array.Clear(seen);
+                stamp = 1;
+            }
+            var lo = p - new Vector3(radius);
+            var hi = p + new Vector3(radius);
+            var (x0, z0, x1, z1) = Columns(lo, hi);
+            const float ahead = 0.005f;
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * sizeX + x;
+                for (int f = start[c]; f < start[c + 1]; f++)
+                {
+                    int t = filed[f];
+                    if (seen[t] == stamp) continue;
+                    seen[t] = stamp;
+                    ref readonly var tri = ref tris[t];
+                    if (tri.Min.X > hi.X || tri.Max.X < lo.X || tri.Min.Y > hi.Y || tri.Max.Y < lo.Y || tri.Min.Z > hi.Z || tri.Max.Z < lo.Z) continue;
+                    var o = tri.A - p;
+                    if (MathF.Abs(Vector3.Dot(o, tri.Normal)) > radius) continue;
+                    float da = Vector3.Dot(o, n), db = da + Vector3.Dot(tri.Edge1, n), dc = da + Vector3.Dot(tri.Edge2, n);
+                    if (da <= ahead && db <= ahead && dc <= ahead) continue;
+                    found.Add(t);
+                }
+            }
+        }
+
+        /// <summary>Shortens each ray of <paramref name="nearest"/> that hits triangle <paramref name="t"/> closer than it reaches now.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+        public void Cast(int t, Vector3 origin, ReadOnlySpan<Vector3> dirs, Span<float> nearest)
+        {
+            ref readonly var tri = ref tris[t];
+            // What does not depend on the ray: the height of the origin over the triangle's plane, and
+            // the Moller-Trumbore terms of the origin.
+            float height = Vector3.Dot(tri.A - origin, tri.Normal);
+            var tv = origin - tri.A;
+            var qv = Vector3.Cross(tv, tri.Edge1);
+            float along = Vector3.Dot(tri.Edge2, qv);
+            for (int r = 0; r < dirs.Length; r++)
+            {
+                var dir = dirs[r];
+                float dn = Vector3.Dot(dir, tri.Normal);
+                if (dn == 0f) continue;
+                float s = height / dn;
+                if (s <= 0f || s >= nearest[r]) continue;
+                var pv = Vector3.Cross(dir, tri.Edge2);
+                float det = Vector3.Dot(tri.Edge1, pv);
+                if (MathF.Abs(det) < 1e-9f) continue;
+                float inv = 1f / det;
+                float u = Vector3.Dot(tv, pv) * inv;
+                if (u < 0f || u > 1f) continue;
+                float v = Vector3.Dot(dir, qv) * inv;
+                if (v < 0f || u + v > 1f) continue;
+                float d = along * inv;
+                if (d > 0f && d < nearest[r]) nearest[r] = d;
+            }
+        }
     }
 }

@@ -17,6 +17,15 @@ public static class TrackBuilder
     public const float PillarSpacing = 16f;
     public const float PillarSize = 1.6f;
 
+    /// <summary>
+    /// The baked shade: geometry within this many metres darkens a vertex, by at most this share when it
+    /// covers the whole hemisphere (the foot of a barrier, a half-pipe's floor, a slab's foot on the ground).
+    /// </summary>
+    public const float OcclusionRadius = 1.5f, OcclusionStrength = 0.6f;
+
+    /// <summary>How far in from a barrier's face the road carries its shade.</summary>
+    public const float FootShadeWidth = 1.2f;
+
     public static readonly Color BarrierColour = new(0.92f, 0.92f, 0.9f);
     public static readonly Color BarrierStripe = new(0.85f, 0.22f, 0.12f);
 
@@ -38,12 +47,17 @@ public static class TrackBuilder
             any = true;
             pose = path.Exit;
         }
+        var road = s.Road.VertexCount > 0 ? s.Road.ToMesh("Track road") : null;
+        var kerbs = s.Kerb.VertexCount > 0 ? s.Kerb.ToMesh("Track kerbs") : null;
+        var walls = s.Barrier.VertexCount > 0 ? s.Barrier.ToMesh("Track barriers") : null;
+        var structure = s.Structure.VertexCount > 0 ? s.Structure.ToMesh("Track structure") : null;
+        VertexOcclusion.BakeTogether([road, kerbs, walls, structure], OcclusionRadius, OcclusionStrength, groundY);
         return new TrackBuild
         {
-            Road = s.Road.VertexCount > 0 ? s.Road.ToMesh("Track road") : null,
-            Kerbs = s.Kerb.VertexCount > 0 ? s.Kerb.ToMesh("Track kerbs") : null,
-            Barriers = s.Barrier.VertexCount > 0 ? s.Barrier.ToMesh("Track barriers") : null,
-            Structure = s.Structure.VertexCount > 0 ? s.Structure.ToMesh("Track structure") : null,
+            Road = road,
+            Kerbs = kerbs,
+            Barriers = walls,
+            Structure = structure,
             ColliderVertices = [.. s.ColliderVertices],
             ColliderIndices = [.. s.ColliderIndices],
             Pieces = placed,
@@ -74,8 +88,18 @@ public static class TrackBuilder
         if (path.Piece.Kind != PieceKind.HalfPipe)
         {
             const int cols = 4;
-            var p = new (float, float, float)[cols + 1];
-            for (int j = 0; j <= cols; j++) p[j] = (-0.5f * w + w * j / cols, 0f, j / (float)cols);
+            var across = new List<float>(cols + 5);
+            for (int j = 0; j <= cols; j++) across.Add(-0.5f * w + w * j / cols);
+            // Beside a barrier the road gets rows at the wall's face and a little in from it, so the
+            // shade at the wall's foot fades out over a metre instead of over a quarter of the road.
+            if (path.Piece.Barriers != BarrierSides.None && w > 4f * FootShadeWidth)
+            {
+                float face = TrackPieceDefaults.BarrierThickness;
+                across.AddRange([-0.5f * w + face, -0.5f * w + face + FootShadeWidth, 0.5f * w - face, 0.5f * w - face - FootShadeWidth]);
+                across.Sort();
+            }
+            var p = new (float, float, float)[across.Count];
+            for (int j = 0; j < p.Length; j++) p[j] = (across[j], 0f, (across[j] + 0.5f * w) / w);
             return p;
         }
         float r = MathF.Min(TrackPieceDefaults.HalfPipeWall, 0.3f * w);
