@@ -10,15 +10,16 @@ namespace Quorvex.Engine;
 /// same meshes always bake to the same colours.
 /// </summary>
 /// <remarks>
-/// The triangles go into a grid of cells as large as the search radius. For each vertex only triangles
-/// near it and at least partly in front of its surface are kept; a vertex on open ground or on a convex
-/// edge keeps none and costs no rays. The rest cast a fixed set of rays over their normal's hemisphere
+/// The triangles are filed in columns over the ground as wide as the search radius; corners shared by
+/// several faces with one normal are worked once, column by column, from the triangles gathered for
+/// the column. For each vertex only triangles near it and at least partly in front of its surface are
+/// kept; a vertex on open ground or on a convex edge keeps none and costs no rays. The rest cast a fixed set of rays over their normal's hemisphere
 /// against those triangles (and, where given, a flat ground plane); a ray that hits closer counts more.
 /// </remarks>
 public static class VertexOcclusion
 {
     /// <summary>Rays per vertex that has geometry near it.</summary>
-    public const int RayCount = 16;
+    public const int RayCount = 12;
 
     private static readonly Vector3[] HemisphereDirections = MakeDirections(RayCount);
 
@@ -54,25 +55,70 @@ public static class VertexOcclusion
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radius);
         if (targets.All(m => m.VertexCount == 0)) return;
-        var grid = new TriangleGrid(occluders, radius);
-        var candidates = new List<int>(64);
+        var grid = new TriangleGrid(occluders, radius, groundY);
         // Quads of walls and slabs repeat each corner with the same normal: each corner is worked out once.
-        var done = new Dictionary<(Vector3, Vector3), float>();
-        foreach (var mesh in targets)
+        var index = new Dictionary<(Vector3, Vector3), int>();
+        var points = new List<(Vector3 P, Vector3 N)>();
+        var slots = new int[targets.Count][];
+        for (int m = 0; m < targets.Count; m++)
         {
-            if (mesh.VertexCount == 0) continue;
-            var verts = mesh.Vertices;
-            var normals = mesh.Normals;
-            var colors = mesh.Colors != null ? (Color[])mesh.Colors.Clone() : Enumerable.Repeat(Color.White, verts.Length).ToArray();
+            var verts = targets[m].Vertices;
+            var normals = targets[m].Normals;
+            slots[m] = new int[verts.Length];
             for (int i = 0; i < verts.Length; i++)
             {
-                if (!done.TryGetValue((verts[i], normals[i]), out float covered))
+                if (!index.TryGetValue((verts[i], normals[i]), out int slot))
                 {
-                    covered = Covered(grid, candidates, verts[i], normals[i], radius, groundY);
-                    done[(verts[i], normals[i])] = covered;
+                    slot = points.Count;
+                    points.Add((verts[i], normals[i]));
+                    index[(verts[i], normals[i])] = slot;
                 }
-                if (covered <= 0f) continue;
-                float k = 1f - strength * covered;
+                slots[m][i] = slot;
+            }
+        }
+
+        // Points are worked column by column: the triangles near a column are gathered once for all its points.
+        var order = new int[points.Count];
+        var columns = new int[points.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            columns[i] = grid.ColumnOf(points[i].P);
+        }
+        Array.Sort(columns, order);
+        var covered = new float[points.Count];
+        var near = new List<int>(256);
+        var candidates = new List<int>(64);
+        for (int g = 0; g < order.Length;)
+        {
+            int end = g;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            while (end < order.Length && columns[end] == columns[g])
+            {
+                lo = Vector3.Min(lo, points[order[end]].P);
+                hi = Vector3.Max(hi, points[order[end]].P);
+                end++;
+            }
+            grid.Gather(lo - new Vector3(radius), hi + new Vector3(radius), near);
+            for (int j = g; j < end; j++)
+            {
+                var (p, n) = points[order[j]];
+                covered[order[j]] = Covered(grid, near, candidates, p, n, radius, groundY);
+            }
+            g = end;
+        }
+
+        for (int m = 0; m < targets.Count; m++)
+        {
+            var mesh = targets[m];
+            if (mesh.VertexCount == 0) continue;
+            var colors = mesh.Colors != null ? (Color[])mesh.Colors.Clone() : Enumerable.Repeat(Color.White, mesh.VertexCount).ToArray();
+            for (int i = 0; i < colors.Length; i++)
+            {
+                float share = covered[slots[m][i]];
+                if (share <= 0f) continue;
+                float k = 1f - strength * share;
                 var c = colors[i];
                 colors[i] = new Color(c.R * k, c.G * k, c.B * k, c.A);
             }
@@ -82,12 +128,12 @@ public static class VertexOcclusion
 
     /// <summary>The share (0..1) of the hemisphere over <paramref name="p"/> that geometry covers, weighted by nearness.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-    private static float Covered(TriangleGrid grid, List<int> candidates, Vector3 p, Vector3 n, float radius, float? groundY)
+    private static float Covered(TriangleGrid grid, List<int> near, List<int> candidates, Vector3 p, Vector3 n, float radius, float? groundY)
     {
         const float lift = 0.01f;
         if (n.LengthSquared() < 1e-6f) return 0f;
         if (groundY is float below && p.Y < below - lift) return 0f;
-        grid.Near(p, n, radius, candidates);
+        grid.Near(near, p, n, radius, candidates);
         // The ground counts only for vertices clear of it that look at least a little downwards or sideways.
         bool ground = groundY.HasValue && n.Y < 0.99f;
         if (candidates.Count == 0 && !ground) return 0f;
@@ -175,7 +221,7 @@ public static class VertexOcclusion
         private int stamp;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-        public TriangleGrid(List<Mesh> meshes, float radius)
+        public TriangleGrid(List<Mesh> meshes, float radius, float? groundY)
         {
             int count = meshes.Sum(m => m.TriangleCount);
             tris = new Triangle[count];
@@ -194,6 +240,8 @@ public static class VertexOcclusion
                     if (cross.LengthSquared() < 1e-12f) continue;
                     var tlo = Vector3.Min(p, Vector3.Min(q, r));
                     var thi = Vector3.Max(p, Vector3.Max(q, r));
+                    // Wholly under the ground: any ray that reaches it has met the ground first.
+                    if (groundY is float g && thi.Y < g) continue;
                     tris[k++] = new Triangle { A = p, Edge1 = q - p, Edge2 = r - p, Normal = Vector3.Normalize(cross), Min = tlo, Max = thi };
                     lo = Vector3.Min(lo, tlo);
                     hi = Vector3.Max(hi, thi);
@@ -244,9 +292,16 @@ public static class VertexOcclusion
             Math.Clamp((int)MathF.Floor(hi.X / cell) - minX, 0, sizeX - 1),
             Math.Clamp((int)MathF.Floor(hi.Z / cell) - minZ, 0, sizeZ - 1));
 
-        /// <summary>Fills <paramref name="found"/> with the triangles within <paramref name="radius"/> of <paramref name="p"/> that reach in front of its surface.</summary>
+        /// <summary>The column a point stands in (clamped to the grid).</summary>
+        public int ColumnOf(Vector3 p)
+        {
+            var (x, z, _, _) = Columns(p, p);
+            return z * sizeX + x;
+        }
+
+        /// <summary>Fills <paramref name="found"/> with each triangle whose box meets the box from <paramref name="lo"/> to <paramref name="hi"/>, once.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-        public void Near(Vector3 p, Vector3 n, float radius, List<int> found)
+        public void Gather(Vector3 lo, Vector3 hi, List<int> found)
         {
             found.Clear();
             if (++stamp == int.MaxValue)
@@ -254,10 +309,7 @@ public static class VertexOcclusion
                 Array.Clear(seen);
                 stamp = 1;
             }
-            var lo = p - new Vector3(radius);
-            var hi = p + new Vector3(radius);
             var (x0, z0, x1, z1) = Columns(lo, hi);
-            const float ahead = 0.005f;
             for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -269,13 +321,42 @@ public static class VertexOcclusion
                     seen[t] = stamp;
                     ref readonly var tri = ref tris[t];
                     if (tri.Min.X > hi.X || tri.Max.X < lo.X || tri.Min.Y > hi.Y || tri.Max.Y < lo.Y || tri.Min.Z > hi.Z || tri.Max.Z < lo.Z) continue;
-                    var o = tri.A - p;
-                    if (MathF.Abs(Vector3.Dot(o, tri.Normal)) > radius) continue;
-                    float da = Vector3.Dot(o, n), db = da + Vector3.Dot(tri.Edge1, n), dc = da + Vector3.Dot(tri.Edge2, n);
-                    if (da <= ahead && db <= ahead && dc <= ahead) continue;
                     found.Add(t);
                 }
             }
+        }
+
+        /// <summary>Fills <paramref name="found"/> with the triangles of <paramref name="near"/> within <paramref name="radius"/> of <paramref name="p"/> that reach in front of its surface.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
+        public void Near(List<int> near, Vector3 p, Vector3 n, float radius, List<int> found)
+        {
+            found.Clear();
+            var lo = p - new Vector3(radius);
+            var hi = p + new Vector3(radius);
+            const float ahead = 0.005f;
+            foreach (int t in near)
+            {
+                ref readonly var tri = ref tris[t];
+                if (tri.Min.X > hi.X || tri.Max.X < lo.X || tri.Min.Y > hi.Y || tri.Max.Y < lo.Y || tri.Min.Z > hi.Z || tri.Max.Z < lo.Z) continue;
+                var o = tri.A - p;
+                if (MathF.Abs(Vector3.Dot(o, tri.Normal)) > radius) continue;
+                float da = Vector3.Dot(o, n), db = da + Vector3.Dot(tri.Edge1, n), dc = da + Vector3.Dot(tri.Edge2, n);
+                if (da <= ahead && db <= ahead && dc <= ahead) continue;
+                found.Add(t);
+            }
+        }
+
+        /// <summary>Whether a point of the triangle's plane lies inside it.</summary>
+        private static bool Inside(in Triangle tri, Vector3 p)
+        {
+            var w = p - tri.A;
+            float d00 = Vector3.Dot(tri.Edge1, tri.Edge1), d01 = Vector3.Dot(tri.Edge1, tri.Edge2), d11 = Vector3.Dot(tri.Edge2, tri.Edge2);
+            float d20 = Vector3.Dot(w, tri.Edge1), d21 = Vector3.Dot(w, tri.Edge2);
+            float den = d00 * d11 - d01 * d01;
+            if (den <= 0f) return false;
+            float v = (d11 * d20 - d01 * d21) / den, u = (d00 * d21 - d01 * d20) / den;
+            const float slack = 1e-4f;
+            return v >= -slack && u >= -slack && u + v <= 1f + slack;
         }
 
         /// <summary>Shortens each ray of <paramref name="nearest"/> that hits triangle <paramref name="t"/> closer than it reaches now.</summary>
@@ -286,6 +367,10 @@ public static class VertexOcclusion
             // What does not depend on the ray: the height of the origin over the triangle's plane, and
             // the Moller-Trumbore terms of the origin.
             float height = Vector3.Dot(tri.A - origin, tri.Normal);
+            // An origin in the triangle's plane (the floor at a wall's foot) is blocked by it for the
+            // rays that go into its solid side; the winding gives that side, as it does for drawing.
+            bool onPlane = MathF.Abs(height) < 1e-4f;
+            if (onPlane && !Inside(in tri, origin)) return;
             var tv = origin - tri.A;
             var qv = Vector3.Cross(tv, tri.Edge1);
             float along = Vector3.Dot(tri.Edge2, qv);
@@ -293,6 +378,11 @@ public static class VertexOcclusion
             {
                 var dir = dirs[r];
                 float dn = Vector3.Dot(dir, tri.Normal);
+                if (onPlane)
+                {
+                    if (dn < 0f) nearest[r] = 0f;
+                    continue;
+                }
                 if (dn == 0f) continue;
                 float s = height / dn;
                 if (s <= 0f || s >= nearest[r]) continue;

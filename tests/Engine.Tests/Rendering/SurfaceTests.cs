@@ -82,11 +82,14 @@ public class SurfaceTests
             }
             return mesh.Colors![best].R;
         }
-        float foot = At(new Vector3(3f, 0f, 0f), Vector3.UnitY);
+        float foot = At(new Vector3(2f, 0f, 0f), Vector3.UnitY);
+        float metreOut = At(new Vector3(3f, 0f, 0f), Vector3.UnitY);
         float open = At(new Vector3(15f, 0f, 15f), Vector3.UnitY);
         float top = At(new Vector3(2f, 3f, 2f), Vector3.UnitY);
         Assert.Equal(1f, open, 3);
         Assert.Equal(1f, top, 3);
-        Assert.InRange(foot, 0.4f, 0.9f);
+        // Darkest in the corner, fading out with the distance from the wall.
+        Assert.InRange(foot, 0.6f, 0.85f);
+        Assert.InRange(metreOut, foot + 0.05f, 0.99f);
     }
 }
