@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -105,6 +105,7 @@ public static class TourShots
         if (Parts.Contains("again")) AgainAndMenu();
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
+        if (Parts.Contains("silent")) Silent();
         foreach (var part in Parts)
         {
             if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
@@ -116,6 +117,27 @@ public static class TourShots
         if (Parts.Contains("revive")) Revive(LastUnlocked());
         if (Parts.Contains("timed")) TimedFailure();
         if (Parts.Contains("levels")) EveryLevel();
+    }
+
+    /// <summary>Sound and music switched off in the settings, then a level: nothing should be heard.</summary>
+    private static void Silent()
+    {
+        Click("LevelsBack");
+        Click("SettingsButton");
+        Click("soundOn");
+        Click("musicOn");
+        Shot("silent-settings", 20);
+        Click("SettingsBack");
+        Shot("silent-menu", 20);
+        Click("PlayButton");
+        Run(30);
+        Click("LevelButton1");
+        Until("the store", () => Menu_Manager.instance!.storeCanvas!.ActiveInHierarchy, 200);
+        Shot("silent-store", 30);
+        Click("StartButton");
+        Until("Level1", () => SceneManager.ActiveSceneName == "Level1", 400);
+        Shot("silent-level", 200);
+        Shot("silent-level-driving", 300);
     }
 
     /// <summary>The store's cash video: the + button, the rewarded dialog, the video watched to its end, the cash after it.</summary>
@@ -165,6 +187,14 @@ public static class TourShots
         var level = Game_Manager.instance!;
         Until("the complete dialog", () => level.completeDialogue!.ActiveSelf, 60 * 150);
         Shot("again-complete", 30);
+        if (GameObject.Find("Watch Replay Button") is not null)
+        {
+            Click("Watch Replay Button");
+            Shot("again-replay-start", 30);
+            Shot("again-replay-later", 600);
+            Click("Replay Back");
+            Shot("again-replay-back", 30);
+        }
         Click("Restart Button");
         Shot("again-restarted", 10);
         Shot("again-restarted-lights", 100);

@@ -6,7 +6,7 @@ namespace Quorvex.Game;
 /// The car's engine note: the engine loop on the car's audio source, pitched by the engine speed, so
 /// it climbs through each gear and drops back at every up-shift, and a little louder on the throttle.
 /// Pitch and volume ease toward their targets so a shift or a wheel leaving the ground does not click.
-/// Without a source or a clip it stays quiet.
+/// Without a source or a clip it stays quiet, and with the sound switched off in the settings it is muted.
 /// </summary>
 public sealed class VehicleEngineSound : Behaviour
 {
@@ -67,5 +67,7 @@ public sealed class VehicleEngineSound : Behaviour
         volume += (targetVolume - volume) * k;
         source.Pitch = pitch;
         source.Volume = volume;
+        // The settings' sound switch (the progress record's, only 1 is on) silences the engine with every other effect.
+        source.Mute = data_utility.instance is { } record && record.sound != 1;
     }
 }
