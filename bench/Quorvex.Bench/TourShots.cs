@@ -216,6 +216,11 @@ public static class TourShots
         for (int i = 1; i <= 40 && !level.completeDialogue!.ActiveSelf && !level.rateUsDialog!.ActiveSelf; i++)
             Shot($"{name}-drive-{i:00}", 300);
         Shot(name + "-drive-end", 30);
+        if (level.rateUsDialog!.ActiveSelf)
+        {
+            Click("Later Button");
+            Shot(name + "-drive-after-rate-us", 30);
+        }
     }
 
     /// <summary>Level1's in-play buttons while the driver drives: each camera, the orbit, each control scheme, the car reset.</summary>

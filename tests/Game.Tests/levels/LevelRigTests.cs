@@ -71,6 +71,18 @@ public sealed class LevelRigTests
         Assert.Equal(Game_Manager.GameStatus.Halt, m.current_Status); // the tutorial is still to be skipped
     }
 
+    [Theory]
+    [InlineData("Level1", "The next level is open in the level list.")]
+    [InlineData("Level20", "That was the last course. More levels are on their way!")]
+    public void TheCompleteDialog_SaysWhatComesNext(string level, string hint)
+    {
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList, level);
+        var texts = new List<Text>();
+        Manager.completeDialogue!.GetComponentsInChildren(texts, includeInactive: true);
+        var line = texts.Single(t => t.GameObject.Name == "Next Hint");
+        Assert.Equal(hint, line.Content);
+    }
+
     [Fact]
     public void TheLightsHousing_GoesWhenAPauseComesWithinTwoSecondsOfGreen_AndReturnsWithARestart()
     {

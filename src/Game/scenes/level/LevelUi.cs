@@ -119,7 +119,7 @@ public static class LevelUi
         rewardText.FontStyle = FontStyle.Bold;
         var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
-        LevelUiParts.Line(complete.Card, "Next Hint", "The next level is open in the level list.", 18, GamePalette.TextSecondary, 272f + resultRow, 26f);
+        LevelUiParts.Line(complete.Card, "Next Hint", NextHint(level.Name), 18, GamePalette.TextSecondary, 272f + resultRow, 26f);
         LevelUiParts.Buttons(complete.Card,
             ("Next Button", "NEXT", GamePalette.ButtonConfirm, m.onNextClick),
             ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
@@ -199,6 +199,10 @@ public static class LevelUi
     private static Sprite?[] SchemeSprites() => [ControlSchemeSprites.Buttons, ControlSchemeSprites.Tilt, ControlSchemeSprites.Steering];
 
     /// <summary>Three lamps over the road, each a dark and a lit disc; the lights behaviour switches them.</summary>
+    /// <summary>The complete dialog's line under the cash: the next level is open, or this was the last course.</summary>
+    public static string NextHint(string levelName) =>
+        levelName == LevelFiles.LevelNames[^1] ? "That was the last course. More levels are on their way!" : "The next level is open in the level list.";
+
     private static RedYellowGreen StartLights(Transform hud, GameObject gamePlay)
     {
         var holder = UiFactory.Box("Start Lights", hud);
