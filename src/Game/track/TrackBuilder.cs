@@ -81,8 +81,11 @@ public static class TrackBuilder
         return Bounds.FromPoints([.. pts]);
     }
 
-    /// <summary>The top of the road across: (metres right of the centre line, height, texture u).</summary>
-    private static (float X, float Y, float U)[] Profile(TrackPath path)
+    /// <summary>
+    /// The top of the road across: (metres right of the centre line, height, texture u, whether the row is
+    /// there for the drawn shade only: the collider leaves such rows out, so the car meets the same surface).
+    /// </summary>
+    private static (float X, float Y, float U, bool ShadeOnly)[] Profile(TrackPath path)
     {
         float w = path.Width;
         if (path.Piece.Kind != PieceKind.HalfPipe)
@@ -98,8 +101,13 @@ public static class TrackBuilder
                 across.AddRange([-0.5f * w + face, -0.5f * w + face + FootShadeWidth, 0.5f * w - face, 0.5f * w - face - FootShadeWidth]);
                 across.Sort();
             }
-            var p = new (float, float, float)[across.Count];
-            for (int j = 0; j < p.Length; j++) p[j] = (across[j], 0f, (across[j] + 0.5f * w) / w);
+            var p = new (float, float, float, bool)[across.Count];
+            for (int j = 0; j < p.Length; j++)
+            {
+                float x = across[j];
+                bool shadeRow = MathF.Abs(x * cols / w - MathF.Round(x * cols / w)) > 1e-3f;
+                p[j] = (x, 0f, (x + 0.5f * w) / w, shadeRow);
+            }
             return p;
         }
         float r = MathF.Min(TrackPieceDefaults.HalfPipeWall, 0.3f * w);
@@ -125,8 +133,7 @@ public static class TrackBuilder
             total += MathF.Sqrt(Sq(list[k].X - list[k - 1].X) + Sq(list[k].Y - list[k - 1].Y));
             u[k] = total;
         }
-        for (int k = 0; k < list.Count; k++) list[k] = (list[k].X, list[k].Y, u[k] / total);
-        return [.. list];
+        return [.. list.Select((c, k) => (c.X, c.Y, u[k] / total, false))];
     }
 
     private static float Sq(float x) => x * x;
@@ -170,7 +177,15 @@ public static class TrackBuilder
         }
         var sheetMesh = new Mesh(sheet, [.. sheetIdx], uvs: sheetUv);
         road.Add(sheetMesh, Matrix4x4.Identity);
-        s.AddCollider(sheet, sheetIdx);
+        var solid = Enumerable.Range(0, cols).Where(j => !profile[j].ShadeOnly).ToArray();
+        var colliderIdx = new List<int>(n * (solid.Length - 1) * 6);
+        for (int i = 0; i < n; i++)
+        for (int k = 0; k + 1 < solid.Length; k++)
+        {
+            int a = i * cols + solid[k], b = i * cols + solid[k + 1], c = b + cols, d = a + cols;
+            colliderIdx.AddRange([a, b, c, a, c, d]);
+        }
+        s.AddCollider(sheet, colliderIdx);
         _ = first;
 
         // The slab: sides down to the flat bottom, the bottom, and both ends.
