@@ -81,6 +81,20 @@ public sealed class LevelListTests
     }
 
     [Theory]
+    [InlineData(false, false, MoreLevelsHint.Ahead)]
+    [InlineData(true, false, MoreLevelsHint.Done)]  // level 20 finished in an earlier run: its record stays, the unlock does not
+    [InlineData(false, true, MoreLevelsHint.Done)]  // finished this run
+    public void TheMoreLevelsCard_SaysMoreAreComing_OnceLevel20IsFinished(bool level20Record, bool level21, string hint)
+    {
+        using var rig = new MenuRig(r => r.level21 = level21 ? 1 : 0, claimBonus: true);
+        if (level20Record) Quorvex.Game.Records.Add("Level20", new RunRecord(0, 4000, 0.02f, []));
+        rig.Menu.play();
+        rig.Host.RunFrames(8);
+        var text = GameObject.Find("LevelButton21")!.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(hint, text.Content);
+    }
+
+    [Theory]
     [InlineData("Level3", "Level4", 0f)]
     [InlineData("Level8", "Level9", 0.5049884f)]
     [InlineData("Level20", "Level21", 0f)]

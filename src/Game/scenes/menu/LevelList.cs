@@ -90,6 +90,29 @@ public static class LevelList
         card.At(Vector2.Zero, CardCorner(21), new Vector2(Columns * CardWidth + (Columns - 1) * Gap, CardHeight));
         card.OnClick.AddListener(() => s.Load_level("Level21"));
         UiFactory.Text("Caption", card.Transform, "MORE LEVELS", 40, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 56f));
-        UiFactory.Text("Hint", card.Transform, "Finish level 20 to see what comes next", 22, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(800f, 32f));
+        var hint = UiFactory.Text("Hint", card.Transform, MoreLevelsHint.Ahead, 22, GamePalette.TextSecondary);
+        hint.At(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(800f, 32f));
+        card.GameObject.AddComponent<MoreLevelsHint>(h => h.hint = hint);
+    }
+}
+
+/// <summary>
+/// The "more levels" card's line: what to do to get there, or, once the last level has been finished (a
+/// record of it, kept between runs, or its unlock this run), that more are coming.
+/// </summary>
+public sealed class MoreLevelsHint : Behaviour
+{
+    public const string Ahead = "Finish level 20 to see what comes next";
+    public const string Done = "You have finished them all. More levels are on their way!";
+
+    public Text? hint;
+
+    /// <summary>Each time the list opens, so a level 20 finished since shows.</summary>
+    protected override void OnEnable()
+    {
+        if (hint == null) return;
+        string last = LevelFiles.LevelNames[^1];
+        bool finished = Records.For(last)?.Best != null || data_utility.instance?.level21 == 1;
+        hint.Content = finished ? Done : Ahead;
     }
 }
