@@ -6,7 +6,8 @@ namespace Quorvex.Game;
 /// The car's engine note: the engine loop on the car's audio source, pitched by the engine speed, so
 /// it climbs through each gear and drops back at every up-shift, and a little louder on the throttle.
 /// Pitch and volume ease toward their targets so a shift or a wheel leaving the ground does not click.
-/// Without a source or a clip it stays quiet, and with the sound switched off in the settings it is muted.
+/// Without a source or a clip it stays quiet; with the sound switched off in the settings, or the level
+/// frozen (paused), it is muted.
 /// </summary>
 public sealed class VehicleEngineSound : Behaviour
 {
@@ -67,7 +68,8 @@ public sealed class VehicleEngineSound : Behaviour
         volume += (targetVolume - volume) * k;
         source.Pitch = pitch;
         source.Volume = volume;
-        // The settings' sound switch (the progress record's, only 1 is on) silences the engine with every other effect.
-        source.Mute = data_utility.instance is { } record && record.sound != 1;
+        // The settings' sound switch (the progress record's, only 1 is on) silences the engine with every
+        // other effect; a frozen level (paused, failed) has no engine running either.
+        source.Mute = (data_utility.instance is { } record && record.sound != 1) || Time.TimeScale == 0f;
     }
 }
