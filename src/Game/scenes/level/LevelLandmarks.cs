@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using static Quorvex.Game.LandmarkParts;
 
 namespace Quorvex.Game;
 
@@ -11,9 +12,7 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelLandmarks
 {
-    private static readonly Lazy<Mesh> BoxMesh = new(() => Mesh.Box());
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Mesh.Cylinder(0.5f, 1f, 16));
-    private static readonly Lazy<Mesh> ConeMesh = new(() => Mesh.Cone(0.5f, 1f, 24));
     private static readonly Lazy<Mesh> SphereMesh = new(() => Mesh.Sphere(0.5f, 16, 10));
 
     private static readonly Color White = new(0.94f, 0.94f, 0.92f);
@@ -40,32 +39,8 @@ public static class LevelLandmarks
             case "volcano": Volcano(b, root, k); break;
             default: Mast(b, root, k); break;
         }
-        var body = new GameObject("Shape");
-        body.Transform.SetParent(root.Transform, false);
-        body.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = b.ToMesh("Landmark " + kind);
-            r.Material = new Material(Color.White, "Landmark " + kind);
-        });
+        Solid(root.Transform, "Shape", b, "Landmark " + kind);
         return root;
-    }
-
-    private static void Add(MeshBuilder b, Lazy<Mesh> mesh, Vector3 at, Vector3 size, Color colour, Quaternion? turn = null) =>
-        b.Add(mesh.Value, at, turn ?? Quaternion.Identity, size, colour);
-
-    /// <summary>A glowing part that is not merged: lamps and craters.</summary>
-    private static GameObject Glow(GameObject root, string name, Lazy<Mesh> mesh, Vector3 at, Vector3 size, Color colour)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(root.Transform, false);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh.Value;
-            r.Material = new Material(colour, name) { Emission = colour * 0.9f };
-        });
-        return go;
     }
 
     /// <summary>A striped tower on a rock with a lit lantern and a slowly turning beam housing.</summary>
@@ -81,12 +56,8 @@ public static class LevelLandmarks
         }
         Add(b, CylinderMesh, new Vector3(0f, 3f * k + h + 0.5f * k, 0f), new Vector3(12f, 1f, 12f) * k, Dark);
         Add(b, ConeMesh, new Vector3(0f, 3f * k + h + 7.5f * k, 0f), new Vector3(9f, 4f, 9f) * k, Red);
-        var lamp = Glow(root, "Lantern", CylinderMesh, new Vector3(0f, 3f * k + h + 3.5f * k, 0f), new Vector3(7f, 5f, 7f) * k, new Color(1f, 0.93f, 0.6f));
-        lamp.AddComponent<rotate_>(r =>
-        {
-            r.obj_status = rotate_.status.rotate;
-            r.y = 60f;
-        });
+        var lamp = Glow(root.Transform, "Lantern", CylinderMesh, new Vector3(0f, 3f * k + h + 3.5f * k, 0f), new Vector3(7f, 5f, 7f) * k, new Color(1f, 0.93f, 0.6f));
+        Turn(lamp, new Vector3(0f, 60f, 0f));
     }
 
     /// <summary>A dockside gantry crane: four legs, a beam far out over the water side and a hanging container.</summary>
@@ -108,9 +79,6 @@ public static class LevelLandmarks
         float h = 22f * k;
         Add(b, CylinderMesh, new Vector3(0f, 0.5f * h, 0f), new Vector3(9f * k, h, 9f * k), new Color(0.86f, 0.82f, 0.74f));
         Add(b, ConeMesh, new Vector3(0f, h + 3f * k, 0f), new Vector3(10f * k, 6f * k, 10f * k), new Color(0.35f, 0.22f, 0.16f));
-        var hub = new GameObject("Sails");
-        hub.Transform.SetParent(root.Transform, false);
-        hub.Transform.LocalPosition = new Vector3(0f, h + 1f * k, -5.5f * k);
         var sails = new MeshBuilder();
         for (int i = 0; i < 4; i++)
         {
@@ -118,16 +86,8 @@ public static class LevelLandmarks
             sails.Add(BoxMesh.Value, Vector3.Transform(new Vector3(0f, 8f * k, 0f), turn), turn, new Vector3(2.6f * k, 15f * k, 0.3f * k), White);
             sails.Add(BoxMesh.Value, Vector3.Transform(new Vector3(0f, 8f * k, 0f), turn), turn, new Vector3(0.4f * k, 16f * k, 0.5f * k), new Color(0.4f, 0.28f, 0.2f));
         }
-        hub.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = sails.ToMesh("Windmill sails");
-            r.Material = new Material(Color.White, "Windmill sails");
-        });
-        hub.AddComponent<rotate_>(r =>
-        {
-            r.obj_status = rotate_.status.rotate;
-            r.z = 35f;
-        });
+        var hub = Solid(root.Transform, "Sails", sails, "Windmill sails", new Vector3(0f, h + 1f * k, -5.5f * k));
+        Turn(hub, new Vector3(0f, 0f, 35f));
     }
 
     /// <summary>An airfield's control tower: a shaft, a glass cab lit from inside, a roof and a beacon.</summary>
@@ -137,9 +97,9 @@ public static class LevelLandmarks
         Add(b, BoxMesh, new Vector3(0f, 2f * k, 0f), new Vector3(18f, 4f, 14f) * k, new Color(0.7f, 0.7f, 0.72f));
         Add(b, CylinderMesh, new Vector3(0f, 0.5f * h, 0f), new Vector3(6f * k, h, 6f * k), new Color(0.82f, 0.82f, 0.84f));
         Add(b, CylinderMesh, new Vector3(0f, h + 4.6f * k, 0f), new Vector3(13f * k, 0.8f * k, 13f * k), Dark);
-        Glow(root, "Tower Cab", CylinderMesh, new Vector3(0f, h + 2f * k, 0f), new Vector3(12f, 4.2f, 12f) * k, new Color(0.45f, 0.75f, 0.95f));
+        Glow(root.Transform, "Tower Cab", CylinderMesh, new Vector3(0f, h + 2f * k, 0f), new Vector3(12f, 4.2f, 12f) * k, new Color(0.45f, 0.75f, 0.95f));
         Add(b, BoxMesh, new Vector3(0f, h + 7f * k, 0f), new Vector3(0.3f, 4f, 0.3f) * k, Dark);
-        Glow(root, "Beacon", SphereMesh, new Vector3(0f, h + 9.2f * k, 0f), new Vector3(1.2f, 1.2f, 1.2f) * k, new Color(1f, 0.2f, 0.15f));
+        Glow(root.Transform, "Beacon", SphereMesh, new Vector3(0f, h + 9.2f * k, 0f), new Vector3(1.2f, 1.2f, 1.2f) * k, new Color(1f, 0.2f, 0.15f));
     }
 
     /// <summary>A dark cone of a mountain with a glowing crater and lava runs down its side.</summary>
@@ -147,14 +107,14 @@ public static class LevelLandmarks
     {
         float h = 120f * k, w = 300f * k;
         Add(b, ConeMesh, new Vector3(0f, 0.5f * h, 0f), new Vector3(w, h, w), new Color(0.22f, 0.18f, 0.17f));
-        Glow(root, "Crater", SphereMesh, new Vector3(0f, h - 4f * k, 0f), new Vector3(0.1f * w, 10f * k, 0.1f * w), new Color(1f, 0.42f, 0.08f));
+        Glow(root.Transform, "Crater", SphereMesh, new Vector3(0f, h - 4f * k, 0f), new Vector3(0.1f * w, 10f * k, 0.1f * w), new Color(1f, 0.42f, 0.08f));
         for (int i = 0; i < 3; i++)
         {
             float a = i * 0.7f + 2.6f;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             float slope = MathF.Atan2(0.5f * w, h);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)), -slope);
-            Glow(root, "Lava " + (i + 1), BoxMesh, dir * (0.195f * w) + Vector3.UnitY * (0.62f * h), new Vector3(3f * k, 0.6f * h, 1.5f * k), new Color(1f, 0.35f, 0.05f))
+            Glow(root.Transform, "Lava " + (i + 1), BoxMesh, dir * (0.195f * w) + Vector3.UnitY * (0.62f * h), new Vector3(3f * k, 0.6f * h, 1.5f * k), new Color(1f, 0.35f, 0.05f))
                 .Transform.LocalRotation = turn;
         }
     }
@@ -181,6 +141,6 @@ public static class LevelLandmarks
             var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)), MathF.Acos(Vector3.Dot(Vector3.UnitY, dir)));
             Add(b, BoxMesh, mid, new Vector3(0.1f * k, Vector3.Distance(to, top), 0.1f * k), Dark, turn);
         }
-        Glow(root, "Mast Lamp", SphereMesh, new Vector3(0f, h + 1f * k, 0f), new Vector3(1.6f, 1.6f, 1.6f) * k, new Color(1f, 0.15f, 0.1f));
+        Glow(root.Transform, "Mast Lamp", SphereMesh, new Vector3(0f, h + 1f * k, 0f), new Vector3(1.6f, 1.6f, 1.6f) * k, new Color(1f, 0.15f, 0.1f));
     }
 }

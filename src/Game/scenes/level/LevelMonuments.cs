@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using static Quorvex.Game.LandmarkParts;
 
 namespace Quorvex.Game;
 
@@ -13,9 +14,7 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelMonuments
 {
-    private static readonly Lazy<Mesh> BoxMesh = new(() => Mesh.Box());
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Mesh.Cylinder(0.5f, 1f, 20));
-    private static readonly Lazy<Mesh> ConeMesh = new(() => Mesh.Cone(0.5f, 1f, 24));
     private static readonly Lazy<Mesh> SphereMesh = new(() => Mesh.Sphere(0.5f, 20, 12));
 
     private static readonly Color White = new(0.93f, 0.93f, 0.92f);
@@ -46,44 +45,6 @@ public static class LevelMonuments
         Solid(root.Transform, "Shape", b, "Landmark " + kind);
         return root;
     }
-
-    private static void Add(MeshBuilder b, Lazy<Mesh> mesh, Vector3 at, Vector3 size, Color colour, Quaternion? turn = null) =>
-        b.Add(mesh.Value, at, turn ?? Quaternion.Identity, size, colour);
-
-    private static GameObject Solid(Transform parent, string name, MeshBuilder b, string mesh, Vector3? at = null)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at ?? Vector3.Zero;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = b.ToMesh(mesh);
-            r.Material = new Material(Color.White, mesh);
-        });
-        return go;
-    }
-
-    private static GameObject Glow(Transform parent, string name, Lazy<Mesh> mesh, Vector3 at, Vector3 size, Color colour)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh.Value;
-            r.Material = new Material(colour, name) { Emission = colour * 0.9f };
-        });
-        return go;
-    }
-
-    private static void Turn(GameObject go, Vector3 degreesPerSecond) => go.AddComponent<rotate_>(r =>
-    {
-        r.obj_status = rotate_.status.rotate;
-        r.x = degreesPerSecond.X;
-        r.y = degreesPerSecond.Y;
-        r.z = degreesPerSecond.Z;
-    });
 
     /// <summary>Eight sandstone steps and a gilded cap.</summary>
     private static void Pyramid(MeshBuilder b, float k)
