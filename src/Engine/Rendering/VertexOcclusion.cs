@@ -15,6 +15,8 @@ namespace Quorvex.Engine;
 /// the column. For each vertex only triangles near it and at least partly in front of its surface are
 /// kept; a vertex on open ground or on a convex edge keeps none and costs no rays. The rest cast a fixed set of rays over their normal's hemisphere
 /// against those triangles (and, where given, a flat ground plane); a ray that hits closer counts more.
+/// Faces are taken as one-sided, as they are drawn: a face seen from behind is skipped, since on a
+/// closed solid a ray meets the near side first.
 /// </remarks>
 public static class VertexOcclusion
 {
@@ -87,7 +89,6 @@ public static class VertexOcclusion
         }
         Array.Sort(columns, order);
         var covered = new float[points.Count];
-        var near = new List<int>(256);
         var candidates = new List<int>(64);
         for (int g = 0; g < order.Length;)
         {
@@ -100,11 +101,11 @@ public static class VertexOcclusion
                 hi = Vector3.Max(hi, points[order[end]].P);
                 end++;
             }
-            grid.Gather(lo - new Vector3(radius), hi + new Vector3(radius), near);
+            grid.Gather(lo - new Vector3(radius), hi + new Vector3(radius));
             for (int j = g; j < end; j++)
             {
                 var (p, n) = points[order[j]];
-                covered[order[j]] = Covered(grid, near, candidates, p, n, radius, groundY);
+                covered[order[j]] = Covered(grid, candidates, p, n, radius, groundY);
             }
             g = end;
         }
@@ -128,12 +129,12 @@ public static class VertexOcclusion
 
     /// <summary>The share (0..1) of the hemisphere over <paramref name="p"/> that geometry covers, weighted by nearness.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-    private static float Covered(TriangleGrid grid, List<int> near, List<int> candidates, Vector3 p, Vector3 n, float radius, float? groundY)
+    private static float Covered(TriangleGrid grid, List<int> candidates, Vector3 p, Vector3 n, float radius, float? groundY)
     {
         const float lift = 0.01f;
         if (n.LengthSquared() < 1e-6f) return 0f;
         if (groundY is float below && p.Y < below - lift) return 0f;
-        grid.Near(near, p, n, radius, candidates);
+        grid.Near(p, p + n * lift, n, radius, candidates);
         // The ground counts only for vertices clear of it that look at least a little downwards or sideways.
         bool ground = groundY.HasValue && n.Y < 0.99f;
         if (candidates.Count == 0 && !ground) return 0f;
@@ -218,6 +219,8 @@ public static class VertexOcclusion
         private readonly Triangle[] tris;
         private readonly int[] start, filed;
         private readonly int[] seen;
+        private Triangle[] gathered = new Triangle[256];
+        private int gatheredCount;
         private int stamp;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
@@ -299,11 +302,14 @@ public static class VertexOcclusion
             return z * sizeX + x;
         }
 
-        /// <summary>Fills <paramref name="found"/> with each triangle whose box meets the box from <paramref name="lo"/> to <paramref name="hi"/>, once.</summary>
+        /// <summary>
+        /// Copies each triangle whose box meets the box from <paramref name="lo"/> to <paramref name="hi"/>,
+        /// once, into a short list of its own that the points of a column then read from the cache.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-        public void Gather(Vector3 lo, Vector3 hi, List<int> found)
+        public void Gather(Vector3 lo, Vector3 hi)
         {
-            found.Clear();
+            gatheredCount = 0;
             if (++stamp == int.MaxValue)
             {
                 Array.Clear(seen);
@@ -321,25 +327,28 @@ public static class VertexOcclusion
                     seen[t] = stamp;
                     ref readonly var tri = ref tris[t];
                     if (tri.Min.X > hi.X || tri.Max.X < lo.X || tri.Min.Y > hi.Y || tri.Max.Y < lo.Y || tri.Min.Z > hi.Z || tri.Max.Z < lo.Z) continue;
-                    found.Add(t);
+                    if (gatheredCount == gathered.Length) Array.Resize(ref gathered, 2 * gathered.Length);
+                    gathered[gatheredCount++] = tri;
                 }
             }
         }
 
-        /// <summary>Fills <paramref name="found"/> with the triangles of <paramref name="near"/> within <paramref name="radius"/> of <paramref name="p"/> that reach in front of its surface.</summary>
+        /// <summary>Fills <paramref name="found"/> with the gathered triangles (by their place in the gathered list) within <paramref name="radius"/> of <paramref name="p"/> that face it and reach in front of its surface.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
-        public void Near(List<int> near, Vector3 p, Vector3 n, float radius, List<int> found)
+        public void Near(Vector3 p, Vector3 origin, Vector3 n, float radius, List<int> found)
         {
             found.Clear();
             var lo = p - new Vector3(radius);
             var hi = p + new Vector3(radius);
             const float ahead = 0.005f;
-            foreach (int t in near)
+            for (int t = 0; t < gatheredCount; t++)
             {
-                ref readonly var tri = ref tris[t];
+                ref readonly var tri = ref gathered[t];
                 if (tri.Min.X > hi.X || tri.Max.X < lo.X || tri.Min.Y > hi.Y || tri.Max.Y < lo.Y || tri.Min.Z > hi.Z || tri.Max.Z < lo.Z) continue;
                 var o = tri.A - p;
-                if (MathF.Abs(Vector3.Dot(o, tri.Normal)) > radius) continue;
+                // Faces are one-sided, as drawn: from behind one, the solid's near side is met first.
+                float height = Vector3.Dot(tri.A - origin, tri.Normal);
+                if (height > 1e-4f || height < -radius) continue;
                 float da = Vector3.Dot(o, n), db = da + Vector3.Dot(tri.Edge1, n), dc = da + Vector3.Dot(tri.Edge2, n);
                 if (da <= ahead && db <= ahead && dc <= ahead) continue;
                 found.Add(t);
@@ -359,11 +368,11 @@ public static class VertexOcclusion
             return v >= -slack && u >= -slack && u + v <= 1f + slack;
         }
 
-        /// <summary>Shortens each ray of <paramref name="nearest"/> that hits triangle <paramref name="t"/> closer than it reaches now.</summary>
+        /// <summary>Shortens each ray of <paramref name="nearest"/> that hits gathered triangle <paramref name="t"/> closer than it reaches now.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once per course: no time to warm up
         public void Cast(int t, Vector3 origin, ReadOnlySpan<Vector3> dirs, Span<float> nearest)
         {
-            ref readonly var tri = ref tris[t];
+            ref readonly var tri = ref gathered[t];
             // What does not depend on the ray: the height of the origin over the triangle's plane, and
             // the Moller-Trumbore terms of the origin.
             float height = Vector3.Dot(tri.A - origin, tri.Normal);

@@ -21,7 +21,7 @@ public static class TrackBuilder
     /// The baked shade: geometry within this many metres darkens a vertex, by at most this share when it
     /// covers the whole hemisphere (the foot of a barrier, a half-pipe's floor, a slab's foot on the ground).
     /// </summary>
-    public const float OcclusionRadius = 1.5f, OcclusionStrength = 0.6f;
+    public const float OcclusionRadius = 1.2f, OcclusionStrength = 0.6f;
 
     /// <summary>How far in from a barrier's face the road carries its shade.</summary>
     public const float FootShadeWidth = 1.2f;
