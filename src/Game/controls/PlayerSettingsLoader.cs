@@ -56,7 +56,7 @@ public sealed class PlayerSettingsLoader : Behaviour
     {
         var canvas = UiFactory.Canvas("Frame Rate Canvas", 900);
         Objects.DontDestroyOnLoad(canvas.GameObject);
-        var box = UiFactory.Image("Frame Rate", canvas.Transform, new Color(0f, 0f, 0f, 0.55f), UiFactory.SmallRoundedSprite);
+        var box = UiFactory.Image("Frame Rate", canvas.Transform, GamePalette.ScreenDim, UiFactory.SmallRoundedSprite);
         box.RaycastTarget = false;
         box.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(96f, 24f));
         counterText = UiFactory.Text("Figure", box.Transform, "", 16, GamePalette.TextPrimary);

@@ -51,7 +51,7 @@ public static class PlayerSettingsRows
             }
             p.bindingTexts[action] = (keyText, padText);
         }
-        MenuStyle.Button("ResetBindingsButton", tab, "RESET TO DEFAULTS", MenuStyle.Danger, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(320f, 56f), p.ResetBindings, 22);
+        MenuStyle.Button("ResetBindingsButton", tab, "RESET TO DEFAULTS", GamePalette.ButtonDanger, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(320f, 56f), p.ResetBindings, 22);
     }
 
     private static void Heading(Transform tab, float x)

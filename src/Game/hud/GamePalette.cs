@@ -37,6 +37,15 @@ public static class GamePalette
     /// <summary>The face of a button that cannot be used now (a locked level, a car too dear).</summary>
     public static readonly Color ButtonDisabled = new(0.3f, 0.32f, 0.38f);
 
+    /// <summary>The face of a button that undoes or leaves (reset progress, quit, close a dialog).</summary>
+    public static readonly Color ButtonDanger = new(0.8f, 0.25f, 0.22f);
+
+    /// <summary>A card in a list the player picks from (a level).</summary>
+    public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
+
+    /// <summary>Laid over a card that is locked, under its lock.</summary>
+    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.9f);
+
     /// <summary>The game's highlight: marks, selected items, rewards.</summary>
     public static readonly Color Accent = new(0.95f, 0.55f, 0.15f);
 

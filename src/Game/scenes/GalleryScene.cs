@@ -89,7 +89,7 @@ public static class GalleryScene
         var lights = UiFactory.IconButton("Lights Button", root, IconGlyph.Star, new Color(0.85f, 0.55f, 0.15f));
         Place(lights, new(300, 180), new(60, 60));
         lights.OnClick.AddListener(() => sounds.PlayOneShot(bank.LightBeep));
-        var go = UiFactory.IconButton("Go Button", root, IconGlyph.Play, new Color(0.2f, 0.65f, 0.3f));
+        var go = UiFactory.IconButton("Go Button", root, IconGlyph.Play, GamePalette.ButtonConfirm);
         Place(go, new(380, 180), new(60, 60));
         go.OnClick.AddListener(() => sounds.PlayOneShot(bank.LightGo));
         var locked = UiFactory.IconButton("Locked Button", root, IconGlyph.Lock);
@@ -156,7 +156,7 @@ public static class GalleryScene
         for (int i = 0; i < 21; i++)
         {
             var b = UiFactory.Button($"Level{i + 1}", content.Transform, $"Level {i + 1}", 26,
-                i < 3 ? UiFactory.ButtonColor : new Color(0.3f, 0.32f, 0.38f));
+                i < 3 ? UiFactory.ButtonColor : GamePalette.ButtonDisabled);
             var r = b.GetComponent<RectTransform>()!;
             r.SetAnchors(Vector2.Zero, new Vector2(1, 0));
             r.Pivot = Vector2.Zero;

@@ -59,7 +59,7 @@ public static class LevelList
     private static GameObject Card(RectTransform content, int n, Level_Screen s)
     {
         string level = "Level" + n.ToString(CultureInfo.InvariantCulture);
-        var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, MenuStyle.CardFace);
+        var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, GamePalette.CardFace);
         card.At(Vector2.Zero, CardCorner(n), new Vector2(CardWidth, CardHeight));
         card.OnClick.AddListener(() => s.Load_level(level));
         UiFactory.Text("Caption", card.Transform, "LEVEL", 20, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 28f));
@@ -76,7 +76,7 @@ public static class LevelList
 
         LevelBadge.Add(card.Transform, level);
 
-        var overlay = UiFactory.Image("Lock", card.Transform, MenuStyle.LockShade, UiFactory.RoundedSprite);
+        var overlay = UiFactory.Image("Lock", card.Transform, GamePalette.LockShade, UiFactory.RoundedSprite);
         overlay.RaycastTarget = false;
         var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));
         icon.RaycastTarget = false;

@@ -13,7 +13,7 @@ public static class MenuBackdrop
 
     public static readonly Color Asphalt = new(0.16f, 0.17f, 0.2f);
     public static readonly Color Plinth = new(0.24f, 0.26f, 0.32f);
-    public static readonly Color PlinthRim = new(0.95f, 0.55f, 0.15f);
+    public static readonly Color PlinthRim = GamePalette.Accent;
     public static readonly Color RampBlue = new(0.22f, 0.45f, 0.85f);
     public static readonly Color RampWhite = new(0.85f, 0.87f, 0.9f);
 

@@ -83,7 +83,7 @@ public static class MenuCanvas
         var box = MenuStyle.Dialog("QuitBox", panel.Transform, "LEAVE QUORVEX?", new Vector2(560f, 300f));
         UiFactory.Text("Question", box.Transform, "Your progress is saved.", 26, GamePalette.TextSecondary)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(500f, 40f));
-        MenuStyle.Button("YesButton", box.Transform, "QUIT", MenuStyle.Danger, new Vector2(0.5f, 1f), new Vector2(-120f, -34f), new Vector2(200f, 70f), m.yesButton);
+        MenuStyle.Button("YesButton", box.Transform, "QUIT", GamePalette.ButtonDanger, new Vector2(0.5f, 1f), new Vector2(-120f, -34f), new Vector2(200f, 70f), m.yesButton);
         MenuStyle.Button("NoButton", box.Transform, "STAY", GamePalette.ButtonConfirm, new Vector2(0.5f, 1f), new Vector2(120f, -34f), new Vector2(200f, 70f), m.noButton);
         AddClip(panel, Menu_Manager.QuitClip, "localScale.x", 0.85f, 1f, 0.2f);
         return panel;

@@ -6,10 +6,6 @@ namespace Quorvex.Game;
 /// <summary>The front end's building blocks: panels, titled dialogs, big and small buttons, in the game's palette.</summary>
 public static class MenuStyle
 {
-    public static readonly Color Danger = new(0.8f, 0.25f, 0.22f);
-    public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
-    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.9f);
-
     public static RectTransform At(this Component c, Vector2 anchor, Vector2 position, Vector2 size) =>
         c.GetComponent<RectTransform>()!.Place(anchor, position, size);
 

@@ -38,8 +38,8 @@ public static class SettingsPanel
         confirm.At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(800f, 76f));
         UiFactory.Text("Question", confirm.Transform, "Lock levels 2-20 and reset settings?", 24, GamePalette.TextPrimary, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(450f, 40f));
-        var resetButton = MenuStyle.Button("ResetButton", b, "RESET PROGRESS", MenuStyle.Danger, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(320f, 66f), () => { }, 26);
-        MenuStyle.Button("ResetYes", confirm.Transform, "RESET", MenuStyle.Danger, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(130f, 56f), () =>
+        var resetButton = MenuStyle.Button("ResetButton", b, "RESET PROGRESS", GamePalette.ButtonDanger, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(320f, 66f), () => { }, 26);
+        MenuStyle.Button("ResetYes", confirm.Transform, "RESET", GamePalette.ButtonDanger, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(130f, 56f), () =>
         {
             m.ResetAll();
             confirm.GameObject.SetActive(false);

@@ -157,7 +157,7 @@ public sealed class StoreCanvas
         var panel = MenuStyle.Panel("rewarded_dialogue", root, active: false);
         MenuStyle.Dim(panel.Transform);
         var box = MenuStyle.Dialog("RewardedBox", panel.Transform, "FREE CASH", new Vector2(620f, 420f), 44);
-        MenuStyle.RoundIcon("CloseRewardedButton", box.Transform, IconGlyph.Close, TopRight, new Vector2(-18f, 18f), store.close_rewarded_dialogue, MenuStyle.Danger);
+        MenuStyle.RoundIcon("CloseRewardedButton", box.Transform, IconGlyph.Close, TopRight, new Vector2(-18f, 18f), store.close_rewarded_dialogue, GamePalette.ButtonDanger);
         UiFactory.Text("Offer", box.Transform, "Watch a short video to earn", 26, GamePalette.TextSecondary)
             .At(TopCentre, new Vector2(0f, 104f), new Vector2(540f, 40f));
         CoinMark(box.Transform, TopLeft, new Vector2(180f, 156f), 60f);

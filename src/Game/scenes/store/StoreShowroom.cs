@@ -35,7 +35,7 @@ public static class StoreShowroom
     public static readonly Color Deck = new(0.5f, 0.52f, 0.56f);
     public static readonly Color Wall = new(0.09f, 0.1f, 0.13f);
     public static readonly Color WallPanel = new(0.13f, 0.14f, 0.18f);
-    public static readonly Color Glow = new(0.95f, 0.55f, 0.15f);
+    public static readonly Color Glow = GamePalette.Accent;
     public static readonly Color WhiteGlow = new(0.92f, 0.95f, 1f);
     public static readonly Color Beam = new(0.06f, 0.055f, 0.045f);
 
