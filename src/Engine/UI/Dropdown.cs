@@ -102,6 +102,25 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Hide();
     }
 
+    /// <summary>The frame whose back key closed the list: the key stays held to its end, so nothing under the list hears it.</summary>
+    private long backClosedFrame = -1;
+
+    /// <summary>The back key (Escape, pad B) closes an open list, and only the list: the panel under it stays.</summary>
+    protected internal override void Update()
+    {
+        var input = GameObject.Engine.Input;
+        if (IsExpanded && input.BackKeyDownFor(this))
+        {
+            CloseList();
+            backClosedFrame = Time.FrameCount;
+        }
+        else if (backClosedFrame >= 0 && Time.FrameCount > backClosedFrame)
+        {
+            backClosedFrame = -1;
+            input.ReleaseBackKey(this);
+        }
+    }
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
@@ -134,6 +153,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             above = screenBox.YMax + h * scale > ui.ScreenSize.Y && screenBox.Y - h * scale >= 0;
         }
 
+        GameObject.Engine.Input.HoldBackKey(this); // the back key closes the list first (see Update)
         list = new GameObject("Dropdown List");
         list.Transform.SetParent(Transform, false);
         list.AddComponent<Canvas>(c => { c.OverrideSorting = true; c.SortOrder = ListSortOrder; });
@@ -216,6 +236,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     /// <summary>Closes the list (its objects go at the end of the frame; they stop drawing and taking the pointer at once).</summary>
     public void Hide()
+    {
+        CloseList();
+        backClosedFrame = -1;
+        GameObject.Engine.Input.ReleaseBackKey(this);
+    }
+
+    private void CloseList()
     {
         Close(ref list);
         Close(ref blocker);

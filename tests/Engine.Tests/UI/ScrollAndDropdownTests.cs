@@ -172,6 +172,42 @@ public class ScrollAndDropdownTests
         Assert.Equal(1, clicksBelow);
     }
 
+    /// <summary>Counts the back-key presses that reach the panel under a dropdown (a settings panel's own back).</summary>
+    private sealed class BackCounter : Behaviour
+    {
+        public int Backs;
+
+        protected internal override void Update()
+        {
+            if (Quorvex.Engine.Input.BackKeyDown) Backs++;
+        }
+    }
+
+    [Fact]
+    public void TheBackKey_ClosesAnOpenList_AndOnlyTheList_ThenReachesThePanelAgain()
+    {
+        Dropdown d = null!;
+        BackCounter panel = null!;
+        using var host = Ui.Host(() =>
+        {
+            // The panel's behaviour comes first, so it would hear the key before the dropdown's step closes the list.
+            panel = new GameObject("Panel").AddComponent<BackCounter>();
+            var c = UiFactory.Canvas("Settings");
+            d = UiFactory.Dropdown("Quality", c.Transform, ["Low", "High"]);
+            d.GetComponent<RectTransform>()!.Place(Vector2.Zero, new(100, 100), new(300, 50));
+        });
+        host.RunFrame();
+        d.Show();
+        host.Input.TapKey(Key.Escape);
+        host.RunFrame();
+        Assert.False(d.IsExpanded);
+        Assert.Equal(0, panel.Backs);
+        host.RunFrame();
+        host.Input.TapKey(Key.Escape);
+        host.RunFrame();
+        Assert.Equal(1, panel.Backs);
+    }
+
     [Fact]
     public void ADropdownNearTheBottomOpensUpwards_AndALongListScrolls()
     {
