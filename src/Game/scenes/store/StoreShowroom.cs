@@ -65,7 +65,7 @@ public static class StoreShowroom
         root.Transform.Position = Origin;
 
         float rowLength = (count - 1) * Spacing;
-        var floor = Piece(root, "Floor", Mesh.Plane(rowLength + 60f, 44f, 8, 4),
+        var floor = WorldProps.Part(root.Transform, "Floor", Mesh.Plane(rowLength + 60f, 44f, 8, 4),
             GameTextures.MaterialFor(GameTextures.Concrete, new Vector2((rowLength + 60f) / 5f, 44f / 5f), Floor, "ShowroomFloor"),
             new Vector3(rowLength / 2f, 0f, 8f));
         floor.GetComponent<MeshRenderer>()!.Material!.Specular = 0.7f;
@@ -96,16 +96,16 @@ public static class StoreShowroom
         stand.Transform.LocalPosition = new Vector3(index * Spacing, 0f, 0f);
 
         var ring = Glowing(ShowroomStage.LockedGlow);
-        Piece(stand, "StageGlow", Mesh.Cylinder(StageRadius + 0.12f, 0.05f, 64), ring, new Vector3(0f, 0.025f, 0f));
+        WorldProps.Part(stand.Transform, "StageGlow", Mesh.Cylinder(StageRadius + 0.12f, 0.05f, 64), ring, new Vector3(0f, 0.025f, 0f));
         stand.AddComponent<ShowroomStage>(s =>
         {
             s.index = index;
             s.glow = ring;
         });
-        Piece(stand, "StageBase", Mesh.Cylinder(StageRadius, DeckHeight - 0.04f, 64), Lit(StageBase, 0.5f), new Vector3(0f, (DeckHeight - 0.04f) / 2f, 0f));
+        WorldProps.Part(stand.Transform, "StageBase", Mesh.Cylinder(StageRadius, DeckHeight - 0.04f, 64), Lit(StageBase, 0.5f), new Vector3(0f, (DeckHeight - 0.04f) / 2f, 0f));
 
         // The deck turns slowly with the car on it.
-        var deck = Piece(stand, "Turntable", Mesh.Cylinder(StageRadius - 0.2f, 0.04f, 64),
+        var deck = WorldProps.Part(stand.Transform, "Turntable", Mesh.Cylinder(StageRadius - 0.2f, 0.04f, 64),
             GameTextures.MaterialFor(GameTextures.Metal, new Vector2(6f, 1f), Deck, "Deck"), new Vector3(0f, DeckHeight - 0.02f, 0f));
         deck.GetComponent<MeshRenderer>()!.Material!.Specular = 0.6f;
         deck.AddComponent<Turntable>(t => t.degreesPerSecond = 9f);
@@ -115,9 +115,9 @@ public static class StoreShowroom
         shown.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.35f + index * 0.4f);
 
         // The spotlight over the stage: a housing on the truss and a faint shaft of light.
-        var lamp = Piece(stand, "Spot", Mesh.Cylinder(0.45f, 0.35f, 24), Lit(Wall, 0.3f), new Vector3(0f, 6.3f, 0f));
-        Piece(lamp, "Lens", Mesh.Cylinder(0.36f, 0.02f, 24), new Material(WhiteGlow, "Lens") { Unlit = true }, new Vector3(0f, -0.18f, 0f));
-        var shaft = Piece(stand, "LightShaft", LightShaft(StageRadius + 0.3f, 6.1f),
+        var lamp = WorldProps.Part(stand.Transform, "Spot", Mesh.Cylinder(0.45f, 0.35f, 24), Lit(Wall, 0.3f), new Vector3(0f, 6.3f, 0f));
+        WorldProps.Part(lamp.Transform, "Lens", Mesh.Cylinder(0.36f, 0.02f, 24), new Material(WhiteGlow, "Lens") { Unlit = true }, new Vector3(0f, -0.18f, 0f));
+        var shaft = WorldProps.Part(stand.Transform, "LightShaft", LightShaft(StageRadius + 0.3f, 6.1f),
             new Material(Beam, "LightShaft") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true, ReceivesFog = false },
             new Vector3(0f, 3.1f, 0f));
         shaft.GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -138,15 +138,15 @@ public static class StoreShowroom
     private static void BackWall(GameObject root, float rowLength, int count)
     {
         float width = rowLength + 60f, z = -7.5f;
-        Piece(root, "BackWall", Mesh.Box(new Vector3(width, 9f, 0.4f)), Lit(Wall, 0.2f), new Vector3(rowLength / 2f, 4.5f, z));
-        Piece(root, "Truss", Mesh.Box(new Vector3(width, 0.25f, 0.5f)), Lit(WallPanel, 0.4f), new Vector3(rowLength / 2f, 6.6f, 0f));
-        Piece(root, "WallGlow", Mesh.Box(new Vector3(width, 0.08f, 0.05f)), Glowing(Glow * 0.6f), new Vector3(rowLength / 2f, 0.04f, z + 0.23f));
+        WorldProps.Part(root.Transform, "BackWall", Mesh.Box(new Vector3(width, 9f, 0.4f)), Lit(Wall, 0.2f), new Vector3(rowLength / 2f, 4.5f, z));
+        WorldProps.Part(root.Transform, "Truss", Mesh.Box(new Vector3(width, 0.25f, 0.5f)), Lit(WallPanel, 0.4f), new Vector3(rowLength / 2f, 6.6f, 0f));
+        WorldProps.Part(root.Transform, "WallGlow", Mesh.Box(new Vector3(width, 0.08f, 0.05f)), Glowing(Glow * 0.6f), new Vector3(rowLength / 2f, 0.04f, z + 0.23f));
         for (int i = 0; i < count; i++)
         {
             // A panel behind each stage, between tall white light strips.
             float x = i * Spacing;
-            Piece(root, "WallPanel", Mesh.Box(new Vector3(Spacing - 1.4f, 4.2f, 0.08f)), Lit(WallPanel, 0.35f), new Vector3(x, 3.1f, z + 0.24f));
-            var strip = Piece(root, "LightStrip", Mesh.Box(new Vector3(0.16f, 5.2f, 0.06f)), new Material(WhiteGlow, "LightStrip") { Unlit = true },
+            WorldProps.Part(root.Transform, "WallPanel", Mesh.Box(new Vector3(Spacing - 1.4f, 4.2f, 0.08f)), Lit(WallPanel, 0.35f), new Vector3(x, 3.1f, z + 0.24f));
+            var strip = WorldProps.Part(root.Transform, "LightStrip", Mesh.Box(new Vector3(0.16f, 5.2f, 0.06f)), new Material(WhiteGlow, "LightStrip") { Unlit = true },
                 new Vector3(x + Spacing / 2f, 3.1f, z + 0.25f));
             strip.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
@@ -209,17 +209,4 @@ public static class StoreShowroom
     private static Material Glowing(Color glow) => new(Color.Black, "Glow") { Emission = glow, ReceivesFog = false };
 
     private static Material Lit(Color color, float specular) => new(color, "Showroom") { Specular = specular };
-
-    private static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.Material = material;
-        });
-        return go;
-    }
 }
