@@ -24,6 +24,25 @@ public sealed class VehicleEngineSound : Behaviour
     /// <summary>How quickly pitch and volume close on their targets, per second.</summary>
     public float response = 14f;
 
+    /// <summary>
+    /// Gives <paramref name="car"/> its engine note: the looped <paramref name="loop"/> on a source of its own at
+    /// <paramref name="volume"/> with the throttle wide open, and six tenths of that at idle.
+    /// </summary>
+    public static VehicleEngineSound Fit(GameObject car, AudioClip loop, float volume)
+    {
+        car.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = loop;
+            a.Loop = true;
+            a.Volume = volume;
+        });
+        return car.AddComponent<VehicleEngineSound>(e =>
+        {
+            e.idleVolume = 0.6f * volume;
+            e.fullVolume = volume;
+        });
+    }
+
     private VehicleController? car;
     private AudioSource? source;
     private float pitch = IdlePitch;

@@ -56,21 +56,7 @@ public static class LevelCars
         {
             var car = CarFactory.Build(catalogue[i]);
             car.Transform.SetParent(holder.Transform, false);
-            if (sounds != null)
-            {
-                var clip = sounds.EngineLoop;
-                car.AddComponent<AudioSource>(a =>
-                {
-                    a.Clip = clip;
-                    a.Loop = true;
-                    a.Volume = EngineVolume;
-                });
-                car.AddComponent<VehicleEngineSound>(e =>
-                {
-                    e.idleVolume = 0.6f * EngineVolume;
-                    e.fullVolume = EngineVolume;
-                });
-            }
+            if (sounds != null) VehicleEngineSound.Fit(car, sounds.EngineLoop, EngineVolume);
             var rig = new GameObject("Orbit Rig");
             rig.Transform.SetParent(car.Transform, false);
             rig.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);

@@ -62,22 +62,7 @@ public sealed class ProvingDriver : Behaviour
         carIndex = Math.Clamp(index, 0, catalogue.Cars.Count - 1);
         var definition = catalogue[carIndex];
         var go = CarFactory.Build(definition);
-        if (sounds != null)
-        {
-            var engine = sounds.EngineLoop;
-            float volume = engineVolume;
-            go.AddComponent<AudioSource>(a =>
-            {
-                a.Clip = engine;
-                a.Loop = true;
-                a.Volume = volume;
-            });
-            go.AddComponent<VehicleEngineSound>(e =>
-            {
-                e.idleVolume = 0.6f * volume;
-                e.fullVolume = volume;
-            });
-        }
+        if (sounds != null) VehicleEngineSound.Fit(go, sounds.EngineLoop, engineVolume);
         go.Transform.SetPositionAndRotation(StartFor(definition), startRotation);
         go.SetActive(true);
         Car = go.GetComponent<VehicleController>();
