@@ -13,17 +13,22 @@ public static partial class WorldProps
     /// point, blue for a reposition point), a trigger filling the opening, and the point the car comes
     /// back to, 0.6 m up at the gate facing the gate's heading. The car must drive through it.
     /// </summary>
+    /// <summary>Height of a checkpoint gate's banner centre over the road (its trim 0.5 m lower).</summary>
+    public const float GateHeight = 6.6f;
+
     public static checkpoint CheckpointGate(string name, Vector3 position, float yaw, bool isReposition = false, float width = 12f, Transform? parent = null)
     {
         var root = Root(name, position, yaw, parent);
         var colour = isReposition ? GateBlue : GateOrange;
         var post = Paint(colour, name + " posts");
-        var postMesh = Mesh.Box(new Vector3(0.45f, 4.6f, 0.45f));
-        Part(root.Transform, "Post L", postMesh, post, new Vector3(-width / 2f, 2.3f, 0f));
-        Part(root.Transform, "Post R", postMesh, post, new Vector3(width / 2f, 2.3f, 0f));
+        // The banner hangs above the follow camera's path (about 4.5 m over the road), which otherwise went
+        // through it at every gate and filled the screen with its chequers.
+        var postMesh = Mesh.Box(new Vector3(0.45f, GateHeight, 0.45f));
+        Part(root.Transform, "Post L", postMesh, post, new Vector3(-width / 2f, GateHeight / 2f, 0f));
+        Part(root.Transform, "Post R", postMesh, post, new Vector3(width / 2f, GateHeight / 2f, 0f));
         Part(root.Transform, "Banner", Mesh.Box(new Vector3(width + 0.45f, 0.9f, 0.2f)),
-            Paint(Color.White, name + " banner", Checker, new Vector2(width / 2f, 1f)), new Vector3(0f, 4.6f, 0f));
-        Part(root.Transform, "Banner trim", Mesh.Box(new Vector3(width + 0.5f, 0.14f, 0.26f)), Paint(colour, name + " trim", glow: colour * 0.4f), new Vector3(0f, 4.1f, 0f));
+            Paint(Color.White, name + " banner", Checker, new Vector2(width / 2f, 1f)), new Vector3(0f, GateHeight, 0f));
+        Part(root.Transform, "Banner trim", Mesh.Box(new Vector3(width + 0.5f, 0.14f, 0.26f)), Paint(colour, name + " trim", glow: colour * 0.4f), new Vector3(0f, GateHeight - 0.5f, 0f));
         Part(root.Transform, "Line", Mesh.Box(new Vector3(width, 0.02f, 0.5f)), Paint(colour, name + " line", glow: colour * 0.3f), new Vector3(0f, 0.012f, 0f));
 
         Trigger(root, new Vector3(width, 4f, 1.2f), new Vector3(0f, 2f, 0f));
