@@ -55,14 +55,18 @@ public static partial class WorldProps
     {
         var root = Root(name, position, 0f, parent);
         Part(root.Transform, "Shape", mesh, material, Vector3.Zero);
-        return root.AddComponent<rotate_>(r =>
+        return Spin(root, degreesPerSecond);
+    }
+
+    /// <summary>Sets <paramref name="go"/> spinning <paramref name="degreesPerSecond"/> about its own axes (mode rotate).</summary>
+    internal static rotate_ Spin(GameObject go, Vector3 degreesPerSecond) =>
+        go.AddComponent<rotate_>(r =>
         {
             r.obj_status = rotate_.status.rotate;
             r.x = degreesPerSecond.X;
             r.y = degreesPerSecond.Y;
             r.z = degreesPerSecond.Z;
         });
-    }
 
     /// <summary>A prop that bobs between heights <paramref name="low"/> and <paramref name="low"/> + <paramref name="rise"/> (mode move).</summary>
     public static rotate_ Bobber(string name, Vector3 position, Mesh mesh, Material material, float low, float rise, float speed = 1.2f, Transform? parent = null)

@@ -5,7 +5,7 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The parts both landmark builders (<see cref="LevelLandmarks"/>, <see cref="LevelMonuments"/>) are made
-/// of: primitives merged into one vertex-coloured mesh, lit parts kept apart so they glow, and parts that turn.
+/// of: primitives merged into one vertex-coloured mesh, lit parts kept apart so they glow, and parts that turn (<see cref="WorldProps.Spin"/>).
 /// </summary>
 internal static class LandmarkParts
 {
@@ -44,13 +44,4 @@ internal static class LandmarkParts
         });
         return go;
     }
-
-    /// <summary>Sets <paramref name="go"/> turning steadily about its own axes.</summary>
-    internal static void Turn(GameObject go, Vector3 degreesPerSecond) => go.AddComponent<rotate_>(r =>
-    {
-        r.obj_status = rotate_.status.rotate;
-        r.x = degreesPerSecond.X;
-        r.y = degreesPerSecond.Y;
-        r.z = degreesPerSecond.Z;
-    });
 }

@@ -57,7 +57,7 @@ public static class LevelLandmarks
         Add(b, CylinderMesh, new Vector3(0f, 3f * k + h + 0.5f * k, 0f), new Vector3(12f, 1f, 12f) * k, Dark);
         Add(b, ConeMesh, new Vector3(0f, 3f * k + h + 7.5f * k, 0f), new Vector3(9f, 4f, 9f) * k, Red);
         var lamp = Glow(root.Transform, "Lantern", CylinderMesh, new Vector3(0f, 3f * k + h + 3.5f * k, 0f), new Vector3(7f, 5f, 7f) * k, new Color(1f, 0.93f, 0.6f));
-        Turn(lamp, new Vector3(0f, 60f, 0f));
+        WorldProps.Spin(lamp, new Vector3(0f, 60f, 0f));
     }
 
     /// <summary>A dockside gantry crane: four legs, a beam far out over the water side and a hanging container.</summary>
@@ -87,7 +87,7 @@ public static class LevelLandmarks
             sails.Add(BoxMesh.Value, Vector3.Transform(new Vector3(0f, 8f * k, 0f), turn), turn, new Vector3(0.4f * k, 16f * k, 0.5f * k), new Color(0.4f, 0.28f, 0.2f));
         }
         var hub = Solid(root.Transform, "Sails", sails, "Windmill sails", new Vector3(0f, h + 1f * k, -5.5f * k));
-        Turn(hub, new Vector3(0f, 0f, 35f));
+        WorldProps.Spin(hub, new Vector3(0f, 0f, 35f));
     }
 
     /// <summary>An airfield's control tower: a shaft, a glass cab lit from inside, a roof and a beacon.</summary>

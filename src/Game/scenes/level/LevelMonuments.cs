@@ -95,7 +95,7 @@ public static class LevelMonuments
             m.Mesh = w.ToMesh("Fairground wheel");
             m.Material = new Material(Color.White, "Fairground wheel") { Emission = new Color(0.25f, 0.2f, 0.15f) };
         });
-        Turn(wheel, new Vector3(0f, 0f, 9f));
+        WorldProps.Spin(wheel, new Vector3(0f, 0f, 9f));
     }
 
     /// <summary>A row of white turbines whose three blades turn at their own pace.</summary>
@@ -122,7 +122,7 @@ public static class LevelMonuments
                 m.Mesh = blades.ToMesh("Turbine blades");
                 m.Material = new Material(Color.White, "Turbine blades");
             });
-            Turn(rotor, new Vector3(0f, 0f, 40f + 9f * i));
+            WorldProps.Spin(rotor, new Vector3(0f, 0f, 40f + 9f * i));
         }
     }
 
@@ -163,7 +163,7 @@ public static class LevelMonuments
             m.Mesh = d.ToMesh("Radar dish");
             m.Material = new Material(Color.White, "Radar dish");
         });
-        Turn(dish, new Vector3(0f, 30f, 0f));
+        WorldProps.Spin(dish, new Vector3(0f, 30f, 0f));
     }
 
     /// <summary>A launch tower and a white rocket that climbs away once the car comes within <paramref name="reach"/> metres.</summary>
@@ -248,7 +248,7 @@ public static class LevelMonuments
                 m.Material = new Material(Color.White, "Observatory dome");
             });
             Glow(dome.Transform, "Shutter Light", BoxMesh, new Vector3(0f, 0.2f * r, -0.78f * r), new Vector3(0.18f * r, 0.6f * r, 0.2f * r), new Color(1f, 0.85f, 0.5f));
-            Turn(dome, new Vector3(0f, i == 0 ? 6f : -4f, 0f));
+            WorldProps.Spin(dome, new Vector3(0f, i == 0 ? 6f : -4f, 0f));
         }
     }
 
@@ -279,7 +279,7 @@ public static class LevelMonuments
                 r.Mesh = m.ToMesh("Clock hands");
                 r.Material = new Material(Color.White, "Clock hands");
             });
-            Turn(hand, new Vector3(0f, 0f, -36f));
+            WorldProps.Spin(hand, new Vector3(0f, 0f, -36f));
         }
     }
 }
