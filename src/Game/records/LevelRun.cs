@@ -145,7 +145,7 @@ public sealed class LevelRun : Behaviour
         float step = Time.FixedDeltaTime;
         var run = new RunRecord(carNo, finishSteps, step, (int[])splits.Clone());
         var outcome = Records.Add(levelName, run);
-        ReplaySession.Current?.Finished(levelName, finishSteps);
+        ReplayRun.Current?.Finished(levelName, finishSteps);
         LastOutcome = outcome;
         if (outcome.NewLevelBest && Poses.Count > 0)
         {

@@ -64,7 +64,7 @@ public static class Records
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Records: '{path}' could not be written ({ex.Message}); this session's records are kept until the game ends");
+            Log.Warning($"Records: '{path}' could not be written ({ex.Message}); this run's records are kept until the game ends");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Quorvex.Game;
 public readonly record struct ReplayFinish(string Level, int Steps);
 
 /// <summary>
-/// A recorded session of the game: the build that made it, the scene it started in and whether the
+/// A recorded run of the game: the build that made it, the scene it started in and whether the
 /// racing-line driver drove, the progress file and the preferences it started with, every frame's
 /// time step and input (<see cref="ReplayFrames"/>), and what came of it: the levels finished with
 /// their times, and a hash of the progress file at the end.
@@ -27,7 +27,7 @@ public sealed class ReplayFile
     public required ReplayFrames Frames { get; init; }
     public IReadOnlyList<ReplayFinish> Finishes { get; init; } = [];
 
-    /// <summary>SHA-256 of the progress file when the session ended; null when there was none.</summary>
+    /// <summary>SHA-256 of the progress file when the run ended; null when there was none.</summary>
     public byte[]? EndProgressHash { get; init; }
 
     public byte[] Write()

@@ -33,10 +33,10 @@ internal static class GameRun
         return RunIn(options, dataPath, output, error, null);
     }
 
-    private static int RunIn(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? session) =>
+    private static int RunIn(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare) =>
         options.Headless
-            ? HeadlessRun.Run(options, dataPath, output, error, session)
-            : WindowRun.Run(options, dataPath, error, session);
+            ? HeadlessRun.Run(options, dataPath, output, error, prepare)
+            : WindowRun.Run(options, dataPath, error, prepare);
 
     /// <summary>
     /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when
@@ -52,7 +52,7 @@ internal static class GameRun
             dataPath = DataFolder.Ensure(scratch
                 ? Path.Combine(Path.GetTempPath(), "quorvex-replay-" + Guid.NewGuid().ToString("N"))
                 : DataFolder.Resolve(options.DataDir));
-            if (!scratch && File.Exists(Path.Combine(dataPath, Quorvex.Game.ReplaySession.ProgressFile)))
+            if (!scratch && File.Exists(Path.Combine(dataPath, Quorvex.Game.ReplayRun.ProgressFile)))
             {
                 error.WriteLine($"Quorvex: --replay: the data folder '{dataPath}' already holds a progress file; a replay starts from its own, so give an empty folder (or none).");
                 return ExitCodes.Usage;

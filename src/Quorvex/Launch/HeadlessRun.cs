@@ -8,7 +8,7 @@ namespace Quorvex;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? session = null)
+    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare = null)
     {
         using var stop = new StopSignal(error);
         using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
@@ -17,7 +17,7 @@ internal static class HeadlessRun
         if (!host.Loop.TryBoot(options.Scene, error, engine =>
             {
                 Quorvex.Game.DesktopServices.InstallHeadless(engine);
-                session?.Invoke(engine);
+                prepare?.Invoke(engine);
             }))
             return ExitCodes.Failure;
 

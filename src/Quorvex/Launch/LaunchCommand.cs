@@ -50,13 +50,13 @@ internal sealed class LaunchCommand
 
     private readonly Option<string?> record = new("--record")
     {
-        Description = "Record the session to FILE when it ends: every frame's input and time step, the level, car and settings it started with, and what came of it.",
+        Description = "Record the run to FILE when it ends: every frame's input and time step, the level, car and settings it started with, and what came of it.",
         HelpName = "FILE",
     };
 
     private readonly Option<string?> replay = new("--replay")
     {
-        Description = "Play back a session recorded with --record, in the window or headless, in a scratch data folder, and say whether it came out as recorded.",
+        Description = "Play back a run recorded with --record, in the window or headless, in a scratch data folder, and say whether it came out as recorded.",
         HelpName = "FILE",
     };
 

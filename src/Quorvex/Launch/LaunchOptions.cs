@@ -28,7 +28,7 @@ internal sealed record LaunchOptions
     /// <summary>The racing-line driver drives (the build list says so too; a recording keeps it).</summary>
     public bool Autopilot { get; init; }
 
-    /// <summary>Full path of the replay to write when the session ends; null records nothing.</summary>
+    /// <summary>Full path of the replay to write when the run ends; null records nothing.</summary>
     public string? Record { get; init; }
 
     /// <summary>The replay to play back (read and checked), with its path; null plays none.</summary>

@@ -5,7 +5,7 @@ namespace Quorvex;
 /// <summary>The game in a desktop window, on the wall clock (the desktop host checks the display before opening it).</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataPath, TextWriter error, Action<Quorvex.Engine.GameEngine>? session = null) =>
+    public static int Run(LaunchOptions options, string dataPath, TextWriter error, Action<Quorvex.Engine.GameEngine>? prepare = null) =>
         DesktopHost.Run(new DesktopHostOptions
         {
             DataPath = dataPath,
@@ -19,7 +19,7 @@ internal static class WindowRun
             Configure = engine =>
             {
                 Quorvex.Game.DesktopServices.Install(engine, new RaylibClipboard());
-                session?.Invoke(engine);
+                prepare?.Invoke(engine);
             },
         });
 }

@@ -2,7 +2,7 @@ using Quorvex.Engine;
 
 namespace Quorvex.Game.Tests.Records;
 
-/// <summary>Replays: every frame's input and time step recorded, and the session played back to the same end.</summary>
+/// <summary>Replays: every frame's input and time step recorded, and the run played back to the same end.</summary>
 public sealed class ReplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvex-replay-test-" + Guid.NewGuid().ToString("N"));

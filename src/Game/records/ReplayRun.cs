@@ -4,10 +4,10 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// A recorded or replayed session, as an engine subsystem for as long as the engine runs: the level
+/// A recorded or replayed run of the game, as an engine subsystem for as long as the engine runs: the level
 /// runs report their finishes to it (<see cref="LevelRun"/>), and the launcher asks it afterwards.
 /// </summary>
-public abstract class ReplaySession : EngineSubsystem
+public abstract class ReplayRun : EngineSubsystem
 {
     public const string ProgressFile = "DataFile.dat";
 
@@ -18,8 +18,8 @@ public abstract class ReplaySession : EngineSubsystem
     /// <summary>A level's run was finished in <paramref name="steps"/> physics steps.</summary>
     public void Finished(string level, int steps) => finishes.Add(new ReplayFinish(level, steps));
 
-    /// <summary>The running engine's session, or null when nothing records or replays.</summary>
-    public static ReplaySession? Current => GameEngine.Current?.GetSubsystem<ReplaySession>();
+    /// <summary>The running engine's recorded or replayed run, or null when nothing records or replays.</summary>
+    public static ReplayRun? Current => GameEngine.Current?.GetSubsystem<ReplayRun>();
 
     public static byte[]? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
@@ -38,10 +38,10 @@ internal sealed class RecordingClock(IFrameClock inner) : IFrameClock
 }
 
 /// <summary>
-/// "--record FILE": keeps every frame's time step and input from the start of the session, with the
-/// progress file and the preferences it started with, and writes the replay when the session ends.
+/// "--record FILE": keeps every frame's time step and input from the start of the run, with the
+/// progress file and the preferences it started with, and writes the replay when the run ends.
 /// </summary>
-public sealed class ReplayRecorder(string path, string? scene, bool autopilot) : ReplaySession
+public sealed class ReplayRecorder(string path, string? scene, bool autopilot) : ReplayRun
 {
     private readonly ReplayFrames frames = new();
     private byte[]? startProgress, startPrefs;
@@ -49,7 +49,7 @@ public sealed class ReplayRecorder(string path, string? scene, bool autopilot) :
 
     public string Path => path;
 
-    /// <summary>Before the session boots: notes what it starts from and starts listening.</summary>
+    /// <summary>Before the run boots: notes what it starts from and starts listening.</summary>
     public void Attach(GameEngine engine)
     {
         startProgress = ReadIfThere(System.IO.Path.Combine(engine.App.DataPath, ProgressFile));
@@ -60,7 +60,7 @@ public sealed class ReplayRecorder(string path, string? scene, bool autopilot) :
         engine.AddSubsystem(this);
     }
 
-    /// <summary>After the session ended (its files written): the replay, with what came of the session.</summary>
+    /// <summary>After the run ended (its files written): the replay, with what came of the run.</summary>
     public bool Save(string dataPath, TextWriter output, TextWriter error)
     {
         var file = new ReplayFile
@@ -89,11 +89,11 @@ public sealed class ReplayRecorder(string path, string? scene, bool autopilot) :
 }
 
 /// <summary>
-/// "--replay FILE": the recorded session again, each frame given its recorded time step and input in
+/// "--replay FILE": the recorded run again, each frame given its recorded time step and input in
 /// place of the clock and the devices, in a scratch data folder that starts with the recorded progress
 /// and preferences. After the last frame the game quits and the outcome is held against the recording.
 /// </summary>
-public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplaySession, IFrameClock, IInputSource
+public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplayRun, IFrameClock, IInputSource
 {
     private int next;
 
@@ -142,7 +142,7 @@ public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplaySessi
         if (index >= file.Frames.Count - 1) App.Quit();
     }
 
-    /// <summary>Whether the session came out as recorded; the message says so either way.</summary>
+    /// <summary>Whether the run came out as recorded; the message says so either way.</summary>
     public bool Check(string dataPath, out string message)
     {
         if (Played < file.Frames.Count)
