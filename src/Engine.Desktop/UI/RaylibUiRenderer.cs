@@ -220,31 +220,30 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             var a = fill[i];
             var b = fill[i + 1];
             var d = fill[i + 2];
-            if (ScreenCross(a, b, d, m) > 0f) (b, d) = (d, b);
-            FillVertex(a, box, uvRect, m);
-            FillVertex(b, box, uvRect, m);
-            FillVertex(d, box, uvRect, m);
-            FillVertex(d, box, uvRect, m);
+            Vector2 sa = Vector2.Transform(a, m), sb = Vector2.Transform(b, m), sd = Vector2.Transform(d, m);
+            if (Cross(sb - sa, sd - sa) > 0f)
+            {
+                (b, d) = (d, b);
+                (sb, sd) = (sd, sb);
+            }
+            FillVertex(a, sa, box, uvRect);
+            FillVertex(b, sb, box, uvRect);
+            FillVertex(d, sd, box, uvRect);
+            FillVertex(d, sd, box, uvRect);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static float ScreenCross(Vector2 a, Vector2 b, Vector2 c, in Matrix3x2 m)
-    {
-        var p = Vector2.Transform(a, m);
-        var q = Vector2.Transform(b, m) - p;
-        var r = Vector2.Transform(c, m) - p;
-        return q.X * r.Y - q.Y * r.X;
-    }
+    private static float Cross(Vector2 q, Vector2 r) => q.X * r.Y - q.Y * r.X;
 
-    private static void FillVertex(Vector2 p, Rect box, Rectangle uvRect, in Matrix3x2 m)
+    /// <summary>One vertex: its texel from <paramref name="local"/>'s place in the box, drawn at <paramref name="screen"/>.</summary>
+    private static void FillVertex(Vector2 local, Vector2 screen, Rect box, Rectangle uvRect)
     {
-        float u = uvRect.X + (p.X - box.X) / box.Width * uvRect.Width;
-        float v = uvRect.Y + (p.Y - box.Y) / box.Height * uvRect.Height;
-        var q = Vector2.Transform(p, m);
+        float u = uvRect.X + (local.X - box.X) / box.Width * uvRect.Width;
+        float v = uvRect.Y + (local.Y - box.Y) / box.Height * uvRect.Height;
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(q.X, q.Y);
+        Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
     private void DrawRaw(in UiDrawItem it, RawImage raw)
