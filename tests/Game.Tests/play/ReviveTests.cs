@@ -49,6 +49,28 @@ public class ReviveTests
         return host;
     }
 
+    /// <summary>
+    /// A level with no video to be had, run through frame 199, where the car asks for a revive;
+    /// the script is there for the frames after.
+    /// </summary>
+    private static HeadlessHost OpenReviveAsked(out PlayLevel level, out CaptionWatch watch, out FrameScript script)
+    {
+        var video = new ScriptedRewardedVideo { Fill = false };
+        var host = OpenRevive(out level, out watch, video: video);
+        try
+        {
+            script = new GameObject("Script").AddComponent<FrameScript>();
+            host.RunThrough(199);
+            level.Manager.respawn_vehicle();
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]   // waits of 0 s of scaled time still end on the next frame while frozen
@@ -79,11 +101,7 @@ public class ReviveTests
     [Fact]
     public void ARespawnAskedEveryFrameIsIgnored_UntilTheReArm50Frames_AfterWatchVideoThenReopensTheDialog()
     {
-        var video = new ScriptedRewardedVideo { Fill = false };
-        using var host = OpenRevive(out var level, out var watch, video: video);
-        var script = new GameObject("Script").AddComponent<FrameScript>();
-        host.RunThrough(199);
-        level.Manager.respawn_vehicle();
+        using var host = OpenReviveAsked(out var level, out var watch, out var script);
         script.At(200, level.Manager.watch_videoTo_Revive);
         // The car's hook asks every step it lingers; the asks before the re-arm are ignored.
         for (long f = 201; f <= 260; f++) script.At(f, level.Manager.respawn_vehicle);
@@ -103,11 +121,7 @@ public class ReviveTests
     [Fact]
     public void WatchVideoPressedAgainBeginsTheCaptions_AndTheReArmAfresh()
     {
-        var video = new ScriptedRewardedVideo { Fill = false };
-        using var host = OpenRevive(out var level, out var watch, video: video);
-        var script = new GameObject("Script").AddComponent<FrameScript>();
-        host.RunThrough(199);
-        level.Manager.respawn_vehicle();
+        using var host = OpenReviveAsked(out var level, out var watch, out var script);
         script.At(200, level.Manager.watch_videoTo_Revive);
         script.At(230, level.Manager.watch_videoTo_Revive);
         host.RunThrough(279);
@@ -123,11 +137,7 @@ public class ReviveTests
     [Fact]
     public void TheRepositionVideoStopsOnlyTheCaptions_SoTheRevivesReArmRunsOn()
     {
-        var video = new ScriptedRewardedVideo { Fill = false };
-        using var host = OpenRevive(out var level, out var watch, video: video);
-        var script = new GameObject("Script").AddComponent<FrameScript>();
-        host.RunThrough(199);
-        level.Manager.respawn_vehicle();
+        using var host = OpenReviveAsked(out var level, out var watch, out var script);
         level.Reposition.SetActive(true);
         script.At(200, level.Manager.watch_videoTo_Revive);
         script.At(210, level.Manager.watch_videoTo_Reposition);
