@@ -318,22 +318,10 @@ public sealed class MenuSteadyFrameTests
     {
         using var rig = new MenuRig(claimBonus: true);
         rig.Host.RunFrames(200);
-        Assert.Equal(0, Cleanest(rig));
+        Assert.Equal(0, SteadyFrames.CleanestWindow(rig.Host));
         rig.Menu.play();
         rig.Host.RunFrames(200);
-        Assert.Equal(0, Cleanest(rig));
-    }
-
-    private static long Cleanest(MenuRig rig)
-    {
-        long cleanest = long.MaxValue;
-        for (int w = 0; w < 4 && cleanest > 0; w++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.RunFrames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        }
-        return cleanest;
+        Assert.Equal(0, SteadyFrames.CleanestWindow(rig.Host));
     }
 }
 

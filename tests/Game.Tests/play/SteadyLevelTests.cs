@@ -5,19 +5,6 @@ namespace Quorvex.Game.Tests.Play;
 
 public class SteadyLevelTests
 {
-    /// <summary>The cleanest of up to four 120-frame windows: the runtime may allocate once while it recompiles hot methods.</summary>
-    private static long CleanestWindow(HeadlessHost host)
-    {
-        long cleanest = long.MaxValue;
-        for (int window = 0; window < 4 && cleanest > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return cleanest;
-    }
-
     [Fact]
     public void ATimedLevelInPlayAllocatesNothingPerFrame_WhileTheClockTicks_AndTheCarRestsInTheFinish_AndBoundsZones()
     {
@@ -45,7 +32,7 @@ public class SteadyLevelTests
         level.Respawn.SetActive(false);
         host.RunFrames(120);
         Assert.True(level.Manager.isCount_Down);
-        Assert.Equal(0, CleanestWindow(host));
+        Assert.Equal(0, SteadyFrames.CleanestWindow(host));
         Assert.True(level.Car.BoundsTime > 5f);
         Assert.Equal(8f, level.Timer!.minutes);
     }

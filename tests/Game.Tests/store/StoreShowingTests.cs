@@ -268,21 +268,9 @@ public sealed class StoreShowingTests
         using var rig = new StoreRig(r => r.total_cash = 40000).Open();
         rig.Store.next_button();
         rig.Host.RunFrames(200);
-        Assert.Equal(0, Cleanest(rig));
+        Assert.Equal(0, SteadyFrames.CleanestWindow(rig.Host));
         rig.Store.rotateIt(true);
         rig.Host.RunFrames(60);
-        Assert.Equal(0, Cleanest(rig));
-    }
-
-    private static long Cleanest(StoreRig rig)
-    {
-        long cleanest = long.MaxValue;
-        for (int w = 0; w < 4 && cleanest > 0; w++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.RunFrames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        }
-        return cleanest;
+        Assert.Equal(0, SteadyFrames.CleanestWindow(rig.Host));
     }
 }
