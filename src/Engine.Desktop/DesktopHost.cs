@@ -24,8 +24,10 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(o);
         var error = o.Error ?? Console.Error;
 
-        // Never open a window without a display: the native call would kill the process.
-        if (DisplayProbe.Problem() is { } problem)
+        // Never open a window without a display: the native call would kill the process. The probe's
+        // connection stays open until the window is, so that a virtual X server does not reset in between.
+        using var probe = DisplayProbe.Hold(out var problem);
+        if (problem != null)
         {
             error.WriteLine($"Quorvex: no window can open: {problem}");
             return ExitCodes.Failure;
@@ -64,8 +66,10 @@ public static class DesktopHost
         using var stop = new StopSignal(error);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        o.WhileWindowOpens?.Invoke();
+        bool opened = WindowOpening.Open(DefaultWidth, DefaultHeight, WindowTitle, error);
+        probe.Dispose();
+        if (!opened)
         {
             error.WriteLine("Quorvex: the window could not be created (see the messages above).");
             return ExitCodes.Failure;

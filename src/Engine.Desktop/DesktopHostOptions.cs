@@ -24,6 +24,12 @@ public sealed class DesktopHostOptions
     /// <summary>Runs once the engine exists, before the start scene is built: the game adds its subsystems here.</summary>
     public Action<GameEngine>? Configure { get; init; }
 
+    /// <summary>
+    /// Runs on the window thread just before the window opens, and must return at once: work handed to
+    /// other threads here overlaps the window's opening, which keeps the window thread in native code.
+    /// </summary>
+    public Action? WhileWindowOpens { get; init; }
+
     /// <summary>Where the host's own messages go (window problems, start failures); standard error when null.</summary>
     public TextWriter? Error { get; init; }
 }

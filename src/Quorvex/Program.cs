@@ -8,7 +8,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupProfile.Start(args); // the methods a launch needs are compiled on another core, ahead of their first call
-        SoundBank.WarmUp(); // the sounds are made on worker threads while the window opens
+        // The sounds are made on worker threads: a headless run starts them now, a window while it opens
+        // (the window thread then waits in native code, so the workers take nothing from it).
+        if (StartupProfile.IsHeadless(args)) SoundBank.WarmUp();
         return Run(args, Console.Out, Console.Error);
     }
 

@@ -13,45 +13,54 @@ public static class DisplayProbe
     /// <summary>Why no window can open here, or null when one can.</summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        using var held = Hold(out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// Checks the display as <see cref="Problem"/> does and keeps the check's connection open until the
+    /// result is disposed: dispose it once the window has opened. An X server that has no other client
+    /// (a virtual screen such as Xvfb) resets itself when its last client leaves, and a window opened
+    /// during that reset is refused (raylib then crashes) or waits for it.
+    /// </summary>
+    public static IDisposable Hold(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Held.None;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)."
                 : "only a Wayland display is set (WAYLAND_DISPLAY); the window needs an X display (XWayland sets DISPLAY).";
+            return Held.None;
         }
-        return ProbeX11(display);
+        return ProbeX11(display, out problem);
     }
 
-    private static unsafe string? ProbeX11(string display)
+    private static unsafe IDisposable ProbeX11(string display, out string? problem)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "the X11 client library (libX11.so.6) is not installed, so no window can open.";
+        {
+            problem = "the X11 client library (libX11.so.6) is not installed, so no window can open.";
+            return Held.None;
+        }
+        var held = new Held(x11);
         try
         {
             var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint d = open(null); // null: the display named by DISPLAY, as the window library will use
-            if (d == 0)
-                return $"the X display '{display}' cannot be opened (no X server answers there, or it refuses the connection).";
-            try
-            {
-                return HasGlx(d) ? null : $"the X display '{display}' offers no OpenGL (GLX), which the window needs.";
-            }
-            finally
-            {
-                close(d);
-            }
+            held.Close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            held.Display = open(null); // null: the display named by DISPLAY, as the window library will use
+            problem = held.Display == 0
+                ? $"the X display '{display}' cannot be opened (no X server answers there, or it refuses the connection)."
+                : HasGlx(held.Display) ? null : $"the X display '{display}' offers no OpenGL (GLX), which the window needs.";
         }
         catch (EntryPointNotFoundException ex)
         {
-            return $"the X11 client library is unusable: {ex.Message}";
+            problem = $"the X11 client library is unusable: {ex.Message}";
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        if (problem != null) held.Dispose();
+        return held;
     }
 
     private static unsafe bool HasGlx(nint display)
@@ -67,6 +76,23 @@ public static class DisplayProbe
         finally
         {
             NativeLibrary.Free(glx);
+        }
+    }
+
+    /// <summary>The probe's connection and library, closed and let go on dispose (once).</summary>
+    private sealed unsafe class Held(nint library) : IDisposable
+    {
+        public static readonly IDisposable None = new Held(0);
+
+        public nint Display;
+        public delegate* unmanaged<nint, int> Close;
+
+        public void Dispose()
+        {
+            if (Display != 0) Close(Display);
+            Display = 0;
+            if (library != 0) NativeLibrary.Free(library);
+            library = 0;
         }
     }
 }

@@ -21,13 +21,16 @@ internal static class StartupProfile
             if (folder == null) return;
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+            ProfileOptimization.StartProfile(IsHeadless(args) ? "headless.jitprofile" : "window.jitprofile");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // No cache folder: the game starts as it would without a profile.
         }
     }
+
+    /// <summary>A glance at the command line (it is read properly later): does it ask for a run without a window?</summary>
+    public static bool IsHeadless(string[] args) => args.Contains("--headless");
 
     private static string? Folder()
     {

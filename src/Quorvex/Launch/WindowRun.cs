@@ -15,6 +15,8 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             LogToConsole = options.LogToConsole,
             Error = error,
+            // The sounds are made on worker threads while the window opens.
+            WhileWindowOpens = Quorvex.Game.SoundBank.WarmUp,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
             Configure = engine =>
             {
