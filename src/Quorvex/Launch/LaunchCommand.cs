@@ -111,7 +111,9 @@ internal sealed class LaunchCommand
 
     /// <summary>Parses <paramref name="args"/> and runs the game (or prints help); returns the exit code.</summary>
     public static int Invoke(string[] args, IReadOnlyList<SceneDefinition> buildList, TextWriter output, TextWriter error) =>
-        new LaunchCommand(buildList).Invoke(args, output, error);
+        QuickLaunch.TryRead(args, buildList) is { } options
+            ? GameRun.Run(options, output, error)
+            : new LaunchCommand(buildList).Invoke(args, output, error);
 
     public int Invoke(string[] args, TextWriter output, TextWriter error)
     {
@@ -133,6 +135,17 @@ internal sealed class LaunchCommand
             ProcessTerminationTimeout = null,
             EnableDefaultExceptionHandler = false,
         });
+    }
+
+    /// <summary>
+    /// What the full parser makes of <paramref name="args"/> without running anything: the options of a
+    /// run, or null for help, the version or an error (the quick read is checked against this).
+    /// </summary>
+    internal static LaunchOptions? ReadFully(string[] args, IReadOnlyList<SceneDefinition> buildList)
+    {
+        var command = new LaunchCommand(buildList);
+        var parsed = command.root.Parse(args); // no action is set yet: a run parses to none
+        return parsed.Errors.Count == 0 && parsed.Action == null ? command.Read(parsed) : null;
     }
 
     private LaunchOptions Read(ParseResult r)

@@ -10,19 +10,24 @@ internal static class LaunchValues
     public static int? ParseFrames(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        if (FramesProblem(text, out int n) is { } problem)
         {
-            r.AddError(IsWholeNumber(text)
-                ? $"--frames is out of range: {text} is not between 1 and {int.MaxValue}."
-                : $"--frames needs a whole number of frames, not '{text}'.");
-            return null;
-        }
-        if (n < 1)
-        {
-            r.AddError($"--frames must be 1 or more, not {n}.");
+            r.AddError(problem);
             return null;
         }
         return n;
+    }
+
+    /// <summary>Why <paramref name="text"/> is not a number of frames (1 or more), or null when it is one.</summary>
+    public static string? FramesProblem(string text, out int frames)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out frames))
+        {
+            return IsWholeNumber(text)
+                ? $"--frames is out of range: {text} is not between 1 and {int.MaxValue}."
+                : $"--frames needs a whole number of frames, not '{text}'.";
+        }
+        return frames < 1 ? $"--frames must be 1 or more, not {frames}." : null;
     }
 
     /// <summary>Digits with an optional sign: a whole number, however large.</summary>
