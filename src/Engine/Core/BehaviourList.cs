@@ -13,6 +13,12 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
     private int count;
     private int holes;
     private int walking;
+    // The pass's place, kept where the exception handler can read it: the walk itself has no handler
+    // of its own, so its loop stays in registers.
+    private int cursor;
+    // A behaviour removed from the cursor's slot during its own step, so that its exception is still
+    // logged against it.
+    private Behaviour? removedAtCursor;
 
     public int Count => count - holes;
 
@@ -29,6 +35,7 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
     {
         ref int slot = ref slotOf(b);
         if (slot < 0) return;
+        if (walking > 0 && slot == cursor) removedAtCursor = b;
         items[slot] = null;
         slot = -1;
         holes++;
@@ -40,50 +47,87 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
 
     /// <summary>
     /// Calls <paramref name="step"/> on each behaviour present when the pass began; an exception is logged
-    /// and the pass goes on (or, for tests, it is let through). Called directly, not through a delegate:
-    /// this runs for every behaviour every frame.
+    /// and the pass goes on with the next behaviour (or, for tests, it is let through).
     /// </summary>
     public void Run(GameEngine engine, Step step)
     {
+        switch (step)
+        {
+            case Step.Update: Run<UpdateStep>(engine); break;
+            case Step.LateUpdate: Run<LateUpdateStep>(engine); break;
+            default: Run<FixedUpdateStep>(engine); break;
+        }
+    }
+
+    private void Run<TStep>(GameEngine engine) where TStep : struct, IStep
+    {
         walking++;
+        int outerCursor = cursor; // a pass started from inside a step of this list resumes the outer one's place
+        var outerRemoved = removedAtCursor;
         int n = count;
-        bool rethrow = engine.RethrowCallbackExceptions;
+        cursor = 0;
+        removedAtCursor = null;
         try
         {
-            for (int i = 0; i < n; i++)
+            if (engine.RethrowCallbackExceptions) Walk<TStep>(n);
+            else
             {
-                var b = items[i];
-                if (b == null) continue;
-                if (rethrow)
+                while (true)
                 {
-                    Call(b, step);
-                    continue;
-                }
-                try
-                {
-                    Call(b, step);
-                }
-                catch (Exception ex)
-                {
-                    engine.Log.Exception(ex, b);
+                    try
+                    {
+                        Walk<TStep>(n);
+                        break;
+                    }
+                    catch (Exception ex)
+                    {
+                        engine.Log.Exception(ex, items[cursor] ?? removedAtCursor);
+                        removedAtCursor = null;
+                        cursor++;
+                    }
                 }
             }
         }
         finally
         {
             walking--;
+            cursor = outerCursor;
+            removedAtCursor = outerRemoved;
         }
         if (walking == 0 && holes > 0) Compact();
     }
 
-    private static void Call(Behaviour b, Step step)
+    /// <summary>Steps the behaviours from the cursor up to <paramref name="n"/>; runs for every behaviour every frame.</summary>
+    private void Walk<TStep>(int n) where TStep : struct, IStep
     {
-        switch (step)
+        for (int i = cursor; i < n; i++)
         {
-            case Step.Update: b.Update(); break;
-            case Step.LateUpdate: b.LateUpdate(); break;
-            default: b.FixedUpdate(); break;
+            cursor = i;
+            var b = items[i];
+            if (b != null) TStep.Call(b);
         }
+        cursor = n;
+    }
+
+    // One specialised walk per step: the step is called directly, not through a delegate or a switch.
+    private interface IStep
+    {
+        static abstract void Call(Behaviour b);
+    }
+
+    private struct UpdateStep : IStep
+    {
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private struct LateUpdateStep : IStep
+    {
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private struct FixedUpdateStep : IStep
+    {
+        public static void Call(Behaviour b) => b.FixedUpdate();
     }
 
     private void Compact()

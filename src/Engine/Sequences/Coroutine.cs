@@ -19,6 +19,8 @@ public sealed class Coroutine
     internal Coroutine? NestedChild;  // a yielded IEnumerator run as part of this sequence
     internal Action? Call;            // delayed calls
     internal float RepeatSeconds = -1f;
+    internal int Index;               // place in the scheduler's list, which is start order
+    internal int TimedPos = -1;       // place in the list of timed waits on its clock, or -1
 
     internal Coroutine(Behaviour owner, IEnumerator? routine, string? name)
     {

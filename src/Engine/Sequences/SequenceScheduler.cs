@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Quorvex.Engine;
 
@@ -8,10 +9,50 @@ namespace Quorvex.Engine;
 /// yielded. Scaled waits use scaled time (frozen at time scale 0), real waits use real time, physics
 /// waits resume right after the next physics step. Entries resume in the order they were started.
 /// </summary>
+/// <remarks>
+/// The sequence phase looks only at the entries marked in <see cref="visit"/> (one bit per entry, in
+/// start order): those waiting a frame or on a condition, and those whose timed wait has come due.
+/// A timed wait that is not due is not looked at: it sits in <see cref="scaledWaits"/> or <see cref="realWaits"/>.
+/// </remarks>
 internal sealed class SequenceScheduler(GameEngine engine)
 {
-    private readonly List<Coroutine> entries = [];
+    private Coroutine[] entries = new Coroutine[64];
+    private int count;
+    private ulong[] visit = new ulong[1];
+    private readonly TimedWaits scaledWaits = new();
+    private readonly TimedWaits realWaits = new();
+    private readonly TimeState time = engine.Time;
     private int finishedCount;
+
+    private void Append(Coroutine c)
+    {
+        if (count == entries.Length)
+        {
+            Array.Resize(ref entries, entries.Length * 2);
+            Array.Resize(ref visit, entries.Length >> 6);
+        }
+        c.Index = count;
+        entries[count++] = c;
+    }
+
+    private void MarkVisit(Coroutine c) => visit[c.Index >> 6] |= 1UL << c.Index;
+    private void ClearVisit(Coroutine c) => visit[c.Index >> 6] &= ~(1UL << c.Index);
+
+    private TimedWaits WaitsOf(Coroutine c) => c.Kind == Coroutine.WaitKind.Real ? realWaits : scaledWaits;
+
+    /// <summary>Takes a sequence out of its clock's list of waits (before its wait changes).</summary>
+    private void LeaveTimed(Coroutine c)
+    {
+        if (c.TimedPos >= 0) WaitsOf(c).Remove(c, entries);
+    }
+
+    /// <summary>Waits the sequence on its clock until <paramref name="at"/> (its kind is already set).</summary>
+    private void WaitUntilTime(Coroutine c, double at)
+    {
+        c.ResumeAt = at;
+        ClearVisit(c);
+        WaitsOf(c).Add(c, at);
+    }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
@@ -23,7 +64,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
             c.Finished = true;
             return c;
         }
-        entries.Add(c);
+        Append(c);
         owner.SequenceCount++;
         Step(c);
         return c;
@@ -36,10 +77,10 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Kind = Coroutine.WaitKind.Call,
             Call = call,
             RepeatSeconds = repeat,
-            ResumeAt = engine.Time.ScaledTime + Math.Max(0f, delay),
-            YieldFrame = engine.Time.FrameCount,
+            YieldFrame = time.FrameCount,
         };
-        entries.Add(c);
+        Append(c);
+        WaitUntilTime(c, time.ScaledTime + Math.Max(0f, delay));
         owner.SequenceCount++;
         return new DelayedCall(c);
     }
@@ -47,35 +88,45 @@ internal sealed class SequenceScheduler(GameEngine engine)
     /// <summary>The frame's sequence phase.</summary>
     public void RunFramePhase()
     {
-        var t = engine.Time;
+        var t = time;
         long frame = t.FrameCount;
         double scaled = t.ScaledTime + TimeState.Epsilon;
         double real = t.RealTime + TimeState.Epsilon;
-        int n = entries.Count;
-        for (int i = 0; i < n; i++)
+        scaledWaits.TakeDue(scaled, entries, visit);
+        realWaits.TakeDue(real, entries, visit);
+        int n = count; // sequences started during the phase wait for the next frame
+        for (int word = 0; word << 6 < n; word++)
         {
-            var c = entries[i];
-            if (c.Finished || c.YieldFrame >= frame) continue;
-            switch (c.Kind)
+            ulong bits = visit[word];
+            int left = n - (word << 6);
+            if (left < 64) bits &= (1UL << left) - 1;
+            while (bits != 0)
             {
-                case Coroutine.WaitKind.Frame:
-                    Step(c);
-                    break;
-                case Coroutine.WaitKind.Scaled:
-                    if (scaled >= c.ResumeAt) Step(c);
-                    break;
-                case Coroutine.WaitKind.Real:
-                    if (real >= c.ResumeAt) Step(c);
-                    break;
-                case Coroutine.WaitKind.Until:
-                    if (CheckCondition(c, true)) Step(c);
-                    break;
-                case Coroutine.WaitKind.While:
-                    if (CheckCondition(c, false)) Step(c);
-                    break;
-                case Coroutine.WaitKind.Call:
-                    if (scaled >= c.ResumeAt) RunCall(c);
-                    break;
+                int i = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var c = entries[i];
+                if (c.Finished || c.YieldFrame >= frame) continue;
+                switch (c.Kind)
+                {
+                    case Coroutine.WaitKind.Frame:
+                        Step(c);
+                        break;
+                    case Coroutine.WaitKind.Scaled:
+                        if (scaled >= c.ResumeAt) Step(c);
+                        break;
+                    case Coroutine.WaitKind.Real:
+                        if (real >= c.ResumeAt) Step(c);
+                        break;
+                    case Coroutine.WaitKind.Until:
+                        if (CheckCondition(c, true)) Step(c);
+                        break;
+                    case Coroutine.WaitKind.While:
+                        if (CheckCondition(c, false)) Step(c);
+                        break;
+                    case Coroutine.WaitKind.Call:
+                        if (scaled >= c.ResumeAt) RunCall(c);
+                        break;
+                }
             }
         }
         Compact();
@@ -87,8 +138,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
         // Most frames no sequence waits for a physics step; then the list is not walked at all.
         if (!anyWaitsForStep) return;
         anyWaitsForStep = false;
-        long step = engine.Time.PhysicsStepCount;
-        int n = entries.Count;
+        long step = time.PhysicsStepCount;
+        int n = count;
         for (int i = 0; i < n; i++)
         {
             var c = entries[i];
@@ -111,15 +162,17 @@ internal sealed class SequenceScheduler(GameEngine engine)
         if (waiter != null && !waiter.Finished)
         {
             // Whoever waited on a stopped sequence carries on next frame rather than hanging.
+            LeaveTimed(waiter);
             waiter.Kind = Coroutine.WaitKind.Frame;
-            waiter.YieldFrame = engine.Time.FrameCount;
+            waiter.YieldFrame = time.FrameCount;
+            MarkVisit(waiter);
         }
     }
 
     public void StopByName(Behaviour owner, string name)
     {
         if (owner.SequenceCount == 0) return;
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = entries[i];
             if (!c.Finished && c.Owner == owner && !c.IsCall && c.Name == name) Stop(c);
@@ -128,7 +181,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
 
     public void StopByRoutine(Behaviour owner, IEnumerator routine)
     {
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = entries[i];
             if (!c.Finished && c.Owner == owner && ReferenceEquals(c.Routine, routine)) Stop(c);
@@ -139,7 +192,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
     public void StopAll(Behaviour owner, bool includeInvokes = false)
     {
         if (owner.SequenceCount == 0) return;
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = entries[i];
             if (!c.Finished && c.Owner == owner && (includeInvokes || !c.IsCall)) Stop(c);
@@ -149,7 +202,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
     public void CancelInvokes(Behaviour owner, string? name)
     {
         if (owner.SequenceCount == 0) return;
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = entries[i];
             if (!c.Finished && c.Owner == owner && c.IsCall && (name == null || c.Name == name)) Stop(c);
@@ -159,8 +212,11 @@ internal sealed class SequenceScheduler(GameEngine engine)
     public bool IsInvoking(Behaviour owner, string? name)
     {
         if (owner.SequenceCount == 0) return false;
-        foreach (var c in entries)
+        for (int i = 0; i < count; i++)
+        {
+            var c = entries[i];
             if (!c.Finished && c.Owner == owner && c.IsCall && (name == null || c.Name == name)) return true;
+        }
         return false;
     }
 
@@ -168,8 +224,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
     {
         if (c.RepeatSeconds > 0f)
         {
-            c.ResumeAt += c.RepeatSeconds;
-            c.YieldFrame = engine.Time.FrameCount;
+            c.YieldFrame = time.FrameCount;
+            WaitUntilTime(c, c.ResumeAt + c.RepeatSeconds);
         }
         else MarkFinished(c);
         if (c.Owner.IsDestroyed) { MarkFinished(c); return; }
@@ -215,11 +271,12 @@ internal sealed class SequenceScheduler(GameEngine engine)
             return;
         }
         var yielded = c.Routine.Current;
-        if (yielded == null)
+        if (yielded == null && c.TimedPos < 0)
         {
             // The commonest wait, a frame, without the general dispatch below.
             c.Kind = Coroutine.WaitKind.Frame;
-            c.YieldFrame = engine.Time.FrameCount;
+            c.YieldFrame = time.FrameCount;
+            MarkVisit(c);
             return;
         }
         SetWait(c, yielded);
@@ -227,7 +284,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
 
     private void SetWait(Coroutine c, object? yielded)
     {
-        var t = engine.Time;
+        var t = time;
+        LeaveTimed(c);
         c.YieldFrame = t.FrameCount;
         switch (yielded)
         {
@@ -236,17 +294,18 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 break;
             case WaitForSeconds w:
                 c.Kind = Coroutine.WaitKind.Scaled;
-                c.ResumeAt = t.ScaledTime + Math.Max(0f, w.Seconds);
-                break;
+                WaitUntilTime(c, t.ScaledTime + Math.Max(0f, w.Seconds));
+                return;
             case WaitForSecondsRealtime w:
                 c.Kind = Coroutine.WaitKind.Real;
-                c.ResumeAt = t.RealTime + Math.Max(0f, w.Seconds);
-                break;
+                WaitUntilTime(c, t.RealTime + Math.Max(0f, w.Seconds));
+                return;
             case WaitForFixedUpdate:
                 c.Kind = Coroutine.WaitKind.Fixed;
                 c.YieldStep = t.PhysicsStepCount;
                 anyWaitsForStep = true;
-                break;
+                ClearVisit(c);
+                return;
             case WaitUntil w:
                 c.Kind = Coroutine.WaitKind.Until;
                 c.Condition = w.Condition;
@@ -258,7 +317,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
             case Coroutine other when !other.Finished && other != c:
                 c.Kind = Coroutine.WaitKind.Child;
                 other.WaitedBy = c;
-                break;
+                ClearVisit(c);
+                return;
             case IEnumerator nested:
             {
                 var child = Start(c.Owner, nested, null);
@@ -270,12 +330,14 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 c.NestedChild = child;
                 c.Kind = Coroutine.WaitKind.Child;
                 child.WaitedBy = c;
-                break;
+                ClearVisit(c);
+                return;
             }
             default:
                 c.Kind = Coroutine.WaitKind.Frame;
                 break;
         }
+        MarkVisit(c); // a frame or a condition: looked at every frame
     }
 
     private void Finish(Coroutine c)
@@ -294,18 +356,30 @@ internal sealed class SequenceScheduler(GameEngine engine)
         c.Finished = true;
         c.Owner.SequenceCount--;
         finishedCount++;
+        LeaveTimed(c);
     }
 
     private void Compact()
     {
         if (finishedCount == 0) return;
+        Array.Clear(visit);
         int w = 0;
-        for (int r = 0; r < entries.Count; r++)
+        for (int r = 0; r < count; r++)
         {
             var c = entries[r];
-            if (!c.Finished) entries[w++] = c;
+            if (c.Finished) continue;
+            entries[w] = c;
+            c.Index = w;
+            if (c.TimedPos >= 0) WaitsOf(c).Moved(c.TimedPos, w);
+            else if (IsLookedAtEachFrame(c.Kind)) MarkVisit(c);
+            w++;
         }
-        entries.RemoveRange(w, entries.Count - w);
+        Array.Clear(entries, w, count - w);
+        count = w;
         finishedCount = 0;
     }
+
+    /// <summary>Kinds the sequence phase looks at while they wait; a timed kind only once taken out of its clock's list.</summary>
+    private static bool IsLookedAtEachFrame(Coroutine.WaitKind kind) =>
+        kind is not (Coroutine.WaitKind.Fixed or Coroutine.WaitKind.Child);
 }
