@@ -59,6 +59,8 @@ public static class PhysicsBench
             Console.WriteLine($"first {FirstSteps} steps, {name}: worst {f.WorstUs,7:F1} µs = {f.WorstUs / f.SteadyUs,5:F2}x steady (steps 1, 2: {f.StepOneUs:F0}, {f.StepTwoUs:F0} µs); " +
                               $"worst of steps 3–{FirstSteps} {f.WorstFromThreeUs:F1} µs = {f.WorstFromThreeUs / f.SteadyUs:F2}x; within 2x from step {f.Settled}");
         Console.WriteLine($"first {FirstSteps} steps, engine over bare step by step: worst {load.WorstStepRatio:F2}x (step {load.WorstStepRatioAt})");
+        // Every pair the broad phase holds is looked at each step until Jitter2 prunes it (1/128 of its table a step).
+        Console.WriteLine($"broad-phase pairs after the build: engine {load.EnginePairs}, bare {load.BarePairs}");
 
         var (vertices, indices) = Track(60, 40);
         Console.WriteLine($"steady step, {indices.Length / 3} track triangles, 1 car with 4 sphere casts per step; {steps} steps per round, best of {Rounds}");
@@ -120,7 +122,8 @@ public static class PhysicsBench
     private readonly record struct LoadProfile(double BuildMs, double FirstTwoMs, double SteadyUs, double StepOneUs, double StepTwoUs,
         double WorstUs, double WorstFromThreeUs, int Settled, double[] Steps);
 
-    private readonly record struct LoadFigures(int Triangles, LoadProfile Engine, LoadProfile Bare, double WorstStepRatio, int WorstStepRatioAt);
+    private readonly record struct LoadFigures(int Triangles, LoadProfile Engine, LoadProfile Bare, double WorstStepRatio, int WorstStepRatioAt,
+        int EnginePairs, int BarePairs);
 
     /// <summary>Builds the level world from nothing several times in each world, timing the build and every step after it.</summary>
     private static LoadFigures MeasureLoad()
@@ -130,6 +133,7 @@ public static class PhysicsBench
         double engineBuild = double.MaxValue, bareBuild = double.MaxValue;
         var engineSteps = new List<double[]>();
         var bareSteps = new List<double[]>();
+        int enginePairs = 0, barePairs = 0;
         for (int round = 0; round < LoadRounds; round++)
         {
             // Fresh arrays every round: a level loads its meshes anew, and a kept mesh would hide the build.
@@ -139,12 +143,14 @@ public static class PhysicsBench
             using (var engine = new EngineWorld(v, ix, props, crates: true, gates: 0))
             {
                 engineBuild = Math.Min(engineBuild, engine.BuildMilliseconds);
+                enginePairs = engine.World.DynamicTree.HashSetInfo.Count;
                 engineSteps.Add(StepTimes(engine.Run));
             }
             Settle();
             long start = Stopwatch.GetTimestamp();
             var bare = new BareWorld(v, ix, props, crates: true);
             bareBuild = Math.Min(bareBuild, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            barePairs = bare.World.DynamicTree.HashSetInfo.Count;
             bareSteps.Add(StepTimes(bare.Run));
         }
         var e = Summarise(engineBuild, engineSteps);
@@ -156,7 +162,7 @@ public static class PhysicsBench
             double r = e.Steps[i] / b.Steps[i];
             if (r > worstRatio) (worstRatio, worstAt) = (r, i + 1);
         }
-        return new LoadFigures(indices.Length / 3, e, b, worstRatio, worstAt);
+        return new LoadFigures(indices.Length / 3, e, b, worstRatio, worstAt, enginePairs, barePairs);
     }
 
     /// <summary>The previous world's garbage is collected before a build, so neither world pays for the other's.</summary>
@@ -364,6 +370,7 @@ public static class PhysicsBench
         }
 
         public double BuildMilliseconds { get; }
+        public World World => engine.Physics.World;
         public Vector3 CarPosition => car.Transform.Position;
 
         /// <summary>Physics steps exactly as the frame loop runs them.</summary>
@@ -429,6 +436,7 @@ public static class PhysicsBench
         }
 
         public Vector3 CarPosition => car.Position;
+        public World World => world;
 
         public void Run(int steps)
         {

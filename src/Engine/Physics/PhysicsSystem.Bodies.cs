@@ -148,15 +148,17 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// A body that starts asleep sleeps from the first step and stays out of the broad phase's scan until it
-    /// wakes: a prop at rest does not meet the ground anew (its contacts form when something wakes it).
+    /// A body that starts asleep is asleep before the first step and stays out of the broad phase's scan until
+    /// it wakes: a prop at rest does not meet the ground in the first steps (its contacts form in the step
+    /// after something wakes it). Called after the body is posed, since a pose wakes a body. Only a body that
+    /// is an island of its own is put to sleep at once; one touching others is asked to sleep at the next
+    /// step, so that it does not take them with it.
     /// </summary>
     private void PutToSleep(Rigidbody rb)
     {
         var body = rb.Body!;
-        body.SetActivationState(false);
-        var tree = world.DynamicTree;
-        for (int i = 0; i < body.Shapes.Count; i++) tree.DeactivateProxy(body.Shapes[i]);
+        if (body.Island.Bodies.Count == 1) world.ForceSleepIsland(body.Island);
+        else body.SetActivationState(false);
     }
 
     /// <summary>The parallel-axis term m(|d|²·I − d·dᵀ).</summary>

@@ -101,18 +101,18 @@ public sealed partial class PhysicsSystem
         }
         if (c.Shapes.Count == 0) return;
         // The order matters for a level's thousands of statics: posed while it has no shapes, a body places
-        // nothing twice in the broad phase; made static before its shapes, it never wakes for a second.
+        // nothing twice in the broad phase. Put to sleep while it has no shapes, it costs nothing now, and its
+        // shapes join the broad phase at rest: a static shape moves only when the game moves its transform
+        // (which updates it in the tree), so no step looks at it. Left awake, Jitter would put the body to
+        // sleep at the second step and walk every one of its shapes then (a track's 48,000 triangles).
         var body = world.CreateRigidBody();
         body.Tag = c;
         var rot = t.Rotation;
         body.Orientation = rot * localRot;
         body.Position = t.Position + Vector3.Transform(localOffset, rot);
         body.MotionType = MotionType.Static;
+        world.ForceSleepIsland(body.Island);
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        // A static shape moves only when the game moves its transform (which updates it in the tree), so the
-        // broad phase need not look at it each step; otherwise the first step after a load pays for them all.
-        var tree = world.DynamicTree;
-        for (int i = 0; i < c.Shapes.Count; i++) tree.DeactivateProxy(c.Shapes[i]);
         body.BeginCollide += collisions.BeginHandlerFor(body);
         c.StaticBody = body;
     }

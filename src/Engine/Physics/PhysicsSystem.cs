@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -39,6 +40,7 @@ public sealed partial class PhysicsSystem
             SolveMode = SolveMode.Deterministic,
         };
         world.NarrowPhaseFilter = new ContactFilter(world, world.NarrowPhaseFilter);
+        world.DynamicTree.Filter = MayTouch;
         triggers = new TriggerTracker(this);
         collisions = new CollisionTracker(this);
         InitQueries();
@@ -61,6 +63,21 @@ public sealed partial class PhysicsSystem
         if (disposed) return;
         disposed = true;
         world.Dispose();
+    }
+
+    /// <summary>
+    /// The broad phase keeps no pair of two static shapes (a prop standing on the track): Jitter never makes a
+    /// contact between two statics, yet it would keep every such pair from the load and walk them all each
+    /// step until it had pruned them, 1/128 of its table a step (about 2.5 s of game time). Shapes of one body
+    /// never pair either. The answer for a pair must not change while both shapes are in the world: a body
+    /// here is made static before it has shapes, and a static body never becomes anything else.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     /// <summary>The collider a contact's shape belongs to.</summary>

@@ -16,7 +16,7 @@ public class LevelLoadTests
             awake = Scene.Box("Awake", new Vector3(4, 0.5f, 0)).GetComponent<Rigidbody>()!;
         });
         host.RunSteps(2);
-        Assert.True(crate.IsSleeping);          // Jitter2 puts a body to sleep at the step after it is told
+        Assert.True(crate.IsSleeping);          // asleep from the build
         Assert.False(awake.IsSleeping);         // a body without the flag settles for a second first
         host.RunSteps(30);
         Assert.True(crate.IsSleeping);
@@ -27,6 +27,50 @@ public class LevelLoadTests
         host.RunSteps(90);
         Assert.NotEqual(Quaternion.Identity, crate.Transform.Rotation);
         Assert.True(crate.Transform.Position.Y > 0.3f, $"the crate fell through the ground to {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_level_starts_at_rest_its_statics_and_props_asleep_and_no_two_statics_paired()
+    {
+        var props = new List<BoxCollider>();
+        Rigidbody crate = null!;
+        using var host = Hosts.WithScene(() =>
+        {
+            Scene.Ground();
+            for (int i = 0; i < 40; i++)
+            {
+                var prop = new GameObject("Prop");
+                prop.Transform.Position = new Vector3(-10 + i % 8 * 2.5f, 0.4f, -10 + i / 8 * 2.5f); // sunk into the ground
+                props.Add(prop.AddComponent<BoxCollider>());
+            }
+            crate = Scene.Box("Crate", new Vector3(12, 0.45f, 12), setup: rb => rb.StartAsleep = true).GetComponent<Rigidbody>()!;
+        });
+        long loadedAt = Time.PhysicsStepCount;
+
+        // Before any step: nothing waits to be put to sleep, and the broad phase holds only the crate on the
+        // ground, not the forty props standing in it.
+        Assert.All(props, c => Assert.False(c.StaticBody!.IsActive));
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(1, host.Engine.Physics.World.DynamicTree.HashSetInfo.Count);
+
+        // The crate makes no contact while it sleeps, so the first steps cost nothing for it.
+        host.RunSteps(3);
+        Assert.Equal(loadedAt + 3, Time.PhysicsStepCount);
+        Assert.True(crate.IsSleeping);
+        Assert.Empty(crate.Body!.Contacts);
+        Assert.Equal(new Vector3(12, 0.45f, 12), crate.Transform.Position);
+
+        // A static removed takes only its own shapes; one moved onto the crate's spot is found there.
+        var moved = props[0];
+        Objects.Destroy(props[1].GameObject);
+        moved.Transform.Position = new Vector3(0, 0.4f, 0);
+        host.RunSteps(1);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(moved, hit.Collider);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(-5, 5, -10), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(props[2], hit.Collider);
+        Assert.True(Quorvex.Engine.Physics.Raycast(new Vector3(-7.5f, 5, -10), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("Ground", hit.Collider!.Name);
     }
 
     [Theory]
