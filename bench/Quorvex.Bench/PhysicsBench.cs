@@ -57,7 +57,8 @@ public static class PhysicsBench
         Console.WriteLine($"steady step            engine {e.SteadyUs,8:F1} µs   bare {b.SteadyUs,8:F1} µs   (median of steps {FirstSteps + 301}–{FirstSteps + 800})");
         foreach (var (name, f) in new[] { ("engine", e), ("bare  ", b) })
             Console.WriteLine($"first {FirstSteps} steps, {name}: worst {f.WorstUs,7:F1} µs = {f.WorstUs / f.SteadyUs,5:F2}x steady (steps 1, 2: {f.StepOneUs:F0}, {f.StepTwoUs:F0} µs); " +
-                              $"worst of steps 3–{FirstSteps} {f.WorstFromThreeUs:F1} µs = {f.WorstFromThreeUs / f.SteadyUs:F2}x; within 2x from step {f.Settled}");
+                              $"worst of steps 3–{FirstSteps} {f.WorstFromThreeUs:F1} µs = {f.WorstFromThreeUs / f.SteadyUs:F2}x; within 2x from step {f.Settled}; " +
+                              $"steps {FirstSteps + 301}–{FirstSteps + 800} themselves reach {f.WorstLateUs / f.SteadyUs:F2}x");
         Console.WriteLine($"first {FirstSteps} steps, engine over bare step by step: worst {load.WorstStepRatio:F2}x (step {load.WorstStepRatioAt})");
         // Every pair the broad phase holds is looked at each step until Jitter2 prunes it (1/128 of its table a step).
         Console.WriteLine($"broad-phase pairs after the build: engine {load.EnginePairs}, bare {load.BarePairs}");
@@ -120,7 +121,7 @@ public static class PhysicsBench
     private const int Crates = 20;
 
     private readonly record struct LoadProfile(double BuildMs, double FirstTwoMs, double SteadyUs, double StepOneUs, double StepTwoUs,
-        double WorstUs, double WorstFromThreeUs, int Settled, double[] Steps);
+        double WorstUs, double WorstFromThreeUs, int Settled, double WorstLateUs, double[] Steps);
 
     private readonly record struct LoadFigures(int Triangles, LoadProfile Engine, LoadProfile Bare, double WorstStepRatio, int WorstStepRatioAt,
         int EnginePairs, int BarePairs);
@@ -188,7 +189,8 @@ public static class PhysicsBench
 
     /// <summary>
     /// Per step the best of the loads (a stray pause on the shared machine shows in one load, a cost of the
-    /// world in all): the steady step is the median of the late steps; the rest is over the first 200.
+    /// world in all): the steady step is the median of the late steps, and their worst shows how far the
+    /// content alone (the car on its circle) spreads; the rest is over the first 200.
     /// </summary>
     private static LoadProfile Summarise(double buildMs, List<double[]> loads)
     {
@@ -209,7 +211,7 @@ public static class PhysicsBench
             if (i >= 2) worstFromThree = Math.Max(worstFromThree, best[i]);
             if (best[i] > 2 * steady) settled = i + 2; // steps count from 1
         }
-        return new LoadProfile(buildMs, (best[0] + best[1]) / 1000, steady, best[0], best[1], worst, worstFromThree, settled, best);
+        return new LoadProfile(buildMs, (best[0] + best[1]) / 1000, steady, best[0], best[1], worst, worstFromThree, settled, late[^1], best);
     }
 
     // ---- the worlds' content ------------------------------------------------------------------------
