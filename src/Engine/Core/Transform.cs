@@ -15,9 +15,11 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
     private readonly List<Transform> children = [];
-    private int childCount;
+    // Children plus static colliders: while 0, a move has nothing to tell beyond this transform.
+    private int movesReachOut;
+    private int staticColliderCount;
 
-    private bool worldDirty = true;
+    private int worldVersion = -1; // the Version the cached world values were made at
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
@@ -27,7 +29,15 @@ public sealed class Transform : Component
     internal Transform() { }
 
     /// <summary>Static colliders on this object; while there are any, a move is reported to the physics world.</summary>
-    internal int StaticColliderCount;
+    internal int StaticColliderCount
+    {
+        get => staticColliderCount;
+        set
+        {
+            movesReachOut += value - staticColliderCount;
+            staticColliderCount = value;
+        }
+    }
     /// <summary>Reported since the physics world last pulled the static poses.</summary>
     internal bool StaticMoveQueued;
 
@@ -161,12 +171,12 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        if (parent != null && parent.children.Remove(this)) parent.childCount--;
+        if (parent != null && parent.children.Remove(this)) parent.movesReachOut--;
         parent = newParent;
         if (newParent != null)
         {
             newParent.children.Add(this);
-            newParent.childCount++;
+            newParent.movesReachOut++;
         }
         if (worldPositionStays)
         {
@@ -195,7 +205,7 @@ public sealed class Transform : Component
 
     internal void DetachChildInternal(Transform child)
     {
-        if (children.Remove(child)) childCount--;
+        if (children.Remove(child)) movesReachOut--;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -203,14 +213,13 @@ public sealed class Transform : Component
     // Runs on every move: the common case (no static colliders, no children) stays small enough to inline.
     private void MarkDirty()
     {
-        worldDirty = true;
-        Version++;
-        if ((StaticColliderCount | childCount) != 0) MarkDirtyAround();
+        Version++; // also makes the cached world values stale
+        if (movesReachOut != 0) MarkDirtyAround();
     }
 
     private void MarkDirtyAround()
     {
-        if (StaticColliderCount > 0 && !StaticMoveQueued)
+        if (staticColliderCount > 0 && !StaticMoveQueued)
         {
             StaticMoveQueued = true;
             GameObject.Engine.Physics.NoteStaticMoved(this);
@@ -220,7 +229,7 @@ public sealed class Transform : Component
 
     private void Refresh()
     {
-        if (!worldDirty) return;
+        if (worldVersion == Version) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
@@ -232,6 +241,6 @@ public sealed class Transform : Component
             localToWorld = local * parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
-        worldDirty = false;
+        worldVersion = Version;
     }
 }

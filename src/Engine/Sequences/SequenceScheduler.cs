@@ -94,34 +94,70 @@ internal sealed class SequenceScheduler(GameEngine engine)
         double real = t.RealTime + TimeState.Epsilon;
         scaledWaits.TakeDue(scaled, entries, visit);
         realWaits.TakeDue(real, entries, visit);
-        int n = count; // sequences started during the phase wait for the next frame
-        for (int word = 0; word << 6 < n; word++)
+        phaseEnd = count; // sequences started during the phase wait for the next frame
+        phaseNext = 0;
+        while (true)
         {
-            ulong bits = visit[word];
+            try
+            {
+                WalkPhase(frame, scaled, real);
+                break;
+            }
+            catch (Exception ex) when (resuming >= 0)
+            {
+                // Thrown by the sequence the walk was resuming: it stops, and the walk goes on after it.
+                var c = entries[resuming];
+                resuming = -1;
+                if (engine.RethrowCallbackExceptions)
+                {
+                    Stop(c);
+                    throw;
+                }
+                engine.Log.Exception(ex, c.Owner);
+                Stop(c);
+            }
+        }
+        Compact();
+    }
+
+    // The sequence phase's place, kept where its exception handler can read it: the walk itself has
+    // no handler, so resuming a sequence costs a call of its code and little more.
+    private int phaseNext;
+    private int phaseEnd;
+    private int resuming = -1;
+
+    private void WalkPhase(long frame, double scaled, double real)
+    {
+        int n = phaseEnd;
+        for (int at = phaseNext; at < n; at = (at | 63) + 1)
+        {
+            int word = at >> 6;
+            ulong bits = visit[word] & (ulong.MaxValue << at);
             int left = n - (word << 6);
             if (left < 64) bits &= (1UL << left) - 1;
             while (bits != 0)
             {
                 int i = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
+                phaseNext = i + 1;
                 var c = entries[i];
                 if (c.Finished || c.YieldFrame >= frame) continue;
                 switch (c.Kind)
                 {
                     case Coroutine.WaitKind.Frame:
-                        Step(c);
+                        Resume(c, i);
                         break;
                     case Coroutine.WaitKind.Scaled:
-                        if (scaled >= c.ResumeAt) Step(c);
+                        if (scaled >= c.ResumeAt) Resume(c, i);
                         break;
                     case Coroutine.WaitKind.Real:
-                        if (real >= c.ResumeAt) Step(c);
+                        if (real >= c.ResumeAt) Resume(c, i);
                         break;
                     case Coroutine.WaitKind.Until:
-                        if (CheckCondition(c, true)) Step(c);
+                        if (CheckCondition(c, true)) Resume(c, i);
                         break;
                     case Coroutine.WaitKind.While:
-                        if (CheckCondition(c, false)) Step(c);
+                        if (CheckCondition(c, false)) Resume(c, i);
                         break;
                     case Coroutine.WaitKind.Call:
                         if (scaled >= c.ResumeAt) RunCall(c);
@@ -129,7 +165,15 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 }
             }
         }
-        Compact();
+    }
+
+    /// <summary>Resumes the sequence at <paramref name="index"/>; what it throws reaches the phase's handler.</summary>
+    private void Resume(Coroutine c, int index)
+    {
+        resuming = index;
+        bool more = c.Routine!.MoveNext();
+        resuming = -1;
+        AfterMove(c, more);
     }
 
     /// <summary>Resumes sequences waiting for a physics step; called after each step's callbacks.</summary>
@@ -264,13 +308,19 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Stop(c);
             throw;
         }
+        AfterMove(c, more);
+    }
+
+    /// <summary>Takes the sequence's next wait, or its end, once its code has run to a yield.</summary>
+    private void AfterMove(Coroutine c, bool more)
+    {
         if (c.Finished) return;          // stopped itself while running
         if (!more)
         {
             Finish(c);
             return;
         }
-        var yielded = c.Routine.Current;
+        var yielded = c.Routine!.Current;
         if (yielded == null && c.TimedPos < 0)
         {
             // The commonest wait, a frame, without the general dispatch below.

@@ -13,14 +13,7 @@ public static class Time
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
 
     /// <summary>Scaled seconds since the last frame; inside a physics step, the physics step.</summary>
-    public static float DeltaTime
-    {
-        get
-        {
-            var s = S; // read every frame by many behaviours: one look-up of the engine
-            return s.InFixedStep ? s.FixedDeltaTime : s.ScaledDelta;
-        }
-    }
+    public static float DeltaTime => S.DeltaTime;
 
     /// <summary>Real seconds since the last frame.</summary>
     public static float UnscaledDeltaTime => S.RealDelta;

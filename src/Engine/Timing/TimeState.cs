@@ -19,7 +19,21 @@ internal sealed class TimeState
     public float RealDelta;
     public long FrameCount;
     public long PhysicsStepCount;
-    public bool InFixedStep;
+    private bool inFixedStep;
+
+    /// <summary>What <see cref="Time.DeltaTime"/> reads: the physics step inside a step, else the frame's scaled delta.
+    /// Kept up to date where either changes, because many behaviours read it every frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public bool InFixedStep
+    {
+        get => inFixedStep;
+        set
+        {
+            inFixedStep = value;
+            DeltaTime = value ? fixedDeltaTime : ScaledDelta;
+        }
+    }
     public double LevelLoadScaledTime;
     public double PhysicsAccumulator;
 
@@ -49,6 +63,7 @@ internal sealed class TimeState
         {
             if (!(value > 0f) || value > 0.1f) throw new ArgumentOutOfRangeException(nameof(value), "The physics step must be in (0, 0.1] seconds.");
             fixedDeltaTime = value;
+            if (inFixedStep) DeltaTime = value;
         }
     }
 
@@ -62,6 +77,7 @@ internal sealed class TimeState
         RealTime += realDelta;
         double scaled = realDelta * timeScale;
         ScaledDelta = (float)scaled;
+        if (!inFixedStep) DeltaTime = ScaledDelta;
         ScaledTime += scaled;
         PhysicsAccumulator += scaled;
     }
