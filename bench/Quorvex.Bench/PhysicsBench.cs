@@ -22,13 +22,13 @@ namespace Quorvex.Bench;
 /// <item>the steady step with 300, 3,000, 10,000 and 30,000 static props around a 4,800-triangle track;</item>
 /// <item>the step with eight trigger gates on the car's path, and the bytes a step allocates.</item>
 /// </list>
-/// Usage: physics [steps per round, default 2000]
+/// Usage: physics [steps per round, default 2000] [loads of the level world, default 5; each step's figure is
+/// its best over the loads, so more loads take more of the shared machine's noise out of the first steps]
 /// </summary>
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
     private const int Rounds = 5;
-    private const int LoadRounds = 5;
     private const int WarmupSteps = 500;
     private const int FirstSteps = 200;
     private const float CarMass = 1200f;
@@ -48,10 +48,16 @@ public static class PhysicsBench
             Console.Error.WriteLine($"physics: the steps per round must be a whole number above 0, not '{args[0]}'.");
             return 2;
         }
+        int loads = 5;
+        if (args.Length > 1 && (!int.TryParse(args[1], out loads) || loads < 1))
+        {
+            Console.Error.WriteLine($"physics: the loads must be a whole number above 0, not '{args[1]}'.");
+            return 2;
+        }
 
-        var load = MeasureLoad();
+        var load = MeasureLoad(loads);
         var (e, b) = (load.Engine, load.Bare);
-        Console.WriteLine($"level world: {load.Triangles} track triangles, 300 static props, {Crates} crates at rest, 1 car; best of {LoadRounds} loads");
+        Console.WriteLine($"level world: {load.Triangles} track triangles, 300 static props, {Crates} crates at rest, 1 car; best of {loads} loads");
         Console.WriteLine($"build                  engine {e.BuildMs,8:F1} ms   bare {b.BuildMs,8:F1} ms   ratio {e.BuildMs / b.BuildMs:F2}x");
         Console.WriteLine($"build + first 2 steps  engine {e.BuildMs + e.FirstTwoMs,8:F1} ms   bare {b.BuildMs + b.FirstTwoMs,8:F1} ms   ratio {(e.BuildMs + e.FirstTwoMs) / (b.BuildMs + b.FirstTwoMs):F2}x");
         Console.WriteLine($"steady step            engine {e.SteadyUs,8:F1} µs   bare {b.SteadyUs,8:F1} µs   (median of steps {FirstSteps + 301}–{FirstSteps + 800})");
@@ -127,7 +133,7 @@ public static class PhysicsBench
         int EnginePairs, int BarePairs);
 
     /// <summary>Builds the level world from nothing several times in each world, timing the build and every step after it.</summary>
-    private static LoadFigures MeasureLoad()
+    private static LoadFigures MeasureLoad(int loads)
     {
         var (vertices, indices) = Track(171, 140); // 47,880 triangles
         var props = Props(300);
@@ -135,7 +141,7 @@ public static class PhysicsBench
         var engineSteps = new List<double[]>();
         var bareSteps = new List<double[]>();
         int enginePairs = 0, barePairs = 0;
-        for (int round = 0; round < LoadRounds; round++)
+        for (int round = 0; round < loads; round++)
         {
             // Fresh arrays every round: a level loads its meshes anew, and a kept mesh would hide the build.
             var v = (Vector3[])vertices.Clone();
