@@ -10,17 +10,14 @@ public sealed class Coroutine
     internal readonly Behaviour Owner;
     internal readonly IEnumerator? Routine;
     internal readonly string? Name;
-    internal WaitKind Kind;
-    internal double ResumeAt;
-    internal long YieldFrame;
+    // Its wait (kind, due time, frame of the yield) lives in the scheduler's slot at Index.
     internal long YieldStep;
     internal Func<bool>? Condition;
     internal Coroutine? WaitedBy;     // the sequence waiting for this one to end
     internal Coroutine? NestedChild;  // a yielded IEnumerator run as part of this sequence
     internal Action? Call;            // delayed calls
     internal float RepeatSeconds = -1f;
-    internal int Index;               // place in the scheduler's list, which is start order
-    internal int TimedPos = -1;       // place in the list of timed waits on its clock, or -1
+    internal int Index = -1;          // place in the scheduler's list, which is start order
 
     internal Coroutine(Behaviour owner, IEnumerator? routine, string? name)
     {
@@ -33,7 +30,7 @@ public sealed class Coroutine
     public bool IsRunning => !Finished;
 
     internal bool Finished;
-    internal bool IsCall => Kind == WaitKind.Call;
+    internal bool IsCall => Call != null;
 }
 
 /// <summary>A delayed or repeated call; <see cref="Cancel"/> stops it.</summary>

@@ -13,10 +13,13 @@ namespace Quorvex.Engine;
 /// The sequence phase looks only at the entries marked in <see cref="visit"/> (one bit per entry, in
 /// start order): those waiting a frame or on a condition, and those whose timed wait has come due.
 /// A timed wait that is not due is not looked at: it sits in <see cref="scaledWaits"/> or <see cref="realWaits"/>.
+/// What the phase reads of each sequence (its routine and its wait) is kept in <see cref="slots"/>, one
+/// dense array beside the sequences themselves, so that resuming one touches its code and little else.
 /// </remarks>
 internal sealed class SequenceScheduler(GameEngine engine)
 {
     private Coroutine[] entries = new Coroutine[64];
+    private SequenceSlot[] slots = new SequenceSlot[64];
     private int count;
     private ulong[] visit = new ulong[1];
     private readonly TimedWaits scaledWaits = new();
@@ -29,29 +32,44 @@ internal sealed class SequenceScheduler(GameEngine engine)
         if (count == entries.Length)
         {
             Array.Resize(ref entries, entries.Length * 2);
+            Array.Resize(ref slots, entries.Length);
             Array.Resize(ref visit, entries.Length >> 6);
         }
         c.Index = count;
+        slots[count] = new SequenceSlot { Routine = c.Routine, TimedPos = -1 };
         entries[count++] = c;
     }
+
+    /// <summary>The sequence's wait; use it at once (a sequence started meanwhile may move the array).</summary>
+    private ref SequenceSlot SlotOf(Coroutine c) => ref slots[c.Index];
 
     private void MarkVisit(Coroutine c) => visit[c.Index >> 6] |= 1UL << c.Index;
     private void ClearVisit(Coroutine c) => visit[c.Index >> 6] &= ~(1UL << c.Index);
 
-    private TimedWaits WaitsOf(Coroutine c) => c.Kind == Coroutine.WaitKind.Real ? realWaits : scaledWaits;
+    private TimedWaits WaitsOf(Coroutine.WaitKind kind) => kind == Coroutine.WaitKind.Real ? realWaits : scaledWaits;
 
     /// <summary>Takes a sequence out of its clock's list of waits (before its wait changes).</summary>
     private void LeaveTimed(Coroutine c)
     {
-        if (c.TimedPos >= 0) WaitsOf(c).Remove(c, entries);
+        ref var s = ref SlotOf(c);
+        if (s.TimedPos >= 0) WaitsOf(s.Kind).Remove(slots, c.Index);
+    }
+
+    /// <summary>Sets the sequence's wait: <paramref name="kind"/>, from the current frame.</summary>
+    private void SetKind(Coroutine c, Coroutine.WaitKind kind)
+    {
+        ref var s = ref SlotOf(c);
+        s.Kind = kind;
+        s.YieldFrame = time.FrameCount;
     }
 
     /// <summary>Waits the sequence on its clock until <paramref name="at"/> (its kind is already set).</summary>
     private void WaitUntilTime(Coroutine c, double at)
     {
-        c.ResumeAt = at;
+        ref var s = ref SlotOf(c);
+        s.ResumeAt = at;
         ClearVisit(c);
-        WaitsOf(c).Add(c, at);
+        WaitsOf(s.Kind).Add(slots, c.Index, at);
     }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
@@ -74,12 +92,11 @@ internal sealed class SequenceScheduler(GameEngine engine)
     {
         var c = new Coroutine(owner, null, name)
         {
-            Kind = Coroutine.WaitKind.Call,
             Call = call,
             RepeatSeconds = repeat,
-            YieldFrame = time.FrameCount,
         };
         Append(c);
+        SetKind(c, Coroutine.WaitKind.Call);
         WaitUntilTime(c, time.ScaledTime + Math.Max(0f, delay));
         owner.SequenceCount++;
         return new DelayedCall(c);
@@ -92,8 +109,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
         long frame = t.FrameCount;
         double scaled = t.ScaledTime + TimeState.Epsilon;
         double real = t.RealTime + TimeState.Epsilon;
-        scaledWaits.TakeDue(scaled, entries, visit);
-        realWaits.TakeDue(real, entries, visit);
+        scaledWaits.TakeDue(scaled, slots, visit);
+        realWaits.TakeDue(real, slots, visit);
         phaseEnd = count; // sequences started during the phase wait for the next frame
         phaseNext = 0;
         while (true)
@@ -140,27 +157,27 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 int i = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 phaseNext = i + 1;
-                var c = entries[i];
-                if (c.Finished || c.YieldFrame >= frame) continue;
-                switch (c.Kind)
+                var s = slots[i];
+                if (s.Finished || s.YieldFrame >= frame) continue;
+                switch (s.Kind)
                 {
                     case Coroutine.WaitKind.Frame:
-                        Resume(c, i);
+                        Resume(s.Routine!, i);
                         break;
                     case Coroutine.WaitKind.Scaled:
-                        if (scaled >= c.ResumeAt) Resume(c, i);
+                        if (scaled >= s.ResumeAt) Resume(s.Routine!, i);
                         break;
                     case Coroutine.WaitKind.Real:
-                        if (real >= c.ResumeAt) Resume(c, i);
+                        if (real >= s.ResumeAt) Resume(s.Routine!, i);
                         break;
                     case Coroutine.WaitKind.Until:
-                        if (CheckCondition(c, true)) Resume(c, i);
+                        if (CheckCondition(entries[i], true)) Resume(s.Routine!, i);
                         break;
                     case Coroutine.WaitKind.While:
-                        if (CheckCondition(c, false)) Resume(c, i);
+                        if (CheckCondition(entries[i], false)) Resume(s.Routine!, i);
                         break;
                     case Coroutine.WaitKind.Call:
-                        if (scaled >= c.ResumeAt) RunCall(c);
+                        if (scaled >= s.ResumeAt) RunCall(entries[i]);
                         break;
                 }
             }
@@ -168,12 +185,12 @@ internal sealed class SequenceScheduler(GameEngine engine)
     }
 
     /// <summary>Resumes the sequence at <paramref name="index"/>; what it throws reaches the phase's handler.</summary>
-    private void Resume(Coroutine c, int index)
+    private void Resume(IEnumerator routine, int index)
     {
         resuming = index;
-        bool more = c.Routine!.MoveNext();
+        bool more = routine.MoveNext();
         resuming = -1;
-        AfterMove(c, more);
+        AfterMove(index, more);
     }
 
     /// <summary>Resumes sequences waiting for a physics step; called after each step's callbacks.</summary>
@@ -187,7 +204,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
         for (int i = 0; i < n; i++)
         {
             var c = entries[i];
-            if (c.Finished || c.Kind != Coroutine.WaitKind.Fixed) continue;
+            if (c.Finished || slots[i].Kind != Coroutine.WaitKind.Fixed) continue;
             if (c.YieldStep < step) Step(c); // yielding WaitForFixedUpdate again sets the flag again
             else anyWaitsForStep = true;
         }
@@ -207,8 +224,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
         {
             // Whoever waited on a stopped sequence carries on next frame rather than hanging.
             LeaveTimed(waiter);
-            waiter.Kind = Coroutine.WaitKind.Frame;
-            waiter.YieldFrame = time.FrameCount;
+            SetKind(waiter, Coroutine.WaitKind.Frame);
             MarkVisit(waiter);
         }
     }
@@ -268,8 +284,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
     {
         if (c.RepeatSeconds > 0f)
         {
-            c.YieldFrame = time.FrameCount;
-            WaitUntilTime(c, c.ResumeAt + c.RepeatSeconds);
+            SetKind(c, Coroutine.WaitKind.Call);
+            WaitUntilTime(c, SlotOf(c).ResumeAt + c.RepeatSeconds);
         }
         else MarkFinished(c);
         if (c.Owner.IsDestroyed) { MarkFinished(c); return; }
@@ -308,64 +324,65 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Stop(c);
             throw;
         }
-        AfterMove(c, more);
+        AfterMove(c.Index, more);
     }
 
-    /// <summary>Takes the sequence's next wait, or its end, once its code has run to a yield.</summary>
-    private void AfterMove(Coroutine c, bool more)
+    /// <summary>Takes the next wait, or the end, of the sequence at <paramref name="index"/> once its code has run to a yield.</summary>
+    private void AfterMove(int index, bool more)
     {
-        if (c.Finished) return;          // stopped itself while running
+        ref var s = ref slots[index];
+        if (s.Finished) return;          // stopped itself while running
         if (!more)
         {
-            Finish(c);
+            Finish(entries[index]);
             return;
         }
-        var yielded = c.Routine!.Current;
-        if (yielded == null && c.TimedPos < 0)
+        var yielded = s.Routine!.Current;
+        s = ref slots[index];            // Current may have started a sequence, and moved the slots
+        if (yielded == null && s.TimedPos < 0)
         {
             // The commonest wait, a frame, without the general dispatch below.
-            c.Kind = Coroutine.WaitKind.Frame;
-            c.YieldFrame = time.FrameCount;
-            MarkVisit(c);
+            s.Kind = Coroutine.WaitKind.Frame;
+            s.YieldFrame = time.FrameCount;
+            visit[index >> 6] |= 1UL << index;
             return;
         }
-        SetWait(c, yielded);
+        SetWait(entries[index], yielded);
     }
 
     private void SetWait(Coroutine c, object? yielded)
     {
         var t = time;
         LeaveTimed(c);
-        c.YieldFrame = t.FrameCount;
         switch (yielded)
         {
             case null:
-                c.Kind = Coroutine.WaitKind.Frame;
+                SetKind(c, Coroutine.WaitKind.Frame);
                 break;
             case WaitForSeconds w:
-                c.Kind = Coroutine.WaitKind.Scaled;
+                SetKind(c, Coroutine.WaitKind.Scaled);
                 WaitUntilTime(c, t.ScaledTime + Math.Max(0f, w.Seconds));
                 return;
             case WaitForSecondsRealtime w:
-                c.Kind = Coroutine.WaitKind.Real;
+                SetKind(c, Coroutine.WaitKind.Real);
                 WaitUntilTime(c, t.RealTime + Math.Max(0f, w.Seconds));
                 return;
             case WaitForFixedUpdate:
-                c.Kind = Coroutine.WaitKind.Fixed;
+                SetKind(c, Coroutine.WaitKind.Fixed);
                 c.YieldStep = t.PhysicsStepCount;
                 anyWaitsForStep = true;
                 ClearVisit(c);
                 return;
             case WaitUntil w:
-                c.Kind = Coroutine.WaitKind.Until;
+                SetKind(c, Coroutine.WaitKind.Until);
                 c.Condition = w.Condition;
                 break;
             case WaitWhile w:
-                c.Kind = Coroutine.WaitKind.While;
+                SetKind(c, Coroutine.WaitKind.While);
                 c.Condition = w.Condition;
                 break;
             case Coroutine other when !other.Finished && other != c:
-                c.Kind = Coroutine.WaitKind.Child;
+                SetKind(c, Coroutine.WaitKind.Child);
                 other.WaitedBy = c;
                 ClearVisit(c);
                 return;
@@ -374,17 +391,17 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 var child = Start(c.Owner, nested, null);
                 if (child.Finished)
                 {
-                    c.Kind = Coroutine.WaitKind.Frame;
+                    SetKind(c, Coroutine.WaitKind.Frame);
                     break;
                 }
                 c.NestedChild = child;
-                c.Kind = Coroutine.WaitKind.Child;
+                SetKind(c, Coroutine.WaitKind.Child);
                 child.WaitedBy = c;
                 ClearVisit(c);
                 return;
             }
             default:
-                c.Kind = Coroutine.WaitKind.Frame;
+                SetKind(c, Coroutine.WaitKind.Frame);
                 break;
         }
         MarkVisit(c); // a frame or a condition: looked at every frame
@@ -407,6 +424,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
         c.Owner.SequenceCount--;
         finishedCount++;
         LeaveTimed(c);
+        SlotOf(c).Finished = true;
     }
 
     private void Compact()
@@ -418,13 +436,16 @@ internal sealed class SequenceScheduler(GameEngine engine)
         {
             var c = entries[r];
             if (c.Finished) continue;
+            var s = slots[r];
             entries[w] = c;
+            slots[w] = s;
             c.Index = w;
-            if (c.TimedPos >= 0) WaitsOf(c).Moved(c.TimedPos, w);
-            else if (IsLookedAtEachFrame(c.Kind)) MarkVisit(c);
+            if (s.TimedPos >= 0) WaitsOf(s.Kind).Moved(s.TimedPos, w);
+            else if (IsLookedAtEachFrame(s.Kind)) MarkVisit(c);
             w++;
         }
         Array.Clear(entries, w, count - w);
+        Array.Clear(slots, w, count - w);
         count = w;
         finishedCount = 0;
     }
@@ -432,4 +453,15 @@ internal sealed class SequenceScheduler(GameEngine engine)
     /// <summary>Kinds the sequence phase looks at while they wait; a timed kind only once taken out of its clock's list.</summary>
     private static bool IsLookedAtEachFrame(Coroutine.WaitKind kind) =>
         kind is not (Coroutine.WaitKind.Fixed or Coroutine.WaitKind.Child);
+}
+
+/// <summary>What the sequence phase reads of one sequence, beside it in start order.</summary>
+internal struct SequenceSlot
+{
+    public IEnumerator? Routine;        // null for a delayed call
+    public double ResumeAt;             // timed waits and delayed calls
+    public long YieldFrame;             // the frame of its last yield: it resumes in a later one
+    public int TimedPos;                // place in its clock's list of timed waits, or -1
+    public Coroutine.WaitKind Kind;
+    public bool Finished;
 }

@@ -19,34 +19,34 @@ internal sealed class TimedWaits
 
     public int Count => count;
 
-    public void Add(Coroutine c, double at)
+    public void Add(SequenceSlot[] slots, int index, double at)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        c.TimedPos = count;
-        items[count++] = new Wait { At = at, Index = c.Index };
+        slots[index].TimedPos = count;
+        items[count++] = new Wait { At = at, Index = index };
         if (at < earliest) earliest = at;
     }
 
-    public void Remove(Coroutine c, Coroutine[] entries)
+    public void Remove(SequenceSlot[] slots, int index)
     {
-        int p = c.TimedPos;
-        c.TimedPos = -1;
-        RemoveAt(p, entries);
+        int p = slots[index].TimedPos;
+        slots[index].TimedPos = -1;
+        RemoveAt(p, slots);
     }
 
-    private void RemoveAt(int p, Coroutine[] entries)
+    private void RemoveAt(int p, SequenceSlot[] slots)
     {
         int last = --count;
         if (p != last)
         {
             items[p] = items[last];
-            entries[items[p].Index].TimedPos = p;
+            slots[items[p].Index].TimedPos = p;
         }
         if (count == 0) earliest = double.PositiveInfinity;
     }
 
     /// <summary>Takes out every wait due at <paramref name="now"/> and marks its sequence with <paramref name="due"/>.</summary>
-    public void TakeDue(double now, Coroutine[] entries, ulong[] due)
+    public void TakeDue(double now, SequenceSlot[] slots, ulong[] due)
     {
         if (now < earliest) return;
         double next = double.PositiveInfinity;
@@ -56,8 +56,8 @@ internal sealed class TimedWaits
             if (now >= w.At)
             {
                 due[w.Index >> 6] |= 1UL << w.Index;
-                entries[w.Index].TimedPos = -1;
-                RemoveAt(i, entries);
+                slots[w.Index].TimedPos = -1;
+                RemoveAt(i, slots);
                 continue;
             }
             if (w.At < next) next = w.At;
