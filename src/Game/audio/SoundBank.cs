@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
@@ -7,8 +8,8 @@ namespace Quorvex.Game;
 /// same samples. Loops (engine, boost, both music tracks) are seamless; the one-shots start and end at
 /// silence. The engine loop is meant to be pitched by the car: at pitch 1 it fires at
 /// <see cref="EngineFiringHz"/>, an idle; pitch 2–3 is a car at speed.
-/// The game's bank (<see cref="Shared"/>) is started by <see cref="WarmUp"/> at launch on worker threads,
-/// each clip on its own, so the window opens without waiting for it; whatever is not made yet when a scene
+/// The game's bank (<see cref="Shared"/>) is started by <see cref="WarmUp"/> at launch on two worker
+/// threads, which take the clips in turn, so the window opens without waiting for it; whatever is not made yet when a scene
 /// first asks is made (or waited for) then.
 /// </summary>
 public sealed class SoundBank
@@ -33,12 +34,24 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>Starts making the game's bank on worker threads and returns at once; call it once, early in launch.</summary>
+    /// <summary>Threads that make the bank at launch: two keep it short without crowding the window's own start.</summary>
+    public const int WarmUpWorkers = 2;
+
+    /// <summary>
+    /// Starts making the game's bank on <see cref="WarmUpWorkers"/> worker threads, which take the clips in
+    /// turn, and returns at once; call it once, early in launch.
+    /// </summary>
     public static void WarmUp()
     {
         var bank = SharedBank.Value;
-        foreach (var clip in bank.clips)
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+        var next = new StrongBox<int>(-1);
+        for (int w = 0; w < WarmUpWorkers; w++)
+            ThreadPool.UnsafeQueueUserWorkItem(static state =>
+            {
+                var (clips, turn) = state;
+                for (int i = Interlocked.Increment(ref turn.Value); i < clips.Length; i = Interlocked.Increment(ref turn.Value))
+                    _ = clips[i].Value;
+            }, (bank.clips, next), preferLocal: false);
     }
 
     // One clip each; a worker or the first caller makes it, and anyone else asking meanwhile waits for it.
