@@ -66,11 +66,14 @@ public static class DesktopHost
         using var stop = new StopSignal(error);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The fonts are found, read and rasterised on a worker while the window opens; only their upload waits for it.
+        var fontWarmUp = FontWarmUp.Start(FirstFrameFontList(o));
         o.WhileWindowOpens?.Invoke();
         bool opened = WindowOpening.Open(DefaultWidth, DefaultHeight, WindowTitle, error);
         probe.Dispose();
         if (!opened)
         {
+            fontWarmUp.Dispose();
             error.WriteLine("Quorvex: the window could not be created (see the messages above).");
             return ExitCodes.Failure;
         }
@@ -84,10 +87,11 @@ public static class DesktopHost
         {
             try
             {
-                renderer = new RaylibRenderer();
+                renderer = new RaylibRenderer(fontWarmUp);
             }
             catch (InvalidOperationException ex)
             {
+                fontWarmUp.Dispose();
                 error.WriteLine($"Quorvex: the window cannot draw the game: {ex.Message}");
                 return ExitCodes.Failure;
             }
@@ -114,7 +118,7 @@ public static class DesktopHost
                 return ExitCodes.Failure;
             }
 
-            var window = new GameWindow(renderer, screenshot);
+            var window = new GameWindow(renderer, screenshot, o.AfterFirstFrame);
             var loop = new RunLoop(engine, stop, window);
             if (!loop.TryBoot(o.StartScene, error, o.Configure))
                 return ExitCodes.Failure;
@@ -134,6 +138,18 @@ public static class DesktopHost
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The list of font sizes the first frame drew at the last launch into the same scene, in the cache
+    /// folder; null (no list) without a cache folder or for a scene whose name is no plain file name.
+    /// </summary>
+    private static string? FirstFrameFontList(DesktopHostOptions o)
+    {
+        var scene = o.StartScene ?? (o.BuildList.Count > 0 ? o.BuildList[0].Name : null);
+        if (o.CacheFolder == null || string.IsNullOrEmpty(scene) || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            return null;
+        return Path.Combine(o.CacheFolder, $"first-frame-fonts-{scene}.txt");
     }
 
     /// <summary>
@@ -176,6 +192,7 @@ public static class DesktopHost
     {
         private readonly RaylibRenderer renderer;
         private readonly string? screenshot;
+        private readonly Action? afterFirstFrame;
         private int paced = int.MinValue;
         private (int, int) sized = (DefaultWidth, DefaultHeight);
         private int f12Presses;
@@ -183,10 +200,11 @@ public static class DesktopHost
         private bool shotFailed;
         private bool firstFrameShown;
 
-        public GameWindow(RaylibRenderer renderer, string? screenshot)
+        public GameWindow(RaylibRenderer renderer, string? screenshot, Action? afterFirstFrame)
         {
             this.renderer = renderer;
             this.screenshot = screenshot;
+            this.afterFirstFrame = afterFirstFrame;
             renderer.CaptureOnQuit = screenshot;
         }
 
@@ -225,6 +243,8 @@ public static class DesktopHost
             {
                 firstFrameShown = true;
                 FirstFrameStamp.Report();
+                renderer.Ui.RememberFirstFrameFonts();
+                afterFirstFrame?.Invoke();
             }
             if (renderer.TakeCaptureResult() is not { } result) return;
             if (result.Error != null) engine.Log.Warning(result.Error);

@@ -30,6 +30,15 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Action? WhileWindowOpens { get; init; }
 
+    /// <summary>Runs once on the window thread right after the first frame has been shown; it must return at once.</summary>
+    public Action? AfterFirstFrame { get; init; }
+
+    /// <summary>
+    /// A folder for what speeds up the next launch and may be lost at any time (the font sizes of the
+    /// first frame); null keeps nothing.
+    /// </summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Where the host's own messages go (window problems, start failures); standard error when null.</summary>
     public TextWriter? Error { get; init; }
 }

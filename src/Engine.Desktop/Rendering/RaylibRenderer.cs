@@ -45,7 +45,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private bool disposed;
 
     public RaylibRenderer()
+        : this(null)
     {
+    }
+
+    /// <param name="fontWarmUp">The UI fonts' worker, started before the window opened; null starts one now.</param>
+    internal RaylibRenderer(FontWarmUp? fontWarmUp)
+    {
+        Ui = new RaylibUiRenderer(fontWarmUp);
         lit = litShaders.Get(new LitVariant(PerPixel: false, Shadows: false, Instanced: false));
         litInstanced = litShaders.Get(new LitVariant(PerPixel: false, Shadows: false, Instanced: true));
         sky = new SkyShader();
@@ -118,7 +125,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The canvases, drawn over the 3D views.</summary>
-    public RaylibUiRenderer Ui { get; } = new();
+    public RaylibUiRenderer Ui { get; }
 
     /// <summary>Draws what lies over the 3D views: the scene's canvases.</summary>
     private void DrawOverlay(GameEngine engine)

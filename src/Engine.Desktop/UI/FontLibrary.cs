@@ -28,20 +28,27 @@ internal sealed class LoadedFont
 /// The system sans-serif font (found through fontconfig), loaded at each pixel size text is drawn at
 /// so it stays crisp, and kept per size; past <see cref="MaxSizes"/> the least recently used size is
 /// let go, but never one used in the frame being drawn (its glyphs may still wait in raylib's batch).
-/// The font files are read once: a new size (a best-fit text trying sizes, a label scaled by an
-/// animation) rasterizes from memory, not from the disk. Without a system font, raylib's built-in
+/// The font files are read once, on a worker (<see cref="FontWarmUp"/>), which also rasterises the sizes
+/// the first frame drew at the last launch; a new size (a best-fit text trying sizes, a label scaled by
+/// an animation) rasterizes from memory, not from the disk. Without a system font, raylib's built-in
 /// font stands in.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
     public const int MaxSizes = 24;
+    public const int MaxPixelSize = 512;
+
+    /// <summary>The characters every size holds: printable Latin-1 and the typographic marks the game's texts use.</summary>
+    public static readonly int[] Codepoints = MakeCodepoints();
 
     private readonly Dictionary<(FontStyle, int), LoadedFont> fonts = [];
-    private readonly int[] codepoints = MakeCodepoints();
-    private string? regularPath, boldPath;
-    private byte[]? regularFile, boldFile;
-    private bool searched;
+    private readonly FontWarmUp warmUp;
+    private readonly List<(FontStyle, int)> firstFrame = [];
+    private bool firstFrameOver;
     private long frame;
+
+    /// <param name="warmUp">The worker started for this library (by the window before it opened); null starts one that finds the files only.</param>
+    public FontLibrary(FontWarmUp? warmUp = null) => this.warmUp = warmUp ?? FontWarmUp.Start(null);
 
     /// <summary>Starts a new drawn frame (for the eviction rule).</summary>
     public void BeginFrame() => frame++;
@@ -51,55 +58,31 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         get
         {
-            Search();
-            return regularPath;
+            warmUp.Wait();
+            return warmUp.RegularPath;
         }
     }
 
-    // fontconfig runs as two small processes, and the files are read, on a worker while the game boots.
-    private readonly Task searching;
-
-    public FontLibrary() => searching = Task.Run(SearchFiles);
-
-    private void Search()
+    /// <summary>
+    /// Once the first frame is shown: the sizes it loaded become the list the next launch rasterises
+    /// while its window opens, and sizes rasterised ahead that it did not draw are let go.
+    /// </summary>
+    public void RememberFirstFrame()
     {
-        if (searched) return;
-        searching.GetAwaiter().GetResult();
-        searched = true;
-    }
-
-    private void SearchFiles()
-    {
-        regularPath = SystemFonts.Find("sans");
-        regularFile = ReadFont(ref regularPath);
-        boldPath = SystemFonts.Find("sans:bold");
-        boldFile = boldPath == regularPath ? regularFile : ReadFont(ref boldPath);
-        if (boldFile == null) (boldPath, boldFile) = (regularPath, regularFile);
-    }
-
-    /// <summary>The font file's bytes; a file that cannot be read counts as no font (the path becomes null).</summary>
-    private static byte[]? ReadFont(ref string? path)
-    {
-        if (path == null) return null;
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            path = null;
-            return null;
-        }
+        if (firstFrameOver) return;
+        firstFrameOver = true;
+        warmUp.Remember(firstFrame);
     }
 
     public LoadedFont Get(FontStyle style, int pixelSize)
     {
-        pixelSize = Math.Clamp(pixelSize, 1, 512);
+        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
         if (!fonts.TryGetValue((style, pixelSize), out var f))
         {
             if (fonts.Count >= MaxSizes) EvictOldest();
             f = Load(style, pixelSize);
             fonts.Add((style, pixelSize), f);
+            if (!firstFrameOver && firstFrame.Count < MaxSizes) firstFrame.Add((style, pixelSize));
         }
         f.LastUsed = frame;
         return f;
@@ -123,11 +106,20 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private LoadedFont Load(FontStyle style, int size)
     {
-        Search();
-        var (path, file) = style == FontStyle.Bold ? (boldPath, boldFile) : (regularPath, regularFile);
+        if (warmUp.Take(style, size) is { } ahead)
+        {
+            var uploaded = ahead.Upload();
+            if (Raylib.IsFontValid(uploaded))
+            {
+                Raylib.SetTextureFilter(uploaded.Texture, Raylib_cs.TextureFilter.Bilinear);
+                return Describe(uploaded, size, 0f, owned: true);
+            }
+            Raylib.UnloadFont(uploaded);
+        }
+        var (path, file) = style == FontStyle.Bold ? (warmUp.BoldPath, warmUp.BoldFile) : (warmUp.RegularPath, warmUp.RegularFile);
         if (path != null && file != null)
         {
-            var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file, size, codepoints, codepoints.Length);
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file, size, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
@@ -171,6 +163,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         foreach (var f in fonts.Values)
             if (f.Owned) Raylib.UnloadFont(f.Font);
         fonts.Clear();
+        warmUp.Dispose();
     }
 }
 

@@ -19,7 +19,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     // sent as a quad whose last corner repeats its third.
     private const int GlQuads = 0x0007;
 
-    private readonly FontLibrary fonts = new();
+    private readonly FontLibrary fonts;
     private readonly SpriteTextures textures = new();
     private readonly RaylibTextMeasurer measurer;
     private readonly List<Vector2> fill = [];
@@ -27,7 +27,20 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     private bool scissorOn;
     private Rect scissor;
 
-    public RaylibUiRenderer() => measurer = new RaylibTextMeasurer(fonts);
+    public RaylibUiRenderer()
+        : this(null)
+    {
+    }
+
+    /// <param name="fontWarmUp">The fonts' worker, started before the window opened; null starts one now.</param>
+    internal RaylibUiRenderer(FontWarmUp? fontWarmUp)
+    {
+        fonts = new FontLibrary(fontWarmUp);
+        measurer = new RaylibTextMeasurer(fonts);
+    }
+
+    /// <summary>Call once the first frame has been shown: see <see cref="FontLibrary.RememberFirstFrame"/>.</summary>
+    internal void RememberFirstFrameFonts() => fonts.RememberFirstFrame();
 
     /// <summary>The font file the UI text uses, or null when raylib's built-in font stands in.</summary>
     public string? FontPath => fonts.RegularPath;

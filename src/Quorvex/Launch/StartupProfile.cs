@@ -13,6 +13,11 @@ namespace Quorvex;
 /// </summary>
 internal static class StartupProfile
 {
+    static StartupProfile() => Quorvex.Engine.ClassWideState.Register(typeof(StartupProfile), () => CacheFolder = null);
+
+    /// <summary>The cache folder, once <see cref="Start"/> has made sure it exists; null when there is none.</summary>
+    public static string? CacheFolder { get; private set; }
+
     public static void Start(string[] args)
     {
         try
@@ -20,6 +25,7 @@ internal static class StartupProfile
             var folder = Folder();
             if (folder == null) return;
             Directory.CreateDirectory(folder);
+            CacheFolder = folder;
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(IsHeadless(args) ? "headless.jitprofile" : "window.jitprofile");
         }

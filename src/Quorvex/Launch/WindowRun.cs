@@ -15,8 +15,12 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             LogToConsole = options.LogToConsole,
             Error = error,
-            // The sounds are made on worker threads while the window opens.
-            WhileWindowOpens = Quorvex.Game.SoundBank.WarmUp,
+            // The sounds are made on worker threads: while the window opens when the run starts in a scene
+            // that plays them at once; when it starts on the title (which plays none), once its first frame
+            // is shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
+            WhileWindowOpens = options.Scene != null ? Quorvex.Game.SoundBank.WarmUp : null,
+            AfterFirstFrame = options.Scene == null ? Quorvex.Game.SoundBank.WarmUp : null,
+            CacheFolder = StartupProfile.CacheFolder,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
             Configure = engine =>
             {
