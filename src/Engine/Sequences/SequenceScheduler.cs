@@ -36,7 +36,8 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Array.Resize(ref visit, entries.Length >> 6);
         }
         c.Index = count;
-        slots[count] = new SequenceSlot { Routine = c.Routine, TimedPos = -1 };
+        slots[count] = new SequenceSlot { Routine = c.Routine, TimedPos = -1 }; // a frame wait, marked
+        MarkVisit(c);
         entries[count++] = c;
     }
 
@@ -124,6 +125,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
             {
                 // Thrown by the sequence the walk was resuming: it stops, and the walk goes on after it.
                 var c = entries[resuming];
+                phaseNext = resuming + 1;
                 resuming = -1;
                 if (engine.RethrowCallbackExceptions)
                 {
@@ -156,25 +158,26 @@ internal sealed class SequenceScheduler(GameEngine engine)
             {
                 int i = (word << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                phaseNext = i + 1;
                 var s = slots[i];
                 if (s.Finished || s.YieldFrame >= frame) continue;
+                if (s.Kind == Coroutine.WaitKind.Frame)
+                {
+                    Resume(s.Routine!, i, frame);
+                    continue;
+                }
                 switch (s.Kind)
                 {
-                    case Coroutine.WaitKind.Frame:
-                        Resume(s.Routine!, i);
-                        break;
                     case Coroutine.WaitKind.Scaled:
-                        if (scaled >= s.ResumeAt) Resume(s.Routine!, i);
+                        if (scaled >= s.ResumeAt) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Real:
-                        if (real >= s.ResumeAt) Resume(s.Routine!, i);
+                        if (real >= s.ResumeAt) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Until:
-                        if (CheckCondition(entries[i], true)) Resume(s.Routine!, i);
+                        if (CheckCondition(entries[i], true)) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.While:
-                        if (CheckCondition(entries[i], false)) Resume(s.Routine!, i);
+                        if (CheckCondition(entries[i], false)) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Call:
                         if (scaled >= s.ResumeAt) RunCall(entries[i]);
@@ -185,12 +188,12 @@ internal sealed class SequenceScheduler(GameEngine engine)
     }
 
     /// <summary>Resumes the sequence at <paramref name="index"/>; what it throws reaches the phase's handler.</summary>
-    private void Resume(IEnumerator routine, int index)
+    private void Resume(IEnumerator routine, int index, long frame)
     {
         resuming = index;
         bool more = routine.MoveNext();
         resuming = -1;
-        AfterMove(index, more);
+        AfterMove(index, more, frame);
     }
 
     /// <summary>Resumes sequences waiting for a physics step; called after each step's callbacks.</summary>
@@ -324,11 +327,11 @@ internal sealed class SequenceScheduler(GameEngine engine)
             Stop(c);
             throw;
         }
-        AfterMove(c.Index, more);
+        AfterMove(c.Index, more, time.FrameCount);
     }
 
     /// <summary>Takes the next wait, or the end, of the sequence at <paramref name="index"/> once its code has run to a yield.</summary>
-    private void AfterMove(int index, bool more)
+    private void AfterMove(int index, bool more, long frame)
     {
         ref var s = ref slots[index];
         if (s.Finished) return;          // stopped itself while running
@@ -341,10 +344,13 @@ internal sealed class SequenceScheduler(GameEngine engine)
         s = ref slots[index];            // Current may have started a sequence, and moved the slots
         if (yielded == null && s.TimedPos < 0)
         {
-            // The commonest wait, a frame, without the general dispatch below.
-            s.Kind = Coroutine.WaitKind.Frame;
-            s.YieldFrame = time.FrameCount;
-            visit[index >> 6] |= 1UL << index;
+            // The commonest wait, a frame, without the general dispatch below (a frame wait is always marked).
+            s.YieldFrame = frame;
+            if (s.Kind != Coroutine.WaitKind.Frame)
+            {
+                s.Kind = Coroutine.WaitKind.Frame;
+                visit[index >> 6] |= 1UL << index;
+            }
             return;
         }
         SetWait(entries[index], yielded);
