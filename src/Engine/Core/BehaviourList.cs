@@ -98,6 +98,8 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
     }
 
     /// <summary>Steps the behaviours from the cursor up to <paramref name="n"/>; runs for every behaviour every frame.</summary>
+    // Never inlined: inside the caller's try block its loop would keep its values on the stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void Walk<TStep>(int n) where TStep : struct, IStep
     {
         for (int i = cursor; i < n; i++)
