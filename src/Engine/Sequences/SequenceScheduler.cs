@@ -114,11 +114,13 @@ internal sealed class SequenceScheduler(GameEngine engine)
         realWaits.TakeDue(real, slots, visit);
         phaseEnd = count; // sequences started during the phase wait for the next frame
         phaseNext = 0;
+        phaseScaled = scaled;
+        phaseReal = real;
         while (true)
         {
             try
             {
-                WalkPhase(frame, scaled, real);
+                WalkPhase(frame);
                 break;
             }
             catch (Exception ex) when (resuming >= 0)
@@ -144,19 +146,20 @@ internal sealed class SequenceScheduler(GameEngine engine)
     private int phaseNext;
     private int phaseEnd;
     private int resuming = -1;
+    private double phaseScaled, phaseReal; // the clocks the phase's timed waits compare with (epsilon added)
 
-    private void WalkPhase(long frame, double scaled, double real)
+    // Keeps few values alive across the calls it makes, so that they stay in registers.
+    private void WalkPhase(long frame)
     {
         int n = phaseEnd;
         for (int at = phaseNext; at < n; at = (at | 63) + 1)
         {
-            int word = at >> 6;
-            ulong bits = visit[word] & (ulong.MaxValue << at);
-            int left = n - (word << 6);
+            ulong bits = visit[at >> 6] & (ulong.MaxValue << at);
+            int left = n - (at & ~63);
             if (left < 64) bits &= (1UL << left) - 1;
             while (bits != 0)
             {
-                int i = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                int i = (at & ~63) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 var s = slots[i];
                 if (s.Finished || s.YieldFrame >= frame) continue;
@@ -168,10 +171,10 @@ internal sealed class SequenceScheduler(GameEngine engine)
                 switch (s.Kind)
                 {
                     case Coroutine.WaitKind.Scaled:
-                        if (scaled >= s.ResumeAt) Resume(s.Routine!, i, frame);
+                        if (phaseScaled >= s.ResumeAt) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Real:
-                        if (real >= s.ResumeAt) Resume(s.Routine!, i, frame);
+                        if (phaseReal >= s.ResumeAt) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Until:
                         if (CheckCondition(entries[i], true)) Resume(s.Routine!, i, frame);
@@ -180,7 +183,7 @@ internal sealed class SequenceScheduler(GameEngine engine)
                         if (CheckCondition(entries[i], false)) Resume(s.Routine!, i, frame);
                         break;
                     case Coroutine.WaitKind.Call:
-                        if (scaled >= s.ResumeAt) RunCall(entries[i]);
+                        if (phaseScaled >= s.ResumeAt) RunCall(entries[i]);
                         break;
                 }
             }
