@@ -17,6 +17,14 @@ public class ResumeOrderTests
         public IEnumerator Until(string name) { while (true) { Mark(name); yield return new WaitUntil(() => Flag); } }
         public IEnumerator Once(string name, float s) { Mark(name); yield return new WaitForSeconds(s); Mark(name + "-end"); }
         public void Call() => Mark("call");
+
+        public IEnumerator Spawner(int count)
+        {
+            Mark("spawner");
+            yield return null;
+            for (int i = 0; i < count; i++) StartCoroutine(Frames("n" + i));
+            Mark("spawned");
+        }
     }
 
     private static (HeadlessHost, Waits) Setup()
@@ -90,6 +98,21 @@ public class ResumeOrderTests
         w.Events.Clear();
         host.RunFrames(6);                              // frames 2..7
         Assert.Equal([.. expected4, .. expected7], w.Events);
+    }
+
+    [Fact]
+    public void SequencesStartedDuringThePhase_RunToTheirFirstWaitAtOnce_AndResumeFromTheNextFrame_AsTheListGrows()
+    {
+        var (host, w) = Setup();
+        using var _ = host;
+        w.StartCoroutine(w.Frames("before"));
+        w.StartCoroutine(w.Spawner(200));       // far more than the list holds at first
+        w.StartCoroutine(w.Frames("after"));
+        w.Events.Clear();
+        host.RunFrames(2);                      // frames 2 and 3
+        var spawned = Enumerable.Range(0, 200).Select(i => $"n{i}@2").ToList();
+        var resumed = Enumerable.Range(0, 200).Select(i => $"n{i}@3").ToList();
+        Assert.Equal(["before@2", .. spawned, "spawned@2", "after@2", "before@3", "after@3", .. resumed], w.Events);
     }
 
     [Fact]
