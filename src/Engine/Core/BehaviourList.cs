@@ -102,10 +102,14 @@ internal sealed class BehaviourList(BehaviourList.SlotAccessor slotOf)
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void Walk<TStep>(int n) where TStep : struct, IStep
     {
+        // The array is held here, so that fetching the next behaviour need not wait for the list's
+        // field to be read again; a step that made the list grow is noticed by the comparison.
+        var list = items;
         for (int i = cursor; i < n; i++)
         {
             cursor = i;
-            var b = items[i];
+            if (list != items) list = items;
+            var b = list[i];
             if (b != null) TStep.Call(b);
         }
         cursor = n;
