@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvex.Engine.Desktop;
@@ -17,6 +18,14 @@ public static class DesktopHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string WindowTitle = "Quorvex";
+
+    /// <summary>
+    /// For a launch that will open a window, as early as it can: the display check of <see cref="Run"/>
+    /// (<see cref="DisplayProbe.StartEarly"/>) and the loading of raylib's native library start on a worker,
+    /// so that Run finds both done. Nothing of raylib is called.
+    /// </summary>
+    public static void PrepareWindow() =>
+        DisplayProbe.StartEarly(static () => NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint _));
 
     /// <summary>Runs the game until it ends; returns the process exit code (0 after a normal end).</summary>
     public static int Run(DesktopHostOptions o)

@@ -8,9 +8,10 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupProfile.Start(args); // the methods a launch needs are compiled on another core, ahead of their first call
-        // The sounds are made on worker threads: a headless run starts them now, a window while it opens
-        // (the window thread then waits in native code, so the workers take nothing from it).
+        // A headless run starts making its sounds on worker threads now (a window run does when its window
+        // opens); a window run has its display checked and raylib's library loaded on workers meanwhile.
         if (StartupProfile.IsHeadless(args)) SoundBank.WarmUp();
+        else Quorvex.Engine.Desktop.DesktopHost.PrepareWindow();
         return Run(args, Console.Out, Console.Error);
     }
 

@@ -10,6 +10,33 @@ namespace Quorvex.Engine.Desktop;
 /// </summary>
 public static class DisplayProbe
 {
+    private static Task<(IDisposable Held, string? Problem)>? early;
+
+    static DisplayProbe() => ClassWideState.Register(typeof(DisplayProbe), DropEarly);
+
+    /// <summary>
+    /// Starts the check of <see cref="Hold"/> on a thread of its own, for a launch that will open a window
+    /// (once), then runs <paramref name="then"/> there; the next <see cref="Hold"/> takes the result. It
+    /// only opens a connection of its own to the display.
+    /// </summary>
+    public static void StartEarly(Action? then = null)
+    {
+        var check = new Task<(IDisposable, string?)>(() =>
+        {
+            var held = Check(out var problem);
+            then?.Invoke();
+            return (held, problem);
+        }, TaskCreationOptions.LongRunning); // a thread of its own: the thread pool's start would cost the launch more
+        if (Interlocked.CompareExchange(ref early, check, null) == null) check.Start();
+    }
+
+    /// <summary>A check started and never taken is let go: its connection is closed once it is done.</summary>
+    private static void DropEarly()
+    {
+        if (Interlocked.Exchange(ref early, null) is { } started)
+            started.ContinueWith(static t => t.Result.Held.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
     /// <summary>Why no window can open here, or null when one can.</summary>
     public static string? Problem()
     {
@@ -24,6 +51,16 @@ public static class DisplayProbe
     /// during that reset is refused (raylib then crashes) or waits for it.
     /// </summary>
     public static IDisposable Hold(out string? problem)
+    {
+        if (Interlocked.Exchange(ref early, null) is { } started)
+        {
+            (var held, problem) = started.GetAwaiter().GetResult();
+            return held;
+        }
+        return Check(out problem);
+    }
+
+    private static IDisposable Check(out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Held.None;

@@ -25,7 +25,7 @@ internal sealed class FontWarmUp : IDisposable
     private FontWarmUp(string? listPath)
     {
         this.listPath = listPath;
-        work = Task.Run(Run);
+        work = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Starts the work; <paramref name="listPath"/> is the list of first-frame sizes, or null to find the files only.</summary>
