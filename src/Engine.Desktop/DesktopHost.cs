@@ -21,7 +21,7 @@ public static class DesktopHost
 
     /// <summary>
     /// For a launch that will open a window, as early as it can: the display check of <see cref="Run"/>
-    /// (<see cref="DisplayProbe.StartEarly"/>) and the loading of raylib's native library start on a worker,
+    /// (<see cref="DisplayProbe.StartEarly"/>) and the loading of raylib's native library start on a thread of their own,
     /// so that Run finds both done. Nothing of raylib is called.
     /// </summary>
     public static void PrepareWindow() =>

@@ -10,7 +10,7 @@ namespace Quorvex.Engine.Desktop;
 /// </summary>
 public static class DisplayProbe
 {
-    private static Task<(IDisposable Held, string? Problem)>? early;
+    private static EarlyCheck? early;
 
     static DisplayProbe() => ClassWideState.Register(typeof(DisplayProbe), DropEarly);
 
@@ -21,21 +21,12 @@ public static class DisplayProbe
     /// </summary>
     public static void StartEarly(Action? then = null)
     {
-        var check = new Task<(IDisposable, string?)>(() =>
-        {
-            var held = Check(out var problem);
-            then?.Invoke();
-            return (held, problem);
-        }, TaskCreationOptions.LongRunning); // a thread of its own: the thread pool's start would cost the launch more
-        if (Interlocked.CompareExchange(ref early, check, null) == null) check.Start();
+        var check = new EarlyCheck(then);
+        if (Interlocked.CompareExchange(ref early, check, null) == null) check.Thread.Start();
     }
 
-    /// <summary>A check started and never taken is let go: its connection is closed once it is done.</summary>
-    private static void DropEarly()
-    {
-        if (Interlocked.Exchange(ref early, null) is { } started)
-            started.ContinueWith(static t => t.Result.Held.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-    }
+    /// <summary>A check started and never taken is let go: waited for, and its connection closed.</summary>
+    private static void DropEarly() => Interlocked.Exchange(ref early, null)?.Take(out _).Dispose();
 
     /// <summary>Why no window can open here, or null when one can.</summary>
     public static string? Problem()
@@ -52,12 +43,7 @@ public static class DisplayProbe
     /// </summary>
     public static IDisposable Hold(out string? problem)
     {
-        if (Interlocked.Exchange(ref early, null) is { } started)
-        {
-            (var held, problem) = started.GetAwaiter().GetResult();
-            return held;
-        }
-        return Check(out problem);
+        return Interlocked.Exchange(ref early, null) is { } started ? started.Take(out problem) : Check(out problem);
     }
 
     private static IDisposable Check(out string? problem)
@@ -113,6 +99,35 @@ public static class DisplayProbe
         finally
         {
             NativeLibrary.Free(glx);
+        }
+    }
+
+    /// <summary>
+    /// A check on a thread of its own (a plain thread: starting the thread pool, or a task of a result,
+    /// would cost the launch more than the check).
+    /// </summary>
+    private sealed class EarlyCheck
+    {
+        public readonly Thread Thread;
+        private IDisposable held = Held.None;
+        private string? problem;
+
+        public EarlyCheck(Action? then)
+        {
+            Thread = new Thread(() =>
+            {
+                held = Check(out problem);
+                then?.Invoke();
+            })
+            { IsBackground = true, Name = "Display check" };
+        }
+
+        /// <summary>Waits for the check; its connection and problem.</summary>
+        public IDisposable Take(out string? problem)
+        {
+            Thread.Join();
+            problem = this.problem;
+            return held;
         }
     }
 
