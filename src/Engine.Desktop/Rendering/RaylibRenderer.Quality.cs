@@ -66,74 +66,53 @@ public sealed partial class RaylibRenderer
         private static IntPtr handle;
         private static bool unavailable;
 
-        private static T? Function<T>(string name) where T : Delegate
+        // Called through function pointers, not delegates: a delegate's marshalling stub is compiled at its
+        // first call, on the window thread, while it draws the first frame.
+        private static nint Export(string name)
         {
-            if (unavailable) return null;
+            if (unavailable) return 0;
             if (handle == IntPtr.Zero && !NativeLibrary.TryLoad(Library, out handle))
             {
                 unavailable = true;
-                return null;
+                return 0;
             }
-            return NativeLibrary.TryGetExport(handle, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
+            return NativeLibrary.TryGetExport(handle, name, out var f) ? f : 0;
         }
-
-        private delegate IntPtr GetStringFn(uint name);
-        private delegate void CapabilityFn(uint cap);
-        private delegate void BindTextureFn(uint target, uint texture);
-        private delegate void TexParameterFn(uint target, uint name, int value);
 
         /// <summary>
         /// Makes the depth texture <paramref name="texture"/> answer lookups with a filtered comparison
         /// (a sampler2DShadow: each lookup blends the four nearest texels' verdicts, so shadow edges are
         /// smooth). False when the calls are not to be had.
         /// </summary>
-        public static bool SetDepthCompare(uint texture)
+        public static unsafe bool SetDepthCompare(uint texture)
         {
-            try
-            {
-                var bind = Function<BindTextureFn>("glBindTexture");
-                var set = Function<TexParameterFn>("glTexParameteri");
-                if (bind == null || set == null) return false;
-                const uint texture2D = 0x0DE1;
-                bind(texture2D, texture);
-                set(texture2D, 0x884C /* COMPARE_MODE */, 0x884E /* COMPARE_REF_TO_TEXTURE */);
-                set(texture2D, 0x884D /* COMPARE_FUNC */, 0x0203 /* LEQUAL */);
-                set(texture2D, 0x2801 /* MIN_FILTER */, 0x2601 /* LINEAR */);
-                set(texture2D, 0x2800 /* MAG_FILTER */, 0x2601);
-                set(texture2D, 0x2802 /* WRAP_S */, 0x812F /* CLAMP_TO_EDGE */);
-                set(texture2D, 0x2803 /* WRAP_T */, 0x812F);
-                bind(texture2D, 0);
-                return true;
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
-            {
-                return false;
-            }
+            var bind = (delegate* unmanaged<uint, uint, void>)Export("glBindTexture");
+            var set = (delegate* unmanaged<uint, uint, int, void>)Export("glTexParameteri");
+            if (bind == null || set == null) return false;
+            const uint texture2D = 0x0DE1;
+            bind(texture2D, texture);
+            set(texture2D, 0x884C /* COMPARE_MODE */, 0x884E /* COMPARE_REF_TO_TEXTURE */);
+            set(texture2D, 0x884D /* COMPARE_FUNC */, 0x0203 /* LEQUAL */);
+            set(texture2D, 0x2801 /* MIN_FILTER */, 0x2601 /* LINEAR */);
+            set(texture2D, 0x2800 /* MAG_FILTER */, 0x2601);
+            set(texture2D, 0x2802 /* WRAP_S */, 0x812F /* CLAMP_TO_EDGE */);
+            set(texture2D, 0x2803 /* WRAP_T */, 0x812F);
+            bind(texture2D, 0);
+            return true;
         }
 
-        public static string? Renderer()
+        public static unsafe string? Renderer()
         {
-            try
-            {
-                var p = Function<GetStringFn>("glGetString")?.Invoke(GlRenderer) ?? IntPtr.Zero;
-                return p == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(p);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
-            {
-                return null;
-            }
+            var getString = (delegate* unmanaged<uint, nint>)Export("glGetString");
+            var p = getString == null ? IntPtr.Zero : getString(GlRenderer);
+            return p == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(p);
         }
 
-        public static void SetMultisample(bool on)
+        /// <summary>Switches multisampling on or off; without the call it stays as the window was made.</summary>
+        public static unsafe void SetMultisample(bool on)
         {
-            try
-            {
-                Function<CapabilityFn>(on ? "glEnable" : "glDisable")?.Invoke(GlMultisample);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
-            {
-                // Multisampling then stays as the window was made.
-            }
+            var capability = (delegate* unmanaged<uint, void>)Export(on ? "glEnable" : "glDisable");
+            if (capability != null) capability(GlMultisample);
         }
     }
 }
