@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -60,6 +61,10 @@ internal sealed class GpuMeshCache : IDisposable
         entries.Clear();
     }
 
+    // The copy into raylib's arrays runs once per mesh, most of it in the first frame, where code the
+    // runtime compiled quickly first ran these loops three times slower (the 30 meshes of the title:
+    // 5.5-8 ms against 2 ms): it is compiled fully at once instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static GpuMesh Upload(Mesh mesh)
     {
         var subs = new RlMesh[mesh.SubMeshCount][];
@@ -94,6 +99,7 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Uploads the vertices and triangles gathered so far as one chunk.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void Flush(Mesh mesh, List<int> used, List<ushort> chunkIndices, int[] remap, List<RlMesh> chunks)
     {
         if (chunkIndices.Count > 0)
