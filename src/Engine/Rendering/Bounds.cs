@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Engine;
 
@@ -12,6 +13,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
     /// <summary>The smallest box holding every point; an empty span gives a zero box at the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // mostly at load: optimised at once, not after a slow first pass
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.IsEmpty) return default;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Engine;
 
@@ -128,6 +129,7 @@ public sealed partial class Mesh
         Version++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // built once at load: optimised at once, not after a slow first pass
     private void CheckIndices(int[] idx, int vertexCount)
     {
         if (idx.Length % 3 != 0)

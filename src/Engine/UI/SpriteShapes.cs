@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Engine;
 
@@ -58,6 +59,7 @@ public static class SpriteShapes
     }
 
     /// <summary>Fills a sprite with white at the sampled coverage of <paramref name="inside"/> (pixel coordinates).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // built once at load: optimised at once, not after a slow first pass
     public static Sprite Rasterize(string name, int width, int height, Func<Vector2, bool> inside, SpriteBorder border, float pixelsPerUnit)
     {
         var px = new byte[width * height * 4];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Game;
 
@@ -162,6 +163,7 @@ public static class CarFactory
     }
 
     /// <summary>The lofted shell and the body's parts merged into one mesh, a sub-mesh per colour in use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // built once at load: optimised at once, not after a slow first pass
     private static Mesh MergeBody(CarDefinition car, CarBodyLayout layout, CarMaterials materials, out Material?[] used)
     {
         var box = Mesh.Box(Vector3.One);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvex.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Quorvex.Game;
 
@@ -125,6 +126,7 @@ public static class CarShell
     /// Joins the rings into quads (each to the builder of the colour <paramref name="colourOf"/> gives
     /// it), with normals smoothed over the whole loft, and closes the two ends with flat caps.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // built once at load: optimised at once, not after a slow first pass
     private static void Loft(List<Section> rings, Func<float, int, (float X, float Y), CarPartColour> colourOf, Func<CarPartColour, MeshBuilder> builder, bool capEnds)
     {
         int count = rings.Count;
