@@ -40,7 +40,9 @@ public static class RenderBench
             Console.Error.WriteLine($"render: the frame count must be a whole number above 0, not '{args[0]}'.");
             return 2;
         }
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is open, so that a virtual X server does not reset in between.
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem != null)
         {
             Console.Error.WriteLine($"render: no window can open: {problem} Run it under Xvfb (xvfb-run).");
             return 1;
@@ -48,7 +50,7 @@ public static class RenderBench
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex render benchmark");
+        if (!WindowOpening.Open(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex render benchmark", Console.Error)) return 1;
         Raylib.SetTargetFPS(0);
         var content = new Content();
         var dataDir = Path.Combine(Path.GetTempPath(), "quorvex-render-bench-" + Environment.ProcessId);

@@ -22,7 +22,9 @@ public static class RenderShots
             return 2;
         }
         int? quality = args.Length > 1 && int.TryParse(args[1], out int q) ? q : null;
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is open, so that a virtual X server does not reset in between.
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem != null)
         {
             Console.Error.WriteLine($"render shots: no window can open: {problem}");
             return 1;
@@ -31,7 +33,7 @@ public static class RenderShots
         only = args.FirstOrDefault(a => a.StartsWith("--only=", StringComparison.Ordinal))?["--only=".Length..];
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex shots");
+        if (!WindowOpening.Open(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Quorvex shots", Console.Error)) return 1;
         using var renderer = new RaylibRenderer();
         Console.WriteLine($"renderer: {renderer.GpuName}");
         try

@@ -41,7 +41,9 @@ public sealed class ShotWindow
             Console.Error.WriteLine($"{command}: give an existing folder for the pictures.");
             return 2;
         }
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is open, so that a virtual X server does not reset in between.
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem != null)
         {
             Console.Error.WriteLine($"{command}: no window can open: {problem}");
             return 1;
@@ -49,7 +51,7 @@ public sealed class ShotWindow
         string dir = Path.GetFullPath(args[0]);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, title);
+        if (!WindowOpening.Open(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, title, Console.Error)) return 1;
         using var renderer = new RaylibRenderer();
         var data = Path.Combine(Path.GetTempPath(), dataName + "-" + Environment.ProcessId);
         try

@@ -31,7 +31,9 @@ public static class TourShots
             Console.Error.WriteLine("tour: give an existing folder for the pictures.");
             return 2;
         }
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is open, so that a virtual X server does not reset in between.
+        using var display = DisplayProbe.Hold(out var problem);
+        if (problem != null)
         {
             Console.Error.WriteLine($"tour: no window can open: {problem}");
             return 1;
@@ -46,7 +48,7 @@ public static class TourShots
         foreach (var part in Parts)
             if (part.StartsWith("size:", StringComparison.Ordinal) && part[5..].Split('x') is [var w, var h])
                 (width, height) = (int.Parse(w, System.Globalization.CultureInfo.InvariantCulture), int.Parse(h, System.Globalization.CultureInfo.InvariantCulture));
-        Raylib.InitWindow(width, height, "Quorvex tour");
+        if (!WindowOpening.Open(width, height, "Quorvex tour", Console.Error)) return 1;
         renderer = new RaylibRenderer();
         input = new ScriptedInput();
         input.SetScreenSize(width, height);
