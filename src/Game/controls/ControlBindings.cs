@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 public enum PlayerAction
 {
     SteerLeft, SteerRight, Throttle, Brake, Handbrake,
-    Pause, Camera, Reposition, Restart, ControlScheme,
+    Pause, Camera, Reposition, Restart, ControlScheme, Orbit,
 }
 
 /// <summary>
@@ -47,6 +47,7 @@ public static class ControlBindings
         PlayerAction.Reposition => Key.R,
         PlayerAction.Restart => Key.Backspace,
         PlayerAction.ControlScheme => Key.Tab,
+        PlayerAction.Orbit => Key.O,
         _ => Key.None,
     };
 
@@ -58,6 +59,7 @@ public static class ControlBindings
         PlayerAction.Reposition => GamepadButton.X,
         PlayerAction.Restart => GamepadButton.Back,
         PlayerAction.ControlScheme => GamepadButton.RightShoulder,
+        PlayerAction.Orbit => GamepadButton.RightStick,
         _ => null,
     };
 
@@ -135,6 +137,7 @@ public static class ControlBindings
     public static void Load()
     {
         ResetInMemory();
+        GiveWayToStoredBindings();
         foreach (var a in AllActions)
         {
             if (Prefs.HasKey(KeyPrefix + a))
@@ -154,6 +157,30 @@ public static class ControlBindings
                 else if (PadRefusal(a, b) is { } why)
                     Log.Warning("Controls: the stored pad button for " + a + " is refused (" + why + "); the default kept.");
                 else pads[(int)a] = b;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Actions that came after players could store their bindings: a key or pad button a player stored
+    /// for another action comes before their default (the player keeps it, and the newer action has none
+    /// until the player gives it one). A stored value that clashes with an older action's default is
+    /// refused as before.
+    /// </summary>
+    private static bool CameLater(PlayerAction a) => a == PlayerAction.Orbit;
+
+    /// <summary>The defaults of the actions that <see cref="CameLater"/> give way to the player's stored bindings.</summary>
+    private static void GiveWayToStoredBindings()
+    {
+        foreach (var a in AllActions)
+        {
+            bool keyStored = Enum.TryParse<Key>(Prefs.GetString(KeyPrefix + a, ""), out var k) && Enum.IsDefined(k) && !IsReservedKey(k);
+            bool padStored = Enum.TryParse<GamepadButton>(Prefs.GetString(PadPrefix + a, ""), out var b) && Enum.IsDefined(b);
+            foreach (var other in AllActions)
+            {
+                if (other == a || !CameLater(other)) continue;
+                if (keyStored && keys[(int)other] == k && !Prefs.HasKey(KeyPrefix + other)) keys[(int)other] = Key.None;
+                if (padStored && pads[(int)other] == b && !Prefs.HasKey(PadPrefix + other)) pads[(int)other] = null;
             }
         }
     }
@@ -179,6 +206,7 @@ public static class ControlBindings
         PlayerAction.Reposition => "LAST CHECKPOINT",
         PlayerAction.Restart => "RESTART",
         PlayerAction.ControlScheme => "CONTROL SCHEME",
+        PlayerAction.Orbit => "ORBIT CAMERA",
         _ => a.ToString(),
     };
 

@@ -5,7 +5,7 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The level's keys and pad buttons (<see cref="ControlBindings"/>): pause (and resume), camera,
-/// control scheme and last checkpoint press their on-screen buttons through the same path as a click,
+/// control scheme, last checkpoint and the orbit camera's switch press their on-screen buttons through the same path as a click,
 /// so a key does what its button does and nothing while the button is hidden or covered; restart puts
 /// the level back at its start lights at once (<see cref="Game_Manager.restart_at_once"/>). Each of
 /// those buttons carries a small hint with its key (and its pad button while a pad is connected). The
@@ -17,7 +17,7 @@ public sealed class InPlayControls : Behaviour
     public Game_Manager? manager;
     public LevelScreens? screens;
 
-    private GameObject? pauseButton, cameraButton, schemeButton, repositionButton, resumeButton;
+    private GameObject? pauseButton, cameraButton, schemeButton, repositionButton, orbitButton, resumeButton;
     private readonly List<(Text Label, PlayerAction Action)> hints = [];
     private bool padShown;
     private bool cameraRestored;
@@ -31,6 +31,7 @@ public sealed class InPlayControls : Behaviour
         cameraButton = play.Find("Camera Button")?.GameObject;
         schemeButton = play.Find("Control Scheme Button")?.GameObject;
         repositionButton = play.Find("Reposition Button")?.GameObject;
+        orbitButton = play.Find("Orbit Button")?.GameObject;
         resumeButton = screens.Pause.Transform.Find("Card")?.Find("Resume Button")?.GameObject;
 
         var driving = new List<Selectable>();
@@ -43,6 +44,7 @@ public sealed class InPlayControls : Behaviour
         Hint(cameraButton, PlayerAction.Camera);
         Hint(schemeButton, PlayerAction.ControlScheme);
         Hint(repositionButton, PlayerAction.Reposition);
+        Hint(orbitButton, PlayerAction.Orbit);
         Hint(resumeButton, PlayerAction.Pause);
         foreach (var dialog in new[] { screens.Pause, screens.Complete, screens.Failed })
             Hint(dialog.Transform.Find("Card")?.Find("Restart Button")?.GameObject, PlayerAction.Restart);
@@ -78,6 +80,7 @@ public sealed class InPlayControls : Behaviour
         if (ControlBindings.Down(PlayerAction.Camera) && Press(ui, cameraButton)) GameSettings.CameraView = manager.CameraView;
         if (ControlBindings.Down(PlayerAction.ControlScheme)) Press(ui, schemeButton);
         if (ControlBindings.Down(PlayerAction.Reposition)) Press(ui, repositionButton);
+        if (ControlBindings.Down(PlayerAction.Orbit)) Press(ui, orbitButton);
     }
 
     /// <summary>The mouse's camera button is remembered too.</summary>

@@ -153,4 +153,26 @@ public sealed class RebindingTests : IDisposable
         Assert.Equal(Key.C, ControlBindings.KeyFor(PlayerAction.Camera));
         Assert.Contains(next.LogLines, l => l.StartsWith("Warning: Controls:", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AKeyStoredBeforeANewerActionHadItByDefault_StaysThePlayers_AndTheNewerActionHasNone()
+    {
+        using (var host = new HeadlessHost(dataDir, GameScenes.BuildList))
+        {
+            host.Boot();
+            // Given to pause and camera when the orbit switch had no key or button of its own.
+            Prefs.SetString(ControlBindings.KeyPrefix + PlayerAction.Pause, nameof(Key.O));
+            Prefs.SetString(ControlBindings.PadPrefix + PlayerAction.Camera, nameof(GamepadButton.RightStick));
+            host.RunFrame();
+        }
+        ClassWideState.ResetAll();
+        using var next = new HeadlessHost(dataDir, GameScenes.BuildList);
+        next.Boot();
+        Assert.Equal(Key.O, ControlBindings.KeyFor(PlayerAction.Pause));
+        Assert.Equal(GamepadButton.RightStick, ControlBindings.PadFor(PlayerAction.Camera));
+        Assert.Equal(Key.None, ControlBindings.KeyFor(PlayerAction.Orbit));
+        Assert.Null(ControlBindings.PadFor(PlayerAction.Orbit));
+        Assert.DoesNotContain(next.LogLines, l => l.Contains("Controls:", StringComparison.Ordinal));
+        Assert.Null(ControlBindings.KeyRefusal(PlayerAction.Orbit, Key.K)); // and it takes a free key
+    }
 }

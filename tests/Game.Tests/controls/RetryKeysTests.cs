@@ -7,7 +7,7 @@ namespace Quorvex.Game.Tests.Controls;
 public sealed class RetryKeysTests
 {
     /// <summary>Level 1 on the real build list, with its tutorial seen, driven off its marks after the lights.</summary>
-    private static HeadlessHost DrivingLevel1(out Game_Manager manager, Action? beforeLevel = null, bool drive = true)
+    internal static HeadlessHost DrivingLevel1(out Game_Manager manager, Action? beforeLevel = null, bool drive = true)
     {
         ClassWideState.ResetAll();
         var host = new HeadlessHost(buildList: GameScenes.BuildList);
