@@ -130,6 +130,9 @@ public sealed partial class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>Boot has loaded a scene that has not had its first frame yet.</summary>
+    private bool bootedScene;
+
     /// <summary>
     /// Loads the start scene (build index 0), and then <paramref name="sceneName"/> if one is given,
     /// so that the objects the start scene keeps across loads exist in every scene.
@@ -138,6 +141,7 @@ public sealed partial class GameEngine : IDisposable
     {
         current = this;
         if (Scenes.BuildList.Count == 0) return;
+        bootedScene = true;
         Scenes.LoadNow(0);
         if (sceneName == null || sceneName == Scenes.BuildList[0].Name) return;
         int i = Scenes.IndexOf(sceneName);
@@ -156,7 +160,9 @@ public sealed partial class GameEngine : IDisposable
 
         Time.Advance(Clock.NextFrameDelta());
 
-        bool loaded = Scenes.ApplyPending();
+        // The first frame after Boot is its scene's first start and first drawing, as after any load.
+        bool loaded = Scenes.ApplyPending() | bootedScene;
+        bootedScene = false;
 
         Input.Poll();
         for (int i = 0; i < subsystems.Count; i++) subsystems[i].AfterInput(this);

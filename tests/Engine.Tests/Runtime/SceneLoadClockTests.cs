@@ -48,6 +48,38 @@ public sealed class SceneLoadClockTests : IDisposable
         Assert.Equal(0.0, engine.Time.DroppedPhysicsTime);
     }
 
+    [Fact]
+    public void TheFirstFrameAfterBoot_IsNotCountedInTheNextFrame_AndDropsNothing()
+    {
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataPath = dataDir,
+            Clock = new RealClock(() => now),
+            RethrowCallbackExceptions = true,
+            LogToFile = false,
+            BuildList =
+            [
+                new SceneDefinition("Start", () => { }),
+                // A level opened straight from the command line: its first frame (first start, first drawing) is slow.
+                new SceneDefinition("Level", () => new GameObject("Slow first frame").AddComponent<SlowFirstFrame>(s => s.Clock = () => now += LoadSeconds)),
+            ],
+        });
+        engine.Boot("Level");
+        Tick(engine); // its first frame
+        double after = Time.ElapsedTime;
+        Tick(engine);
+        Tick(engine);
+
+        Assert.Equal(2 * Frame, Time.ElapsedTime - after, 9);
+        Assert.Equal(0.0, engine.Time.DroppedPhysicsTime);
+    }
+
+    private sealed class SlowFirstFrame : Behaviour
+    {
+        public Action Clock = () => { };
+        protected internal override void Start() => Clock();
+    }
+
     /// <summary>A frame of 1/60 s of real time: the clock moves on, then the frame runs.</summary>
     private void Tick(GameEngine engine)
     {
