@@ -22,18 +22,7 @@ public sealed class SceneLoadClockTests : IDisposable
     [Fact]
     public void AFrameAfterASlowLoad_IsOneFrameLong_AndDropsNothing()
     {
-        using var engine = new GameEngine(new EngineOptions
-        {
-            DataPath = dataDir,
-            Clock = new RealClock(() => now),
-            RethrowCallbackExceptions = true,
-            LogToFile = false,
-            BuildList =
-            [
-                new SceneDefinition("Start", () => { }),
-                new SceneDefinition("Slow", () => now += LoadSeconds), // a scene that takes 2.5 s to build
-            ],
-        });
+        using var engine = OnTheWallClock(new SceneDefinition("Slow", () => now += LoadSeconds)); // a scene that takes 2.5 s to build
         engine.Boot();
         for (int i = 0; i < 10; i++) Tick(engine);
         double before = Time.ElapsedTime;
@@ -51,19 +40,9 @@ public sealed class SceneLoadClockTests : IDisposable
     [Fact]
     public void TheFirstFrameAfterBoot_IsNotCountedInTheNextFrame_AndDropsNothing()
     {
-        using var engine = new GameEngine(new EngineOptions
-        {
-            DataPath = dataDir,
-            Clock = new RealClock(() => now),
-            RethrowCallbackExceptions = true,
-            LogToFile = false,
-            BuildList =
-            [
-                new SceneDefinition("Start", () => { }),
-                // A level opened straight from the command line: its first frame (first start, first drawing) is slow.
-                new SceneDefinition("Level", () => new GameObject("Slow first frame").AddComponent<SlowFirstFrame>(s => s.Clock = () => now += LoadSeconds)),
-            ],
-        });
+        // A level opened straight from the command line: its first frame (first start, first drawing) is slow.
+        using var engine = OnTheWallClock(new SceneDefinition("Level",
+            () => new GameObject("Slow first frame").AddComponent<SlowFirstFrame>(s => s.OnStart = () => now += LoadSeconds)));
         engine.Boot("Level");
         Tick(engine); // its first frame
         double after = Time.ElapsedTime;
@@ -76,9 +55,19 @@ public sealed class SceneLoadClockTests : IDisposable
 
     private sealed class SlowFirstFrame : Behaviour
     {
-        public Action Clock = () => { };
-        protected internal override void Start() => Clock();
+        public Action OnStart = () => { };
+        protected internal override void Start() => OnStart();
     }
+
+    /// <summary>An engine on a wall clock that this test moves, with an empty start scene and <paramref name="scene"/>.</summary>
+    private GameEngine OnTheWallClock(SceneDefinition scene) => new(new EngineOptions
+    {
+        DataPath = dataDir,
+        Clock = new RealClock(() => now),
+        RethrowCallbackExceptions = true,
+        LogToFile = false,
+        BuildList = [new SceneDefinition("Start", () => { }), scene],
+    });
 
     /// <summary>A frame of 1/60 s of real time: the clock moves on, then the frame runs.</summary>
     private void Tick(GameEngine engine)
