@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
@@ -49,10 +48,17 @@ public partial class Menu_Manager
     /// <summary>The frame the canvas last came back (from the store): the back key that brought it back is not the menu's.</summary>
     private long enabledFrame = -1;
 
-    protected override void OnEnable() => enabledFrame = Time.FrameCount;
+    protected override void OnEnable()
+    {
+        enabledFrame = Time.FrameCount;
+        // Back from the store: a purchase there changed the cash while this canvas slept.
+        if (cashShown) show_cash();
+    }
 
     protected override void Update()
     {
+        // Whatever paid or charged the record (the store, a video, a level), the menu shows what is true.
+        if (cashShown && data_utility.instance is { } record && record.total_cash != shownCash) show_cash();
         if (Input.BackKeyDown && Time.FrameCount != enabledFrame && !(loading_panel != null && loading_panel.ActiveInHierarchy) && !PlayerSettingsPanel.IsCapturing)
             backToMenu();
     }
@@ -112,11 +118,17 @@ public partial class Menu_Manager
     public void isClickable_setTrue() => isClickable = true;
     public void isClickable_setFalse() => isClickable = false;
 
-    /// <summary>Shows the record's cash as a plain decimal number.</summary>
+    /// <summary>The cash <see cref="cashText"/> shows, once the opening has shown it.</summary>
+    private int shownCash;
+    private bool cashShown;
+
+    /// <summary>Shows the record's cash as a plain decimal number; from then on the text follows the record.</summary>
     public void show_cash()
     {
-        if (cashText != null && data_utility.instance != null)
-            cashText.Content = data_utility.instance.total_cash.ToString(CultureInfo.InvariantCulture);
+        if (cashText == null || data_utility.instance == null) return;
+        shownCash = data_utility.instance.total_cash;
+        cashShown = true;
+        cashText.SetNumber(shownCash);
     }
 
     /// <summary>1 shows the on object and hides the off one, 0 the reverse; any other value leaves both as they are.</summary>
