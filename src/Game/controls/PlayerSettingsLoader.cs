@@ -5,7 +5,7 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// Kept for the whole run from the start scene: reads the player's keys and settings from the
-/// preference store once, at start, puts them into effect, shows keyboard and pad focus in the
+/// preference store at start (and again after the menu's reset), puts them into effect, shows keyboard and pad focus in the
 /// game's colours, and carries the frame-rate counter in the top right corner while it is switched on.
 /// </summary>
 public sealed class PlayerSettingsLoader : Behaviour
@@ -39,10 +39,20 @@ public sealed class PlayerSettingsLoader : Behaviour
         }
         instance = this;
         Objects.DontDestroyOnLoad(GameObject);
-        ControlBindings.Load();
-        GameSettings.Load();
+        ReadStored();
         if (EventSystem.Current is { } ui) ui.FocusColor = GamePalette.Accent;
         BuildCounter();
+    }
+
+    /// <summary>
+    /// Reads the keys, pad buttons and settings from the preference store and puts them into effect: at
+    /// start, and after the menu's reset has deleted them, so that what is in effect is what the next
+    /// start will read.
+    /// </summary>
+    public static void ReadStored()
+    {
+        ControlBindings.Load();
+        GameSettings.Load();
     }
 
     protected override void OnDestroy()

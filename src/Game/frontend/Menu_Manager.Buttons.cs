@@ -133,14 +133,21 @@ public partial class Menu_Manager
         tiltCtrlBtnOn?.SetActive(false);
     }
 
-    /// <summary>Deletes the progress file and every preference, locks levels 2 to 20 and turns sound and music on; cash, cars, quality and the bonus stay.</summary>
+    /// <summary>
+    /// Deletes the progress file and every preference, locks levels 2 to 20 and turns sound and music on;
+    /// cash, cars, quality and the bonus stay. The keys, pad buttons, settings and control scheme, whose
+    /// preferences are gone with the rest, go back to their defaults at once, as the next start would
+    /// read them.
+    /// </summary>
     public void ResetAll()
     {
         var record = data_utility.instance!;
         record.deleteData();
         Prefs.DeleteAll();
+        PlayerSettingsLoader.ReadStored();
         record.creation_step();
         show_cash();
+        switch_control(PrefsManager.VEHICLE_CONTROL_NUMBER_DEFAULT);
     }
 
     /// <summary>A developer's cheat, on no player's screen: sets the cash to 9,900,000 and saves.</summary>
