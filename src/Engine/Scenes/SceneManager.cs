@@ -11,6 +11,9 @@ public static class SceneManager
     /// <summary>Loads by build index at the start of the next frame.</summary>
     public static void LoadScene(int buildIndex) => S.Load(buildIndex);
 
+    /// <summary>Whether the build list has a scene named exactly <paramref name="name"/>, so that <see cref="LoadScene(string)"/> loads it.</summary>
+    public static bool CanLoad(string name) => S.IndexOf(name) >= 0;
+
     public static string ActiveSceneName => S.ActiveSceneName;
     public static int ActiveSceneIndex => S.ActiveSceneIndex;
     public static int SceneCount => S.BuildList.Count;

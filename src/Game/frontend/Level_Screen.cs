@@ -5,7 +5,8 @@ namespace Quorvex.Game;
 /// <summary>
 /// The level list: lock overlays from the progress record, choosing a level (its scene name goes to
 /// the store, then the store canvas replaces the menu after 1.5 s), the note of the twenty-first
-/// entry, and the scroll to the next level's page after a finished level.
+/// entry, and the scroll to the next level's page after a finished level. A level the game has no
+/// scene for (its level file is missing) is shown as unavailable and cannot be chosen.
 /// </summary>
 public class Level_Screen : Behaviour
 {
@@ -15,6 +16,12 @@ public class Level_Screen : Behaviour
 
     /// <summary>One overlay per level button: entry 0 is "Level1", entry 19 "Level20". All start shown.</summary>
     public GameObject?[] locked_level = [];
+
+    /// <summary>Each level's card (entry 0 is "Level1"); an unavailable level's card stops taking presses and the focus.</summary>
+    public Selectable?[] level_buttons = [];
+
+    /// <summary>One "not available" mark per level card, over its lock; all start hidden.</summary>
+    public GameObject?[] unavailable_level = [];
 
     public GameObject? loadingPanel;
     public GameObject? more_levels_text;
@@ -33,6 +40,9 @@ public class Level_Screen : Behaviour
     };
 
     private static readonly string[] LevelNames = BuildNames();
+
+    /// <summary>As soon as the list shows: the levels the game has no scene for are marked before any press can reach them.</summary>
+    protected override void Awake() => mark_unavailable();
 
     protected override void Start()
     {
@@ -56,7 +66,20 @@ public class Level_Screen : Behaviour
             if (record.level_flag(n) == 1) locked_level[n - 1]?.SetActive(false);
     }
 
-    /// <summary>A level button: starts the store for an unlocked level; a locked one, or the twenty-first, never does.</summary>
+    /// <summary>Shows the mark of every level without a scene, and turns its card off; each is named in the log once a visit.</summary>
+    public void mark_unavailable()
+    {
+        for (int n = 1; n <= 20; n++)
+        {
+            string level = LevelNames[n];
+            if (SceneManager.CanLoad(level)) continue;
+            if (n <= unavailable_level.Length) unavailable_level[n - 1]?.SetActive(true);
+            if (n <= level_buttons.Length && level_buttons[n - 1] is { } card) card.Interactable = false;
+            Log.Warning("Level list: " + level + " has no scene (its level file is missing); its card shows as unavailable");
+        }
+    }
+
+    /// <summary>A level button: starts the store for an unlocked level; a locked one, the twenty-first, or one the game has no scene for never does.</summary>
     public void Load_level(string level_name)
     {
         int number = LevelNumber(level_name);
@@ -72,6 +95,12 @@ public class Level_Screen : Behaviour
                 more_levels_text.SetActive(true);
                 Invoke(nameof(hide_text), 1f);
             }
+            return;
+        }
+        // The store would load it after the loading panel, and the panel would never go.
+        if (!SceneManager.CanLoad(level_name))
+        {
+            Log.Warning("Level list: " + level_name + " cannot be played: the game has no scene of that name");
             return;
         }
 

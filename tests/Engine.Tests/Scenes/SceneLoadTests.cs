@@ -69,6 +69,21 @@ public class SceneLoadTests
         Assert.Contains(host.LogLines, l => l.Contains("'Nowhere' is not in the build list"));
     }
 
+    [Theory]
+    [InlineData("Second", true)]
+    [InlineData("Test", true)]
+    [InlineData("second", false)] // names compare exactly
+    [InlineData("Second ", false)]
+    [InlineData("Nowhere", false)]
+    [InlineData("", false)]
+    public void CanLoad_TellsWhetherLoadSceneWouldLoadTheName(string name, bool loads)
+    {
+        using var host = Boot();
+        Assert.Equal(loads, SceneManager.CanLoad(name));
+        SceneManager.LoadScene(name);
+        Assert.Equal(loads, host.Engine.Scenes.HasPendingLoad);
+    }
+
     [Fact]
     public void BootIntoANamedSceneStillBuildsTheStartSceneFirst()
     {

@@ -13,10 +13,11 @@ public sealed class MenuRig : IDisposable
     public MemoryClipboard Clipboard { get; } = new();
 
     /// <param name="before">Runs on the fresh progress record, before the menu opens; its changes are saved first.</param>
-    public MenuRig(Action<data_utility>? before = null, bool claimBonus = false)
+    /// <param name="buildList">The scenes the game has, when not the real build list (a level without its file is one left out).</param>
+    public MenuRig(Action<data_utility>? before = null, bool claimBonus = false, IReadOnlyList<SceneDefinition>? buildList = null)
     {
         ClassWideState.ResetAll();
-        Host = new HeadlessHost(buildList: GameScenes.BuildList);
+        Host = new HeadlessHost(buildList: buildList ?? GameScenes.BuildList);
         OutsideServices.Install(Host.Engine, new OutsideServices(new ScriptedRewardedVideo { LoadFrames = 60 }, Analytics, new ScriptedRemoteConfig())
         {
             Clipboard = Clipboard,

@@ -30,11 +30,15 @@ public static class LevelList
         content.SizeDelta = new Vector2(0f, 6 * CardHeight + 5 * Gap + 2 * Pad);
 
         var locks = new GameObject?[20];
+        var cards = new Selectable?[20];
+        var unavailable = new GameObject?[20];
         var s = panel.AddComponent<Level_Screen>();
         for (int n = 1; n <= 20; n++)
-            locks[n - 1] = Card(content, n, s);
+            (cards[n - 1], locks[n - 1], unavailable[n - 1]) = Card(content, n, s);
         MoreLevelsCard(content, s);
         s.locked_level = locks;
+        s.level_buttons = cards;
+        s.unavailable_level = unavailable;
         s.level_scrollbar = list.VerticalScrollbar;
 
         var note = UiFactory.Image("more_levels_text", box.Transform, GamePalette.Accent, UiFactory.RoundedSprite);
@@ -56,7 +60,10 @@ public static class LevelList
         return new Vector2(Pad + 8f + (i % Columns) * (CardWidth + Gap), Pad + (i / Columns) * (CardHeight + Gap));
     }
 
-    private static GameObject Card(RectTransform content, int n, Level_Screen s)
+    /// <summary>The name of a card's "not available" mark.</summary>
+    public const string UnavailableName = "Unavailable";
+
+    private static (Button Card, GameObject Lock, GameObject Unavailable) Card(RectTransform content, int n, Level_Screen s)
     {
         string level = "Level" + n.ToString(CultureInfo.InvariantCulture);
         var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, GamePalette.CardFace);
@@ -81,7 +88,24 @@ public static class LevelList
         var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));
         icon.RaycastTarget = false;
         icon.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
-        return overlay.GameObject;
+        return (card, overlay.GameObject, UnavailableMark(card.Transform));
+    }
+
+    /// <summary>Over the whole card, lock included: a cross and "NOT AVAILABLE", for a level the game has no course for. Built hidden.</summary>
+    private static GameObject UnavailableMark(Transform card)
+    {
+        var mark = UiFactory.Image(UnavailableName, card, GamePalette.UnavailableShade, UiFactory.RoundedSprite);
+        mark.RaycastTarget = false;
+        var cross = UiFactory.Image("Cross", mark.Transform, GamePalette.TextWarning, SpriteShapes.Icon(IconGlyph.Close, 64));
+        cross.RaycastTarget = false;
+        cross.At(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(44f, 44f));
+        var caption = UiFactory.Text("Caption", mark.Transform, "NOT AVAILABLE", 22, GamePalette.TextPrimary);
+        caption.FontStyle = FontStyle.Bold;
+        caption.At(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 30f));
+        UiFactory.Text("Reason", mark.Transform, "course file missing", 17, GamePalette.TextSecondary)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 98f), new Vector2(200f, 24f));
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
     }
 
     private static void MoreLevelsCard(RectTransform content, Level_Screen s)
