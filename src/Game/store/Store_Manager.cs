@@ -20,7 +20,7 @@ public partial class Store_Manager : Behaviour
         selected_level = "";
     });
 
-    /// <summary>The car index (0–9) shown in the store last; the level places this car.</summary>
+    /// <summary>The car index (0–9) shown in the store last; the level places this car. A remembered car outside the showroom opens the store on car 0.</summary>
     public static int current_vehicle_no;
 
     /// <summary>The scene name of the level chosen in the level list; empty until one is chosen.</summary>
@@ -82,6 +82,12 @@ public partial class Store_Manager : Behaviour
     {
         current_vehicle_no = data_utility.instance?.current_vehicle ?? current_vehicle_no;
         total_vehicles = all_vehicles.Length;
+        // A damaged or older progress file may name a car the showroom does not have: the store would open on none.
+        if ((uint)current_vehicle_no >= (uint)Math.Min(total_vehicles, CarCount))
+        {
+            Log.Warning("Store: the remembered car " + current_vehicle_no.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not in the showroom; car 0 is shown");
+            current_vehicle_no = 0;
+        }
         App.SleepTimeout = AppServices.NeverSleep;
     }
 
