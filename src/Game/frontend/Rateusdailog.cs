@@ -6,6 +6,8 @@ namespace Quorvex.Game;
 /// The rate-us dialog a level shows in place of its complete dialog after some levels: the stars
 /// fill to the chosen rating, a low rating offers the thank-you button and a high one the rate
 /// button; either button goes on to the complete dialog, and rating opens the game's store page.
+/// The back key (Escape or pad B) closes it as its LATER button does: on to the complete dialog,
+/// nothing rated.
 /// </summary>
 public class Rateusdailog : Behaviour
 {
@@ -17,6 +19,11 @@ public class Rateusdailog : Behaviour
 
     /// <summary>Offered after a high rating.</summary>
     public GameObject? rateusbtn;
+
+    protected override void Update()
+    {
+        if (Input.BackKeyDown) t_rateus("thankyou");
+    }
 
     /// <summary>Bound to the dialog's seven buttons, each passing its own name: "star1" … "star5", "thankyou", "rateus".</summary>
     public void t_rateus(string btnno)

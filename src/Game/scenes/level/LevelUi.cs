@@ -242,7 +242,7 @@ public static class LevelUi
     private static (GameObject Root, LevelRateUs Parts) RateUsDialog(Transform canvas, LevelData level)
     {
         var d = LevelUiParts.Dialog(canvas, "Rate Us Dialog", "ENJOYING QUORVEX?", level.Title + " complete!", GamePalette.Accent, 420f);
-        LevelUiParts.Line(d.Card, "Hint", "Tap the stars to rate the game.", 22, GamePalette.TextHint, 146f, 32f);
+        LevelUiParts.Line(d.Card, "Hint", "Click a star to rate the game.", 22, GamePalette.TextHint, 146f, 32f);
         var row = StarRow.Value;
         var back = UiFactory.Image("Stars Empty", d.Card, new Color(1f, 1f, 1f, 0.18f), row);
         back.RaycastTarget = false;
@@ -271,6 +271,9 @@ public static class LevelUi
         buttons[2].Rect().Place(new Vector2(0.5f, 1f), new Vector2(150f, -28f), new Vector2(200f, 64f));
         buttons[0].GameObject.SetActive(false);
         buttons[1].GameObject.SetActive(false);
+        // On the keys the dialog opens on LATER: a rating is the player's own choice, so no star is
+        // offered first, and a press meant for the dialogs that follow a finish rates nothing.
+        buttons[2].IsDefaultFocus = true;
         return (d.Root, new LevelRateUs(fill, buttons[0].GameObject, buttons[1].GameObject, stars, buttons[2]));
     }
 
