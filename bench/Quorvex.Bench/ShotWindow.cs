@@ -32,9 +32,11 @@ public sealed class ShotWindow
     /// <summary>
     /// Checks the arguments (DIR, an existing folder) and the display, opens the window titled
     /// <paramref name="title"/> and the engine, and hands them to <paramref name="shoot"/>; the window
-    /// is closed and the data folder deleted afterwards. Returns the command's exit code.
+    /// is closed and the data folder deleted afterwards. Returns the command's exit code. The game's own
+    /// build list is used unless <paramref name="buildList"/> gives another.
     /// </summary>
-    public static int Run(string[] args, string command, string title, string dataName, bool showDraws, Action<ShotWindow> shoot)
+    public static int Run(string[] args, string command, string title, string dataName, bool showDraws, Action<ShotWindow> shoot,
+        IReadOnlyList<SceneDefinition>? buildList = null)
     {
         if (args.Length < 1 || !Directory.Exists(args[0]))
         {
@@ -64,7 +66,7 @@ public sealed class ShotWindow
                 Clock = new FixedStepClock(1.0 / 60.0),
                 Renderer = renderer,
                 LogToFile = false,
-                BuildList = GameScenes.BuildList,
+                BuildList = buildList ?? GameScenes.BuildList,
             });
             engine.Boot(StoreScene.Name);
             data_utility.instance!.initialBonusGiven = true;

@@ -47,7 +47,7 @@ public static class GamePalette
     public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.9f);
 
     /// <summary>Laid over the whole of a card that cannot be chosen at all (a level whose course is missing), lock included.</summary>
-    public static readonly Color UnavailableShade = new(0.12f, 0.04f, 0.05f, 0.94f);
+    public static readonly Color UnavailableShade = new(0.16f, 0.06f, 0.07f);
 
     /// <summary>The game's highlight: marks, selected items, rewards.</summary>
     public static readonly Color Accent = new(0.95f, 0.55f, 0.15f);

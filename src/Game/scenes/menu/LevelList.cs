@@ -88,22 +88,27 @@ public static class LevelList
         var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));
         icon.RaycastTarget = false;
         icon.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
-        return (card, overlay.GameObject, UnavailableMark(card.Transform));
+        return (card, overlay.GameObject, UnavailableMark(card.Transform, n));
     }
 
-    /// <summary>Over the whole card, lock included: a cross and "NOT AVAILABLE", for a level the game has no course for. Built hidden.</summary>
-    private static GameObject UnavailableMark(Transform card)
+    /// <summary>
+    /// Over the whole card, lock included, and opaque: the level's number, a cross and "NOT AVAILABLE",
+    /// for a level the game has no course for. Built hidden.
+    /// </summary>
+    private static GameObject UnavailableMark(Transform card, int n)
     {
         var mark = UiFactory.Image(UnavailableName, card, GamePalette.UnavailableShade, UiFactory.RoundedSprite);
         mark.RaycastTarget = false;
+        UiFactory.Text("Level", mark.Transform, "LEVEL " + n.ToString(CultureInfo.InvariantCulture), 20, GamePalette.TextSecondary)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 28f));
         var cross = UiFactory.Image("Cross", mark.Transform, GamePalette.TextWarning, SpriteShapes.Icon(IconGlyph.Close, 64));
         cross.RaycastTarget = false;
-        cross.At(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(44f, 44f));
+        cross.At(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(38f, 38f));
         var caption = UiFactory.Text("Caption", mark.Transform, "NOT AVAILABLE", 22, GamePalette.TextPrimary);
         caption.FontStyle = FontStyle.Bold;
-        caption.At(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 30f));
-        UiFactory.Text("Reason", mark.Transform, "course file missing", 17, GamePalette.TextSecondary)
-            .At(new Vector2(0.5f, 0f), new Vector2(0f, 98f), new Vector2(200f, 24f));
+        caption.At(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(200f, 30f));
+        UiFactory.Text("Reason", mark.Transform, "course file missing", 16, GamePalette.TextSecondary)
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 114f), new Vector2(200f, 24f));
         mark.GameObject.SetActive(false);
         return mark.GameObject;
     }
