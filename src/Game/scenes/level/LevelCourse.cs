@@ -188,13 +188,12 @@ public sealed class LevelCourse
     private static void PlaceThings(TrackBuild track, LevelData level)
     {
         var root = new GameObject("Hazards and Props");
-        foreach (var (thing, hazard) in level.Hazards.Select(h => (h, true)).Concat(level.Props.Select(p => (p, false))))
+        foreach (var thing in level.Hazards.Concat(level.Props))
         {
             var road = PoseAt(track, thing.At);
             var at = thing.At;
             var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road, level.Ground, m => PoseAt(track, Along(track, at, m)));
-            var go = hazard ? LevelThings.BuildHazard(thing, site) : LevelThings.BuildProp(thing, site);
-            go?.Transform.SetParent(root.Transform, true);
+            thing.Kind.Build(thing, site).Transform.SetParent(root.Transform, true);
         }
     }
 }
