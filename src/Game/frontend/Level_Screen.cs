@@ -37,7 +37,7 @@ public class Level_Screen : Behaviour
     protected override void Start()
     {
         instance = this;
-        Invoke(nameof(refresh_locks), 0.1f);
+        Invoke(nameof(RefreshLocks), 0.1f);
         Invoke(nameof(level_selected), 0.11f);
         Log.Write("level 13 in data utility: " + (data_utility.instance?.level13 ?? 0));
     }
@@ -48,12 +48,12 @@ public class Level_Screen : Behaviour
     }
 
     /// <summary>Hides the overlay of every unlocked level; never shows one again.</summary>
-    public void refresh_locks()
+    public void RefreshLocks()
     {
         var record = data_utility.instance;
         if (record == null) return;
         for (int n = 1; n <= 20 && n <= locked_level.Length; n++)
-            if (record.level_flag(n) == 1) locked_level[n - 1]?.SetActive(false);
+            if (record.LevelFlag(n) == 1) locked_level[n - 1]?.SetActive(false);
     }
 
     /// <summary>A level button: starts the store for an unlocked level; a locked one, or the twenty-first, never does.</summary>
@@ -63,7 +63,7 @@ public class Level_Screen : Behaviour
         var record = data_utility.instance;
         if (number is >= 1 and <= 20)
         {
-            if (record == null || record.level_flag(number) != 1) return;
+            if (record == null || record.LevelFlag(number) != 1) return;
         }
         else if (number == 21)
         {

@@ -139,7 +139,7 @@ public partial class Menu_Manager
         var record = data_utility.instance!;
         record.deleteData();
         Prefs.DeleteAll();
-        record.creation_step();
+        record.CreationStep();
         show_cash();
     }
 

@@ -8,7 +8,9 @@ namespace Quorvex.Game;
 /// every physics step, whichever way it is turned. When it reaches the world bounds it freezes where it
 /// is, shows <see cref="enable_obj"/> and stops pushing. Levels give it to pushers disabled.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class moveVehicleFWD : Behaviour
+#pragma warning restore IDE1006
 {
     public float force_val = 9000f;
 
