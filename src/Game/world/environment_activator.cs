@@ -12,6 +12,6 @@ public class environment_activator : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (upcoming_objects != null && WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) upcoming_objects.SetActive(true);
+        if (upcoming_objects != null && WorldContacts.IsTagged(other, GameTags.Player)) upcoming_objects.SetActive(true);
     }
 }

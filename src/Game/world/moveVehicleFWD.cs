@@ -25,13 +25,13 @@ public class moveVehicleFWD : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (WorldContacts.IsTagged(collision.Collider, WorldContacts.WorldBoundsTag)) Stop();
+        if (WorldContacts.IsTagged(collision.Collider, GameTags.WorldBounds)) Stop();
     }
 
     // The world bounds of a level are trigger volumes, which a solid contact never reports.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger && WorldContacts.IsTagged(other, WorldContacts.WorldBoundsTag)) Stop();
+        if (other.IsTrigger && WorldContacts.IsTagged(other, GameTags.WorldBounds)) Stop();
     }
 
     private void Stop()

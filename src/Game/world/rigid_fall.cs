@@ -23,12 +23,12 @@ public class rigid_fall : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (WorldContacts.IsTagged(collision.Collider, WorldContacts.PlayerTag)) Fall();
+        if (WorldContacts.IsTagged(collision.Collider, GameTags.Player)) Fall();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) Fall();
+        if (WorldContacts.IsTagged(other, GameTags.Player)) Fall();
     }
 
     private void Fall()

@@ -196,7 +196,7 @@ public sealed class BoostPadFlames : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         var body = WorldContacts.BodyOf(other);
         if (body == null) return;
         var car = body.GameObject;
@@ -226,7 +226,7 @@ public sealed class PlankReset : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) planks?.reset_position();
+        if (WorldContacts.IsTagged(other, GameTags.Player)) planks?.reset_position();
     }
 }
 
@@ -238,7 +238,7 @@ public sealed class GlideSwitch : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         foreach (var g in gliders)
             if (g != null) g.move_once_ = true;
         foreach (var s in shows) s?.SetActive(true);
