@@ -117,7 +117,7 @@ public sealed class LevelThingFieldTests
     [Fact]
     public void AFieldItsKindDoesNotDeclare_CannotBeRead()
     {
-        var cone = LevelThing.WithDefaults(KindNamed("cone"), new CoursePoint(0, 0.5f));
+        var cone = LevelFileReader.Parse("Level9", Yard("props", "cone"), out _)!.Props[0];
         var ex = Assert.Throws<InvalidOperationException>(() => cone[LevelThings.Crate.Size]);
         Assert.Equal("\"cone\" takes no field \"size\"", ex.Message);
     }

@@ -197,10 +197,6 @@ public sealed class LevelThing
         this.values = values;
     }
 
-    /// <summary>A thing of <paramref name="kind"/> at <paramref name="at"/> with every field at its default.</summary>
-    public static LevelThing WithDefaults(LevelThingKind kind, CoursePoint at, float heading = 0f) =>
-        new(kind, at, heading, kind.Fields.Select(f => f.DefaultValue).ToArray());
-
     public LevelThingKind Kind { get; }
     public CoursePoint At { get; }
     public float Heading { get; }
