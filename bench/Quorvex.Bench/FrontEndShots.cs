@@ -17,7 +17,7 @@ public static class FrontEndShots
         ShotWindow.Run(args, "front-shots", "Quorvex front-end shots", "quorvex-front-shots", showDraws: false, w =>
         {
             var record = data_utility.instance!;
-            for (int n = 1; n <= 7; n++) record.level_flag(n) = 1;
+            for (int n = 1; n <= 7; n++) record.LevelFlag(n) = 1;
             record.save_data();
             Prefs.SetInt(PrefsManager.TUTORIAL, 1);
             w.Frames(70);

@@ -15,6 +15,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["level"] = LevelBench.Run,
     ["medals"] = MedalTimes.Run, // the level files' medal times from the driver's (--write puts them in)
     ["level-load"] = LevelLoadBench.Run,
+    ["level-docs"] = LevelDocs.Run, // the level guide's table of hazard and prop fields, from the kinds the reader takes
     ["store-shots"] = StoreShots.Run,
     ["control-shots"] = ControlShots.Run,
     ["front-shots"] = FrontEndShots.Run,

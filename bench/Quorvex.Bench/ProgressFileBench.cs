@@ -25,7 +25,7 @@ public static class ProgressFileBench
             record.total_cash = 123_456;
             record.level7 = 1;
             if (!record.save_data()) throw new InvalidOperationException("the progress file could not be written");
-            byte[] bytes = File.ReadAllBytes(data_utility.file_path);
+            byte[] bytes = File.ReadAllBytes(data_utility.FilePath);
 
             int sink = 0;
             double saveLoad = Measure(() =>

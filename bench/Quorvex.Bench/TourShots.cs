@@ -486,7 +486,7 @@ public static class TourShots
     private static string LastUnlocked()
     {
         for (int i = 20; i > 1; i--)
-            if (LevelFiles.Exists("Level" + i) && data_utility.instance!.level_flag(i) == 1) return "Level" + i;
+            if (LevelFiles.Exists("Level" + i) && data_utility.instance!.LevelFlag(i) == 1) return "Level" + i;
         return "Level1";
     }
 
@@ -495,7 +495,7 @@ public static class TourShots
         for (int i = 1; i <= 20; i++)
         {
             string name = "Level" + i;
-            if (LevelFiles.Load(name) is { TimeLimit: not null } && data_utility.instance!.level_flag(i) == 1) return name;
+            if (LevelFiles.Load(name) is { TimeLimit: not null } && data_utility.instance!.LevelFlag(i) == 1) return name;
         }
         return null;
     }

@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 /// The level's keys and pad buttons (<see cref="ControlBindings"/>): pause (and resume), camera,
 /// control scheme, last checkpoint and the orbit camera's switch press their on-screen buttons through the same path as a click,
 /// so a key does what its button does and nothing while the button is hidden or covered; restart puts
-/// the level back at its start lights at once (<see cref="Game_Manager.restart_at_once"/>). Each of
+/// the level back at its start lights at once (<see cref="Game_Manager.RestartAtOnce"/>). Each of
 /// those buttons carries a small hint with its key (and its pad button while a pad is connected). The
 /// driving panel's buttons have keys of their own, so the focus never lands on them. The camera view
 /// chosen is remembered for the next level (<see cref="GameSettings.CameraView"/>).
@@ -69,7 +69,7 @@ public sealed class InPlayControls : Behaviour
 
         if (ControlBindings.Down(PlayerAction.Restart) && !screens.RateUs.ActiveInHierarchy && !TutorialShown())
         {
-            manager.restart_at_once();
+            manager.RestartAtOnce();
             return;
         }
         if (ControlBindings.Down(PlayerAction.Pause))

@@ -42,12 +42,12 @@ public class Level_Screen : Behaviour
     private static readonly string[] LevelNames = BuildNames();
 
     /// <summary>As soon as the list shows: the levels the game has no scene for are marked before any press can reach them.</summary>
-    protected override void Awake() => mark_unavailable();
+    protected override void Awake() => MarkUnavailable();
 
     protected override void Start()
     {
         instance = this;
-        Invoke(nameof(refresh_locks), 0.1f);
+        Invoke(nameof(RefreshLocks), 0.1f);
         Invoke(nameof(level_selected), 0.11f);
         Log.Write("level 13 in data utility: " + (data_utility.instance?.level13 ?? 0));
     }
@@ -58,16 +58,16 @@ public class Level_Screen : Behaviour
     }
 
     /// <summary>Hides the overlay of every unlocked level; never shows one again.</summary>
-    public void refresh_locks()
+    public void RefreshLocks()
     {
         var record = data_utility.instance;
         if (record == null) return;
         for (int n = 1; n <= 20 && n <= locked_level.Length; n++)
-            if (record.level_flag(n) == 1) locked_level[n - 1]?.SetActive(false);
+            if (record.LevelFlag(n) == 1) locked_level[n - 1]?.SetActive(false);
     }
 
     /// <summary>Shows the mark of every level without a scene, and turns its card off; each is named in the log once a visit.</summary>
-    public void mark_unavailable()
+    public void MarkUnavailable()
     {
         for (int n = 1; n <= 20; n++)
         {
@@ -86,7 +86,7 @@ public class Level_Screen : Behaviour
         var record = data_utility.instance;
         if (number is >= 1 and <= 20)
         {
-            if (record == null || record.level_flag(number) != 1) return;
+            if (record == null || record.LevelFlag(number) != 1) return;
         }
         else if (number == 21)
         {

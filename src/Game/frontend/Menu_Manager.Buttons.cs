@@ -145,7 +145,7 @@ public partial class Menu_Manager
         record.deleteData();
         Prefs.DeleteAll();
         PlayerSettingsLoader.ReadStored();
-        record.creation_step();
+        record.CreationStep();
         show_cash();
         switch_control(PrefsManager.VEHICLE_CONTROL_NUMBER_DEFAULT);
     }

@@ -7,7 +7,9 @@ namespace Quorvex.Game;
 /// Makes a button pulse: it grows toward 110% during its first second, then shrinks and grows in
 /// turn every half second (scaled time, so it rests while the game is frozen).
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class animate_btn : Behaviour
+#pragma warning restore IDE1006
 {
     public static readonly Vector3 OutScale = new(1.1f, 1.1f, 1f);
 

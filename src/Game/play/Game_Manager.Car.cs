@@ -38,7 +38,7 @@ public partial class Game_Manager
         {
             if (index >= all_vehicles.Length && all_vehicles.Length > 0)
                 Log.Warning($"Level: no car template for car {index}; the level's own car drives");
-            current_car = GameObject.FindWithTag(CarFactory.PlayerTag);
+            current_car = GameObject.FindWithTag(GameTags.Player);
         }
         carController = current_car?.GetComponent<VehicleController>();
         carCameras = current_car?.GetComponent<VehicleCameraConfig>();

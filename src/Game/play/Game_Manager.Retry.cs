@@ -13,7 +13,7 @@ public partial class Game_Manager
     /// paused, failed, off the course), as the failed dialog's restart does. Ignored while the level is
     /// being left (its loading overlay shows).
     /// </summary>
-    public bool restart_at_once()
+    public bool RestartAtOnce()
     {
         if (loading_panel != null && loading_panel.ActiveInHierarchy) return false;
         StopAllCoroutines();

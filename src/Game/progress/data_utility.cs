@@ -9,7 +9,9 @@ namespace Quorvex.Game;
 /// DataFile.dat whole. Every member but <see cref="level21"/> is in the file; which, in what order,
 /// and the value a new record starts with, is <see cref="ProgressRecordTable"/>'s to say.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class data_utility : Behaviour
+#pragma warning restore IDE1006
 {
     /// <summary>The registered record; empty until the first record object is created.</summary>
     public static data_utility? instance;
@@ -85,9 +87,9 @@ public class data_utility : Behaviour
     private const string DamagedSuffix = ".damaged";
 
     /// <summary>DataFile.dat in the application's persistent data folder.</summary>
-    public static string file_path => App.DataPath + "/DataFile.dat";
+    public static string FilePath => App.DataPath + "/DataFile.dat";
 
-    protected override void Awake() => creation_step();
+    protected override void Awake() => CreationStep();
 
     /// <summary>The registered record goes only when the game ends; a later run starts unregistered.</summary>
     protected override void OnDestroy()
@@ -100,7 +102,7 @@ public class data_utility : Behaviour
     /// sound and music on, loads the file and saves. Run again on the registered record by the menu's
     /// reset. A failed load ends the step before the save, so a damaged file stays until the next save.
     /// </summary>
-    public void creation_step()
+    public void CreationStep()
     {
         if (instance == null)
         {
@@ -114,7 +116,7 @@ public class data_utility : Behaviour
         }
 
         for (int n = 2; n <= 20; n++)
-            level_flag(n) = 0;
+            LevelFlag(n) = 0;
         sound = 1;
         music = 1;
 
@@ -137,7 +139,7 @@ public class data_utility : Behaviour
         }
 
         // A folder in the file's place holds no progress: loading finds nothing, and saving reports it.
-        var outcome = SmallFile.TryRead(file_path, out byte[] bytes, out string problem);
+        var outcome = SmallFile.TryRead(FilePath, out byte[] bytes, out string problem);
         if (outcome is SmallFile.Outcome.Missing or SmallFile.Outcome.Folder)
         {
             rejectedFileOnDisk = false;
@@ -170,12 +172,12 @@ public class data_utility : Behaviour
     /// </summary>
     public bool save_data()
     {
-        string path = file_path;
+        string path = FilePath;
         try
         {
             if (rejectedFileOnDisk)
                 SetRejectedFileAside(path);
-            if (!AtomicFile.WriteAllBytes(path, PlayerDataFormat.Write(to_player_data()), backupPath: path + BackupSuffix))
+            if (!AtomicFile.WriteAllBytes(path, PlayerDataFormat.Write(ToPlayerData()), backupPath: path + BackupSuffix))
                 Log.Write("Progress saved, but the previous DataFile.dat could not be kept as DataFile.dat.bak");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -198,8 +200,8 @@ public class data_utility : Behaviour
         try
         {
             if (rejectedFileOnDisk)
-                SetRejectedFileAside(file_path);
-            File.Delete(file_path);
+                SetRejectedFileAside(FilePath);
+            File.Delete(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -233,7 +235,7 @@ public class data_utility : Behaviour
         {
             if (string.Equals(level_name, LevelNames[n], StringComparison.Ordinal))
             {
-                level_flag(n + 1) = 1;
+                LevelFlag(n + 1) = 1;
                 Game_Manager.next_level = LevelNames[n + 1];
                 break;
             }
@@ -242,7 +244,7 @@ public class data_utility : Behaviour
     }
 
     /// <summary>The unlock flag of level <paramref name="number"/> (1 to 21); 1 means unlocked.</summary>
-    public ref int level_flag(int number)
+    public ref int LevelFlag(int number)
     {
         if (number == 21)
             return ref level21;
@@ -252,19 +254,19 @@ public class data_utility : Behaviour
     }
 
     /// <summary>The ownership flag of car <paramref name="carIndex"/> (0 to 9, catalogue order); 1 means owned.</summary>
-    public ref int car_flag(int carIndex) => ref ProgressRecordTable.Car(carIndex).RecordFlag(this);
+    public ref int CarFlag(int carIndex) => ref ProgressRecordTable.Car(carIndex).RecordFlag(this);
 
     /// <summary>Whether the player owns car <paramref name="carIndex"/> (0 to 9): its flag is exactly 1.</summary>
-    public bool IsCarOwned(int carIndex) => car_flag(carIndex) == 1;
+    public bool IsCarOwned(int carIndex) => CarFlag(carIndex) == 1;
 
     /// <summary>
     /// Marks car <paramref name="carIndex"/> (0 to 9) as owned. Only the record changes: the caller saves,
     /// as after every other change, once the purchase's other members are set.
     /// </summary>
-    public void UnlockCar(int carIndex) => car_flag(carIndex) = 1;
+    public void UnlockCar(int carIndex) => CarFlag(carIndex) = 1;
 
     /// <summary>The record's stored members as the file holds them.</summary>
-    internal playerData to_player_data()
+    internal playerData ToPlayerData()
     {
         var data = new playerData();
         foreach (var member in ProgressRecordTable.Members)

@@ -5,7 +5,9 @@ namespace Quorvex.Game;
 /// the members of <see cref="data_utility"/>; their declaration order is the member order of the file.
 /// </summary>
 [Serializable]
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public sealed class playerData
+#pragma warning restore IDE1006
 {
     public int rC_U;
     public int yC_U;

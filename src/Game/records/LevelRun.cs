@@ -114,7 +114,7 @@ public sealed class LevelRun : Behaviour
 
     private bool IsPlayersCar(Collider other)
     {
-        if (!other.CompareTag(CarFactory.ColliderTag)) return false;
+        if (!other.CompareTag(GameTags.PlayerCollider)) return false;
         var controller = Game_Manager.instance?.CarController;
         return controller != null && other.GetComponentInParent<VehicleController>() == controller;
     }

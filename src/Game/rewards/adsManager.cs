@@ -8,7 +8,9 @@ namespace Quorvex.Game;
 /// scene loads; a later copy removes itself. Every service event reaches the bridge's state on the
 /// main thread, one at a time, in the order the events arrived (<see cref="MainThreadQueue"/>).
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public partial class adsManager : Behaviour
+#pragma warning restore IDE1006
 {
     /// <summary>The registered bridge.</summary>
     public static adsManager? Instance;

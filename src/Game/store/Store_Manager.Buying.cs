@@ -36,7 +36,7 @@ public partial class Store_Manager
         int index = current_vehicle_no;
         if (index is >= 1 and <= 9 && data_utility.instance is { } record)
         {
-            int price = price_of(index);
+            int price = PriceOf(index);
             if (price <= current_Cash)
             {
                 current_Cash -= price;

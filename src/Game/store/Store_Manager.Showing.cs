@@ -24,7 +24,7 @@ public partial class Store_Manager
         int index = current_vehicle_no;
         if (record != null && (uint)index < CarCount)
         {
-            if (record.car_flag(index) == 1)
+            if (record.CarFlag(index) == 1)
             {
                 button_status(buy, false);
                 button_status(start, true);
@@ -37,7 +37,7 @@ public partial class Store_Manager
                 button_status(start, false);
                 if (vehicle_price != null)
                 {
-                    vehicle_price.SetNumber(price_of(index));
+                    vehicle_price.SetNumber(PriceOf(index));
                     vehicle_price.Transform.Parent?.GameObject.SetActive(true);
                 }
             }
@@ -127,7 +127,7 @@ public partial class Store_Manager
     public void HideAdjustAble() => adsManager.Instance?.HideBannerAd();
 
     /// <summary>The price field of car <paramref name="index"/> (1 to 9); 0 for car 0 and any other index.</summary>
-    public int price_of(int index) => index switch
+    public int PriceOf(int index) => index switch
     {
         1 => yellowCar_price,
         2 => greenCar_price,
@@ -142,7 +142,7 @@ public partial class Store_Manager
     };
 
     /// <summary>Sets the price field of car <paramref name="index"/> (1 to 9); other indices have none.</summary>
-    public void set_price(int index, int price)
+    public void SetPrice(int index, int price)
     {
         switch (index)
         {

@@ -17,15 +17,13 @@ namespace Quorvex.Game;
 /// </summary>
 public static class CarFactory
 {
-    public const string PlayerTag = "Player";
-    public const string ColliderTag = "PlayerCollider";
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
     /// <summary>Friction of the body's own shell when it scrapes along the ground or a wall.</summary>
     public const float ShellFriction = 0.3f;
 
     /// <summary>The car of catalogue entry <paramref name="car"/>, inactive, at the origin facing −Z.</summary>
-    public static GameObject Build(CarDefinition car, string tag = PlayerTag)
+    public static GameObject Build(CarDefinition car, string tag = GameTags.Player)
     {
         var root = new GameObject("Car " + car.Name) { Tag = tag };
         root.SetActive(false);
@@ -38,7 +36,7 @@ public static class CarFactory
         body.ContinuousCollision = true;
 
         var shell = Child(root, "PlayerCollider");
-        shell.Tag = ColliderTag;
+        shell.Tag = GameTags.PlayerCollider;
         // One collider, so a trigger meets the car once: the hull of the slab's and the cabin's corners.
         var hull = shell.AddComponent<ConvexMeshCollider>();
         hull.Points = layout.HullPoints();
@@ -124,7 +122,7 @@ public static class CarFactory
     }
 
     /// <summary>Builds the car and places it, awake, at <paramref name="position"/> facing <paramref name="rotation"/>.</summary>
-    public static GameObject Spawn(CarDefinition car, Vector3 position, Quaternion rotation, string tag = PlayerTag)
+    public static GameObject Spawn(CarDefinition car, Vector3 position, Quaternion rotation, string tag = GameTags.Player)
     {
         var go = Build(car, tag);
         go.Transform.SetPositionAndRotation(position, rotation);

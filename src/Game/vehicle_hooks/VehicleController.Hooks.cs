@@ -10,9 +10,6 @@ namespace Quorvex.Game;
 /// </summary>
 public partial class VehicleController
 {
-    public const string FinishTag = "LevelFinish";
-    public const string WorldBoundsTag = "WorldBounds";
-    public const string CourseBoundsTag = "ContBounds";
     public const string PlateOneName = "button1";
     public const string PlateTwoName = "button2";
 
@@ -48,7 +45,7 @@ public partial class VehicleController
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(FinishTag)) return;
+        if (!other.GameObject.CompareTag(GameTags.Finish)) return;
         handbrakeLevel = 1f;
         var manager = Game_Manager.instance;
         if (manager == null) return;
@@ -72,7 +69,7 @@ public partial class VehicleController
     protected override void OnTriggerStay(Collider other)
     {
         var go = other.GameObject;
-        if (go.CompareTag(WorldBoundsTag) && GameObject.CompareTag(CarFactory.PlayerTag))
+        if (go.CompareTag(GameTags.WorldBounds) && GameObject.CompareTag(GameTags.Player))
         {
             time_ += Time.DeltaTime;
             // Not cleared here: every further step asks again, and the level ignores the asks it does not want.
@@ -84,7 +81,7 @@ public partial class VehicleController
         // The barrier sits on one of the two plates and opens while the car rests on both.
         if (isTrigButton1 && isTrigButton2 && go.GetComponent<EnableBarrierAnim>() is { } barrier) barrier.Enable_Anim();
 
-        if (go.CompareTag(FinishTag))
+        if (go.CompareTag(GameTags.Finish))
         {
             handbrakeLevel = 1f;
             if (body != null) body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, 0.05f);
@@ -94,7 +91,7 @@ public partial class VehicleController
     protected override void OnTriggerExit(Collider other)
     {
         var go = other.GameObject;
-        if (go.CompareTag(CourseBoundsTag)) time_ = 0f;
+        if (go.CompareTag(GameTags.CourseBounds)) time_ = 0f;
         else if (go.Name == PlateOneName) isTrigButton1 = false;
         else if (go.Name == PlateTwoName) isTrigButton2 = false;
     }

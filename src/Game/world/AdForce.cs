@@ -13,7 +13,7 @@ public class AdForce : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         Log.Write("Trigger");
         var body = WorldContacts.BodyOf(other);
         if (body == null) return;

@@ -17,7 +17,7 @@ public class AddTarque : Behaviour
 
     private void Spin(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.HurdleCarTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.HurdleCar)) return;
         var body = WorldContacts.BodyOf(other);
         if (body == null) return;
         Log.Write("into the rigidbody");

@@ -21,12 +21,12 @@ public class DoorScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(WorldContacts.PlayerColliderTag)) open = true;
+        if (other.CompareTag(GameTags.PlayerCollider)) open = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(WorldContacts.PlayerColliderTag)) open = false;
+        if (other.CompareTag(GameTags.PlayerCollider)) open = false;
     }
 
     protected override void Update()

@@ -13,7 +13,7 @@ public class HeliTeaser : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         if (heliAnimator != null)
         {
             heliAnimator.Enabled = true;

@@ -9,7 +9,7 @@ public class HurdleCar : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         foreach (var hurdle in rollingHhurdles)
         {
             if (hurdle == null || hurdle.IsDestroyed) continue;

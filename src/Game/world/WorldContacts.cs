@@ -10,11 +10,6 @@ namespace Quorvex.Game;
 /// </summary>
 internal static class WorldContacts
 {
-    public const string PlayerTag = "Player";
-    public const string PlayerColliderTag = "PlayerCollider";
-    public const string HurdleCarTag = "HardleCar";
-    public const string WorldBoundsTag = "WorldBounds";
-
     public static bool IsTagged(Collider collider, string tag)
     {
         if (collider.CompareTag(tag)) return true;

@@ -5,9 +5,6 @@ namespace Quorvex.Game;
 
 public static partial class WorldProps
 {
-    /// <summary>The tag the spin zones react to.</summary>
-    public const string HurdleCarTag = WorldContacts.HurdleCarTag;
-
     /// <summary>
     /// A push pad on the road: blue with white chevrons pointing the way it shoves the player's car
     /// (the pad's heading), <paramref name="force"/> with <paramref name="mode"/>, as the car drives on.
@@ -43,7 +40,7 @@ public static partial class WorldProps
     /// <summary>An obstacle car (tag "HardleCar"): a boxy body on its own rigid body, 900 kg.</summary>
     public static Rigidbody HurdleCarBody(string name, Vector3 position, float yaw, Color? colour = null, Transform? parent = null)
     {
-        var root = Root(name, position, yaw, parent, HurdleCarTag);
+        var root = Root(name, position, yaw, parent, GameTags.HurdleCar);
         var paint = Paint(colour ?? new Color(0.3f, 0.75f, 0.35f), name + " paint");
         var dark = Paint(DarkGrey, name + " tyres");
         Part(root.Transform, "Body", Mesh.Box(new Vector3(1.8f, 0.7f, 4f)), paint, new Vector3(0f, 0.65f, 0f));

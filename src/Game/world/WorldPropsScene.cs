@@ -130,7 +130,7 @@ public static class WorldPropsScene
         WorldProps.ActivateZone("Pusher start", new Vector3(0f, 0f, PusherZoneZ), 0f, new Vector3(10f, 3f, 1f), isEnable: true, w.pusher.GameObject);
         w.hurdleCar = WorldProps.HurdleCarBody("Hurdle car", new Vector3(16f, 0f, PusherZoneZ + 2f), 90f);
         w.spinZone = WorldProps.SpinZone("Spin zone", new Vector3(-14f, 0f, PusherZoneZ + 2f), new Vector3(8f, 4f, 8f), new Vector3(0f, 3f, 0f));
-        var bounds = new GameObject("World bounds") { Tag = WorldContacts.WorldBoundsTag };
+        var bounds = new GameObject("World bounds") { Tag = GameTags.WorldBounds };
         bounds.Transform.Position = new Vector3(-40f, 0f, PusherZoneZ + 2f);
         WorldProps.Trigger(bounds, new Vector3(4f, 10f, 30f), new Vector3(0f, 5f, 0f));
 

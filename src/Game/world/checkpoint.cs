@@ -9,12 +9,11 @@ namespace Quorvex.Game;
 /// checkpoint driven through wins, also one behind an earlier one.
 /// </summary>
 #pragma warning disable CS8981 // the game's own lower-case name
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class checkpoint : Behaviour
+#pragma warning restore IDE1006
 #pragma warning restore CS8981
 {
-    /// <summary>The tag of the car's collider object, the only thing a checkpoint reacts to.</summary>
-    public const string PlayerColliderTag = WorldContacts.PlayerColliderTag;
-
     /// <summary>The point (position and rotation) this checkpoint records.</summary>
     public Transform? near_Checkpoint;
 
@@ -23,7 +22,7 @@ public class checkpoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerColliderTag)) return;
+        if (!other.CompareTag(GameTags.PlayerCollider)) return;
         var car = other.GetComponentInParent<VehicleController>();
         if (car == null)
         {

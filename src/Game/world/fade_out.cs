@@ -7,7 +7,9 @@ namespace Quorvex.Game;
 /// An image that drains from full to empty each time it is shown: 0.003 of its fill a frame, so it
 /// empties in 334 frames whatever the frame rate.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class fade_out : Behaviour
+#pragma warning restore IDE1006
 {
     public const float Step = 0.003f;
 

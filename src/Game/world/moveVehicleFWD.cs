@@ -8,7 +8,9 @@ namespace Quorvex.Game;
 /// every physics step, whichever way it is turned. When it reaches the world bounds it freezes where it
 /// is, shows <see cref="enable_obj"/> and stops pushing. Levels give it to pushers disabled.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class moveVehicleFWD : Behaviour
+#pragma warning restore IDE1006
 {
     public float force_val = 9000f;
 
@@ -23,13 +25,13 @@ public class moveVehicleFWD : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (WorldContacts.IsTagged(collision.Collider, WorldContacts.WorldBoundsTag)) Stop();
+        if (WorldContacts.IsTagged(collision.Collider, GameTags.WorldBounds)) Stop();
     }
 
     // The world bounds of a level are trigger volumes, which a solid contact never reports.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger && WorldContacts.IsTagged(other, WorldContacts.WorldBoundsTag)) Stop();
+        if (other.IsTrigger && WorldContacts.IsTagged(other, GameTags.WorldBounds)) Stop();
     }
 
     private void Stop()

@@ -10,7 +10,9 @@ namespace Quorvex.Game;
 /// trigger on the platform's top (see <c>WorldProps.FallingPlatform</c>), since solid contacts report
 /// only their beginning.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class rigid_fall : Behaviour
+#pragma warning restore IDE1006
 {
     /// <summary>The rest position, in the parent's space.</summary>
     public float x, y, z;
@@ -21,12 +23,12 @@ public class rigid_fall : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (WorldContacts.IsTagged(collision.Collider, WorldContacts.PlayerTag)) Fall();
+        if (WorldContacts.IsTagged(collision.Collider, GameTags.Player)) Fall();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) Fall();
+        if (WorldContacts.IsTagged(other, GameTags.Player)) Fall();
     }
 
     private void Fall()

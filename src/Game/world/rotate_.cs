@@ -8,10 +8,13 @@ namespace Quorvex.Game;
 /// by <see cref="obj_status"/>. The glide waits for <see cref="move_once_"/>, which is cleared at start
 /// and set by the level when the glide should begin.
 /// </summary>
+#pragma warning disable IDE1006 // a name the game's design fixes (FixedNames.Classes)
 public class rotate_ : Behaviour
+#pragma warning restore IDE1006
 {
-#pragma warning disable CS8981 // the game's own lower-case name
+#pragma warning disable CS8981, IDE1006 // the game's own lower-case name (FixedNames.Classes)
     public enum status
+#pragma warning restore IDE1006
     {
         rotate = 0,
         move = 1,

@@ -38,7 +38,7 @@ public sealed class MainMenuTests
         Assert.False(rig.Shown(rig.Menu.initialBonusPanel));
         Assert.True(rig.Host.LogContains("initialRewardGiven: True"));
         Assert.True(rig.Host.LogContains("MEddddd"));
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.True(saved.irg);
         Assert.Equal(10500, saved.t_C);
 
@@ -226,7 +226,7 @@ public sealed class MainMenuTests
         Assert.False(m.soundOn.ActiveSelf);
         Assert.True(rig.Click("musicOn"));
         Assert.Equal(0, rig.Record.music);
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.Equal(0, saved.sou);
         Assert.Equal(0, saved.mus);
         Assert.True(rig.Click("musicOff"));
@@ -245,7 +245,7 @@ public sealed class MainMenuTests
         m.quality_dropdown.Value = 6;
         Assert.Equal(0, App.QualityLevel);
         Assert.Equal(6, m.current_quality_value);
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.Equal(6, saved.qs);
     }
 
@@ -263,7 +263,7 @@ public sealed class MainMenuTests
         }, claimBonus: true);
         var record = rig.Record;
         rig.Host.Engine.Prefs.SetInt(PrefsManager.TUTORIAL, 1);
-        File.SetLastWriteTimeUtc(data_utility.file_path, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(data_utility.FilePath, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         rig.Menu.ResetAll();
         Assert.Same(record, data_utility.instance);
         Assert.Equal(0, record.level7);
@@ -275,8 +275,8 @@ public sealed class MainMenuTests
         Assert.Equal(4, record.quality_value);
         Assert.True(record.initialBonusGiven);
         Assert.False(rig.Host.Engine.Prefs.HasKey(PrefsManager.TUTORIAL));
-        Assert.True(File.GetLastWriteTimeUtc(data_utility.file_path).Year > 2020);
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(File.GetLastWriteTimeUtc(data_utility.FilePath).Year > 2020);
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.Equal(777, saved.t_C);
         Assert.Equal(0, saved.l7);
         Assert.Equal("777", rig.Menu.cashText!.Content);
@@ -305,7 +305,7 @@ public sealed class MainMenuTests
         rig.Menu.getCash();
         Assert.Equal(9_900_000, rig.Record.total_cash);
         Assert.Equal("9900000", rig.Menu.cashText!.Content);
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.Equal(9_900_000, saved.t_C);
     }
 }

@@ -33,7 +33,7 @@ public sealed class UnavailableLevelTests
     [MemberData(nameof(MissingSets))]
     public void EveryLevelWithoutAScene_LockedOrNot_ShowsAsUnavailable_WithALogLine_AndTheOthersAsBefore(string[] missing)
     {
-        using var rig = OpenList(missing, r => { for (int n = 1; n <= 10; n++) r.level_flag(n) = 1; });
+        using var rig = OpenList(missing, r => { for (int n = 1; n <= 10; n++) r.LevelFlag(n) = 1; });
         for (int n = 1; n <= 20; n++)
         {
             string level = "Level" + n;
@@ -47,7 +47,7 @@ public sealed class UnavailableLevelTests
     [Fact]
     public void AnUnavailableUnlockedLevel_CannotBeChosen_ByClickKeysOrCall_AndTheMenuStaysUsable()
     {
-        using var rig = OpenList(["Level6"], r => { for (int n = 1; n <= 7; n++) r.level_flag(n) = 1; });
+        using var rig = OpenList(["Level6"], r => { for (int n = 1; n <= 7; n++) r.LevelFlag(n) = 1; });
         var screen = Level_Screen.instance!;
         Assert.Equal(1, rig.Record.level6);
 

@@ -30,10 +30,10 @@ public sealed class LevelRigTests
         Assert.All(m.all_vehicles, t => Assert.False(t!.ActiveSelf));
         Assert.Equal("Throttle Button", m.raceButton!.Name);
         Assert.Equal("Reverse Button", m.reverseButton!.Name);
-        Assert.NotNull(GameObject.Find(VehicleController.FinishTag));
+        Assert.NotNull(GameObject.Find(GameTags.Finish));
         Assert.NotNull(GameObject.Find(Game_Manager.StartCheckPointName));
-        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(VehicleController.WorldBoundsTag));
-        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(VehicleController.CourseBoundsTag));
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(GameTags.WorldBounds));
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(GameTags.CourseBounds));
 
         host.RunFrames(10);
         Assert.NotNull(Timer.timer_instance);

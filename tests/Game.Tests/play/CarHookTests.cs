@@ -71,7 +71,7 @@ public class CarHookTests
                 reverse.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(300, 100), new Vector2(120, 120));
                 l.Manager.raceButton = race.GameObject;
                 l.Manager.reverseButton = reverse.GameObject;
-                Zone("Finish", VehicleController.FinishTag, new Vector3(0f, 1f, -40f), new Vector3(8f, 4f, 8f));
+                Zone("Finish", GameTags.Finish, new Vector3(0f, 1f, -40f), new Vector3(8f, 4f, 8f));
                 script = new GameObject("Script").AddComponent<FrameScript>();
             },
         });
@@ -116,7 +116,7 @@ public class CarHookTests
         {
             Extra = l =>
             {
-                Zone("Finish", VehicleController.FinishTag, new Vector3(0f, 1f, -40f), new Vector3(8f, 4f, 8f));
+                Zone("Finish", GameTags.Finish, new Vector3(0f, 1f, -40f), new Vector3(8f, 4f, 8f));
                 script = new GameObject("Script").AddComponent<FrameScript>();
                 sampler = new GameObject("Sampler").AddComponent<StatusSampler>(s => s.Manager = l.Manager);
             },
@@ -137,7 +137,7 @@ public class CarHookTests
         {
             Extra = l =>
             {
-                Zone("Finish", VehicleController.FinishTag, new Vector3(0f, 1f, -100f), new Vector3(8f, 4f, 200f));
+                Zone("Finish", GameTags.Finish, new Vector3(0f, 1f, -100f), new Vector3(8f, 4f, 200f));
                 script = new GameObject("Script").AddComponent<FrameScript>();
             },
         });
@@ -168,8 +168,8 @@ public class CarHookTests
         {
             Extra = l =>
             {
-                Zone("Course", VehicleController.CourseBoundsTag, new Vector3(500f, 50f, 0f), new Vector3(20f, 4f, 20f));
-                bounds = Zone("WorldBounds", VehicleController.WorldBoundsTag, new Vector3(500f, -25f, 0f), new Vector3(100f, 40f, 100f)).AddComponent<ZoneEar>();
+                Zone("Course", GameTags.CourseBounds, new Vector3(500f, 50f, 0f), new Vector3(20f, 4f, 20f));
+                bounds = Zone("WorldBounds", GameTags.WorldBounds, new Vector3(500f, -25f, 0f), new Vector3(100f, 40f, 100f)).AddComponent<ZoneEar>();
                 script = new GameObject("Script").AddComponent<FrameScript>();
                 sampler = new GameObject("Sampler").AddComponent<CarSampler>(s => s.Dialog = l.Respawn);
             },
@@ -215,8 +215,8 @@ public class CarHookTests
         {
             Extra = l =>
             {
-                Zone("Course", VehicleController.CourseBoundsTag, new Vector3(0f, 1f, -60f), new Vector3(10f, 4f, 10f));
-                Zone("WorldBounds", VehicleController.WorldBoundsTag, new Vector3(0f, 1f, -100f), new Vector3(10f, 4f, 10f));
+                Zone("Course", GameTags.CourseBounds, new Vector3(0f, 1f, -60f), new Vector3(10f, 4f, 10f));
+                Zone("WorldBounds", GameTags.WorldBounds, new Vector3(0f, 1f, -100f), new Vector3(10f, 4f, 10f));
                 script = new GameObject("Script").AddComponent<FrameScript>();
             },
         });

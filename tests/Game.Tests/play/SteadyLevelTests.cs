@@ -15,7 +15,7 @@ public class SteadyLevelTests
             {
                 // The car rests where three of its hooks run every step: a finish zone, world bounds
                 // (armed off, so only the time adds up) and one barrier plate.
-                foreach (var (name, tag) in new[] { ("Finish", VehicleController.FinishTag), ("Bounds", VehicleController.WorldBoundsTag), (VehicleController.PlateOneName, "Untagged") })
+                foreach (var (name, tag) in new[] { ("Finish", GameTags.Finish), ("Bounds", GameTags.WorldBounds), (VehicleController.PlateOneName, "Untagged") })
                 {
                     var zone = new GameObject(name) { Tag = tag };
                     zone.Transform.Position = new Vector3(0f, 1f, 0f);

@@ -231,7 +231,7 @@ public sealed class DataUtilityTests : IDisposable
     {
         var record = run.Start();
         for (int n = 1; n <= 6; n++)
-            record.level_flag(n) = 1;
+            record.LevelFlag(n) = 1;
         var before = ProgressRun.Snapshot(record);
 
         record.Unlock_Nextlevel("Level3");
@@ -304,18 +304,18 @@ public sealed class DataUtilityTests : IDisposable
         record.sound = 0;
         record.music = 0;
         for (int n = 1; n <= 21; n++)
-            record.level_flag(n) = 1;
+            record.LevelFlag(n) = 1;
         Assert.True(record.save_data());
 
         Assert.True(record.deleteData());
-        record.creation_step();
+        record.CreationStep();
 
         Assert.Same(record, data_utility.instance);
         Assert.False(record.GameObject.IsDestroyed);
         Assert.Equal((1, 1, 6, 123_456, 4, true), (record.redCar, record.goldenCar, record.current_vehicle, record.total_cash, record.quality_value, record.initialBonusGiven));
         Assert.Equal((1, 1, 1, 1), (record.level1, record.level21, record.sound, record.music));
         for (int n = 2; n <= 20; n++)
-            Assert.Equal(0, record.level_flag(n));
+            Assert.Equal(0, record.LevelFlag(n));
         var (ints, irg) = run.FileValues();
         Assert.Equal(ProgressRun.StoredInts(record), ints);
         Assert.True(irg);

@@ -62,7 +62,7 @@ public sealed class ProgressRecordTableTests : IDisposable
     public void LevelFlag_ByNumber_IsThatLevelsMember(int number, string member)
     {
         var record = run.Start();
-        record.level_flag(number) = 5;
+        record.LevelFlag(number) = 5;
 
         var changed = ProgressRun.Snapshot(record).Where(p => p.Value is 5).Select(p => p.Key);
         Assert.Equal([member], changed);

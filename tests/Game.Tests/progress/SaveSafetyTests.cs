@@ -48,7 +48,7 @@ public sealed class SaveSafetyTests : IDisposable
         var record = run.Start();
 
         Assert.True(record.deleteData());
-        record.creation_step();
+        record.CreationStep();
 
         Assert.Equal("damaged"u8.ToArray(), File.ReadAllBytes(Damaged));
         Assert.Equal(1, run.DecodeFile().GetInt32("rC_U"));

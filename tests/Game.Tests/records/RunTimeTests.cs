@@ -12,7 +12,7 @@ public sealed class RunTimeTests
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (Step < 0 && other.CompareTag(CarFactory.ColliderTag)) Step = Time.PhysicsStepCount;
+            if (Step < 0 && other.CompareTag(GameTags.PlayerCollider)) Step = Time.PhysicsStepCount;
         }
     }
 
@@ -21,7 +21,7 @@ public sealed class RunTimeTests
         using var host = DrivenLevel.Boot();
         var run = DrivenLevel.Run;
         var lights = Objects.FindObjectOfType<RedYellowGreen>()!;
-        var watch = GameObject.FindWithTag(VehicleController.FinishTag)!.AddComponent<FinishWatch>();
+        var watch = GameObject.FindWithTag(GameTags.Finish)!.AddComponent<FinishWatch>();
         host.RunUntil(() => lights.IsRunning, 10);
         host.RunUntil(() => !lights.IsRunning, 400);
         long lightsOut = Time.PhysicsStepCount;

@@ -58,7 +58,7 @@ public sealed class AdvertRig : IDisposable
 
     public int CashInFile()
     {
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var data, out var error), error);
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var data, out var error), error);
         return data.t_C;
     }
 

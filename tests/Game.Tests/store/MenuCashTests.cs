@@ -10,7 +10,7 @@ public sealed class MenuCashTests
         Assert.Equal("100000", rig.Menu.cashText!.Content);
         rig.Open();
         var store = rig.Store;
-        store.set_price(1, 12_000);
+        store.SetPrice(1, 12_000);
         store.next_button();
         store.purchase_car();
         Assert.Equal(88_000, rig.Record.total_cash);

@@ -20,7 +20,7 @@ public sealed class StoreBuyingTests
         int price = CarCatalogue.Shared[car].Price;
         using var rig = OpenOn(car, price);
         var store = rig.Store;
-        Assert.Equal(price, store.price_of(car));
+        Assert.Equal(price, store.PriceOf(car));
         Assert.True(rig.Shown(store.buy));
 
         var stage = store.all_vehicles[car]!.GetComponent<ShowroomStage>()!;
@@ -43,7 +43,7 @@ public sealed class StoreBuyingTests
         var saved = rig.Reloaded();
         Assert.Equal(0, saved.total_cash);
         Assert.Equal(car, saved.current_vehicle);
-        Assert.Equal(1, saved.car_flag(car));
+        Assert.Equal(1, saved.CarFlag(car));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class StoreBuyingTests
         Assert.False(store.notEnough_cashPanel.ActiveSelf);
         var saved = rig.Reloaded();
         Assert.Equal(price - 1, saved.total_cash);
-        Assert.Equal(0, saved.car_flag(2));
+        Assert.Equal(0, saved.CarFlag(2));
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class LevelCourse
     {
         var pose = PoseAt(track, level.Finish);
         float width = WidthAt(track, level.Finish);
-        var zone = new GameObject("LevelFinish") { Tag = VehicleController.FinishTag };
+        var zone = new GameObject("LevelFinish") { Tag = GameTags.Finish };
         zone.Transform.SetPositionAndRotation(pose.Position + Vector3.UnitY * 3f, pose.Rotation);
         zone.AddComponent<BoxCollider>(c =>
         {
@@ -134,16 +134,16 @@ public sealed class LevelCourse
         float sx = size.X + 2f * margin, sz = size.Z + 2f * margin;
         float top = all.Max.Y + 200f;
 
-        Zone(root, VehicleController.WorldBoundsTag, "Below", new Vector3(centre.X, 0.5f * (low + floor), centre.Z), new Vector3(sx, low - floor, sz), 0f);
+        Zone(root, GameTags.WorldBounds, "Below", new Vector3(centre.X, 0.5f * (low + floor), centre.Z), new Vector3(sx, low - floor, sz), 0f);
         float midY = 0.5f * (floor + top), h = top - floor;
-        Zone(root, VehicleController.WorldBoundsTag, "North", new Vector3(centre.X, midY, all.Min.Z - margin - 0.5f * wall), new Vector3(sx + 2f * wall, h, wall), 0f);
-        Zone(root, VehicleController.WorldBoundsTag, "South", new Vector3(centre.X, midY, all.Max.Z + margin + 0.5f * wall), new Vector3(sx + 2f * wall, h, wall), 0f);
-        Zone(root, VehicleController.WorldBoundsTag, "West", new Vector3(all.Min.X - margin - 0.5f * wall, midY, centre.Z), new Vector3(wall, h, sz), 0f);
-        Zone(root, VehicleController.WorldBoundsTag, "East", new Vector3(all.Max.X + margin + 0.5f * wall, midY, centre.Z), new Vector3(wall, h, sz), 0f);
+        Zone(root, GameTags.WorldBounds, "North", new Vector3(centre.X, midY, all.Min.Z - margin - 0.5f * wall), new Vector3(sx + 2f * wall, h, wall), 0f);
+        Zone(root, GameTags.WorldBounds, "South", new Vector3(centre.X, midY, all.Max.Z + margin + 0.5f * wall), new Vector3(sx + 2f * wall, h, wall), 0f);
+        Zone(root, GameTags.WorldBounds, "West", new Vector3(all.Min.X - margin - 0.5f * wall, midY, centre.Z), new Vector3(wall, h, sz), 0f);
+        Zone(root, GameTags.WorldBounds, "East", new Vector3(all.Max.X + margin + 0.5f * wall, midY, centre.Z), new Vector3(wall, h, sz), 0f);
         for (int i = 0; i < level.WorldBounds.Count; i++)
         {
             var b = level.WorldBounds[i];
-            Zone(root, VehicleController.WorldBoundsTag, "Extra " + (i + 1), b.Centre, b.Size, b.Heading);
+            Zone(root, GameTags.WorldBounds, "Extra " + (i + 1), b.Centre, b.Size, b.Heading);
         }
 
         foreach (var piece in track.Pieces)
@@ -152,13 +152,13 @@ public sealed class LevelCourse
             var c = 0.5f * (box.Min + box.Max);
             var s = box.Max - box.Min;
             float bottom = box.Min.Y - CourseBelow, ceiling = box.Max.Y + CourseAir;
-            Zone(root, VehicleController.CourseBoundsTag, "Course " + (piece.Index + 1),
+            Zone(root, GameTags.CourseBounds, "Course " + (piece.Index + 1),
                 new Vector3(c.X, 0.5f * (bottom + ceiling), c.Z), new Vector3(s.X + 4f, ceiling - bottom, s.Z + 4f), 0f);
         }
         for (int i = 0; i < level.ContBounds.Count; i++)
         {
             var b = level.ContBounds[i];
-            Zone(root, VehicleController.CourseBoundsTag, "Course extra " + (i + 1), b.Centre, b.Size, b.Heading);
+            Zone(root, GameTags.CourseBounds, "Course extra " + (i + 1), b.Centre, b.Size, b.Heading);
         }
     }
 
@@ -188,13 +188,12 @@ public sealed class LevelCourse
     private static void PlaceThings(TrackBuild track, LevelData level)
     {
         var root = new GameObject("Hazards and Props");
-        foreach (var (thing, hazard) in level.Hazards.Select(h => (h, true)).Concat(level.Props.Select(p => (p, false))))
+        foreach (var thing in level.Hazards.Concat(level.Props))
         {
             var road = PoseAt(track, thing.At);
             var at = thing.At;
             var site = new LevelThingSite(road.Position, TrackPose.RotationOf(road.Heading + thing.Heading), road, level.Ground, m => PoseAt(track, Along(track, at, m)));
-            var go = hazard ? LevelThings.BuildHazard(thing, site) : LevelThings.BuildProp(thing, site);
-            go?.Transform.SetParent(root.Transform, true);
+            thing.Kind.Build(thing, site).Transform.SetParent(root.Transform, true);
         }
     }
 }

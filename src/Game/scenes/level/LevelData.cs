@@ -21,12 +21,6 @@ public readonly record struct LevelCheckpoint(CoursePoint At, bool Reposition);
 /// </summary>
 public readonly record struct RacingPoint(CoursePoint At, float Speed, float Stop = 0f);
 
-/// <summary>A hazard or prop the level places by its type name, with the numbers its factory reads.</summary>
-public sealed record LevelThing(string Type, CoursePoint At, float Heading, IReadOnlyDictionary<string, float> Values)
-{
-    public float Value(string name, float fallback) => Values.TryGetValue(name, out float v) ? v : fallback;
-}
-
 /// <summary>The level's light, sky and fog.</summary>
 public sealed record LevelLook
 {

@@ -74,8 +74,8 @@ public static class LevelFileReader
             var medals = ReadMedals(r, root);
             var look = ReadLook(r, root);
             var scenery = ReadScenery(r, root);
-            var hazards = r.List(root, "hazards", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsHazard));
-            var props = r.List(root, "props", "", optional: true, (e, p) => r.Thing(e, p, count, LevelThings.IsProp));
+            var hazards = r.Things(root, LevelThingList.Hazards, count);
+            var props = r.Things(root, LevelThingList.Props, count);
             var line = r.List(root, "racingLine", "", optional: false, (e, p) =>
             {
                 r.Known(e, p, "piece", "t", "offset", "height", "speed", "stop");
@@ -298,19 +298,42 @@ public static class LevelFileReader
             return new Vector3(a[0], a[1], a[2]);
         }
 
-        public LevelThing Thing(JsonElement e, string path, int pieceCount, Func<string, bool> known)
+        /// <summary>The hazards or props of a level: each of a kind that list takes, with every field checked against the kind's.</summary>
+        public List<LevelThing> Things(JsonElement root, LevelThingList list, int pieceCount)
+        {
+            string name = list == LevelThingList.Hazards ? "hazards" : "props";
+            return List(root, name, "", optional: true, (e, p) => Thing(e, p, list, pieceCount)).OfType<LevelThing>().ToList();
+        }
+
+        private LevelThing? Thing(JsonElement e, string path, LevelThingList list, int pieceCount)
         {
             string type = Text(e, "type", path);
-            if (type.Length > 0 && !known(type)) Fail(path + "type", $"\"{type}\" is not a kind this list takes ({string.Join(", ", LevelThings.NamesFor(known))})");
-            var values = new Dictionary<string, float>(StringComparer.Ordinal);
+            var at = PointFields(e, path, pieceCount);
+            float heading = OptionalNumber(e, "heading", path, -360f, 360f, 0f);
+            if (type.Length == 0) return null;
+            var kind = LevelThings.Find(list, type);
+            if (kind == null)
+            {
+                Fail(path + "type", $"\"{type}\" is not a kind this list takes ({string.Join(", ", LevelThings.NamesIn(list))})");
+                return null;
+            }
+            var values = kind.Fields.Select(f => f.DefaultValue).ToArray();
             foreach (var p in e.EnumerateObject())
             {
-                if (p.Name is "type" or "piece" or "t" or "offset" or "height" or "heading") continue;
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && double.IsFinite(d)) values[p.Name] = (float)d;
-                else if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) values[p.Name] = p.Value.GetBoolean() ? 1f : 0f;
-                else Fail(path + p.Name, $"must be a number, not {ContentFieldReader.Describe(p.Value)}");
+                if (Array.IndexOf(PlaceFields, p.Name) >= 0) continue;
+                var field = kind.Field(p.Name);
+                if (field == null)
+                {
+                    string takes = kind.Fields.Count == 0 ? "it takes none but its place" : "it takes " + string.Join(", ", kind.Fields.Select(f => f.Name));
+                    Fail(path + p.Name, $"is not a field of \"{kind.Name}\" ({takes})");
+                }
+                else if (field.TryRead(p.Value, out double v, out string fault)) values[kind.IndexOf(field)] = v;
+                else Fail(path + p.Name, $"{fault} ({kind.Name}: {field.Description})");
             }
-            return new LevelThing(type, PointFields(e, path, pieceCount), OptionalNumber(e, "heading", path, -360f, 360f, 0f), values);
+            return new LevelThing(kind, at, heading, values);
         }
+
+        /// <summary>The fields every hazard and prop takes besides its kind's: what it is and where.</summary>
+        private static readonly string[] PlaceFields = ["type", "piece", "t", "offset", "height", "heading"];
     }
 }

@@ -19,15 +19,15 @@ public static class LevelHazards
     public static GameObject Pusher(LevelThing t, LevelThingSite s)
     {
         var root = new GameObject("Pusher");
-        float ahead = t.Value("ahead", 25f), side = t.Value("side", 14f);
+        float ahead = t[LevelThings.Pusher.Ahead], side = t[LevelThings.Pusher.Side];
         var road = s.Road;
         var there = s.RoadAhead(ahead);
         var truckAt = there.Position + Vector3.UnitX * side;
         var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
-        WorldProps.ActivateZone("Pusher Trigger", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), true, null, parent: root.Transform);
+        WorldProps.ActivateZone("Pusher Trigger", s.Position, yaw, new Vector3(t[LevelThings.Pusher.Width], 3f, 2f), true, null, parent: root.Transform);
         // The bay reaches from the road's edge to past the truck, its top a little over the road's, so the
         // sliding truck steps down onto the road instead of catching on its edge.
-        float near = 0.5f * t.Value("width", 12f), far = side + 4f;
+        float near = 0.5f * t[LevelThings.Pusher.Width], far = side + 4f;
         var bay = new GameObject("Pusher Bay");
         bay.Transform.SetParent(root.Transform, false);
         bay.Transform.Position = there.Position + Vector3.UnitX * (0.5f * (near + far)) - Vector3.UnitY * 0.39f;
@@ -39,7 +39,7 @@ public static class LevelHazards
         });
         bay.AddComponent<BoxCollider>(c => c.Size = size);
         // The blade faces −X, the way the truck will shove.
-        var truck = WorldProps.Pusher("Pusher Truck", truckAt + Vector3.UnitY * 0.01f, 90f, null, t.Value("force", 30000f), root.Transform);
+        var truck = WorldProps.Pusher("Pusher Truck", truckAt + Vector3.UnitY * 0.01f, 90f, null, t[LevelThings.Pusher.Force], root.Transform);
         root.GetComponentInChildren<Activate_Obj>()!.obj = truck.GameObject;
         return root;
     }
@@ -51,21 +51,21 @@ public static class LevelHazards
     public static GameObject Hurdles(LevelThing t, LevelThingSite s)
     {
         var root = new GameObject("Rolling Hurdles");
-        int count = Math.Clamp((int)t.Value("count", 3f), 1, 12);
-        float ahead = t.Value("ahead", 30f), lift = t.Value("lift", 2f), spread = t.Value("spread", 8f);
+        int count = t[LevelThings.Hurdles.Count];
+        float ahead = t[LevelThings.Hurdles.Ahead], lift = t[LevelThings.Hurdles.Lift], spread = t[LevelThings.Hurdles.Spread];
         var hurdles = new Rigidbody?[count];
         for (int i = 0; i < count; i++)
         {
             float across = count == 1 ? 0f : -0.5f * spread + spread * i / (count - 1);
             // Staggered along the road so they do not roll as one wall, each held over the road where it hangs.
             var road = s.RoadAhead(ahead + 3f * (i % 2));
-            var at = road.Position + road.Right * across + Vector3.UnitY * (lift + t.Value("radius", 0.7f));
-            var body = WorldProps.RollingHurdle("Hurdle " + (i + 1), at, t.Value("radius", 0.7f), root.Transform);
+            var at = road.Position + road.Right * across + Vector3.UnitY * (lift + t[LevelThings.Hurdles.Radius]);
+            var body = WorldProps.RollingHurdle("Hurdle " + (i + 1), at, t[LevelThings.Hurdles.Radius], root.Transform);
             body.Transform.Rotation = road.Rotation;
             hurdles[i] = body;
         }
         var yaw = EulerMath.ToEulerDegrees(s.Rotation).Y;
-        WorldProps.HurdleRelease("Hurdle Release", s.Position, yaw, new Vector3(t.Value("width", 12f), 3f, 2f), hurdles, root.Transform);
+        WorldProps.HurdleRelease("Hurdle Release", s.Position, yaw, new Vector3(t[LevelThings.Hurdles.Width], 3f, 2f), hurdles, root.Transform);
         return root;
     }
 
@@ -109,8 +109,8 @@ public static class LevelHazards
     public static GameObject Floodlights(LevelThing t, LevelThingSite s)
     {
         var root = new GameObject("Floodlights");
-        int count = Math.Clamp((int)t.Value("count", 6f), 1, 40);
-        float spacing = t.Value("spacing", 20f), half = 0.5f * t.Value("width", 12f) + 1.2f, h = t.Value("tall", 8f);
+        int count = t[LevelThings.Floodlights.Count];
+        float spacing = t[LevelThings.Floodlights.Spacing], half = 0.5f * t[LevelThings.Floodlights.Width] + 1.2f, h = t[LevelThings.Floodlights.Tall];
         var road = s.Road;
         var lit = new GameObject("Floodlights Lit");
         lit.Transform.SetParent(root.Transform, false);
@@ -131,7 +131,7 @@ public static class LevelHazards
             }
         }
         lit.SetActive(false);
-        float reach = t.Value("reach", 4f);
+        float reach = t[LevelThings.Floodlights.Reach];
         WorldProps.EnvironmentActivator("Floodlight Switch", s.Position + Vector3.UnitY * 0.01f, new Vector3(2f * half, 4f, reach), lit, root.Transform)
             .Transform.Rotation = road.Rotation;
         return root;

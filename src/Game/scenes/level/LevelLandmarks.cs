@@ -24,9 +24,9 @@ public static class LevelLandmarks
     /// <summary>Builds the landmark <paramref name="kind"/> ("lighthouse", "crane", "windmill", "controlTower", "volcano"; any other is the mast) at the site.</summary>
     public static GameObject Build(string kind, LevelThing t, LevelThingSite s)
     {
-        float k = t.Value("scale", 1f);
+        float k = t[LevelThings.Landmark.Scale];
         // "away" carries a landmark too big for the offset's reach further out to the road's right (negative: left).
-        var foot = (s.Position + s.Road.Right * t.Value("away", 0f)) with { Y = s.Ground };
+        var foot = (s.Position + s.Road.Right * t[LevelThings.Landmark.Away]) with { Y = s.Ground };
         var b = new MeshBuilder();
         var root = new GameObject("Landmark " + kind);
         root.Transform.SetPositionAndRotation(foot, s.Rotation);

@@ -22,11 +22,9 @@ public static class LevelMonuments
     private static readonly Color Dark = new(0.18f, 0.19f, 0.22f);
     private static readonly Color Red = new(0.8f, 0.15f, 0.12f);
 
-    public static readonly string[] Kinds = ["pyramid", "ferrisWheel", "windTurbines", "dam", "radar", "rocket", "bridgeTowers", "observatory", "clockTower"];
-
     public static GameObject Build(string kind, LevelThing t, LevelThingSite s)
     {
-        float k = t.Value("scale", 1f);
+        float k = t[LevelThings.Landmark.Scale];
         var root = new GameObject("Landmark " + kind);
         root.Transform.SetPositionAndRotation(s.Position with { Y = s.Ground }, s.Rotation);
         var b = new MeshBuilder();
@@ -34,10 +32,10 @@ public static class LevelMonuments
         {
             case "pyramid": Pyramid(b, k); break;
             case "ferrisWheel": FerrisWheel(b, root, k); break;
-            case "windTurbines": WindTurbines(b, root, k, Math.Clamp((int)t.Value("count", 3f), 1, 8)); break;
+            case "windTurbines": WindTurbines(b, root, k, t[LevelThings.WindTurbines.Count]); break;
             case "dam": Dam(b, root, k); break;
             case "radar": Radar(b, root, k); break;
-            case "rocket": Rocket(b, root, k, t.Value("reach", 120f)); break;
+            case "rocket": Rocket(b, root, k, t[LevelThings.Rocket.Reach]); break;
             case "bridgeTowers": BridgeTowers(b, k); break;
             case "observatory": Observatory(b, root, k); break;
             default: ClockTower(b, root, k); break;

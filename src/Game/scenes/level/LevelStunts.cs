@@ -20,9 +20,9 @@ public static class LevelStunts
     /// </summary>
     public static GameObject BoostPad(LevelThing t, LevelThingSite s)
     {
-        var size = new Vector3(t.Value("width", 6f), 1.5f, t.Value("length", 5f));
-        var pad = WorldProps.PushPad("Boost Pad", s.Position, Yaw(s), size, t.Value("force", 8f));
-        pad.GameObject.AddComponent<BoostPadFlames>(b => b.seconds = t.Value("seconds", 1.5f));
+        var size = new Vector3(t[LevelThings.BoostPad.Width], 1.5f, t[LevelThings.BoostPad.Length]);
+        var pad = WorldProps.PushPad("Boost Pad", s.Position, Yaw(s), size, t[LevelThings.BoostPad.Force]);
+        pad.GameObject.AddComponent<BoostPadFlames>(b => b.seconds = t[LevelThings.BoostPad.Seconds]);
         return pad.GameObject;
     }
 
@@ -38,8 +38,8 @@ public static class LevelStunts
         var root = new GameObject("Falling Bridge");
         var road = s.Road;
         root.Transform.SetPositionAndRotation(road.Position, road.Rotation);
-        int count = Math.Clamp((int)t.Value("count", 6f), 1, 40);
-        float plank = t.Value("plank", 2.5f), space = t.Value("space", 0.3f), width = t.Value("width", 6f);
+        int count = t[LevelThings.FallingBridge.Count];
+        float plank = t[LevelThings.FallingBridge.Plank], space = t[LevelThings.FallingBridge.Space], width = t[LevelThings.FallingBridge.Width];
         const float thick = 0.6f;
         var planks = new rigid_fall[count];
         var yellowish = new Color(0.7f, 0.55f, 0.35f);
@@ -53,8 +53,8 @@ public static class LevelStunts
         var reset = root.AddComponent<reset_rigid_positions>(r => r.fall_objs = planks.Select(p => (GameObject?)p.GameObject).ToArray());
         var line = new GameObject("Plank Reset");
         line.Transform.SetParent(root.Transform, false);
-        line.Transform.LocalPosition = new Vector3(0f, 0f, t.Value("back", 10f));
-        WorldProps.Trigger(line, new Vector3(t.Value("reach", 14f), 4f, 2f), new Vector3(0f, 2f, 0f));
+        line.Transform.LocalPosition = new Vector3(0f, 0f, t[LevelThings.FallingBridge.Back]);
+        WorldProps.Trigger(line, new Vector3(t[LevelThings.FallingBridge.Reach], 4f, 2f), new Vector3(0f, 2f, 0f));
         line.AddComponent<PlankReset>(p => p.planks = reset);
         return root;
     }
@@ -68,8 +68,8 @@ public static class LevelStunts
     {
         var root = new GameObject("Spinning Wrecks");
         var road = s.Road;
-        int count = Math.Clamp((int)t.Value("count", 2f), 1, 6);
-        float ahead = t.Value("ahead", 40f), lift = t.Value("lift", 6f), side = t.Value("side", 3f), spread = t.Value("spread", 4f);
+        int count = t[LevelThings.SpinWrecks.Count];
+        float ahead = t[LevelThings.SpinWrecks.Ahead], lift = t[LevelThings.SpinWrecks.Lift], side = t[LevelThings.SpinWrecks.Side], spread = t[LevelThings.SpinWrecks.Spread];
         var centre = road.Position + road.Forward * ahead + road.Right * side;
         var wrecks = new Rigidbody?[count];
         Color[] paints = [new(0.75f, 0.2f, 0.2f), new(0.25f, 0.4f, 0.8f), new(0.85f, 0.7f, 0.2f)];
@@ -82,10 +82,10 @@ public static class LevelStunts
             body.Constraints = RigidbodyConstraints.FreezeAll;
             wrecks[i] = body;
         }
-        float ring = t.Value("ring", 7f);
+        float ring = t[LevelThings.SpinWrecks.Ring];
         WorldProps.SpinZone("Spin Ring", centre + road.Forward * (2f * (count - 1)), new Vector3(ring, 2.5f, ring),
-            new Vector3(0.6f, t.Value("spin", 4f), 0f), ForceMode.VelocityChange, root.Transform);
-        WorldProps.HurdleRelease("Wreck Release", s.Position, Yaw(s), new Vector3(t.Value("width", 12f), 3f, 2f), wrecks, root.Transform);
+            new Vector3(0.6f, t[LevelThings.SpinWrecks.Spin], 0f), ForceMode.VelocityChange, root.Transform);
+        WorldProps.HurdleRelease("Wreck Release", s.Position, Yaw(s), new Vector3(t[LevelThings.SpinWrecks.Width], 3f, 2f), wrecks, root.Transform);
         return root;
     }
 
@@ -96,14 +96,14 @@ public static class LevelStunts
     public static GameObject Sweeper(LevelThing t, LevelThingSite s)
     {
         var road = s.Road;
-        float arm = t.Value("arm", 6f), side = t.Value("side", 6f);
+        float arm = t[LevelThings.Sweeper.Arm], side = t[LevelThings.Sweeper.Side];
         var hub = road.Position + road.Right * side;
         var root = new GameObject("Sweeper");
         root.Transform.Position = hub;
         WorldProps.Part(root.Transform, "Post", Mesh.Cylinder(0.5f, 2.2f, 16), WorldProps.Paint(Steel, "Sweeper post"), new Vector3(0f, 1.1f, 0f));
         var spinner = WorldProps.Spinner("Sweeper Arm", hub + Vector3.UnitY * 0.9f, Mesh.Box(new Vector3(arm, 0.7f, 0.6f)),
             WorldProps.Paint(Color.White, "Sweeper arm", WorldProps.HazardStripes, new Vector2(arm / 2f, 1f), new Color(0.25f, 0.05f, 0f)),
-            new Vector3(0f, t.Value("speed", 60f), 0f), root.Transform);
+            new Vector3(0f, t[LevelThings.Sweeper.Speed], 0f), root.Transform);
         // The arm reaches out from the post to one side only.
         spinner.Transform.GetChild(0).LocalPosition = new Vector3(0.5f * arm, 0f, 0f);
         spinner.GameObject.AddComponent<BoxCollider>(c =>
@@ -124,10 +124,10 @@ public static class LevelStunts
     {
         var root = new GameObject("Bobbing Columns");
         var road = s.Road;
-        int count = Math.Clamp((int)t.Value("count", 4f), 1, 20);
-        float spacing = t.Value("spacing", 12f), size = t.Value("size", 3f), rise = t.Value("rise", 3f), side = t.Value("side", 3f);
-        bool zigzag = t.Value("zigzag", 0f) > 0f;
-        float speed = t.Value("speed", 1.5f);
+        int count = t[LevelThings.Bobbers.Count];
+        float spacing = t[LevelThings.Bobbers.Spacing], size = t[LevelThings.Bobbers.Size], rise = t[LevelThings.Bobbers.Rise], side = t[LevelThings.Bobbers.Side];
+        bool zigzag = t[LevelThings.Bobbers.Zigzag];
+        float speed = t[LevelThings.Bobbers.Speed];
         var mesh = Mesh.Box(new Vector3(size, rise, size));
         var paint = WorldProps.Paint(Color.White, "Column stripes", WorldProps.HazardStripes, new Vector2(1f, rise / 1.5f), new Color(0.15f, 0.04f, 0f));
         for (int i = 0; i < count; i++)
@@ -156,19 +156,19 @@ public static class LevelStunts
     {
         var root = new GameObject("Lift Bridge");
         var road = s.Road;
-        float length = t.Value("length", 20f), width = t.Value("width", 10f), drop = t.Value("drop", 8f);
+        float length = t[LevelThings.LiftBridge.Length], width = t[LevelThings.LiftBridge.Width], drop = t[LevelThings.LiftBridge.Drop];
         const float thick = 0.8f;
         var middle = road.Position + road.Forward * (0.5f * length);
         float restY = middle.Y - 0.5f * thick;
         var deck = WorldProps.Glider("Bridge Deck", middle with { Y = restY - drop }, Mesh.Box(new Vector3(width, thick, length)),
             WorldProps.Paint(new Color(0.55f, 0.57f, 0.6f), "Bridge deck", GameTextures.Concrete, new Vector2(1f, length / width)),
-            restY + 0.02f, t.Value("speed", 2.2f), root.Transform);
+            restY + 0.02f, t[LevelThings.LiftBridge.Speed], root.Transform);
         deck.Transform.Rotation = road.Rotation;
         deck.GameObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(width, thick, length));
         foreach (float x in new[] { -0.5f * width + 0.3f, 0.5f * width - 0.3f })
             WorldProps.Part(deck.Transform, "Rail", Mesh.Box(new Vector3(0.3f, 0.5f, length)), WorldProps.Paint(WorldProps.HazardYellow, "Bridge rail"),
                 new Vector3(x, 0.5f * thick + 0.25f, 0f));
-        var line = WorldProps.Root("Bridge Switch", road.Position - road.Forward * t.Value("trigger", 60f), Yaw(s), root.Transform);
+        var line = WorldProps.Root("Bridge Switch", road.Position - road.Forward * t[LevelThings.LiftBridge.Trigger], Yaw(s), root.Transform);
         WorldProps.Trigger(line, new Vector3(width + 4f, 4f, 3f), new Vector3(0f, 2f, 0f));
         line.AddComponent<GlideSwitch>(g => g.gliders = [deck]);
         return root;
@@ -196,7 +196,7 @@ public sealed class BoostPadFlames : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         var body = WorldContacts.BodyOf(other);
         if (body == null) return;
         var car = body.GameObject;
@@ -226,7 +226,7 @@ public sealed class PlankReset : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) planks?.reset_position();
+        if (WorldContacts.IsTagged(other, GameTags.Player)) planks?.reset_position();
     }
 }
 
@@ -238,7 +238,7 @@ public sealed class GlideSwitch : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!WorldContacts.IsTagged(other, WorldContacts.PlayerTag)) return;
+        if (!WorldContacts.IsTagged(other, GameTags.Player)) return;
         foreach (var g in gliders)
             if (g != null) g.move_once_ = true;
         foreach (var s in shows) s?.SetActive(true);

@@ -32,7 +32,7 @@ public sealed class StoreCanvas
         var store = canvas.AddComponent<Store_Manager>();
         store.all_vehicles = showroom.Cars;
         store.smoothFollowScript = showroom.Follow;
-        for (int i = 1; i < catalogue.Cars.Count; i++) store.set_price(i, catalogue[i].Price);
+        for (int i = 1; i < catalogue.Cars.Count; i++) store.SetPrice(i, catalogue[i].Price);
         canvas.AddComponent<ShowroomView>(v =>
         {
             v.showroom = showroom.Root;
