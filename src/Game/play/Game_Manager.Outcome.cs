@@ -241,6 +241,7 @@ public partial class Game_Manager
     private void reset_time()
     {
         if (!isTimeBased) return;
+        take_limit();
         var timer = Timer.timer_instance;
         if (timer != null)
         {
