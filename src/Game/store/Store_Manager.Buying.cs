@@ -124,7 +124,7 @@ public partial class Store_Manager
     {
         if (data_utility.instance is { } record)
         {
-            record.total_cash += GrantedCash;
+            record.AddCash(GrantedCash);
             record.save_data();
             record.load_file();
         }

@@ -208,6 +208,40 @@ public sealed class StoreBuyingTests
     }
 
     [Theory]
+    [InlineData("welcome bonus")]
+    [InlineData("cash video")]
+    [InlineData("grant_reward")]
+    public void EveryPayer_NearTheTopOfTheCash_StopsAtTheTop_ShowsItAndSavesIt(string payer)
+    {
+        const int nearTop = int.MaxValue - 100;
+        using var rig = new StoreRig(r => r.total_cash = nearTop).Open();
+        var store = rig.Store;
+        Text shown;
+        switch (payer)
+        {
+            case "welcome bonus":
+                rig.Menu.firstTimeBonusClaim();
+                shown = rig.Menu.cashText!;
+                break;
+            case "cash video":
+                rig.Host.RunUntil(() => adsManager.Instance!.isRewardedVideoAdLoaded, 120);
+                Assert.True(rig.Click("AddCashButton"));
+                Assert.True(rig.Click("WatchButton"));
+                rig.Host.RunUntil(() => rig.Record.total_cash != nearTop, 120);
+                shown = rig.Menu.cashText!;
+                break;
+            default:
+                store.grant_reward();
+                shown = store.total_cash!;
+                break;
+        }
+        Assert.Equal(int.MaxValue, rig.Record.total_cash);
+        rig.Host.RunFrame();
+        Assert.Equal("2147483647", shown.Content);
+        Assert.Equal(int.MaxValue, rig.Reloaded().total_cash);
+    }
+
+    [Theory]
     [InlineData(null, 1f, "Level1")]
     [InlineData("Level7", 1f, "Level7")]
     [InlineData("Level7", 0f, "Level7")]
