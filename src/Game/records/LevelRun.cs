@@ -9,7 +9,8 @@ namespace Quorvex.Game;
 /// so the time is the same in the window and headless. Meanwhile it notes the step at which the car
 /// first passes each checkpoint and the car's pose at every step. At the finish it adds the run to the
 /// records, keeps its pose track as the level's ghost when it is the level's new best, and shows the
-/// split against the best and the result on the complete dialog. A restart (the lights again) drops an unfinished run.
+/// split against the best and the result on the complete dialog. A restart (the lights again) drops
+/// an unfinished run.
 /// </summary>
 public sealed class LevelRun : Behaviour
 {
