@@ -6,7 +6,8 @@ namespace Quorvex.Bench;
 /// <summary>
 /// Screenshots of the keyboard and pad controls, taken in the 1280×720 window on the fixed 1/60 s
 /// clock with scripted keys: the main panel with a focused button, the settings' second page (both
-/// tabs, a refused rebinding), and a level's driving panel with its key hints and the pause dialog.
+/// tabs, a refused rebinding), a level's driving panel with its key hints and the pause dialog, the
+/// level list after NEXT, and the last level's complete dialog.
 /// Usage: control-shots DIR
 /// </summary>
 public static class ControlShots
@@ -45,6 +46,23 @@ public static class ControlShots
             w.Tap(Key.P);
             w.Tap(Key.Right);
             w.Shot("level-paused-focus", 10);
+
+            // Finished from the keys: NEXT has the focus, and the level list opens on the level just unlocked.
+            w.Tap(Key.P);
+            Game_Manager.instance!.LevelCompleteTesting();
+            w.Frames(30);
+            w.Tap(Key.Enter);
+            w.Frames(200);
+            w.Shot("next-level-focus", 20);
+
+            // The last level's complete dialog: no next level, so no NEXT.
+            Prefs.SetInt(PrefsManager.RATEUS, 1);
+            SceneManager.LoadScene(LevelFiles.LevelNames[^1]);
+            w.Frames(260);
+            Game_Manager.instance!.LevelCompleteTesting();
+            w.Frames(3);
+            w.Tap(Key.Down);
+            w.Shot("complete-last-level", 20);
         });
 
     private static void Click(ShotWindow w, string name)

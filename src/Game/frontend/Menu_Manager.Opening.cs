@@ -77,7 +77,7 @@ public partial class Menu_Manager
         initialBonusPanel?.SetActive(false);
         menu?.SetActive(true);
         var record = data_utility.instance!;
-        record.total_cash += WelcomeBonus;
+        record.AddCash(WelcomeBonus);
         record.initialBonusGiven = true;
         record.save_data();
         record.load_file();

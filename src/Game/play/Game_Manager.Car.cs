@@ -62,16 +62,28 @@ public partial class Game_Manager
     {
         if (isTimeBased)
         {
-            var timer = Timer.timer_instance;
-            if (timer != null)
-            {
-                start_min = timer.minutes;
-                start_Sec = timer.seconds;
-            }
+            take_limit();
             isCount_Down = true;
         }
         var animator = current_car?.GetComponent<Animator>();
         if (animator != null) Objects.Destroy(animator);
+    }
+
+    /// <summary>
+    /// Takes the level's time limit from the timer, once: the timer holds it untouched until its
+    /// countdown first runs. Normally that is the countdown's start, 2.5 s in; a restart or a revive
+    /// before then takes it first (refilling the clock with 0:0 would fail the level at once, and every
+    /// restart after it), and the countdown's start, coming later, must not take the clock it finds
+    /// counting then.
+    /// </summary>
+    private void take_limit()
+    {
+        if (limitTaken) return;
+        var timer = Timer.timer_instance;
+        if (timer == null) return;
+        start_min = timer.minutes;
+        start_Sec = timer.seconds;
+        limitTaken = true;
     }
 
     /// <summary>On the first frame: re-applies the scheme chosen in the menu (with its icon and background).</summary>

@@ -84,6 +84,9 @@ public partial class Game_Manager
     /// <summary>The countdown as taken when the car was made ready; what a restart or a revive refills it with.</summary>
     private float start_min, start_Sec;
 
+    /// <summary>Whether <see cref="start_min"/> and <see cref="start_Sec"/> hold the level's limit yet (see <see cref="take_limit"/>).</summary>
+    private bool limitTaken;
+
     /// <summary>The pending rewarded video was asked for from the revive dialog (not the reposition dialog).</summary>
     private bool isRespawnCheckPoint;
 

@@ -100,7 +100,7 @@ public partial class Game_Manager
             Log.Warning("Level reward: no progress record to pay into");
             return;
         }
-        record.total_cash = LevelRewards.AddCash(record.total_cash, LevelRewards.For(SceneManager.ActiveSceneName));
+        record.AddCash(LevelRewards.For(SceneManager.ActiveSceneName));
         record.save_data();
         record.load_file();
     }
@@ -241,6 +241,7 @@ public partial class Game_Manager
     private void reset_time()
     {
         if (!isTimeBased) return;
+        take_limit();
         var timer = Timer.timer_instance;
         if (timer != null)
         {

@@ -34,11 +34,4 @@ public static class LevelRewards
 
     /// <summary>The levels after which the rate-us dialog is offered (while the player has not rated).</summary>
     public static bool OffersRateUs(string sceneName) => LevelNumber(sceneName) is 2 or 5 or 8 or 11 or 14 or 17 or 20;
-
-    /// <summary><paramref name="cash"/> plus <paramref name="reward"/>, held at the largest amount instead of wrapping round to a debt.</summary>
-    public static int AddCash(int cash, int reward)
-    {
-        long sum = (long)cash + reward;
-        return sum > int.MaxValue ? int.MaxValue : (int)sum;
-    }
 }

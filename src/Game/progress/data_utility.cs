@@ -265,6 +265,14 @@ public class data_utility : Behaviour
     /// </summary>
     public void UnlockCar(int carIndex) => CarFlag(carIndex) = 1;
 
+    /// <summary>
+    /// Pays <paramref name="amount"/> into <see cref="total_cash"/>, held at the largest amount the
+    /// cash can hold instead of wrapping round to a debt. Every payer pays through here (level
+    /// rewards, the welcome bonus, the cash video, the store's grant); only the record changes, the
+    /// caller saves.
+    /// </summary>
+    public void AddCash(int amount) => total_cash = (int)Math.Clamp((long)total_cash + amount, int.MinValue, int.MaxValue);
+
     /// <summary>The record's stored members as the file holds them.</summary>
     internal playerData ToPlayerData()
     {

@@ -4,9 +4,9 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The ghost of the level's best run: a see-through copy of that run's car that takes, at every step
-/// of the player's run, the pose the best run had that many steps after the lights. It has no collider
-/// and no body, so nothing ever meets it. Shown from the lights going out until a moment after its
-/// own finish, hidden while the level waits for the lights and once the player has finished.
+/// of the player's run, the pose the best run had that many steps after its start. It has no collider
+/// and no body, so nothing ever meets it. Shown from the start of the run until a moment after its
+/// own finish, hidden while the level waits for play to begin and once the player has finished.
 /// </summary>
 public sealed class GhostCar : Behaviour
 {

@@ -3,18 +3,20 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// Times the player's runs of a level on the engine's clock: a run starts when the start lights go out
-/// and ends when the car enters the finish zone, counted in physics steps, so the time is the same in
-/// the window and headless. Meanwhile it notes the step at which the car first passes each checkpoint
-/// and the car's pose at every step. At the finish it adds the run to the records, keeps its pose
-/// track as the level's ghost when it is the level's new best, and shows the split against the best
-/// and the result on the complete dialog. A restart (the lights again) drops an unfinished run.
+/// Times the player's runs of a level on the engine's clock: a run starts when play begins (the start
+/// lights out and the level in play; on a first play that is when the tutorial is skipped, which may
+/// be long after the lights) and ends when the car enters the finish zone, counted in physics steps,
+/// so the time is the same in the window and headless. Meanwhile it notes the step at which the car
+/// first passes each checkpoint and the car's pose at every step. At the finish it adds the run to the
+/// records, keeps its pose track as the level's ghost when it is the level's new best, and shows the
+/// split against the best and the result on the complete dialog. A restart (the lights again) drops
+/// an unfinished run.
 /// </summary>
 public sealed class LevelRun : Behaviour
 {
     public enum RunState
     {
-        /// <summary>Before the lights go out (also after a restart).</summary>
+        /// <summary>Before play begins (also after a restart).</summary>
         Waiting,
         Running,
         Finished,
@@ -41,7 +43,7 @@ public sealed class LevelRun : Behaviour
 
     public RunState State { get; private set; }
 
-    /// <summary>The poses of the run being driven (or just finished), one a physics step from the lights.</summary>
+    /// <summary>The poses of the run being driven (or just finished), one a physics step from its start.</summary>
     public PoseTrack Poses { get; } = new();
 
     /// <summary>The level's best run as it stood when this run started; null before the first finish.</summary>
@@ -50,7 +52,7 @@ public sealed class LevelRun : Behaviour
     /// <summary>What the last finished run changed; null until a run is finished.</summary>
     public RunOutcome? LastOutcome { get; private set; }
 
-    /// <summary>Physics steps since the lights went out; a finished run's time stays.</summary>
+    /// <summary>Physics steps since play began; a finished run's time stays.</summary>
     public int Steps => State switch
     {
         RunState.Running => (int)(Time.PhysicsStepCount - startStep),
@@ -76,9 +78,9 @@ public sealed class LevelRun : Behaviour
             lightsSeen = true;
             if (State != RunState.Waiting) Drop();
         }
-        else if (State == RunState.Waiting && (lightsSeen || lights == null))
+        else if (PlayBegins())
         {
-            Begin();
+            Begin(Time.PhysicsStepCount);
         }
         if (finishPending)
         {
@@ -89,15 +91,29 @@ public sealed class LevelRun : Behaviour
 
     protected override void FixedUpdate()
     {
+        // Play that began in this frame's input (the tutorial's skip) drives from this very step on.
+        if (PlayBegins()) Begin(Time.PhysicsStepCount - 1);
         if (State != RunState.Running || car == null) return;
-        // Before the world steps: the pose the last step left, so pose n is the car n steps after the lights.
+        // Before the world steps: the pose the last step left, so pose n is the car n steps into the run.
         Poses.Add(car.Position, car.Rotation);
     }
 
-    private void Begin()
+    /// <summary>
+    /// Waiting, the lights out, and the level in play: a first play's lights go out behind the
+    /// tutorial, and the car stands (<see cref="Game_Manager.GameStatus.Halt"/>) until it is skipped.
+    /// </summary>
+    private bool PlayBegins()
+    {
+        if (State != RunState.Waiting || !(lightsSeen || lights == null) || (lights != null && lights.IsRunning)) return false;
+        var manager = Game_Manager.instance;
+        return manager == null || manager.current_Status == Game_Manager.GameStatus.Game_Play;
+    }
+
+    /// <summary>Starts a run after <paramref name="stepsBefore"/> physics steps of the level.</summary>
+    private void Begin(long stepsBefore)
     {
         State = RunState.Running;
-        startStep = Time.PhysicsStepCount;
+        startStep = stepsBefore;
         Array.Fill(splits, -1);
         Poses.Clear();
         car = Game_Manager.instance?.current_car?.Transform;

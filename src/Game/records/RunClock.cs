@@ -1,7 +1,7 @@
 namespace Quorvex.Game;
 
 /// <summary>
-/// Run times as the records keep them: whole physics steps from the end of the start lights to the
+/// Run times as the records keep them: whole physics steps from the start of play to the
 /// finish, so a run timed in the window and the same run timed headless read the same to the last
 /// digit. Shown in hundredths of a second ("0:41.26"), as a race clock reads.
 /// </summary>

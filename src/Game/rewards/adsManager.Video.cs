@@ -51,7 +51,7 @@ public partial class adsManager
             var record = data_utility.instance;
             if (record == null) return;
             Log.Write("data utility total cash: " + record.total_cash);
-            record.total_cash += CashReward;
+            record.AddCash(CashReward);
             record.save_data();
             Log.Write("after adding data utility total cash: " + record.total_cash);
             if (Menu_Manager.instance is { cashText: { } cashText })

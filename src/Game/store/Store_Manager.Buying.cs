@@ -76,12 +76,18 @@ public partial class Store_Manager
         Menu_Manager.videoReward(CashReward);
     }
 
-    /// <summary>Stops the store's timed sequences (the loading message among them) and clears the message.</summary>
+    /// <summary>
+    /// Stops the video's loading message and clears it. Only that sequence: a level start begun
+    /// meanwhile (START pressed while the message still ran) goes on to load its level.
+    /// </summary>
     public void set_loading_text()
     {
-        StopAllCoroutines();
+        StopLoadingMessage();
         loading_text?.SetChars([]);
     }
+
+    /// <summary>Stops the loading message under the watch button, and nothing else of the store's.</summary>
+    private void StopLoadingMessage() => StopCoroutine(nameof(loadingVideo_text));
 
     /// <summary>"Loading" with growing dots, one step a frame, then "Video Not Found!" from step 37 until step 50 clears it.</summary>
     private IEnumerator loadingVideo_text()
@@ -118,7 +124,7 @@ public partial class Store_Manager
     {
         if (data_utility.instance is { } record)
         {
-            record.total_cash += GrantedCash;
+            record.AddCash(GrantedCash);
             record.save_data();
             record.load_file();
         }

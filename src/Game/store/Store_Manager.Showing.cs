@@ -112,7 +112,7 @@ public partial class Store_Manager
     /// <summary>Closes the rewarded dialog and stops the video's loading message.</summary>
     public void close_rewarded_dialogue()
     {
-        StopAllCoroutines();
+        StopLoadingMessage();
         rewarded_dialogue?.SetActive(false);
         PlaySound.instance?.PlayButtonSound();
     }

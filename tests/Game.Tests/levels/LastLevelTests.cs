@@ -33,12 +33,15 @@ public sealed class LastLevelTests
             Assert.False(saved.HasMember("l21")); // the twenty-first flag lives in memory only
         }
 
-        // Later, then next: the menu scene opens on the level list.
+        // Later, then the menu (the last level offers no next), then PLAY: the level list.
         Assert.True(host.Engine.Ui.Click(GameObject.Find("Later Button")!));
-        Assert.True(host.Engine.Ui.Click(GameObject.Find("Next Button")!));
+        Assert.Null(GameObject.Find("Next Button"));
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("Menu Button")!));
         host.RunUntil(() => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         host.RunFrames(10);
         var menu = Menu_Manager.instance!;
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("PlayButton")!));
+        host.RunFrames(10);
         var list = Level_Screen.instance!;
         Assert.True(menu.levelsDialogue!.ActiveInHierarchy);
 

@@ -112,15 +112,25 @@ public sealed class LevelRunTests(ITestOutputHelper output)
             Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 1.5f);
         }
 
-        // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later.
+        // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later;
+        // after the last level, which offers no next, the menu opens it at once.
         if (m.rateUsDialog.ActiveSelf)
         {
             Assert.True(host.Engine.Ui.Click(GameObject.Find("Later Button")!));
             Assert.True(m.completeDialogue.ActiveSelf);
             Assert.False(m.rateUsDialog.ActiveSelf);
         }
-        Assert.True(host.Engine.Ui.Click(GameObject.Find("Next Button")!));
-        host.RunFrames(3 * 60 + 2);
+        if (next <= 20)
+        {
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("Next Button")!));
+            host.RunFrames(3 * 60 + 2);
+        }
+        else
+        {
+            Assert.Null(GameObject.Find("Next Button"));
+            Assert.True(host.Engine.Ui.Click(GameObject.Find("Menu Button")!));
+            host.RunFrame();
+        }
         Assert.Equal(Game_Manager.MenuSceneName, SceneManager.ActiveSceneName);
     }
 

@@ -141,6 +141,43 @@ public class LevelStartTests
     }
 
     [Theory]
+    [InlineData("restart key", 30)]
+    [InlineData("restart key", 150)]     // the frame before the countdown would have started by itself
+    [InlineData("pause and restart", 90)]
+    [InlineData("revive", 60)]
+    public void ARestartOrReviveBeforeTheCountdownStarted_RefillsTheLevelsLimit_AndNeverFailsTheLevel(string how, long at)
+    {
+        using var host = Open(out var level, out var clock, limit: (1f, 0f));
+        var manager = level.Manager;
+        host.RunThrough(at);
+        switch (how)
+        {
+            case "restart key":
+                Assert.True(manager.restart_at_once());
+                break;
+            case "pause and restart":
+                manager.onPauseClick();
+                manager.onRestartClick();
+                break;
+            default:
+                manager.Revive_chance();
+                break;
+        }
+        host.RunThrough(at + 1);
+        Assert.Equal(["0:59@" + (at + 1)], clock.Shown);   // the full minute, counting at once as after any restart
+        host.RunThrough(400);
+        Assert.Empty(clock.FailedFrames);
+        Assert.DoesNotContain("Game failed***", host.LogLines);
+
+        // The countdown's own start (frame 151) kept the limit: a later restart refills the whole minute
+        // again (mid-second, so it shows 1:0 before its next tick).
+        Assert.True(manager.restart_at_once());
+        host.RunThrough(401);
+        Assert.Equal("1:0@401", clock.Shown[^1]);
+        Assert.Empty(clock.FailedFrames);
+    }
+
+    [Theory]
     [InlineData(2f, 0f, "1:59")]
     [InlineData(1f, 5f, "1:4")]
     [InlineData(10f, 0f, "9:59")]

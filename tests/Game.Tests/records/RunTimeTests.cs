@@ -62,6 +62,49 @@ public sealed class RunTimeTests
     }
 
     [Theory]
+    [InlineData(true, 0)]      // the tutorial was skipped in an earlier level: the run starts as the lights go out
+    [InlineData(false, 600)]   // a first play: ten seconds of reading the tutorial after the lights count nothing
+    public void TheRun_StartsWhenPlayBegins_AfterTheLightsAndAFirstPlaysTutorial(bool tutorialSeen, int readingFrames)
+    {
+        ClassWideState.ResetAll();
+        using var host = new HeadlessHost(buildList: GameScenes.BuildList);
+        host.Boot();
+        Prefs.SetInt(PrefsManager.TUTORIAL, tutorialSeen ? 1 : 0);
+        SceneManager.LoadScene("Level1");
+        host.RunFrame();
+        var run = DrivenLevel.Run;
+        var lights = Objects.FindObjectOfType<RedYellowGreen>()!;
+        var tutorial = Objects.FindObjectOfType<Tutorial>(includeInactive: true)!;
+        Assert.True(lights.IsRunning);
+        Assert.Equal(!tutorialSeen, tutorial.instDialog!.ActiveInHierarchy);
+        host.RunUntil(() => !lights.IsRunning, 400);
+        long from = Time.PhysicsStepCount;
+        if (!tutorialSeen)
+        {
+            host.RunFrames(readingFrames);
+            Assert.Equal(LevelRun.RunState.Waiting, run.State);
+            Assert.Equal(0, run.Steps);
+            // The skip comes before a frame with a physics step: that step is already the run's first.
+            long before;
+            do
+            {
+                before = Time.PhysicsStepCount;
+                host.RunFrame();
+            }
+            while (Time.PhysicsStepCount != before);
+            tutorial.skip();
+            from = Time.PhysicsStepCount;
+            host.RunFrame();
+            Assert.Equal(LevelRun.RunState.Running, run.State);
+            Assert.Equal(1, run.Steps);
+        }
+        host.RunFrames(120);
+        Assert.Equal(LevelRun.RunState.Running, run.State);
+        Assert.Equal(Time.PhysicsStepCount - from, run.Steps);
+        Assert.Equal(run.Steps, run.Poses.Count);   // one pose a step, from the first step the player could drive
+    }
+
+    [Theory]
     [InlineData(0L, "0:00.00", "+0.00")]
     [InlineData(2566L, "0:25.66", "+25.66")]
     [InlineData(-42L, "0:00.00", "-0.42")]

@@ -167,6 +167,28 @@ public sealed class StoreBuyingTests
         Assert.Equal(6000, rig.Reloaded().total_cash);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(45)]   // a few frames before the message's last step
+    public void Start_WhileTheVideosLoadingMessageRuns_StillLoadsTheLevel_AndTheMessageRunsToItsEnd(int framesBeforeStart)
+    {
+        using var rig = OpenOn(3, 1000);
+        var store = rig.Store;
+        rig.Video.Fill = false; // no video: the message under the watch button runs on its own
+        Assert.True(rig.Click("BuyButton"));
+        Assert.True(rig.Click("NotEnoughWatchButton"));
+        Assert.True(rig.Click("NotEnoughOkButton"));
+        for (int i = 0; i < 3; i++) Assert.True(rig.Click("PreviousButton")); // back to the owned car 0
+        rig.Host.RunFrames(framesBeforeStart);
+        Assert.True(rig.Click("StartButton"));
+        Assert.True(store.loading_panel!.ActiveSelf);
+
+        rig.Host.RunFrames(180); // 3 s of real time; the message's last step clears it on the way
+        Assert.Equal("", store.loading_text_2!.Content);
+        rig.Host.RunFrame();
+        Assert.Equal(Store_Manager.FirstLevel, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void GrantReward_Adds1000_SavesAndClosesTheRewardedDialog()
     {
@@ -183,6 +205,40 @@ public sealed class StoreBuyingTests
         rig.Host.RunFrames(40);
         Assert.Equal(label, store.loading_text.Content); // the message stopped with the dialog
         Assert.Equal(3500, rig.Reloaded().total_cash);
+    }
+
+    [Theory]
+    [InlineData("welcome bonus")]
+    [InlineData("cash video")]
+    [InlineData("grant_reward")]
+    public void EveryPayer_NearTheTopOfTheCash_StopsAtTheTop_ShowsItAndSavesIt(string payer)
+    {
+        const int nearTop = int.MaxValue - 100;
+        using var rig = new StoreRig(r => r.total_cash = nearTop).Open();
+        var store = rig.Store;
+        Text shown;
+        switch (payer)
+        {
+            case "welcome bonus":
+                rig.Menu.firstTimeBonusClaim();
+                shown = rig.Menu.cashText!;
+                break;
+            case "cash video":
+                rig.Host.RunUntil(() => adsManager.Instance!.isRewardedVideoAdLoaded, 120);
+                Assert.True(rig.Click("AddCashButton"));
+                Assert.True(rig.Click("WatchButton"));
+                rig.Host.RunUntil(() => rig.Record.total_cash != nearTop, 120);
+                shown = rig.Menu.cashText!;
+                break;
+            default:
+                store.grant_reward();
+                shown = store.total_cash!;
+                break;
+        }
+        Assert.Equal(int.MaxValue, rig.Record.total_cash);
+        rig.Host.RunFrame();
+        Assert.Equal("2147483647", shown.Content);
+        Assert.Equal(int.MaxValue, rig.Reloaded().total_cash);
     }
 
     [Theory]

@@ -120,10 +120,16 @@ public static class LevelUi
         var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
         LevelUiParts.Line(complete.Card, "Next Hint", NextHint(level.Name), 18, GamePalette.TextSecondary, 272f + resultRow, 26f);
-        LevelUiParts.Buttons(complete.Card,
-            ("Next Button", "NEXT", GamePalette.ButtonConfirm, m.onNextClick),
-            ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
-            ("Menu Button", "MENU", GamePalette.ButtonDisabled, m.onMenuClick));
+        // After the last level there is no next one to open the level list on: no NEXT.
+        if (level.Name == LevelFiles.LevelNames[^1])
+            LevelUiParts.Buttons(complete.Card,
+                ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
+                ("Menu Button", "MENU", GamePalette.ButtonConfirm, m.onMenuClick));
+        else
+            LevelUiParts.Buttons(complete.Card,
+                ("Next Button", "NEXT", GamePalette.ButtonConfirm, m.onNextClick),
+                ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
+                ("Menu Button", "MENU", GamePalette.ButtonDisabled, m.onMenuClick));
 
         var failed = LevelUiParts.Dialog(dialogs.Transform, "Failed Dialog", "LEVEL FAILED", level.Title, GamePalette.TextWarning, 330f);
         LevelUiParts.Line(failed.Card, "Hint", level.TimeLimit != null ? "Beat the clock: keep the pedal down and the car on the road." : "Keep the car on the road and try again.", 22, GamePalette.TextHint, 150f, 60f);

@@ -22,6 +22,7 @@ public static class StoreScene
         var menu = MenuCanvas.Build(store.Canvas);
         PlayerSettingsPanel.Build(menu);
         FrontEndFocus.Mark(menu.GameObject, store.Canvas);
+        menu.levelsDialogue?.AddComponent<NextLevelFocus>();
     }
 
     private static void AddSoundManager(Camera camera)

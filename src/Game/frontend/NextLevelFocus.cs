@@ -1,0 +1,35 @@
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// Which level card the keys and pads find first when the level list opens: after a finished level
+/// (its NEXT, until a level is chosen) the level just unlocked, which the list also scrolls to;
+/// otherwise level 1. The card's mark is set each time the list opens, before its first focus.
+/// </summary>
+public sealed class NextLevelFocus : Behaviour
+{
+    public const int Levels = 20;
+
+    private readonly Selectable?[] cards = new Selectable?[Levels + 1];
+
+    protected override void Awake()
+    {
+        var all = new List<Selectable>();
+        GameObject.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var s in all)
+            for (int n = 1; n <= Levels; n++)
+                if (s.GameObject.Name == CardName(n)) cards[n] = s;
+    }
+
+    protected override void OnEnable()
+    {
+        int next = Game_Manager.isLoadingADShow ? LevelRewards.LevelNumber(Game_Manager.next_level) : 0;
+        int focus = next is >= 1 and <= Levels ? next : 1;
+        for (int n = 1; n <= Levels; n++)
+            if (cards[n] is { } card) card.IsDefaultFocus = n == focus;
+    }
+
+    /// <summary>The level list's card of level <paramref name="n"/>.</summary>
+    public static string CardName(int n) => "LevelButton" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
