@@ -102,6 +102,48 @@ public sealed class GhostTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a ghosts folder that is a link elsewhere: nothing out there is the game's to remove
+    public void AtStart_TheTemporaryFilesOfKilledGhostSaves_Go_AndThoseOfLiveRunsAndOtherProgramsStay(bool linked)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quorvex-ghost-" + Guid.NewGuid().ToString("N"));
+        string elsewhere = data + "-elsewhere";
+        string ghosts = Path.Combine(data, GhostFile.Folder);
+        try
+        {
+            Directory.CreateDirectory(linked ? elsewhere : ghosts);
+            Directory.CreateDirectory(data);
+            if (linked) Directory.CreateSymbolicLink(ghosts, elsewhere);
+            int dead = ExitedProcessId();
+            string[] stale = [$".Level12.ghost.{dead}.quorvex.tmp", $".Level3.ghost.{dead}.quorvex.tmp"]; // in the order the log names them
+            // Process 1 has run since the machine started: its save may be in flight. And files the game never names so.
+            string[] kept = ["Level3.ghost", ".Level3.ghost.1.quorvex.tmp", $".Level3.ghost.{dead}.tmp", ".notes.tmp"];
+            foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(ghosts, name), "x");
+
+            using (var host = new HeadlessHost(data, GameScenes.BuildList).Boot())
+            {
+                var line = host.LogLines.Where(l => l.StartsWith("Removed ", StringComparison.Ordinal)).ToArray();
+                Assert.Equal(linked ? [] : [$"Removed 2 temporary files left by runs stopped in the middle of a save: ghosts/{stale[0]}, ghosts/{stale[1]}"], line);
+            }
+
+            var left = Directory.GetFiles(ghosts).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+            Assert.Equal((linked ? stale.Concat(kept) : kept).Order(StringComparer.Ordinal), left);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            if (linked) Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    private static int ExitedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Theory]
     [InlineData(0, 4)]         // another file's start
     [InlineData(4, 1)]         // a version this build does not read
     [InlineData(100, 10)]      // cut short
