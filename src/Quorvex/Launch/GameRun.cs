@@ -42,7 +42,7 @@ internal static class GameRun
     /// <summary>
     /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when
     /// it holds no progress yet), so the player's own progress is never touched; says whether it reproduced.
-    /// The scratch folder is deleted afterwards, unless the run failed: its message names the log there.
+    /// The scratch folder is deleted afterwards, unless the run failed with a log: its message names the log there.
     /// </summary>
     private static int Replay(LaunchOptions options, TextWriter output, TextWriter error)
     {
@@ -71,7 +71,7 @@ internal static class GameRun
         {
             var player = new Quorvex.Game.ReplayPlayer(replay, options.ReplayPath!);
             int code = RunIn(options, dataPath, output, error, player.Attach, logKept: !scratch);
-            keep |= code == ExitCodes.Failure;
+            keep |= code == ExitCodes.Failure && File.Exists(Path.Combine(dataPath, EngineLog.FileName));
             bool same = player.Check(dataPath, out string message);
             (same ? output : error).WriteLine(message);
             return code != ExitCodes.Success ? code : same ? ExitCodes.Success : ExitCodes.Failure;
