@@ -90,7 +90,7 @@ public sealed class GhostTests
     {
         using var host = new HeadlessHost();
         byte[] bad = GhostFile.Write(AShortRun());
-        bad[40] ^= 0x04; // inside a step's rotation: a file that still parses
+        bad[40] ^= 0x04; // the second step's move along z: a file that still parses, with the car 4 mm off
         string path = GhostFile.PathFor(host.DataPath, "Level3");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bad);
