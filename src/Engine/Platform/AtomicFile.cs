@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Quorvex.Engine;
 
@@ -19,25 +20,32 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> as <paramref name="path"/>. With <paramref name="backupPath"/>, the
-    /// file replaced (if there was one) is kept there: linked or renamed, never copied, so the backup
-    /// costs no second write of the data, and at no moment is there no file at <paramref name="path"/>.
+    /// file replaced (if there was one) is kept there: linked (copied only where the folder cannot link),
+    /// so the backup costs no second write of the data. Whenever a kill stops the write, there is a whole
+    /// file at <paramref name="path"/> (the old or the new) and, once there was one, a whole backup (the
+    /// one before or the new one): the old file gets a second name first, that name is renamed over the
+    /// old backup, and only then the new file is renamed over the old.
     /// A backup that cannot be made (its name is held by a folder, say) does not stop the write: false is
     /// returned and the old file is replaced all the same, since the new data matters more than the old.
     /// On failure the old file is untouched, no temporary file is left, and the exception is thrown.
     /// </summary>
-    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null) => WriteAllBytes(path, bytes, backupPath, null);
+
+    /// <param name="atStep">Told the name of each file operation before it is done: a kill can stop the write at any of these points.</param>
+    internal static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath, Action<string>? atStep)
     {
         var tmp = TemporaryPathFor(path);
         try
         {
+            atStep?.Invoke("write the temporary file");
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            bool backedUp = backupPath == null || !File.Exists(path) || TryReplace(tmp, path, backupPath);
-            if (File.Exists(tmp))
-                File.Move(tmp, path, overwrite: true);
+            bool backedUp = backupPath == null || !File.Exists(path) || TryBackUp(path, backupPath, atStep);
+            atStep?.Invoke("rename the new file into place");
+            File.Move(tmp, path, overwrite: true);
             return backedUp;
         }
         catch
@@ -47,19 +55,52 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Renames <paramref name="tmp"/> over <paramref name="path"/>, keeping the old file as <paramref name="backupPath"/>; false (and nothing renamed) when the backup cannot be made.</summary>
-    private static bool TryReplace(string tmp, string path, string backupPath)
+    /// <summary>Makes the file at <paramref name="path"/> the backup; false (and the old backup, if any, kept) when it cannot.</summary>
+    private static bool TryBackUp(string path, string backupPath, Action<string>? atStep)
+    {
+        var second = TemporaryPathFor(backupPath);
+        try
+        {
+            atStep?.Invoke("link the backup");
+            LinkOrCopy(path, second);
+            atStep?.Invoke("rename the backup into place");
+            File.Move(second, backupPath, overwrite: true);
+            // A rename between two names of one file does nothing (a save stopped just before its last rename
+            // left the backup a name of the file itself): the backup is right, the second name goes.
+            if (File.Exists(second)) File.Delete(second);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(second);
+            return false;
+        }
+    }
+
+    /// <summary>Gives the file <paramref name="path"/> the second name <paramref name="copy"/>: a hard link, or where there is none a copy on disk.</summary>
+    private static void LinkOrCopy(string path, string copy)
+    {
+        TryDelete(copy); // a backup name of an earlier process with this id, stopped before it renamed it
+        if (!OperatingSystem.IsWindows() && TryLink(path, copy)) return;
+        File.Copy(path, copy, overwrite: true);
+        using var fs = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        fs.Flush(flushToDisk: true);
+    }
+
+    private static bool TryLink(string path, string link)
     {
         try
         {
-            File.Replace(tmp, path, backupPath, ignoreMetadataErrors: true);
-            return true;
+            return Link(path, link) == 0;
         }
-        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && File.Exists(tmp))
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
     }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string created);
 
     public static bool WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 

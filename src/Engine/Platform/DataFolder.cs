@@ -39,12 +39,34 @@ public static class DataFolder
     }
 
     /// <summary>Removes the temporary files of saves that earlier runs did not finish (see <see cref="AtomicFile"/>), with one log line.</summary>
-    public static void RemoveStaleTemporaryFiles(string folder, EngineLog log)
+    public static void RemoveStaleTemporaryFiles(string folder, EngineLog log) => Report(AtomicFile.RemoveStaleTemporaryFiles(folder), "", log);
+
+    /// <summary>
+    /// The same in <paramref name="subfolder"/> of the data folder <paramref name="folder"/>, one the game
+    /// writes its own files in (ghosts/). A subfolder that is a link is not followed: what it points to
+    /// is outside the data folder, and nothing there is the game's to remove.
+    /// </summary>
+    public static void RemoveStaleTemporaryFiles(string folder, string subfolder, EngineLog log)
     {
-        var removed = AtomicFile.RemoveStaleTemporaryFiles(folder);
+        var path = Path.Combine(folder, subfolder);
+        try
+        {
+            var info = new DirectoryInfo(path);
+            if (!info.Exists || info.LinkTarget != null) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        Report(AtomicFile.RemoveStaleTemporaryFiles(path), subfolder + "/", log);
+    }
+
+    private static void Report(List<string> removed, string prefix, EngineLog log)
+    {
         if (removed.Count == 0) return;
         const int named = 3;
-        var names = string.Join(", ", removed.Take(named)) + (removed.Count > named ? $" and {removed.Count - named} more" : "");
+        removed.Sort(StringComparer.Ordinal);
+        var names = string.Join(", ", removed.Take(named).Select(n => prefix + n)) + (removed.Count > named ? $" and {removed.Count - named} more" : "");
         log.Write($"Removed {removed.Count} temporary file{(removed.Count == 1 ? "" : "s")} left by runs stopped in the middle of a save: {names}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
@@ -11,17 +12,23 @@ public sealed record Ghost(int Car, float StepSeconds, int Steps, PoseTrack Trac
 /// the position as the millimetres moved since the step before (three 16-bit numbers, against the
 /// position the reader rebuilds, so the error never adds up past half a millimetre) and the rotation as
 /// four 16-bit parts. A step that jumps further (a respawn) and every 250th step carry the exact
-/// position in a table of key poses instead. About 42 KB a minute of driving.
+/// position in a table of key poses instead. About 42 KB a minute of driving. Since version 2 the file
+/// ends with the CRC-32 of everything before it, so a damaged byte anywhere is refused rather than
+/// driven; a version 1 file (written before, without one) is still read.
 /// </summary>
 public static class GhostFile
 {
     public const string Folder = "ghosts";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The version without the checksum at the end, still read.</summary>
+    private const int FirstVersion = 1;
     public const int BytesPerStep = 14;
     public const int KeyEvery = 250;
 
     private static ReadOnlySpan<byte> Magic => "QGHO"u8;
     private const int HeaderBytes = 4 + 1 + 1 + 4 + 4 + 4 + 4;
+    private const int ChecksumBytes = 4;
     private const short KeyMark = short.MinValue;
 
     public static string PathFor(string dataPath, string level) => Path.Combine(dataPath, Folder, level + ".ghost");
@@ -62,7 +69,7 @@ public static class GhostFile
             BinaryPrimitives.WriteInt16LittleEndian(span[12..], Part(q.W));
         }
 
-        var bytes = new byte[HeaderBytes + body.Length + keys.Count * 16];
+        var bytes = new byte[HeaderBytes + body.Length + keys.Count * 16 + ChecksumBytes];
         var o = bytes.AsSpan();
         Magic.CopyTo(o);
         o[4] = Version;
@@ -81,6 +88,7 @@ public static class GhostFile
             BinaryPrimitives.WriteSingleLittleEndian(k[12..], p.Z);
             k = k[16..];
         }
+        BinaryPrimitives.WriteUInt32LittleEndian(o[^ChecksumBytes..], Crc32.Of(o[..^ChecksumBytes]));
         return bytes;
     }
 
@@ -89,7 +97,8 @@ public static class GhostFile
     {
         problem = "";
         if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual(Magic)) return Fail("it is not a ghost file", out problem);
-        if (bytes[4] != Version) return Fail($"it is version {bytes[4]}, and this build reads version {Version}", out problem);
+        if (bytes[4] != Version && bytes[4] != FirstVersion) return Fail($"it is version {bytes[4]}, and this build reads versions {FirstVersion} and {Version}", out problem);
+        int checksum = bytes[4] == Version ? ChecksumBytes : 0;
         int car = bytes[5];
         float step = BinaryPrimitives.ReadSingleLittleEndian(bytes[6..]);
         int steps = BinaryPrimitives.ReadInt32LittleEndian(bytes[10..]);
@@ -97,11 +106,13 @@ public static class GhostFile
         int keyCount = BinaryPrimitives.ReadInt32LittleEndian(bytes[18..]);
         if (!(step > 0f && step <= 0.1f) || steps < 1 || count < 1 || keyCount < 1 || keyCount > count)
             return Fail("its header is damaged", out problem);
-        long expected = HeaderBytes + (long)count * BytesPerStep + (long)keyCount * 16;
+        long expected = HeaderBytes + (long)count * BytesPerStep + (long)keyCount * 16 + checksum;
         if (bytes.Length != expected) return Fail($"it is {bytes.Length} bytes where its header promises {expected}", out problem);
+        if (checksum > 0 && BinaryPrimitives.ReadUInt32LittleEndian(bytes[^ChecksumBytes..]) != Crc32.Of(bytes[..^ChecksumBytes]))
+            return Fail("its checksum does not match its contents", out problem);
 
         var body = bytes.Slice(HeaderBytes, count * BytesPerStep);
-        var keys = bytes[(HeaderBytes + count * BytesPerStep)..];
+        var keys = bytes[(HeaderBytes + count * BytesPerStep)..^checksum];
         var track = new PoseTrack(count);
         var rebuilt = Vector3.Zero;
         int nextKey = 0;

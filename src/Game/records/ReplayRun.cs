@@ -158,11 +158,12 @@ public sealed class ReplayPlayer(ReplayFile file, string fileName) : ReplayRun, 
             message = $"Quorvex: the replay '{fileName}' reproduced: {Describe(Finishes)}; the progress file came out identical.";
             return true;
         }
+        // The build and the recorded level names come from the file: shown, never sent to the terminal as they are.
         string build = file.Build == ReplayFile.ThisBuild
             ? "it was recorded with this same build"
-            : $"it was recorded with build {file.Build}, and this is build {ReplayFile.ThisBuild}";
+            : $"it was recorded with build {TerminalText.Escape(file.Build)}, and this is build {ReplayFile.ThisBuild}";
         message = $"Quorvex: the replay '{fileName}' no longer reproduces with this build ({build}): "
-            + (sameFinishes ? "" : $"recorded {Describe(file.Finishes)}, replayed {Describe(Finishes)}; ")
+            + (sameFinishes ? "" : $"recorded {TerminalText.Escape(Describe(file.Finishes))}, replayed {Describe(Finishes)}; ")
             + (sameProgress ? "the progress file came out identical." : "the progress file came out different.");
         return false;
     }

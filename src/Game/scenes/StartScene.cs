@@ -15,6 +15,8 @@ public static class StartScene
 
     public static void Build()
     {
+        // The engine cleared the data folder itself at its start; the game's own folder in it is the game's to clear.
+        DataFolder.RemoveStaleTemporaryFiles(App.DataPath, GhostFile.Folder, GameEngine.Current!.Log);
         ProgressSceneContent.AddRecord();
         AdvertSceneContent.AddBridge();
         PlayerSettingsLoader.AddTo();

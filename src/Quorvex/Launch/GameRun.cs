@@ -33,14 +33,16 @@ internal static class GameRun
         return RunIn(options, dataPath, output, error, null);
     }
 
-    private static int RunIn(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare) =>
+    /// <param name="logKept">The log stays where the run writes it (false for a replay's scratch folder, deleted after a run that went through).</param>
+    private static int RunIn(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare, bool logKept = true) =>
         options.Headless
-            ? HeadlessRun.Run(options, dataPath, output, error, prepare)
+            ? HeadlessRun.Run(options, dataPath, output, error, prepare, logKept)
             : WindowRun.Run(options, dataPath, error, prepare);
 
     /// <summary>
     /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when
     /// it holds no progress yet), so the player's own progress is never touched; says whether it reproduced.
+    /// The scratch folder is deleted afterwards, unless the run failed with a log: its message names the log there.
     /// </summary>
     private static int Replay(LaunchOptions options, TextWriter output, TextWriter error)
     {
@@ -64,17 +66,19 @@ internal static class GameRun
             error.WriteLine($"Quorvex: the replay's data folder could not be made: {ex.Message}");
             return ExitCodes.Failure;
         }
+        bool keep = !scratch;
         try
         {
             var player = new Quorvex.Game.ReplayPlayer(replay, options.ReplayPath!);
-            int code = RunIn(options, dataPath, output, error, player.Attach);
+            int code = RunIn(options, dataPath, output, error, player.Attach, logKept: !scratch);
+            keep |= code == ExitCodes.Failure && File.Exists(Path.Combine(dataPath, EngineLog.FileName));
             bool same = player.Check(dataPath, out string message);
             (same ? output : error).WriteLine(message);
             return code != ExitCodes.Success ? code : same ? ExitCodes.Success : ExitCodes.Failure;
         }
         finally
         {
-            if (scratch)
+            if (!keep)
             {
                 try { Directory.Delete(dataPath, recursive: true); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }

@@ -8,7 +8,8 @@ namespace Quorvex;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare = null)
+    /// <param name="logKept">False when the data folder goes after the run: the end line then names no log.</param>
+    public static int Run(LaunchOptions options, string dataPath, TextWriter output, TextWriter error, Action<GameEngine>? prepare = null, bool logKept = true)
     {
         using var stop = new StopSignal(error);
         using var host = new HeadlessHost(dataPath, options.BuildList, rethrow: false, logToConsole: options.LogToConsole,
@@ -22,7 +23,7 @@ internal static class HeadlessRun
             return ExitCodes.Failure;
 
         int code = host.Loop.RunToEnd("Headless", options.Frames, error, out var end);
-        output.WriteLine($"Quorvex: ran {host.Loop.FramesRun} frames headless ({RunLoop.Describe(end)}); log in {Path.Combine(dataPath, EngineLog.FileName)}");
+        output.WriteLine($"Quorvex: ran {host.Loop.FramesRun} frames headless ({RunLoop.Describe(end)})" + (logKept ? $"; log in {Path.Combine(dataPath, EngineLog.FileName)}" : ""));
         return code;
     }
 }

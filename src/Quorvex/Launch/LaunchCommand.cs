@@ -104,8 +104,11 @@ internal sealed class LaunchCommand
         });
         replay.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } f && LaunchValues.ReadReplay(f, out _) is { } problem)
+            if (r.GetValueOrDefault<string?>() is not { } f) return;
+            if (LaunchValues.ReadReplay(f, out var played) is { } problem)
                 r.AddError($"--replay: {problem}");
+            else if (played!.Scene is { } start && !SceneNames().Contains(start))
+                r.AddError($"--replay: the replay '{f}' starts in the scene '{TerminalText.Escape(start)}', which this build does not have. Nothing was run, and your progress is untouched.");
         });
     }
 

@@ -55,6 +55,59 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(path + ".bak", "inside")));
     }
 
+    /// <summary>Every file in the folder with its bytes: what a kill at this instant would leave.</summary>
+    private Dictionary<string, byte[]> Contents() =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    [Fact]
+    public void AKillAtAnyPointOfASave_LeavesAWholeFile_AndAWholeBackupOnceThereWasOne()
+    {
+        var path = Path.Combine(dir, "DataFile.dat");
+        var bak = path + ".bak";
+        byte[][] generation = [[1], [2, 2], [3, 3, 3], [4, 4, 4, 4]];
+        for (int g = 0; g < generation.Length; g++)
+        {
+            var left = new List<(string Point, Dictionary<string, byte[]> Files)>();
+            Assert.True(AtomicFile.WriteAllBytes(path, generation[g], bak, step => left.Add(("before: " + step, Contents()))));
+            Assert.True(left.Count >= (g == 0 ? 2 : 3), $"save {g} stopped at only {left.Count} points");
+            left.Add(("after the save", Contents()));
+
+            foreach (var (point, files) in left)
+            {
+                string at = $"save {g}, {point}";
+                if (g >= 1)
+                    Assert.True(files.TryGetValue("DataFile.dat", out var file) && (file.SequenceEqual(generation[g - 1]) || file.SequenceEqual(generation[g])), $"{at}: no whole DataFile.dat");
+                if (g >= 2)
+                    Assert.True(files.TryGetValue("DataFile.dat.bak", out var kept) && (kept.SequenceEqual(generation[g - 2]) || kept.SequenceEqual(generation[g - 1])), $"{at}: no whole DataFile.dat.bak");
+            }
+            var end = left[^1].Files;
+            Assert.Equal(g == 0 ? ["DataFile.dat"] : ["DataFile.dat", "DataFile.dat.bak"], end.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(generation[g], end["DataFile.dat"]);
+            if (g >= 1) Assert.Equal(generation[g - 1], end["DataFile.dat.bak"]);
+        }
+    }
+
+    [Fact]
+    public void AfterASaveStoppedBeforeItsLastRename_TheNextSaveKeepsTheRightBackup_AndLeavesNoOtherFile()
+    {
+        var path = Path.Combine(dir, "DataFile.dat");
+        var bak = path + ".bak";
+        AtomicFile.WriteAllBytes(path, [1], bak);
+        AtomicFile.WriteAllBytes(path, [2], bak);
+        // Stopped where the backup already is the file it was made from: both names hold [2].
+        Assert.Throws<OperationCanceledException>(() => AtomicFile.WriteAllBytes(path, [3], bak, step =>
+        {
+            if (step == "rename the new file into place") throw new OperationCanceledException();
+        }));
+        Assert.Equal([2], File.ReadAllBytes(bak));
+
+        Assert.True(AtomicFile.WriteAllBytes(path, [4], bak));
+
+        Assert.Equal(["DataFile.dat", "DataFile.dat.bak"], Entries());
+        Assert.Equal([4], File.ReadAllBytes(path));
+        Assert.Equal([2], File.ReadAllBytes(bak));
+    }
+
     [Fact]
     public void MovingAsideNeverOverwritesAnEarlierCopy()
     {

@@ -153,7 +153,7 @@ public class LevelStartTests
         switch (how)
         {
             case "restart key":
-                Assert.True(manager.restart_at_once());
+                Assert.True(manager.RestartAtOnce());
                 break;
             case "pause and restart":
                 manager.onPauseClick();
@@ -171,7 +171,7 @@ public class LevelStartTests
 
         // The countdown's own start (frame 151) kept the limit: a later restart refills the whole minute
         // again (mid-second, so it shows 1:0 before its next tick).
-        Assert.True(manager.restart_at_once());
+        Assert.True(manager.RestartAtOnce());
         host.RunThrough(401);
         Assert.Equal("1:0@401", clock.Shown[^1]);
         Assert.Empty(clock.FailedFrames);

@@ -37,6 +37,112 @@ public sealed class GhostTests
         }
     }
 
+    /// <summary>Four steps: a key pose, two small moves with a turn, and a respawn jump (a second key pose).</summary>
+    private static Ghost AShortRun()
+    {
+        var track = new PoseTrack(4);
+        track.Add(new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        track.Add(new Vector3(1.5f, 2f, 3.25f), Quaternion.Normalize(new Quaternion(0f, 0.1f, 0f, 1f)));
+        track.Add(new Vector3(2f, 2.125f, 3.5f), Quaternion.Normalize(new Quaternion(0.05f, 0.2f, 0f, 1f)));
+        track.Add(new Vector3(-60f, 5f, 3.5f), Quaternion.Identity);
+        return new Ghost(2, 0.02f, 4, track);
+    }
+
+    /// <summary>Every pose, exactly, and the header's numbers: what a reader that accepted a changed file would differ in.</summary>
+    private static string Shown(Ghost g) =>
+        $"{g.Car} {g.StepSeconds} {g.Steps} " + string.Join(" ", Enumerable.Range(0, g.Track.Count).Select(i => $"{g.Track.Position(i)}{g.Track.Rotation(i)}"));
+
+    [Fact]
+    public void EveryChangedByteOfAGhostFile_IsRefused_WhateverBitsOfItFlip()
+    {
+        byte[] good = GhostFile.Write(AShortRun());
+        Assert.NotNull(GhostFile.Read(good, out _));
+        var accepted = new List<string>();
+        for (int at = 0; at < good.Length; at++)
+        {
+            foreach (byte flip in (byte[])[0x01, 0x10, 0x80, 0xFF])
+            {
+                byte[] bad = (byte[])good.Clone();
+                bad[at] ^= flip;
+                if (GhostFile.Read(bad, out _) is { } read) accepted.Add($"byte {at} ^ 0x{flip:X2}: {Shown(read)}");
+            }
+        }
+        Assert.Empty(accepted);
+    }
+
+    [Fact]
+    public void AGhostFileOfTheFirstFormat_WithoutAChecksum_IsStillRead()
+    {
+        // Written by the builds before ghost files carried a checksum: version 1, the same four steps as AShortRun.
+        byte[] first = Convert.FromHexString(
+            "5147484F01020AD7A33C040000000400000002000000008000000000000000000000FF7FF4010000FA000000BC0C0000"
+            + "5C7FF4017D00FA004506121900005C7D008000000000000000000000FF7F000000000000803F00000040000040400300"
+            + "0000000070C20000A04000006040");
+        var back = GhostFile.Read(first, out string problem);
+        Assert.Equal("", problem);
+        Assert.NotNull(back);
+        var now = GhostFile.Read(GhostFile.Write(AShortRun()), out _)!;
+        Assert.Equal(Shown(now), Shown(back));
+    }
+
+    [Fact]
+    public void AGhostWithAFlippedByte_IsSetAsideAsDamaged_WithItsLogLine()
+    {
+        using var host = new HeadlessHost();
+        byte[] bad = GhostFile.Write(AShortRun());
+        bad[40] ^= 0x04; // the second step's move along z: a file that still parses, with the car 4 mm off
+        string path = GhostFile.PathFor(host.DataPath, "Level3");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bad);
+
+        Assert.Null(Ghosts.Load("Level3"));
+        Assert.Equal(bad, File.ReadAllBytes(path + ".damaged"));
+        Assert.False(File.Exists(path));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Warning: Ghost: '" + path + "' is damaged (its checksum does not match its contents)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a ghosts folder that is a link elsewhere: nothing out there is the game's to remove
+    public void AtStart_TheTemporaryFilesOfKilledGhostSaves_Go_AndThoseOfLiveRunsAndOtherProgramsStay(bool linked)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quorvex-ghost-" + Guid.NewGuid().ToString("N"));
+        string elsewhere = data + "-elsewhere";
+        string ghosts = Path.Combine(data, GhostFile.Folder);
+        try
+        {
+            Directory.CreateDirectory(linked ? elsewhere : ghosts);
+            Directory.CreateDirectory(data);
+            if (linked) Directory.CreateSymbolicLink(ghosts, elsewhere);
+            int dead = ExitedProcessId();
+            string[] stale = [$".Level12.ghost.{dead}.quorvex.tmp", $".Level3.ghost.{dead}.quorvex.tmp"]; // in the order the log names them
+            // Process 1 has run since the machine started: its save may be in flight. And files the game never names so.
+            string[] kept = ["Level3.ghost", ".Level3.ghost.1.quorvex.tmp", $".Level3.ghost.{dead}.tmp", ".notes.tmp"];
+            foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(ghosts, name), "x");
+
+            using (var host = new HeadlessHost(data, GameScenes.BuildList).Boot())
+            {
+                var line = host.LogLines.Where(l => l.StartsWith("Removed ", StringComparison.Ordinal)).ToArray();
+                Assert.Equal(linked ? [] : [$"Removed 2 temporary files left by runs stopped in the middle of a save: ghosts/{stale[0]}, ghosts/{stale[1]}"], line);
+            }
+
+            var left = Directory.GetFiles(ghosts).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+            Assert.Equal((linked ? stale.Concat(kept) : kept).Order(StringComparer.Ordinal), left);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+            if (linked) Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    private static int ExitedProcessId()
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
     [Theory]
     [InlineData(0, 4)]         // another file's start
     [InlineData(4, 1)]         // a version this build does not read

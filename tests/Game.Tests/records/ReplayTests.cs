@@ -127,4 +127,90 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("", output.ToString());
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(data, "DataFile.dat")));
     }
+    /// <summary>A short run recorded headless on the menu, read back.</summary>
+    private ReplayFile ARecording()
+    {
+        string replay = In("menu.qrpl");
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "20", "--data-dir", In("player"), "--record", replay], output, error));
+        output.GetStringBuilder().Clear();
+        return ReplayFile.Read(File.ReadAllBytes(replay), out _)!;
+    }
+
+    private static ReplayFile Changed(ReplayFile r, string? build = null, string? scene = null, IReadOnlyList<ReplayFinish>? finishes = null) => new()
+    {
+        Build = build ?? r.Build,
+        Scene = scene ?? r.Scene,
+        Autopilot = r.Autopilot,
+        StartProgress = r.StartProgress,
+        StartPrefs = r.StartPrefs,
+        Frames = r.Frames,
+        Finishes = finishes ?? r.Finishes,
+        EndProgressHash = r.EndProgressHash,
+    };
+
+    /// <summary>What the run wrote to the terminal, without its line ends.</summary>
+    private string Terminal() => (output.ToString() + error.ToString()).Replace(Environment.NewLine, "", StringComparison.Ordinal);
+
+    [Fact]
+    public void TheTextsOfAReplay_ReachTheTerminalWithTheirControlCharactersShown_AndOtherTextAsItIs()
+    {
+        var file = Changed(ARecording(), build: "\u001b]0;owned\u0007\u001b[2J12ab",
+            finishes: [new ReplayFinish("Level1\u001b[31m\r\b", 50), new ReplayFinish("Piste é\u009b\n", 7)]);
+        File.WriteAllBytes(In("strange.qrpl"), file.Write());
+
+        Assert.Equal(1, Program.Run(["--headless", "--replay", In("strange.qrpl")], output, error));
+
+        Assert.Contains($"(it was recorded with build \\x1b]0;owned\\x07\\x1b[2J12ab, and this is build {ReplayFile.ThisBuild}): "
+            + $"recorded Level1\\x1b[31m\\x0d\\x08 in {RunClock.Text(100)}, Piste é\\x9b\\x0a in {RunClock.Text(14)}, replayed no level finished;", error.ToString());
+        Assert.DoesNotContain(Terminal(), char.IsControl);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "Nowhere")]
+    [InlineData("level1", "level1")]                 // scene names are matched exactly, as --scene matches them
+    [InlineData("Gone\u001b[2J", "Gone\\x1b[2J")]
+    public void AReplayStartingInASceneThisBuildDoesNotHave_IsRefusedNamingTheReplayAndTheScene(string scene, string shown)
+    {
+        File.WriteAllBytes(In("elsewhere.qrpl"), Changed(ARecording(), scene: scene).Write());
+
+        Assert.Equal(2, Program.Run(["--headless", "--replay", In("elsewhere.qrpl")], output, error));
+
+        Assert.Contains($"Quorvex: --replay: the replay '{In("elsewhere.qrpl")}' starts in the scene '{shown}', which this build does not have. "
+            + "Nothing was run, and your progress is untouched.", error.ToString());
+        Assert.Equal("", output.ToString());
+        Assert.DoesNotContain(EngineLog.FileName, error.ToString());
+        Assert.DoesNotContain(Terminal(), char.IsControl);
+    }
+
+    /// <summary>Every file the run's messages send the player to ("log in ...", "details in ...").</summary>
+    private string[] FilesNamed() => System.Text.RegularExpressions.Regex
+        .Matches(output.ToString() + error.ToString(), @"(?:log in|details in) (\S+?\.log)")
+        .Select(m => m.Groups[1].Value).ToArray();
+
+    [Fact]
+    public void AReplayInAScratchFolder_NamesNoLogThatIsThenDeleted_AndKeepsTheFolderWhenTheRunFailed()
+    {
+        var recording = ARecording();
+        File.WriteAllBytes(In("menu.qrpl"), recording.Write());
+        Assert.Equal(0, Program.Run(["--headless", "--replay", In("menu.qrpl"), "--frames", "5"], output, error));
+        Assert.Contains("was stopped after 5 of its 20 frames", output.ToString());
+        Assert.All(FilesNamed(), f => Assert.True(File.Exists(f), $"the run names '{f}', which is gone"));
+
+        // A start that fails: its message sends the player to the log, which is there to read.
+        output.GetStringBuilder().Clear();
+        List<SceneDefinition> scenes = [new("Start", () => { }), new("Broken", () => throw new InvalidOperationException("the broken scene"))];
+        var options = new LaunchOptions { Headless = true, BuildList = scenes, Scene = "Broken", Replay = Changed(recording, scene: "Broken"), ReplayPath = In("menu.qrpl") };
+        Assert.Equal(1, GameRun.Run(options, output, error));
+        var named = Assert.Single(FilesNamed());
+        try
+        {
+            Assert.Contains("InvalidOperationException: the broken scene", error.ToString());
+            Assert.Contains(File.ReadAllLines(named), l => l.Contains("the broken scene", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Path.GetDirectoryName(named) is { } kept && kept.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(kept))
+                Directory.Delete(kept, recursive: true);
+        }
+    }
 }
