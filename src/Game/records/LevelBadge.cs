@@ -67,14 +67,13 @@ public static class LevelMedalTable
         {
             try
             {
-                string path = LevelFiles.PathFor(level);
-                if (!File.Exists(path)) continue;
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (ContentFiles.TryReadText(LevelFiles.PathFor(level), out _) is not { } json) continue;
+                using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) continue;
                 if (Seconds(m, "gold") is { } g && Seconds(m, "silver") is { } s && Seconds(m, "bronze") is { } b && g < s && s < b)
                     all[level] = new LevelMedals(g, s, b);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 // The level's own loader reports a damaged file when the level is played.
             }

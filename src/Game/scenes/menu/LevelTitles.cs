@@ -21,14 +21,13 @@ public static class LevelTitles
         {
             try
             {
-                string path = LevelFiles.PathFor("Level" + n);
-                if (!File.Exists(path)) continue;
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+                if (ContentFiles.TryReadText(LevelFiles.PathFor("Level" + n), out _) is not { } json) continue;
+                using var doc = JsonDocument.Parse(json);
                 if (doc.RootElement.ValueKind == JsonValueKind.Object
                     && doc.RootElement.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String)
                     all[n] = t.GetString();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 // The level's own loader reports a damaged file when the level is played.
             }
