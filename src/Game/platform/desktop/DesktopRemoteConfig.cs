@@ -34,6 +34,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         activePath = Path.Combine(dataFolder, ActiveFileName);
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        if (SmallFile.FileKind.Of(activePath).Kind == SmallFile.FileKind.Kind.Folder)
+        {
+            log?.Invoke($"Remote values: the kept copy {ActiveFileName} is a folder, not a file, and is ignored");
+            return;
+        }
         try
         {
             active = ReadValues(activePath) ?? [];
