@@ -55,7 +55,6 @@ public sealed class FileFuzzTests : IDisposable
     private const int MenuFrames = 400;
 
     private readonly string root = Directory.CreateTempSubdirectory("quorvex-fuzz-").FullName;
-    private readonly string originalContent = ContentFiles.Folder;
 
     private string DataDir => Path.Combine(root, "data");
     private string ContentDir => Path.Combine(root, "content");
@@ -66,16 +65,13 @@ public sealed class FileFuzzTests : IDisposable
         _ = GameScenes.BuildList; // the build list is made once a run, from the shipped level files
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(Outside);
-        CopyFolder(originalContent, ContentDir);
-        ContentFiles.Folder = ContentDir;
-        CarCatalogue.ResetShared();
+        CopyFolder(ContentFiles.Folder, ContentDir);
     }
 
     public void Dispose()
     {
-        ContentFiles.Folder = originalContent;
+        data_utility.ResetForTests(); // the content folder too goes back to the shipped one
         CarCatalogue.ResetShared();
-        data_utility.ResetForTests();
         Directory.Delete(root, recursive: true);
     }
 
@@ -204,6 +200,8 @@ public sealed class FileFuzzTests : IDisposable
     private (int Code, List<string> Lines) Start(Row row, string path)
     {
         data_utility.ResetForTests(); // a new process would start with no record
+        ContentFiles.Folder = ContentDir; // for this run
+        CarCatalogue.ResetShared();
         using var output = new StringWriter();
         using var error = new StringWriter();
         int code;

@@ -12,8 +12,12 @@ public static class ContentFiles
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The folder the files are read from; a test points it at a copy of its own.</summary>
-    internal static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    static ContentFiles() => ClassWideState.Register(typeof(ContentFiles), () => Folder = Shipped);
+
+    /// <summary>The folder the files are read from; a test points it at a copy of its own for one run.</summary>
+    internal static string Folder { get; set; } = Shipped;
 
     /// <summary>The text of <paramref name="path"/> (a UTF-8 byte-order mark dropped); null with what is wrong when it cannot be had.</summary>
     public static string? TryReadText(string path, out string problem)
