@@ -56,9 +56,11 @@ public sealed class LevelBadge : Behaviour
 /// <summary>The medal times of the levels, read once a run from the level files' "medals" (the level's own loader reports a bad file).</summary>
 public static class LevelMedalTable
 {
-    private static readonly Lazy<Dictionary<string, LevelMedals>> table = new(ReadAll);
+    private static Dictionary<string, LevelMedals>? table;
 
-    public static LevelMedals? For(string level) => table.Value.TryGetValue(level, out var m) ? m : null;
+    static LevelMedalTable() => ClassWideState.Register(typeof(LevelMedalTable), () => table = null);
+
+    public static LevelMedals? For(string level) => (table ??= ReadAll()).TryGetValue(level, out var m) ? m : null;
 
     private static Dictionary<string, LevelMedals> ReadAll()
     {

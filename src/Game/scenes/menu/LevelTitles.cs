@@ -1,22 +1,25 @@
 using System.Text.Json;
+using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
 /// <summary>
 /// The courses' titles ("Sunrise Ramps") for the level list, read once a run from the level files'
-/// "title". A level without a file, or a file without a readable title, has none: its card shows only
-/// its number.
+/// "title". A level without a file, or a file without a readable title (not UTF-8, say), has none: its
+/// card shows only its number.
 /// </summary>
 public static class LevelTitles
 {
-    private static readonly Lazy<string?[]> titles = new(ReadAll);
+    private static List<string?>? titles;
+
+    static LevelTitles() => ClassWideState.Register(typeof(LevelTitles), () => titles = null);
 
     /// <summary>The title of level <paramref name="number"/> (1–20), or null.</summary>
-    public static string? For(int number) => number is >= 1 and <= 20 ? titles.Value[number] : null;
+    public static string? For(int number) => number is >= 1 and <= 20 ? (titles ??= ReadAll())[number] : null;
 
-    private static string?[] ReadAll()
+    private static List<string?> ReadAll()
     {
-        var all = new string?[21];
+        var all = new List<string?>(new string?[21]);
         for (int n = 1; n <= 20; n++)
         {
             try
