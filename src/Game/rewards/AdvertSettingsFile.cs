@@ -23,7 +23,7 @@ public static class AdvertSettingsFile
         if (outcome == SmallFile.Outcome.Missing) return d;
         if (outcome != SmallFile.Outcome.Read)
         {
-            if (outcome == SmallFile.Outcome.TooLarge) SetAside(path, problem, report);
+            if (outcome == SmallFile.Outcome.TooLarge) SetAside(path, "it " + problem, report);
             else report($"{FileName}: not read (it {problem}); the advert settings keep their defaults");
             return d;
         }

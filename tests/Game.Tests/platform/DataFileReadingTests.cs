@@ -211,11 +211,15 @@ public sealed class DataFileReadingTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         string folder = Path.Combine(DataDir, GhostFile.Folder);
         Directory.CreateSymbolicLink(folder, Outside);
+        string theirs = Path.Combine(Outside, "Level1.ghost");
+        File.WriteAllText(theirs, "not a ghost");
         using var host = new HeadlessHost(DataDir);
 
+        Assert.Null(Ghosts.Load("Level1")); // damaged, and left where it is: setting it aside would rename a file out there
         Ghosts.Save("Level1", AGhost());
 
-        Assert.Empty(Directory.GetFileSystemEntries(Outside));
+        Assert.Equal([theirs], Directory.GetFileSystemEntries(Outside));
+        Assert.Equal("not a ghost", File.ReadAllText(theirs));
         Assert.Null(new DirectoryInfo(folder).LinkTarget);
         Assert.Equal(50, GhostFile.Read(File.ReadAllBytes(GhostFile.PathFor(DataDir, "Level1")), out _)!.Steps);
         Assert.Contains(host.LogLines, l => l.StartsWith($"Warning: Ghost: '{folder}' was a symbolic link to '{Outside}'", StringComparison.Ordinal));
