@@ -16,6 +16,9 @@ internal sealed class FontWarmUp : IDisposable
     /// <summary>A longer list is not one this game wrote: it is ignored.</summary>
     public const int MaxListBytes = 4096;
 
+    /// <summary>A font larger than this is no font of the game's (the system's are a few megabytes, the largest collections some 30).</summary>
+    private const int MaxFontBytes = 64 << 20;
+
     private readonly string? listPath;
     private readonly Task work;
     private readonly List<(FontStyle, int)> listed = [];
@@ -97,30 +100,15 @@ internal sealed class FontWarmUp : IDisposable
     private static byte[]? ReadFont(string? path)
     {
         if (path == null) return null;
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return SmallFile.TryRead(path, MaxFontBytes, out byte[] bytes, out _) == SmallFile.Outcome.Read ? bytes : null;
     }
 
     private void ReadList()
     {
         if (listPath == null) return;
-        string[] lines;
-        try
-        {
-            var info = new FileInfo(listPath);
-            if (!info.Exists || info.Length > MaxListBytes) return;
-            lines = File.ReadAllLines(listPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
+        // Through the bounded reader: a pipe or a device in the cache folder must not hold up the window's start.
+        if (SmallFile.TryRead(listPath, MaxListBytes, out byte[] bytes, out _) != SmallFile.Outcome.Read) return;
+        string[] lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.TrimEntries);
         foreach (var line in lines)
         {
             var parts = line.Split(' ');

@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace Quorvex.Engine;
 
 /// <summary>
-/// Reads the small files the game keeps (the progress file, the preferences) with a bound: a file
-/// larger than <see cref="MaximumBytes"/> is refused without being read, and anything but a regular
-/// file (a FIFO, a device, a socket) is refused without being opened, since opening a FIFO for reading
-/// waits for a writer that never comes.
+/// The one way the game reads a file whole (its saves, settings, records, ghosts, level files, a
+/// replay), with a bound: a file larger than the bound (<see cref="MaximumBytes"/> unless the caller
+/// gives another) is refused without being read, and anything but a regular file (a FIFO, a device, a
+/// socket) is refused without being opened, since opening a FIFO for reading waits for a writer that
+/// never comes and a device such as /dev/zero never ends.
 /// </summary>
 public static class SmallFile
 {
@@ -35,8 +36,13 @@ public static class SmallFile
     }
 
     /// <summary>Reads <paramref name="path"/> whole when it is a regular file of at most <see cref="MaximumBytes"/>.</summary>
-    public static Outcome TryRead(string path, out byte[] bytes, out string problem)
+    public static Outcome TryRead(string path, out byte[] bytes, out string problem) =>
+        TryRead(path, MaximumBytes, out bytes, out problem);
+
+    /// <summary>Reads <paramref name="path"/> whole when it is a regular file of at most <paramref name="maximumBytes"/>.</summary>
+    public static Outcome TryRead(string path, int maximumBytes, out byte[] bytes, out string problem)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maximumBytes);
         bytes = [];
         problem = "";
         try
@@ -53,9 +59,9 @@ public static class SmallFile
                     problem = "is not a regular file (a pipe, device or socket stands in its place)";
                     return Outcome.NotRegular;
             }
-            if (length > MaximumBytes)
+            if (length > maximumBytes)
             {
-                problem = $"is {length} bytes, more than the {MaximumBytes} bytes such a file can hold";
+                problem = $"is {length} bytes, more than the {maximumBytes} bytes such a file can hold";
                 return Outcome.TooLarge;
             }
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -65,13 +71,13 @@ public static class SmallFile
             if (total == buffer.Length && RandomAccess.Read(handle, probe, total) > 0)
             {
                 // It grew since it was measured: read on, the bound still holding.
-                var grown = new byte[MaximumBytes + 1];
+                var grown = new byte[maximumBytes + 1];
                 buffer.CopyTo(grown, 0);
                 grown[total] = probe[0];
                 total = ReadUpTo(handle, grown, total + 1);
-                if (total > MaximumBytes)
+                if (total > maximumBytes)
                 {
-                    problem = $"is more than the {MaximumBytes} bytes such a file can hold";
+                    problem = $"is more than the {maximumBytes} bytes such a file can hold";
                     return Outcome.TooLarge;
                 }
                 buffer = grown;
@@ -100,7 +106,7 @@ public static class SmallFile
     }
 
     /// <summary>The kind and size of a directory entry, found without opening it.</summary>
-    internal static class FileKind
+    public static class FileKind
     {
         public enum Kind { Missing, Regular, Folder, Special }
 

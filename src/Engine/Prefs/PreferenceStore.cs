@@ -134,7 +134,8 @@ public sealed class PreferenceStore
         if (outcome != SmallFile.Outcome.Read)
         {
             log.Warning($"The preferences file '{path}' {problem}; the defaults apply.");
-            if (outcome == SmallFile.Outcome.TooLarge) SetAside();
+            // Kept under a name of its own, so the next save's rename does not take its place.
+            if (outcome is SmallFile.Outcome.TooLarge or SmallFile.Outcome.NotRegular) SetAside();
             return;
         }
         try

@@ -56,9 +56,11 @@ public sealed class LevelBadge : Behaviour
 /// <summary>The medal times of the levels, read once a run from the level files' "medals" (the level's own loader reports a bad file).</summary>
 public static class LevelMedalTable
 {
-    private static readonly Lazy<Dictionary<string, LevelMedals>> table = new(ReadAll);
+    private static Dictionary<string, LevelMedals>? table;
 
-    public static LevelMedals? For(string level) => table.Value.TryGetValue(level, out var m) ? m : null;
+    static LevelMedalTable() => ClassWideState.Register(typeof(LevelMedalTable), () => table = null);
+
+    public static LevelMedals? For(string level) => (table ??= ReadAll()).TryGetValue(level, out var m) ? m : null;
 
     private static Dictionary<string, LevelMedals> ReadAll()
     {
@@ -67,14 +69,13 @@ public static class LevelMedalTable
         {
             try
             {
-                string path = LevelFiles.PathFor(level);
-                if (!File.Exists(path)) continue;
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (ContentFiles.TryReadText(LevelFiles.PathFor(level), out _) is not { } json) continue;
+                using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) continue;
                 if (Seconds(m, "gold") is { } g && Seconds(m, "silver") is { } s && Seconds(m, "bronze") is { } b && g < s && s < b)
                     all[level] = new LevelMedals(g, s, b);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 // The level's own loader reports a damaged file when the level is played.
             }

@@ -65,6 +65,7 @@ public static class Records
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Records: '{path}' could not be written ({ex.Message}); this run's records are kept until the game ends");
+            App.ReportUnwritable(RecordsFile.FileName, ex.Message);
         }
     }
 

@@ -103,6 +103,11 @@ public static class RecordsFile
         {
             return Fail(ex.Message, out problem);
         }
+        catch (InvalidOperationException ex)
+        {
+            // The JSON reader checks a name's UTF-8 only when it is read.
+            return Fail("it holds a name that is not UTF-8 text (" + ex.Message + ")", out problem);
+        }
     }
 
     private static Dictionary<string, LevelRecords>? Fail(string why, out string problem)

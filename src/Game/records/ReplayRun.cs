@@ -21,7 +21,9 @@ public abstract class ReplayRun : EngineSubsystem
     /// <summary>The running engine's recorded or replayed run, or null when nothing records or replays.</summary>
     public static ReplayRun? Current => GameEngine.Current?.GetSubsystem<ReplayRun>();
 
-    public static byte[]? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
+    /// <summary>The bytes of a file of the data folder as the game reads it (bounded, never a pipe or a device); null when there is none it could read.</summary>
+    public static byte[]? ReadIfThere(string path) =>
+        SmallFile.TryRead(path, out byte[] bytes, out _) == SmallFile.Outcome.Read ? bytes : null;
 
     public static byte[]? HashOf(string path) => ReadIfThere(path) is { } b ? SHA256.HashData(b) : null;
 

@@ -40,7 +40,7 @@ public sealed class CarCatalogue
     public CarDefinition this[int index] => Cars[index];
 
     /// <summary>Where the game's own catalogue lies beside the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+    public static string DefaultPath => Path.Combine(ContentFiles.Folder, FileName);
 
     /// <summary>The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for.</summary>
     public static CarCatalogue Shared => shared ??= Load(DefaultPath);
@@ -50,14 +50,9 @@ public sealed class CarCatalogue
     /// <summary>Reads the catalogue at <paramref name="path"/>; faults go to the running engine's log (or standard error).</summary>
     public static CarCatalogue Load(string path)
     {
-        string json;
-        try
+        if (ContentFiles.TryReadText(path, out string problem) is not { } json)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Report([$"{FileName}: cannot be read from '{path}': {ex.Message}"]);
+            Report([$"{FileName}: cannot be read from '{path}': {problem}"]);
             return BuiltIn();
         }
         var catalogue = Parse(json, out var errors);

@@ -90,16 +90,13 @@ internal static class LaunchValues
     {
         replay = null;
         if (PathProblem(file) is { } problem) return problem;
-        byte[] bytes;
-        try
+        // A pipe or a device (/dev/zero, say) is refused without being opened: it could wait or run on for good.
+        switch (Engine.SmallFile.TryRead(file, Game.ReplayFile.MaximumBytes, out byte[] bytes, out string reason))
         {
-            if (!File.Exists(file)) return $"there is no replay '{file}'.";
-            if (new FileInfo(file).Length > Game.ReplayFile.MaximumBytes) return $"'{file}' is too large to be a replay.";
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"the replay '{file}' cannot be read: {ex.Message}";
+            case Engine.SmallFile.Outcome.Missing: return $"there is no replay '{file}'.";
+            case Engine.SmallFile.Outcome.TooLarge: return $"'{file}' is too large to be a replay.";
+            case Engine.SmallFile.Outcome.Read: break;
+            default: return $"the replay '{file}' cannot be read: it {reason}.";
         }
         replay = Game.ReplayFile.Read(bytes, out string why);
         return replay == null ? $"the replay '{file}' cannot be played: {why}. Nothing was run, and your progress is untouched." : null;

@@ -15,9 +15,11 @@ namespace Quorvex.Game;
 public sealed class DesktopRemoteConfig : IRemoteConfigService
 {
     public const string ActiveFileName = "remote_config.active.json";
+    public const string DamagedSuffix = ".damaged";
 
     private readonly string sourcePath;
     private readonly string activePath;
+    private readonly Action<string>? log;
     private readonly TimeProvider clock;
     private readonly object gate = new();
     private IReadOnlyDictionary<string, object> defaults = new Dictionary<string, object>();
@@ -25,22 +27,39 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     private Dictionary<string, JsonElement> active = [];
     private ConfigInfo info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, default, default);
 
-    /// <param name="log">Where a damaged kept copy is reported (it is then ignored).</param>
+    /// <param name="log">Where a damaged kept copy (set aside, then ignored) and a rejected fetch are reported, naming the file.</param>
     public DesktopRemoteConfig(string dataFolder, Action<string>? log = null, TimeProvider? clock = null)
     {
         sourcePath = Path.Combine(dataFolder, AdvertSettings.RemoteConfigFileName);
         activePath = Path.Combine(dataFolder, ActiveFileName);
+        this.log = log;
         this.clock = clock ?? TimeProvider.System;
-        if (File.Exists(activePath))
+        if (SmallFile.FileKind.Of(activePath).Kind == SmallFile.FileKind.Kind.Folder)
         {
-            try
-            {
-                active = ReadValues(activePath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                log?.Invoke($"Remote values: the kept copy {ActiveFileName} is not usable and is ignored ({e.Message})");
-            }
+            log?.Invoke($"Remote values: the kept copy {ActiveFileName} is a folder, not a file, and is ignored");
+            return;
+        }
+        try
+        {
+            active = ReadValues(activePath) ?? [];
+        }
+        catch (FormatException e)
+        {
+            SetKeptCopyAside(e.Message);
+        }
+    }
+
+    /// <summary>Keeps a kept copy that cannot be used under a name of its own, so the next activation loses nothing.</summary>
+    private void SetKeptCopyAside(string problem)
+    {
+        try
+        {
+            string kept = AtomicFile.MoveAside(activePath, DamagedSuffix);
+            log?.Invoke($"Remote values: the kept copy {ActiveFileName} is not usable ({problem}); it was set aside as '{Path.GetFileName(kept)}' and the defaults hold until the next fetch");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"Remote values: the kept copy {ActiveFileName} is not usable and is ignored ({problem}; it could not be set aside: {e.Message})");
         }
     }
 
@@ -57,24 +76,31 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         lock (gate) info = info with { LastFetchStatus = LastFetchStatus.Pending };
-        return Task.Run(() =>
+        return Task.Run(Fetch);
+    }
+
+    /// <summary>
+    /// The fetch itself, on the caller's thread: the file's values become the fetched ones, or the fetch
+    /// fails with an <see cref="IOException"/> naming the file, which is also said in the log.
+    /// </summary>
+    internal void Fetch()
+    {
+        Dictionary<string, JsonElement> values;
+        try
         {
-            Dictionary<string, JsonElement> values;
-            try
-            {
-                values = File.Exists(sourcePath) ? ReadValues(sourcePath) : [];
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                lock (gate) info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, info.FetchTime, default);
-                throw new IOException($"{AdvertSettings.RemoteConfigFileName}: {e.Message}", e);
-            }
-            lock (gate)
-            {
-                fetched = values;
-                info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, clock.GetUtcNow(), default);
-            }
-        });
+            values = ReadValues(sourcePath) ?? [];
+        }
+        catch (FormatException e)
+        {
+            lock (gate) info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, info.FetchTime, default);
+            log?.Invoke($"Remote values: {AdvertSettings.RemoteConfigFileName} is not used ({e.Message}); the values in effect are kept");
+            throw new IOException($"{AdvertSettings.RemoteConfigFileName}: {e.Message}", e);
+        }
+        lock (gate)
+        {
+            fetched = values;
+            info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, clock.GetUtcNow(), default);
+        }
     }
 
     public Task<bool> ActivateAsync()
@@ -143,13 +169,20 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             return active.TryGetValue(name, out var e) ? e : defaults.TryGetValue(name, out var d) ? d : null;
     }
 
-    /// <summary>A JSON object of names and plain values; anything else is a <see cref="FormatException"/> that says what is wrong.</summary>
-    private static Dictionary<string, JsonElement> ReadValues(string path)
+    /// <summary>
+    /// A JSON object of names and plain values, or null when there is no file; anything else (not a
+    /// regular file, too large, not JSON, not UTF-8, other shapes) is a <see cref="FormatException"/>
+    /// that says what is wrong.
+    /// </summary>
+    private static Dictionary<string, JsonElement>? ReadValues(string path)
     {
+        var outcome = SmallFile.TryRead(path, out byte[] bytes, out string problem);
+        if (outcome == SmallFile.Outcome.Missing) return null;
+        if (outcome != SmallFile.Outcome.Read) throw new FormatException("it " + problem);
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            doc = JsonDocument.Parse(bytes);
         }
         catch (JsonException e)
         {
@@ -160,11 +193,20 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"expected an object of names and values, found {doc.RootElement.ValueKind}");
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
+            try
             {
-                if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null)
-                    throw new FormatException($"the value of '{p.Name}' must be a number, a text or true/false, not {p.Value.ValueKind}");
-                values[p.Name] = p.Value.Clone();
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null)
+                        throw new FormatException($"the value of '{p.Name}' must be a number, a text or true/false, not {p.Value.ValueKind}");
+                    if (p.Value.ValueKind == JsonValueKind.String) _ = p.Value.GetString(); // its UTF-8 is checked here, not when it is used
+                    values[p.Name] = p.Value.Clone();
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // The JSON reader checks a name's or a text's UTF-8 only when it is read.
+                throw new FormatException("it holds text that is not UTF-8: " + e.Message, e);
             }
             return values;
         }

@@ -13,7 +13,7 @@ public static class DesktopServices
         var s = settings ?? AdvertSettingsFile.Load(data, line => log.Warning(line));
         return OutsideServices.Install(engine, new OutsideServices(
             new DesktopRewardedVideo(s),
-            new DesktopAnalytics(data, s),
+            new DesktopAnalytics(data, s, log: line => log.Warning(line)),
             new DesktopRemoteConfig(data, line => log.Warning(line)))
         {
             Clipboard = clipboard ?? new MemoryClipboard(),
@@ -36,7 +36,7 @@ public static class DesktopServices
                 LoadFrames = ScriptedRewardedVideo.FramesFor(s.VideoLoadSeconds),
                 Fill = s.VideoFillRate > 0,
             },
-            new DesktopAnalytics(data, s),
+            new DesktopAnalytics(data, s, log: line => log.Warning(line)),
             new DesktopRemoteConfig(data, line => log.Warning(line)))
         {
             Settings = s,

@@ -18,6 +18,20 @@ public static class LevelFileReader
     /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>
     public static LevelData? Parse(string sceneName, string json, out List<string> errors)
     {
+        try
+        {
+            return ParseText(sceneName, json, out errors);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The JSON reader checks an escaped text only when it is read, so "\ud800" alone fails there.
+            errors = [$"{sceneName}.json: (file): holds a \\u escape that is not valid Unicode text: {ex.Message}"];
+            return null;
+        }
+    }
+
+    private static LevelData? ParseText(string sceneName, string json, out List<string> errors)
+    {
         var r = new Reader(sceneName + ".json");
         errors = r.Errors;
         JsonDocument doc;

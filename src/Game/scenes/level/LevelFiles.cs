@@ -10,7 +10,7 @@ public static class LevelFiles
     /// <summary>The scene names of the levels the game can have, in build-list order.</summary>
     public static readonly string[] LevelNames = Enumerable.Range(1, 20).Select(i => "Level" + i).ToArray();
 
-    public static string PathFor(string sceneName) => Path.Combine(AppContext.BaseDirectory, "content", Folder, sceneName + ".json");
+    public static string PathFor(string sceneName) => Path.Combine(ContentFiles.Folder, Folder, sceneName + ".json");
 
     public static bool Exists(string sceneName) => File.Exists(PathFor(sceneName));
 
@@ -18,14 +18,9 @@ public static class LevelFiles
     public static LevelData? Load(string sceneName)
     {
         string path = PathFor(sceneName);
-        string json;
-        try
+        if (ContentFiles.TryReadText(path, out string problem) is not { } json)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"{sceneName}.json: cannot be read from '{path}': {ex.Message}");
+            Log.Error($"{sceneName}.json: cannot be read from '{path}': {problem}");
             return null;
         }
         var level = LevelFileReader.Parse(sceneName, json, out var errors);

@@ -1,34 +1,36 @@
 using System.Text.Json;
+using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
 /// <summary>
 /// The courses' titles ("Sunrise Ramps") for the level list, read once a run from the level files'
-/// "title". A level without a file, or a file without a readable title, has none: its card shows only
-/// its number.
+/// "title". A level without a file, or a file without a readable title (not UTF-8, say), has none: its
+/// card shows only its number.
 /// </summary>
 public static class LevelTitles
 {
-    private static readonly Lazy<string?[]> titles = new(ReadAll);
+    private static List<string?>? titles;
+
+    static LevelTitles() => ClassWideState.Register(typeof(LevelTitles), () => titles = null);
 
     /// <summary>The title of level <paramref name="number"/> (1–20), or null.</summary>
-    public static string? For(int number) => number is >= 1 and <= 20 ? titles.Value[number] : null;
+    public static string? For(int number) => number is >= 1 and <= 20 ? (titles ??= ReadAll())[number] : null;
 
-    private static string?[] ReadAll()
+    private static List<string?> ReadAll()
     {
-        var all = new string?[21];
+        var all = new List<string?>(new string?[21]);
         for (int n = 1; n <= 20; n++)
         {
             try
             {
-                string path = LevelFiles.PathFor("Level" + n);
-                if (!File.Exists(path)) continue;
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+                if (ContentFiles.TryReadText(LevelFiles.PathFor("Level" + n), out _) is not { } json) continue;
+                using var doc = JsonDocument.Parse(json);
                 if (doc.RootElement.ValueKind == JsonValueKind.Object
                     && doc.RootElement.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String)
                     all[n] = t.GetString();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 // The level's own loader reports a damaged file when the level is played.
             }
