@@ -55,3 +55,55 @@ public sealed class ResultRowTests
         Assert.Equal((time, best, medal, note), row);
     }
 }
+
+/// <summary>The level card's medal is the complete dialog's, also for a best exactly on a limit or just over it.</summary>
+public sealed class LevelCardMedalTests
+{
+    /// <summary>The level file's own medal times, read from its text in exact hundredths.</summary>
+    private static LevelMedals Written(string level)
+    {
+        string json = File.ReadAllText(LevelFiles.PathFor(level));
+        long Of(string name)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(json, "\"" + name + "\"\\s*:\\s*([0-9.]+)");
+            Assert.True(m.Success, $"{level} has no {name} time");
+            return (long)(decimal.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * 100m);
+        }
+        return new LevelMedals(Of("gold"), Of("silver"), Of("bronze"));
+    }
+
+    public static TheoryData<string, int> LimitsOfEveryLevel()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var level in LevelFiles.LevelNames.Where(LevelFiles.Exists))
+            for (int medal = 1; medal <= 3; medal++) rows.Add(level, medal);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LimitsOfEveryLevel))]
+    public void ABestOnALimit_EarnsThatMedalOnTheCardAndInTheDialog_AndOneStepOverItDoesNot(string level, int limitOf)
+    {
+        var written = Written(level);
+        Assert.Equal(written, LevelFiles.Load(level)!.Medals);
+        long limit = written.Limit((Medal)limitOf);
+        foreach (long best in new[] { limit, limit + 2 }) // a step of 0.02 s
+        {
+            using var host = new HeadlessHost();
+            var run = new RunRecord(0, (int)(best / 2), 0.02f, []);
+            Assert.Equal(best, run.Centis);
+            var outcome = Quorvex.Game.Records.Add(level, run);
+            var canvas = UiFactory.Canvas("Card").Transform;
+            var row = CompleteResult.Build(canvas, 0f);
+            row.Show(outcome, LevelFiles.Load(level)!.Medals);
+            var card = UiFactory.Box("Level Card", canvas).Transform;
+            var badge = LevelBadge.Add(card, level);
+            badge.Refresh();
+
+            var medal = best == limit ? (Medal)limitOf : (Medal)(limitOf - 1);
+            Assert.Equal(LevelMedals.Name(medal), row.medalText!.Content);
+            Assert.Equal(medal != Medal.None, badge.disc!.GameObject.ActiveSelf);
+            Assert.Equal(CompleteResult.ColourOf(medal), badge.disc.Color);
+        }
+    }
+}
