@@ -126,4 +126,40 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(2, Game_Manager.instance!.CameraView);
         Assert.Equal(2, Prefs.GetInt(GameSettings.CameraViewKey, -1));
     }
+
+    /// <summary>The car's four views: the stored one is the level's first, the camera key steps one on, and the view reached is the next run's.</summary>
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 2, 2)]
+    [InlineData(0, 3, 3)]
+    [InlineData(1, 1, 2)]
+    [InlineData(2, 1, 3)]
+    [InlineData(3, 1, 0)] // all the way round: the first view is stored again over the last
+    public void EveryCameraView_IsStored_AndRestoredInTheNextRunsLevel(int stored, int presses, int view)
+    {
+        using (var host = Start())
+        {
+            GameSettings.CameraView = stored;
+            Prefs.SetInt(PrefsManager.TUTORIAL, 1);
+            SceneManager.LoadScene("Level1");
+            host.RunFrames(5);
+            var m = Game_Manager.instance!;
+            host.RunUntil(() => m.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+            Assert.Equal(stored, m.CameraView);
+            for (int i = 0; i < presses; i++)
+            {
+                host.Input.TapKey(Key.C);
+                host.RunFrame();
+            }
+            Assert.Equal(view, m.CameraView);
+            Assert.Equal(view, GameSettings.CameraView);
+        }
+        using (var next = Start())
+        {
+            Assert.Equal(view, GameSettings.CameraView);
+            SceneManager.LoadScene("Level3");
+            next.RunFrames(5);
+            Assert.Equal(view, Game_Manager.instance!.CameraView);
+        }
+    }
 }
