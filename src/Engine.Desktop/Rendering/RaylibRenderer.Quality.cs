@@ -5,10 +5,9 @@ namespace Quorvex.Engine.Desktop;
 public sealed partial class RaylibRenderer
 {
     /// <summary>The preference that keeps the chosen quality level between runs.</summary>
-    public const string QualityPreference = "quality_level";
+    public const string QualityPreference = QualityChoice.Preference;
 
-    private bool qualityChosen;
-    private int savedQuality = -1;
+    private QualityChoice? qualityChoice;
     private bool? multisampleOn;
 
     /// <summary>The graphics driver's renderer name (GL_RENDERER), e.g. "llvmpipe (LLVM 15.0.7, 256 bits)"; null if unknown.</summary>
@@ -20,32 +19,11 @@ public sealed partial class RaylibRenderer
     /// <summary>The profile the last frame was drawn with.</summary>
     public QualityProfile Quality { get; private set; } = QualityProfile.For(3);
 
-    /// <summary>
-    /// The level of this frame. At the first frame of a run the saved choice is restored, or on a first
-    /// start the default for this machine's renderer is picked and saved; a level set later (the menu's
-    /// quality dropdown) is saved when it changes.
-    /// </summary>
+    /// <summary>The level of this frame (<see cref="QualityChoice"/>), with multisampling switched to match it.</summary>
     private QualityProfile ChooseQuality(GameEngine engine)
     {
-        var app = engine.App;
-        var prefs = engine.Prefs;
-        if (!qualityChosen)
-        {
-            qualityChosen = true;
-            if (prefs.HasKey(QualityPreference)) app.QualityLevel = prefs.GetInt(QualityPreference, app.QualityLevel);
-            else
-            {
-                app.QualityLevel = QualityProfile.DefaultFor(SoftwareRenderer);
-                engine.Log.Write($"Quality: first start on '{GpuName ?? "an unknown renderer"}', level {app.QualityLevel} ({QualityProfile.For(app.QualityLevel).Name})");
-            }
-            savedQuality = -1;
-        }
-        if (app.QualityLevel != savedQuality)
-        {
-            savedQuality = app.QualityLevel;
-            if (prefs.GetInt(QualityPreference, -1) != savedQuality) prefs.SetInt(QualityPreference, savedQuality);
-        }
-        var q = QualityProfile.For(app.QualityLevel);
+        qualityChoice ??= new QualityChoice(GpuName);
+        var q = qualityChoice.Choose(engine);
         if (multisampleOn != q.Multisampling)
         {
             multisampleOn = q.Multisampling;

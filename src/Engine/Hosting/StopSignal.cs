@@ -17,20 +17,27 @@ public sealed class StopSignal : IDisposable
     private readonly TimeSpan grace;
     private readonly Action<int> forceExit;
     private readonly TextWriter error;
+    private readonly Func<TimeSpan, Action, IDisposable> startDeadline;
     private readonly object gate = new();
-    private Timer? deadline;
+    private IDisposable? deadline;
     private volatile bool requested;
     private bool disposed;
 
     /// <summary>Listens for Ctrl+C and SIGTERM; the message of a forced end goes to <paramref name="error"/> (standard error when null).</summary>
     public StopSignal(TextWriter? error = null) : this(listen: true, Grace, Environment.Exit, error) { }
 
-    /// <summary>A signal that tests raise by hand (<see cref="Receive"/>), with their own grace and way of ending.</summary>
-    internal StopSignal(bool listen, TimeSpan grace, Action<int> forceExit, TextWriter? error)
+    /// <summary>
+    /// A signal that tests raise by hand (<see cref="Receive"/>), with their own grace and way of ending.
+    /// <paramref name="startDeadline"/> calls its action once the grace has passed, until disposed; a
+    /// timer on real time unless given.
+    /// </summary>
+    internal StopSignal(bool listen, TimeSpan grace, Action<int> forceExit, TextWriter? error,
+        Func<TimeSpan, Action, IDisposable>? startDeadline = null)
     {
         this.grace = grace;
         this.forceExit = forceExit;
         this.error = error ?? Console.Error;
+        this.startDeadline = startDeadline ?? ((after, overdue) => new Timer(_ => overdue(), null, after, Timeout.InfiniteTimeSpan));
         registrations = listen
             ?
             [
@@ -59,7 +66,7 @@ public sealed class StopSignal : IDisposable
             if (requested || disposed) return false;
             Signal = signal;
             requested = true;
-            deadline = new Timer(_ => Overdue(signal), null, grace, Timeout.InfiniteTimeSpan);
+            deadline = startDeadline(grace, () => Overdue(signal));
             return true;
         }
     }

@@ -1,14 +1,33 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Quorvex.Engine.Tests.Hosting;
 
 public sealed class StopSignalTests
 {
-    private readonly BlockingCollection<int> exits = [];
+    private readonly List<int> exits = [];
     private readonly StringWriter error = new();
+    private readonly List<Deadline> deadlines = [];
 
-    private StopSignal Signal(TimeSpan grace) => new(listen: false, grace, exits.Add, TextWriter.Synchronized(error));
+    /// <summary>The grace's deadline, run out by the test's hand instead of by a timer.</summary>
+    private sealed class Deadline(TimeSpan after, Action overdue) : IDisposable
+    {
+        public TimeSpan After { get; } = after;
+        public bool CalledOff { get; private set; }
+
+        public void RunOut()
+        {
+            if (!CalledOff) overdue();
+        }
+
+        public void Dispose() => CalledOff = true;
+    }
+
+    private StopSignal Signal(TimeSpan grace) => new(listen: false, grace, exits.Add, error, (after, overdue) =>
+    {
+        var d = new Deadline(after, overdue);
+        deadlines.Add(d);
+        return d;
+    });
 
     [Fact]
     public void TheFirstSignalAsksForAStop_AndASecondLeavesTheEndingToTheSystem()
@@ -33,7 +52,12 @@ public sealed class StopSignalTests
         }
         stop.Dispose();
 
-        Assert.False(exits.TryTake(out _, TimeSpan.FromMilliseconds(400)));
+        var deadline = Assert.Single(deadlines);
+        Assert.Equal(TimeSpan.FromMilliseconds(100), deadline.After);
+        Assert.True(deadline.CalledOff);
+        deadline.RunOut(); // a timer already on its way when the run ended
+        Assert.Empty(exits);
+        Assert.Equal("", error.ToString());
     }
 
     [Fact]
@@ -48,30 +72,22 @@ public sealed class StopSignalTests
     }
 
     [Fact]
-    public void AStartStuck_AfterTheSignalIsEnded_WhenTheGraceRunsOut()
+    public void AStartStuck_AfterTheSignalIsEnded_WhenTheGraceRunsOut_Once()
     {
-        using var stuck = new ManualResetEventSlim();
-        using var entered = new ManualResetEventSlim();
         using var stop = Signal(TimeSpan.FromMilliseconds(50));
-        var run = new Thread(() =>
+        // The start takes the signal, then is still busy when its grace runs out (twice over, as a late timer might).
+        using var host = new HeadlessHost(buildList: [new SceneDefinition("Start", () =>
         {
-            using var host = new HeadlessHost(buildList: [new SceneDefinition("Start", () => { entered.Set(); stuck.Wait(TimeSpan.FromSeconds(20)); })], stop: stop);
-            host.Loop.TryBoot(null, TextWriter.Null);
-        });
-        run.Start();
-        try
-        {
-            Assert.True(entered.Wait(TimeSpan.FromSeconds(10)));
             stop.Receive(PosixSignal.SIGTERM);
+            var deadline = Assert.Single(deadlines);
+            Assert.Equal(TimeSpan.FromMilliseconds(50), deadline.After);
+            Assert.Empty(exits);
+            deadline.RunOut();
+            deadline.RunOut();
+        })], stop: stop);
+        host.Loop.TryBoot(null, TextWriter.Null);
 
-            Assert.True(exits.TryTake(out int code, TimeSpan.FromSeconds(10)));
-            Assert.Equal(143, code);
-            Assert.Contains("did not stop within", error.ToString(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            stuck.Set();
-            run.Join();
-        }
+        Assert.Equal([143], exits);
+        Assert.Equal("Quorvex: the run did not stop within 0.1 s of SIGTERM; ending it now." + Environment.NewLine, error.ToString());
     }
 }

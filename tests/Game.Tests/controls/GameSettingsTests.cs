@@ -126,4 +126,90 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(2, Game_Manager.instance!.CameraView);
         Assert.Equal(2, Prefs.GetInt(GameSettings.CameraViewKey, -1));
     }
+
+    /// <summary>The car's four views: the stored one is the level's first, the camera key steps one on, and the view reached is the next run's.</summary>
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 2, 2)]
+    [InlineData(0, 3, 3)]
+    [InlineData(1, 1, 2)]
+    [InlineData(2, 1, 3)]
+    [InlineData(3, 1, 0)] // all the way round: the first view is stored again over the last
+    public void EveryCameraView_IsStored_AndRestoredInTheNextRunsLevel(int stored, int presses, int view)
+    {
+        using (var host = Start())
+        {
+            GameSettings.CameraView = stored;
+            Prefs.SetInt(PrefsManager.TUTORIAL, 1);
+            SceneManager.LoadScene("Level1");
+            host.RunFrames(5);
+            var m = Game_Manager.instance!;
+            host.RunUntil(() => m.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+            Assert.Equal(stored, m.CameraView);
+            for (int i = 0; i < presses; i++)
+            {
+                host.Input.TapKey(Key.C);
+                host.RunFrame();
+            }
+            Assert.Equal(view, m.CameraView);
+            Assert.Equal(view, GameSettings.CameraView);
+        }
+        using (var next = Start())
+        {
+            Assert.Equal(view, GameSettings.CameraView);
+            SceneManager.LoadScene("Level3");
+            next.RunFrames(5);
+            Assert.Equal(view, Game_Manager.instance!.CameraView);
+        }
+    }
+
+    /// <summary>The second settings page's GAME tab, over a menu whose settings were set beforehand.</summary>
+    private PlayerSettingsPanel OpenGamePage(HeadlessHost host)
+    {
+        data_utility.instance!.initialBonusGiven = true;
+        data_utility.instance.save_data();
+        SceneManager.LoadScene(StoreScene.Name);
+        host.RunFrames(70);
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("SettingsButton")!));
+        Assert.True(host.Engine.Ui.Click(GameObject.Find("MoreSettingsButton")!));
+        return Objects.FindObjectOfType<PlayerSettingsPanel>()!;
+    }
+
+    /// <summary>Each slider shows its own setting and moves only that one, and the volumes reach their own sources.</summary>
+    [Theory]
+    [InlineData("music", 0.15f)]
+    [InlineData("effects", 0.85f)]
+    [InlineData("steering", 0.75f)]
+    [InlineData("deadZone", 0.05f)]
+    public void EachSliderOnTheSettingsPage_ShowsAndSetsItsOwnValue(string moved, float to)
+    {
+        using var host = Start();
+        (float music, float effects, float steering, float deadZone) set = (0.3f, 0.6f, 1.25f, 0.2f);
+        GameSettings.MusicVolume = set.music;
+        GameSettings.EffectsVolume = set.effects;
+        GameSettings.SteeringSensitivity = set.steering;
+        GameSettings.PadDeadZone = set.deadZone;
+        var page = OpenGamePage(host);
+        Assert.Equal(set, (page.musicSlider!.Value, page.effectsSlider!.Value, page.sensitivitySlider!.Value, page.deadZoneSlider!.Value));
+
+        var slider = moved switch
+        {
+            "music" => page.musicSlider,
+            "effects" => page.effectsSlider,
+            "steering" => page.sensitivitySlider,
+            _ => page.deadZoneSlider,
+        };
+        slider.Value = to;
+        var want = moved switch
+        {
+            "music" => set with { music = to },
+            "effects" => set with { effects = to },
+            "steering" => set with { steering = to },
+            _ => set with { deadZone = to },
+        };
+        Assert.Equal(want, (GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.SteeringSensitivity, GameSettings.PadDeadZone));
+        Assert.Equal((want.music, want.effects), (host.Engine.Audio.MusicVolume, host.Engine.Audio.EffectsVolume));
+        Assert.Equal(want.music, Prefs.GetFloat(GameSettings.MusicVolumeKey, -1f));
+        Assert.Equal(want.effects, Prefs.GetFloat(GameSettings.EffectsVolumeKey, -1f));
+    }
 }

@@ -82,6 +82,48 @@ public sealed class RebindingTests : IDisposable
             Assert.Equal(GamepadButton.Y, ControlBindings.PadFor(PlayerAction.Camera));
     }
 
+    /// <summary>Every action's default key, and pad button where it has one.</summary>
+    private static readonly (PlayerAction Action, Key Key, GamepadButton? Pad)[] Defaults =
+    [
+        (PlayerAction.SteerLeft, Key.A, null),
+        (PlayerAction.SteerRight, Key.D, null),
+        (PlayerAction.Throttle, Key.W, null),
+        (PlayerAction.Brake, Key.S, null),
+        (PlayerAction.Handbrake, Key.Space, GamepadButton.A),
+        (PlayerAction.Pause, Key.P, GamepadButton.Start),
+        (PlayerAction.Camera, Key.C, GamepadButton.Y),
+        (PlayerAction.Reposition, Key.R, GamepadButton.X),
+        (PlayerAction.Restart, Key.Backspace, GamepadButton.Back),
+        (PlayerAction.ControlScheme, Key.Tab, GamepadButton.RightShoulder),
+        (PlayerAction.Orbit, Key.O, GamepadButton.RightStick),
+    ];
+
+    [Fact]
+    public void EveryAction_ReboundToItsOwnKeyOrButton_TakesIt_AndKeepsIt()
+    {
+        using var host = OpenControlsPage(out var page);
+        host.Input.ConnectGamepad();
+        Assert.Equal(ControlBindings.Actions.Count, Defaults.Length);
+        foreach (var (action, key, pad) in Defaults)
+        {
+            string label = Shown(action);
+            Assert.True(host.Engine.Ui.Click(GameObject.Find(action + "KeyButton")!));
+            Tap(host, key);
+            Assert.Equal(key, ControlBindings.KeyFor(action));
+            Assert.Equal(label, Shown(action));
+            Assert.EndsWith(" is now " + label + ".", page.message!.Content, StringComparison.Ordinal);
+            Assert.Equal(key.ToString(), Prefs.GetString(ControlBindings.KeyPrefix + action, ""));
+            if (pad is not { } button) continue;
+
+            string padLabel = Shown(action, pad: true);
+            Assert.True(host.Engine.Ui.Click(GameObject.Find(action + "PadButton")!));
+            TapPad(host, button);
+            Assert.Equal(button, ControlBindings.PadFor(action));
+            Assert.Equal(padLabel, Shown(action, pad: true));
+            Assert.EndsWith(" is now " + padLabel + ".", page.message.Content, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void AConflictingRebinding_IsRefusedWithItsReason_AndTheOldKeyKept()
     {

@@ -233,6 +233,29 @@ public sealed class MainMenuTests
         Assert.Equal(1, rig.Record.music);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EveryQualityIndex_IsTheEnginesLevel_AndIsSaved(int index)
+    {
+        using var rig = new MenuRig(claimBonus: true);
+        var m = rig.Menu;
+        int other = index == 2 ? 4 : 2;
+        m.quality_dropdown!.Value = other;
+        Assert.Equal(other, App.QualityLevel);
+
+        m.quality_dropdown.Value = index;
+        Assert.Equal(index, App.QualityLevel);
+        Assert.Equal(index, m.current_quality_value);
+        Assert.Equal(index, rig.Record.quality_value);
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.Equal(index, saved.qs);
+    }
+
     [Fact]
     public void QualityIndex_0To5_SetsTheEngineLevelAnd6IsStoredWithoutChangingIt()
     {

@@ -61,6 +61,10 @@ public sealed class LevelFileReaderTests
     [InlineData("{ \"piece\": 1, \"t\": 1, \"speed\": 60 }", "{ \"piece\": 1, \"t\": 1, \"stop\": 45 }", "Level9.json: racingLine[1].stop: must be between 0 and 30, not 45")]
     [InlineData("\"finish\"", "\"look\": { \"ground\": \"lava\" }, \"finish\"", "Level9.json: look.ground: must be one of")]
     [InlineData("{", "[", "Level9.json: (file): is not valid JSON")]
+    [InlineData("\"finish\": { \"piece\": 1, \"t\": 0.8 },", "", "Level9.json: finish: missing")]
+    [InlineData("[ { \"kind\": \"straight\", \"length\": 40 }, { \"kind\": \"bankedCurve\", \"turn\": 90 } ]", "[ ]", "Level9.json: pieces: needs at least one piece")]
+    [InlineData("\"finish\"", "\"checkpoints\": [ { \"piece\": 0, \"t\": 0.5, \"radius\": 3 } ], \"finish\"", "Level9.json: checkpoints[0].radius: is not a field of a level file here")]
+    [InlineData("\"racingLine\": [ { \"piece\": 0, \"t\": 0 }, { \"piece\": 1, \"t\": 1, \"speed\": 60 } ]", "\"ground\": 0", "Level9.json: racingLine: missing")]
     public void ADamagedFile_IsRefused_NamingTheFileAndTheField(string find, string replace, string expected)
     {
         var json = ReplaceFirst(Minimal, find, replace);

@@ -47,13 +47,6 @@ public sealed class AdvertRig : IDisposable
     /// <summary>Runs until the bridge has a video loaded.</summary>
     public void RunUntilLoaded() => Host.RunUntil(() => Bridge.isRewardedVideoAdLoaded, 600);
 
-    /// <summary>Waits (in real time) until a service thread has posted something, then runs the frame that handles it.</summary>
-    public void RunWhenPosted(int timeoutMs = 15000)
-    {
-        Assert.True(SpinWait.SpinUntil(() => Services.Queue.Pending > 0, timeoutMs), "no service event arrived");
-        Host.RunFrame();
-    }
-
     public string? CashShown => GameObject.Find("cashText")?.GetComponent<Text>()?.Content;
 
     public int CashInFile()

@@ -61,6 +61,31 @@ public sealed class RewardedVideoTests
         Assert.Equal("", ShowToast.toastString); // off Android the toast itself is dropped
     }
 
+    /// <summary>Videos in turn, "W" watched to the end and "S" skipped: each skipped one, and only it, takes the toast path, whatever came before.</summary>
+    [Theory]
+    [InlineData("WS", 5000, new[] { 0, 1 })]
+    [InlineData("WWS", 10000, new[] { 0, 0, 1 })]
+    [InlineData("SWS", 5000, new[] { 1, 1, 2 })]
+    [InlineData("SSW", 5000, new[] { 1, 2, 2 })]
+    [InlineData("WSW", 10000, new[] { 0, 1, 1 })]
+    public void ASkippedVideo_AfterAWatchedOne_TakesTheToastPath_AndPaysNothing(string videos, int paid, int[] toastsAfter)
+    {
+        using var rig = new AdvertRig();
+        rig.RunUntilLoaded();
+        rig.Record.total_cash = 300;
+        for (int i = 0; i < videos.Length; i++)
+        {
+            rig.RunUntilLoaded();
+            rig.Video.Outcome = videos[i] == 'W' ? ScriptedVideoOutcome.Complete : ScriptedVideoOutcome.Skip;
+            Menu_Manager.videoReward("cash");
+            rig.Host.RunUntil(() => !rig.Video.Showing && rig.Services.Queue.Pending == 0, 10);
+            rig.Host.RunFrame();
+            Assert.Equal(toastsAfter[i], rig.LogCount(adsManager.SkipToast));
+        }
+        Assert.Equal(300 + paid, rig.Record.total_cash);
+        Assert.Equal(300 + paid, rig.CashInFile());
+    }
+
     [Fact]
     public void ShowBeforeAnyLoad_ShowsNothing_AndRequestsAVideo()
     {

@@ -12,16 +12,23 @@ public sealed class VideoBackKeyTests
 {
     private static readonly AdvertSettings Quick = AdvertSettings.Default with { VideoLoadSeconds = 0, VideoSeconds = 1 };
 
-    private static OutsideServices Desktop() =>
-        new(new DesktopRewardedVideo(Quick), new ScriptedAnalytics(), new ScriptedRemoteConfig());
-
-    /// <summary>Runs frames as the service thread answers, until <paramref name="done"/>.</summary>
-    private static void RunAsTheServiceAnswers(HeadlessHost host, Func<bool> done)
+    /// <summary>The desktop video on a service thread the test pumps.</summary>
+    private sealed class PumpedVideo
     {
-        var queue = OutsideServices.For(host.Engine).Queue;
-        for (int i = 0; i < 50 && !done(); i++)
+        public readonly ServicePump Pump = new();
+        public readonly DesktopRewardedVideo Video;
+
+        public PumpedVideo() => Video = new DesktopRewardedVideo(Quick, worker: Pump);
+
+        public OutsideServices Services() => new(Video, new ScriptedAnalytics(), new ScriptedRemoteConfig());
+    }
+
+    /// <summary>Runs frames, the service answering before each, until <paramref name="done"/>; at most <paramref name="maxFrames"/>.</summary>
+    private static void RunAsTheServiceAnswers(HeadlessHost host, ServicePump pump, Func<bool> done, int maxFrames = 50)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
         {
-            SpinWait.SpinUntil(() => queue.Pending > 0, 10000);
+            pump.Pump();
             host.RunFrame();
         }
         Assert.True(done());
@@ -40,17 +47,22 @@ public sealed class VideoBackKeyTests
     [Fact]
     public void InTheStore_TheBackKeyClosesTheVideoOnly_ThenTheRewardedDialog_ThenTheStore()
     {
-        using var rig = new StoreRig(services: Desktop()).Open();
+        var desktop = new PumpedVideo();
+        using var rig = new StoreRig(services: desktop.Services()).Open();
         var store = rig.Store;
-        RunAsTheServiceAnswers(rig.Host, VideoLoaded);
+        RunAsTheServiceAnswers(rig.Host, desktop.Pump, VideoLoaded);
         Assert.True(rig.Click("AddCashButton"));
         Assert.True(rig.Click("WatchButton"));
         var panel = ShownPanel();
+        RunAsTheServiceAnswers(rig.Host, desktop.Pump, () => rig.Host.LogLines.Contains("Rewarded video started"));
         rig.Host.RunFrames(10);
 
         rig.Back();
         Assert.True(panel.IsDestroyed);
         Assert.True(store.rewarded_dialogue!.ActiveSelf);
+        Assert.True(rig.Shown(rig.Menu.storeCanvas));
+        RunAsTheServiceAnswers(rig.Host, desktop.Pump, () => desktop.Pump.Waiting == 0); // the service hears the close
+        Assert.True(store.rewarded_dialogue.ActiveSelf);
         Assert.True(rig.Shown(rig.Menu.storeCanvas));
 
         rig.Back(); // the key is the store's again
@@ -64,15 +76,16 @@ public sealed class VideoBackKeyTests
     [Fact]
     public void InALevel_TheBackKeyOverTheVideo_NeitherPausesNorTouchesTheReviveDialog()
     {
-        var video = new DesktopRewardedVideo(Quick);
+        var desktop = new PumpedVideo();
         int loads = 0;
-        video.Loaded += () => Interlocked.Increment(ref loads);
+        desktop.Video.Loaded += () => Interlocked.Increment(ref loads);
         using var host = PlayRig.Boot(out var level, new PlayOptions
         {
             Extra = _ => new GameObject("LevelKeys").AddComponent<LevelKeys>(),
-        }, video);
+        }, desktop.Video);
+        var pump = desktop.Pump;
         host.RunThrough(199);
-        RunAsTheServiceAnswers(host, VideoLoaded);
+        RunAsTheServiceAnswers(host, pump, VideoLoaded);
 
         // Closed before the end: the revive dialog is still up, the level still waiting on it.
         level.Manager.respawn_vehicle();
@@ -82,12 +95,16 @@ public sealed class VideoBackKeyTests
         Assert.True(first.IsDestroyed);
         Assert.True(level.Respawn.ActiveSelf);
         Assert.Equal(Game_Manager.GameStatus.Game_Revive, level.Manager.current_Status);
+        pump.Pump(); // the service hears the close, and the main thread handles its answer
+        host.RunFrame();
+        Assert.True(level.Respawn.ActiveSelf);
+        Assert.Equal(Game_Manager.GameStatus.Game_Revive, level.Manager.current_Status);
 
         // Watched to the end: the car is back in play under the video, and the back key still only closes the video.
-        RunAsTheServiceAnswers(host, () => Volatile.Read(ref loads) >= 2 && VideoLoaded()); // the close asked for the next one
+        RunAsTheServiceAnswers(host, pump, () => Volatile.Read(ref loads) >= 2 && VideoLoaded()); // the close asked for the next one
         level.Manager.watch_videoTo_Revive();
         var second = ShownPanel();
-        host.RunUntil(() => level.InPlay.ActiveSelf, 300);
+        RunAsTheServiceAnswers(host, pump, () => level.InPlay.ActiveSelf, 300);
         Assert.False(second.IsDestroyed);
         Back(host);
         Assert.True(second.IsDestroyed);

@@ -46,6 +46,43 @@ public sealed class StoreBuyingTests
         Assert.Equal(1, saved.CarFlag(car));
     }
 
+    /// <summary>Every car's price as the game's car list (content/cars.json) sets it.</summary>
+    [Theory]
+    [InlineData(1, 12000)]
+    [InlineData(2, 22000)]
+    [InlineData(3, 32000)]
+    [InlineData(4, 44000)]
+    [InlineData(5, 55000)]
+    [InlineData(6, 75000)]
+    [InlineData(7, 95000)]
+    [InlineData(8, 115000)]
+    [InlineData(9, 150000)]
+    public void EveryLockedCar_ShowsItsOwnPrice_AndBuyingItChargesExactlyThat(int car, int price)
+    {
+        const int left = 7;
+        using var rig = OpenOn(car, price + left);
+        var store = rig.Store;
+        Assert.Equal(car, Store_Manager.current_vehicle_no);
+        Assert.True(rig.PriceTag.ActiveSelf);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), store.vehicle_price!.Content);
+
+        Assert.True(rig.Click("BuyButton"));
+        Assert.Equal(left, rig.Record.total_cash);
+        Assert.True(rig.Record.IsCarOwned(car));
+        Assert.Equal("7", store.total_cash!.Content);
+        Assert.Equal(left, rig.Reloaded().total_cash);
+    }
+
+    [Fact]
+    public void TheFirstCar_IsOwnedFromTheStart_WithNoPriceToShow()
+    {
+        using var rig = OpenOn(0, 500);
+        Assert.False(rig.PriceTag.ActiveSelf);
+        Assert.Equal("", rig.Store.vehicle_price!.Content);
+        Assert.True(rig.Shown(rig.Store.start));
+        Assert.False(rig.Shown(rig.Store.buy));
+    }
+
     [Fact]
     public void CashOneBelowThePrice_ShowsTheNotEnoughCashPanel_AndChangesNothingElse()
     {

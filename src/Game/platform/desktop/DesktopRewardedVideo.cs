@@ -11,15 +11,17 @@ public sealed class DesktopRewardedVideo : IRewardedVideoService, IDisposable
     public const string NoFill = "no fill";
 
     private readonly AdvertSettings settings;
-    private readonly ServiceThread thread = new("Rewarded video service");
+    private readonly IServiceWorker thread;
     private readonly Random fillDraw;
     private volatile bool loaded;
     private bool testMode;
     private RewardedVideoPanel? showing;
 
-    public DesktopRewardedVideo(AdvertSettings settings, int seed = 1)
+    /// <summary>Raises its events on <paramref name="worker"/>; a thread of its own when none is given.</summary>
+    public DesktopRewardedVideo(AdvertSettings settings, int seed = 1, IServiceWorker? worker = null)
     {
         this.settings = settings;
+        thread = worker ?? new ServiceThread("Rewarded video service");
         fillDraw = new Random(seed);
     }
 

@@ -6,7 +6,7 @@ namespace Quorvex.Game;
 /// One background thread that runs what it is given in order, the way an outside SDK raises its
 /// events on a thread of its own. Ends when disposed; work not yet run is dropped.
 /// </summary>
-public sealed class ServiceThread : IDisposable
+public sealed class ServiceThread : IServiceWorker
 {
     private readonly BlockingCollection<Action> work = new();
     private readonly Thread thread;
