@@ -252,7 +252,7 @@ public sealed class MainMenuTests
         Assert.Equal(index, App.QualityLevel);
         Assert.Equal(index, m.current_quality_value);
         Assert.Equal(index, rig.Record.quality_value);
-        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.file_path), out var saved, out _));
+        Assert.True(PlayerDataFormat.TryRead(File.ReadAllBytes(data_utility.FilePath), out var saved, out _));
         Assert.Equal(index, saved.qs);
     }
 

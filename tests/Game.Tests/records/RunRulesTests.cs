@@ -33,14 +33,14 @@ public sealed class RunRulesTests
     {
         var colliders = new List<Collider>();
         level.Car.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
-        return colliders.First(c => c.CompareTag(CarFactory.ColliderTag));
+        return colliders.First(c => c.CompareTag(GameTags.PlayerCollider));
     }
 
     /// <summary>The lights again (the restart key), run until they are out and the run is timed.</summary>
     private static void StartRun(HeadlessHost host, PlayLevel level, LevelRun run, int car, bool restart)
     {
         Store_Manager.current_vehicle_no = car;
-        if (restart) Assert.True(level.Manager.restart_at_once());
+        if (restart) Assert.True(level.Manager.RestartAtOnce());
         host.RunFrame();
         host.RunUntil(() => run.State == LevelRun.RunState.Running, 600);
     }
