@@ -12,6 +12,7 @@ public sealed class SilentAudioOutput : IAudioOutput
         public required AudioClip Clip { get; init; }
         public required bool Loop { get; init; }
         public required double StartOffset { get; init; }
+        public required AudioBus Bus { get; init; }
         public bool Paused { get; internal set; }
         public float Volume { get; internal set; }
         public float Pitch { get; internal set; }
@@ -60,13 +61,20 @@ public sealed class SilentAudioOutput : IAudioOutput
         LoadedClipCount--;
     }
 
-    public int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan)
+    public int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan, AudioBus bus)
     {
         if ((uint)clip >= (uint)clips.Count || clips[clip] is not { } c) return IAudioOutput.NoHandle;
         int id = nextVoice++;
-        voices[id] = new Voice { Clip = c, Loop = loop, StartOffset = offsetSeconds, Volume = volume, Pitch = pitch, Pan = pan };
+        voices[id] = new Voice { Clip = c, Loop = loop, StartOffset = offsetSeconds, Bus = bus, Volume = volume, Pitch = pitch, Pan = pan };
         return id;
     }
+
+    private readonly float[] busVolumes = [1f, 1f, 1f, 1f];
+
+    /// <summary>The volume the model last gave <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = volume;
 
     public void StopVoice(int voice) => voices.Remove(voice);
 
