@@ -31,7 +31,10 @@ public static class SoundBankBench
 
         (string name, Func<float[]> make)[] parts =
         [
-            ("engine loop", () => SoundEffects.EngineLoop(1)),
+            ("engine (a car's four loops)", () => { var r = EngineRecipe.For(CarCatalogue.Shared[9]); _ = EngineSynth.Loops(r, r.LowRpm, 1); return EngineSynth.Loops(r, r.HighRpm, 1).OnLoad; }),
+            ("tyre squeal", () => SoundEffects.TyreSqueal(1)),
+            ("wind", () => SoundEffects.Wind(1)),
+            ("stings", () => SoundEffects.FinishSting()),
             ("boost loop", () => SoundEffects.BoostLoop(1)),
             ("click", () => SoundEffects.Click(1)),
             ("whoosh", () => SoundEffects.Whoosh(1)),
@@ -73,7 +76,7 @@ public static class SoundBankBench
         foreach (var c in bank.All)
         {
             src.Clip = c;
-            src.Loop = c == bank.EngineLoop || c == bank.BoostLoop || c == bank.MenuMusic || c == bank.LevelMusic;
+            src.Loop = c.Name.StartsWith("engine_", StringComparison.Ordinal) || c == bank.BoostLoop || c == bank.MenuMusic || c == bank.LevelMusic;
             src.Play();
             src.PlayOneShot(bank.Click);
             for (int f = 0; f < 20; f++) engine.RunFrame();
