@@ -36,11 +36,15 @@ public class MixerOutput : IAudioOutput
 }
 
 /// <summary>
-/// Renders the mix of a run on the fixed clock: each engine frame adds exactly that frame's share of
-/// samples (fractions carried), so a headless run comes out as the sound it would have made.
+/// Renders the mix of a run: each engine frame adds exactly that frame's share of samples (fractions
+/// carried), so a headless run comes out as the sound it would have made.
 /// </summary>
-public sealed class MixdownOutput(double frameSeconds, int sampleRate = 44100) : MixerOutput(new AudioMixer(sampleRate))
+/// <param name="frameSeconds">The real time of the frame just run (the engine's real delta; a fixed step headless).</param>
+public sealed class MixdownOutput(Func<double> frameSeconds, int sampleRate = 44100) : MixerOutput(new AudioMixer(sampleRate))
 {
+    /// <summary>A mixdown on a fixed clock of <paramref name="step"/> seconds a frame.</summary>
+    public MixdownOutput(double step, int sampleRate = 44100) : this(() => step, sampleRate) { }
+
     private readonly List<float> samples = [];
     private double owed;
     private float[] block = [];
@@ -52,7 +56,7 @@ public sealed class MixdownOutput(double frameSeconds, int sampleRate = 44100) :
 
     public override void Update()
     {
-        owed += frameSeconds * Mixer.SampleRate;
+        owed += frameSeconds() * Mixer.SampleRate;
         int frames = (int)owed;
         owed -= frames;
         if (block.Length < frames * 2) block = new float[frames * 2];

@@ -38,15 +38,16 @@ internal static class SoundEffects
         return b;
     }
 
-    /// <summary>A short bright tick for buttons.</summary>
+    /// <summary>A short bright tick for buttons, on a soft wooden knock that carries it on small speakers.</summary>
     public static float[] Click(uint seed)
     {
-        var b = new float[Dsp.Frames(0.06)];
+        var b = new float[Dsp.Frames(0.08)];
         var noise = new Noise(Noise.Mix(seed, 4));
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Dsp.Rate;
-            b[i] = 0.8f * MathF.Sin(Dsp.TwoPi * 1800f * t) * MathF.Exp(-t / 0.008f) + 0.5f * noise.Next() * MathF.Exp(-t / 0.002f);
+            b[i] = 0.8f * MathF.Sin(Dsp.TwoPi * 1800f * t) * MathF.Exp(-t / 0.008f) + 0.5f * noise.Next() * MathF.Exp(-t / 0.002f)
+                + 0.9f * MathF.Sin(Dsp.TwoPi * 620f * t) * MathF.Exp(-t / 0.018f);
         }
         Dsp.HighPass(b, 300f, loop: false);
         Dsp.FadeEnds(b);

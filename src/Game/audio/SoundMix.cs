@@ -46,7 +46,7 @@ public static class SoundMix
     };
 
     /// <summary>Level of an engine's on-load loop; the car's engine note plays it at about this at a cruise.</summary>
-    public const double EngineLufs = -19;
+    public const double EngineLufs = -20.5;
 
     /// <summary>Scales <paramref name="samples"/> to the level of clip <paramref name="name"/> (unknown names are left as made).</summary>
     public static float[] Level(string name, float[] samples)

@@ -57,7 +57,11 @@ public static class LevelCars
         {
             var car = CarFactory.Build(catalogue[i]);
             car.Transform.SetParent(holder.Transform, false);
-            if (sounds != null) VehicleEngineSound.Fit(car, sounds, EngineVolume);
+            if (sounds != null)
+            {
+                VehicleEngineSound.Fit(car, sounds, EngineVolume);
+                CarSounds.Fit(car, sounds);
+            }
             var rig = new GameObject("Orbit Rig");
             rig.Transform.SetParent(car.Transform, false);
             rig.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
