@@ -74,11 +74,11 @@ public sealed record EngineRecipe
         {
             "redCar" => Make(4, Even(4), [1f, 0.92f, 0.97f, 0.9f], 390f, 1900f, 0.55f),                 // small four, tinny
             "yellowCar" => Make(4, Even(4), [1f, 0.95f, 1f, 0.93f], 310f, 2300f, 0.7f),                // sporty four
-            "greenCar" => Make(6, Even(6), Ones(6), 260f, 1500f, 0.3f),                                 // smooth straight six
+            "greenCar" => Make(6, Even(6), Ones(6), 260f, 1900f, 0.3f),                                 // smooth straight six
             "blueCar" => Make(6, [0f, 90f, 240f, 330f, 480f, 570f], [1f, 0.85f, 0.95f, 0.88f, 1f, 0.84f], 240f, 1700f, 0.5f), // 90° V6, uneven
-            "hammerGrey" => Make(8, Even(8), crossPlane, 150f, 1100f, 0.35f),                            // big V8
-            "hammerGreen" => Make(5, Even(5), [1f, 0.8f, 0.95f, 0.85f, 0.9f], 175f, 1300f, 0.45f, 0.15f), // five, gruff
-            "goldenCar" => Make(8, Even(8), [1f, 0.5f, 0.9f, 0.65f, 1f, 0.45f, 0.85f, 0.7f], 130f, 1000f, 0.5f), // lumpy V8
+            "hammerGrey" => Make(8, Even(8), crossPlane, 150f, 1500f, 0.35f),                            // big V8
+            "hammerGreen" => Make(5, Even(5), [1f, 0.8f, 0.95f, 0.85f, 0.9f], 175f, 1700f, 0.45f, 0.15f), // five, gruff
+            "goldenCar" => Make(8, Even(8), [1f, 0.5f, 0.9f, 0.65f, 1f, 0.45f, 0.85f, 0.7f], 130f, 1400f, 0.5f), // lumpy V8
             "whiteCar" => Make(6, Even(6), [1f, 0.9f, 1f, 0.9f, 1f, 0.9f], 330f, 2500f, 0.8f),          // flat six howl
             "RedCarNew" => Make(10, Even(10), Ones(10), 430f, 2800f, 0.85f),                            // V10 shriek
             "BlueCarNew" => Make(12, Even(12), Ones(12), 520f, 3200f, 0.9f, 0.45f),                     // V12 with a supercharger's whine

@@ -24,7 +24,7 @@ internal static class EngineSynth
         var bursts = new float[n];   // envelope of the combustion noise
         var rng = new Noise(seed);
         double firing = 120.0 / rpm / r.Cylinders;
-        int width = Math.Clamp((int)(0.35 * firing * Dsp.Rate), 24, 160);
+        int width = Math.Clamp((int)(0.22 * firing * Dsp.Rate), 16, 120);
         float load = onLoad ? 1f : 0.35f;
         for (int k = 0; k < cycles; k++)
             for (int c = 0; c < r.FiringAngles.Length; c++)
@@ -45,7 +45,10 @@ internal static class EngineSynth
         var pipe = new Resonator(r.ExhaustHz * 2.6f, 3.5f);
         var intake = new Resonator(r.IntakeHz, 1.6f);
         var hiss = new Resonator(4200f, 0.8f);
+        var crackle = new Resonator(MathF.Max(r.ExhaustHz * 6.5f, 1500f), 4f);
         var noise = new Noise(Noise.Mix(seed, 77));
+        var white = new float[n]; // the same noise on both passes, so the filters end the loop as they began it
+        for (int i = 0; i < n; i++) white[i] = noise.Next();
         float drive = 1.5f + 7f * r.Rasp * (onLoad ? 1f : 0.3f);
         float whineHz = rpm / 60f * 9f; // a whole number of hertz: rpm is a multiple of 120
         float bright = Dsp.OnePole(onLoad ? 7000f : 1300f), dull = 0f;
@@ -57,11 +60,12 @@ internal static class EngineSynth
                 float body = exhaust.Next(p) * 2.2f + 0.9f * pipe.Next(p) + 0.5f * p;
                 float driven = drive * body;
                 float rasp = driven / (1f + MathF.Abs(driven));
-                float w = noise.Next();
-                float roar = intake.Next(w * bursts[i]) * (onLoad ? 1.1f : 0.35f);
-                float mech = hiss.Next(w) * 0.05f * (0.4f + bursts[i]);
+                float w = white[i];
+                float roar = intake.Next(w * bursts[i]) * (onLoad ? 6f + 4f * (1f - r.Rasp) : 1.2f);
+                float mech = hiss.Next(w) * 0.45f * (0.3f + bursts[i]);
+                float edge = crackle.Next(rasp) * (1.8f + 3.5f * r.Rasp);
                 float whine = r.Whine * 0.08f * MathF.Sin(Dsp.TwoPi * whineHz * i / n);
-                float s = 0.75f * rasp + 0.35f * body + roar + mech + whine;
+                float s = 0.75f * rasp + 0.3f * body + roar + mech + whine + edge;
                 dull += bright * (s - dull);
                 if (pass == 1) output[i] = dull;
             }

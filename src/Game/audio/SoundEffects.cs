@@ -41,13 +41,13 @@ internal static class SoundEffects
     /// <summary>A short bright tick for buttons, on a soft wooden knock that carries it on small speakers.</summary>
     public static float[] Click(uint seed)
     {
-        var b = new float[Dsp.Frames(0.08)];
+        var b = new float[Dsp.Frames(0.12)];
         var noise = new Noise(Noise.Mix(seed, 4));
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / Dsp.Rate;
-            b[i] = 0.8f * MathF.Sin(Dsp.TwoPi * 1800f * t) * MathF.Exp(-t / 0.008f) + 0.5f * noise.Next() * MathF.Exp(-t / 0.002f)
-                + 0.9f * MathF.Sin(Dsp.TwoPi * 620f * t) * MathF.Exp(-t / 0.018f);
+            b[i] = 0.45f * MathF.Sin(Dsp.TwoPi * 1800f * t) * MathF.Exp(-t / 0.008f) + 0.3f * noise.Next() * MathF.Exp(-t / 0.002f)
+                + 0.9f * MathF.Sin(Dsp.TwoPi * 620f * t) * MathF.Exp(-t / 0.035f);
         }
         Dsp.HighPass(b, 300f, loop: false);
         Dsp.FadeEnds(b);

@@ -56,14 +56,14 @@ public static class SoundMix
         return samples;
     }
 
-    /// <summary>Levels an engine's on-load loop, and its off-load twin by the same gain, so shutting the throttle stays quieter.</summary>
+    /// <summary>How far under the on-load loop its off-load twin sits: shutting the throttle quietens the engine.</summary>
+    public const double OffLoadDrop = 6;
+
+    /// <summary>Levels an engine's on-load loop to <see cref="EngineLufs"/>, and its off-load twin <see cref="OffLoadDrop"/> LU under it.</summary>
     public static void LevelEngine(float[] onLoad, float[] offLoad)
     {
-        float gain = Gain(onLoad, EngineLufs, oneShot: false);
-        float peak = MathF.Max(Peak(onLoad), Peak(offLoad));
-        if (peak * gain > PeakLimit) gain = PeakLimit / peak;
-        Scale(onLoad, gain);
-        Scale(offLoad, gain);
+        Scale(onLoad, Gain(onLoad, EngineLufs, oneShot: false));
+        Scale(offLoad, Gain(offLoad, EngineLufs - OffLoadDrop, oneShot: false));
     }
 
     /// <summary>The loudness the measure of a clip's class reads, LUFS.</summary>

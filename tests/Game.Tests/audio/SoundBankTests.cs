@@ -21,7 +21,7 @@ public class SoundBankTests
         { "wind", 1.0, true },
         { "music_menu", 67.2, true },   // 28 bars at 100 beats a minute
         { "music_level", 60.0, true },  // 32 bars at 128
-        { "button_click", 0.08, false },
+        { "button_click", 0.12, false },
         { "whoosh", 0.5, false },
         { "light_beep", 0.3, false },
         { "light_go", 0.9, false },
