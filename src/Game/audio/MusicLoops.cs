@@ -127,62 +127,94 @@ internal static class MusicLoops
         /// <summary>A soft sustained chord tone: two slightly detuned sines and an octave.</summary>
         public void Pad(double beat, double length, int note, float volume)
         {
-            int s0 = At(beat), gate = At(length), attack = Dsp.Frames(0.25), release = Dsp.Frames(0.5);
-            float hz = Dsp.MidiHz(note);
-            var o1 = new SineOscillator(hz);
-            var o2 = new SineOscillator(hz * 1.004);
-            var o3 = new SineOscillator(hz * 2);
-            for (int i = 0; i < gate + release; i++)
+            int gate = At(length);
+            Place(At(beat), volume, Cached(('p', note, gate), () =>
             {
-                float env = Dsp.Adsr(i, attack, 1, 1f, gate, release);
-                float s = o1.Next() + o2.Next() + 0.3f * o3.Next();
-                Dsp.AddWrapped(buffer, s0 + i, volume * env * s);
-            }
+                int attack = Dsp.Frames(0.25), release = Dsp.Frames(0.5);
+                float hz = Dsp.MidiHz(note);
+                var o1 = new SineOscillator(hz);
+                var o2 = new SineOscillator(hz * 1.004);
+                var o3 = new SineOscillator(hz * 2);
+                var tone = new float[gate + release];
+                for (int i = 0; i < tone.Length; i++)
+                    tone[i] = Dsp.Adsr(i, attack, 1, 1f, gate, release) * (o1.Next() + o2.Next() + 0.3f * o3.Next());
+                return tone;
+            }));
+        }
+
+        // Notes without noise are the same wherever they fall: each is rendered once and placed at every beat it sounds.
+        private readonly Dictionary<(char, int, int), float[]> notes = [];
+
+        private float[] Cached((char, int, int) key, Func<float[]> render)
+        {
+            if (!notes.TryGetValue(key, out var tone)) notes[key] = tone = render();
+            return tone;
+        }
+
+        private void Place(int s0, float volume, float[] tone)
+        {
+            for (int i = 0; i < tone.Length; i++) Dsp.AddWrapped(buffer, s0 + i, volume * tone[i]);
         }
 
         /// <summary>A plucked square-wave note, softened by a low-pass.</summary>
         public void Pluck(double beat, double length, int note, float volume)
         {
-            int s0 = At(beat), gate = At(length), attack = Dsp.Frames(0.003), release = Dsp.Frames(0.05);
-            float dt = Dsp.MidiHz(note) / Dsp.Rate, p = 0f, y = 0f, a = Dsp.OnePole(3000f);
-            float decay = 1f, k = Decay(0.15);
-            for (int i = 0; i < gate + release; i++)
+            int gate = At(length);
+            Place(At(beat), volume, Cached(('k', note, gate), () =>
             {
-                float env = Dsp.Adsr(i, attack, 1, 1f, gate, release) * decay;
-                y += a * (Dsp.Square(p, dt) - y);
-                Dsp.AddWrapped(buffer, s0 + i, volume * env * y);
-                p += dt; if (p >= 1f) p -= 1f;
-                decay *= k;
-            }
+                int attack = Dsp.Frames(0.003), release = Dsp.Frames(0.05);
+                float dt = Dsp.MidiHz(note) / Dsp.Rate, p = 0f, y = 0f, a = Dsp.OnePole(3000f);
+                float decay = 1f, k = Decay(0.15);
+                var tone = new float[gate + release];
+                for (int i = 0; i < tone.Length; i++)
+                {
+                    float env = Dsp.Adsr(i, attack, 1, 1f, gate, release) * decay;
+                    y += a * (Dsp.Square(p, dt) - y);
+                    tone[i] = env * y;
+                    p += dt; if (p >= 1f) p -= 1f;
+                    decay *= k;
+                }
+                return tone;
+            }));
         }
 
         /// <summary>A round sawtooth bass.</summary>
         public void Bass(double beat, double length, int note, float volume)
         {
-            int s0 = At(beat), gate = At(length), attack = Dsp.Frames(0.005), decay = Dsp.Frames(0.15), release = Dsp.Frames(0.06);
-            float dt = Dsp.MidiHz(note) / Dsp.Rate, p = 0f, y1 = 0f, y2 = 0f, a = Dsp.OnePole(600f);
-            for (int i = 0; i < gate + release; i++)
+            int gate = At(length);
+            Place(At(beat), volume, Cached(('b', note, gate), () =>
             {
-                float env = Dsp.Adsr(i, attack, decay, 0.6f, gate, release);
-                y1 += a * (Dsp.Saw(p, dt) - y1);
-                y2 += a * (y1 - y2);
-                Dsp.AddWrapped(buffer, s0 + i, volume * 2f * env * y2);
-                p += dt; if (p >= 1f) p -= 1f;
-            }
+                int attack = Dsp.Frames(0.005), decay = Dsp.Frames(0.15), release = Dsp.Frames(0.06);
+                float dt = Dsp.MidiHz(note) / Dsp.Rate, p = 0f, y1 = 0f, y2 = 0f, a = Dsp.OnePole(600f);
+                var tone = new float[gate + release];
+                for (int i = 0; i < tone.Length; i++)
+                {
+                    float env = Dsp.Adsr(i, attack, decay, 0.6f, gate, release);
+                    y1 += a * (Dsp.Saw(p, dt) - y1);
+                    y2 += a * (y1 - y2);
+                    tone[i] = 2f * env * y2;
+                    p += dt; if (p >= 1f) p -= 1f;
+                }
+                return tone;
+            }));
         }
 
         /// <summary>A bright lead: two detuned sawtooths through a low-pass that opens at the note's start, with a little vibrato.</summary>
         public void Lead(double beat, double length, int note, float volume)
         {
             int s0 = At(beat), gate = At(length), attack = Dsp.Frames(0.01), decay = Dsp.Frames(0.2), release = Dsp.Frames(0.08);
-            float hz = Dsp.MidiHz(note), p1 = 0f, p2 = 0.3f, y = 0f;
+            float hz = Dsp.MidiHz(note), p1 = 0f, p2 = 0.3f, y = 0f, a = 0f, d1 = 0f, d2 = 0f;
             for (int i = 0; i < gate + release; i++)
             {
-                float t = (float)i / Dsp.Rate;
-                float vib = 1f + 0.004f * MathF.Sin(Dsp.TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
-                float d1 = hz * vib / Dsp.Rate, d2 = hz * 1.006f * vib / Dsp.Rate;
+                if ((i & 31) == 0) // the vibrato and the opening filter move slowly: set them every 32 samples
+                {
+                    float t = (float)i / Dsp.Rate;
+                    float vib = 1f + 0.004f * MathF.Sin(Dsp.TwoPi * 5.5f * t) * MathF.Min(1f, t / 0.3f);
+                    d1 = hz * vib / Dsp.Rate;
+                    d2 = hz * 1.006f * vib / Dsp.Rate;
+                    a = Dsp.OnePole(1800f + 3500f * MathF.Exp(-t / 0.15f));
+                }
                 float env = Dsp.Adsr(i, attack, decay, 0.7f, gate, release);
-                float a = Dsp.OnePole(1800f + 3500f * MathF.Exp(-t / 0.15f));
                 y += a * (0.5f * (Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2)) - y);
                 Dsp.AddWrapped(buffer, s0 + i, volume * env * y);
                 p1 += d1; if (p1 >= 1f) p1 -= 1f;
@@ -208,17 +240,21 @@ internal static class MusicLoops
         /// <summary>A kick drum: a sine that drops quickly in pitch.</summary>
         public void Kick(double beat, float volume)
         {
-            int s0 = At(beat), n = Dsp.Frames(0.35), attack = Dsp.Frames(0.001);
-            float p = 0f, drop = 1f, kd = Decay(0.03), body = 1f, kb = Decay(0.12);
-            for (int i = 0; i < n; i++)
+            Place(At(beat), volume, Cached(('d', 0, 0), () =>
             {
-                p += (45f + 100f * drop) / Dsp.Rate;
-                if (p >= 1f) p -= 1f;
-                float env = body * Math.Min(1f, (float)i / attack) * (1f - (float)i / n);
-                Dsp.AddWrapped(buffer, s0 + i, volume * env * MathF.Sin(Dsp.TwoPi * p));
-                drop *= kd;
-                body *= kb;
-            }
+                int n = Dsp.Frames(0.35), attack = Dsp.Frames(0.001);
+                float p = 0f, drop = 1f, kd = Decay(0.03), body = 1f, kb = Decay(0.12);
+                var tone = new float[n];
+                for (int i = 0; i < n; i++)
+                {
+                    p += (45f + 100f * drop) / Dsp.Rate;
+                    if (p >= 1f) p -= 1f;
+                    tone[i] = body * Math.Min(1f, (float)i / attack) * (1f - (float)i / n) * MathF.Sin(Dsp.TwoPi * p);
+                    drop *= kd;
+                    body *= kb;
+                }
+                return tone;
+            }));
         }
 
         /// <summary>A snare: band-passed noise over a short low tone.</summary>
