@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     ["progress"] = ProgressFileBench.Run,
     ["sound"] = SoundBankBench.Run,
+    ["sound-render"] = SoundRender.Run, // WAV and spectrogram renders of the game's sound (see SoundRender)
     ["frame"] = EngineFrameBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,

@@ -7,8 +7,8 @@ namespace Quorvex.Bench;
 
 /// <summary>
 /// How long the game's sound bank takes to synthesise: the first bank in the process (cold: code not
-/// yet compiled), then the average of further banks. With "--device" the clips are also loaded into the
-/// raylib sound device and each is played for a moment through a headless engine.
+/// yet compiled), then the average of further banks. With "--device" the clips are also played for a
+/// moment each through the mixer on the raylib sound device from a headless engine.
 /// </summary>
 public static class SoundBankBench
 {
@@ -31,7 +31,10 @@ public static class SoundBankBench
 
         (string name, Func<float[]> make)[] parts =
         [
-            ("engine loop", () => SoundEffects.EngineLoop(1)),
+            ("engine (a car's four loops)", () => { var r = EngineRecipe.For(CarCatalogue.Shared[9]); _ = EngineSynth.Loops(r, r.LowRpm, 1); return EngineSynth.Loops(r, r.HighRpm, 1).OnLoad; }),
+            ("tyre squeal", () => SoundEffects.TyreSqueal(1)),
+            ("wind", () => SoundEffects.Wind(1)),
+            ("stings", () => SoundEffects.FinishSting()),
             ("boost loop", () => SoundEffects.BoostLoop(1)),
             ("click", () => SoundEffects.Click(1)),
             ("whoosh", () => SoundEffects.Whoosh(1)),
@@ -62,7 +65,7 @@ public static class SoundBankBench
         int loaded = 0;
         foreach (var c in bank.All)
             if (output.LoadClip(c) != IAudioOutput.NoHandle) loaded++;
-        Console.WriteLine($"loaded {loaded}/{bank.All.Count} clips into the device in {sw.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"loaded {loaded}/{bank.All.Count} clips into the mixer in {sw.Elapsed.TotalMilliseconds:F1} ms");
         output.Dispose();
 
         using var live = new HeadlessHostWithOutput(new RaylibAudioOutput());
@@ -73,7 +76,7 @@ public static class SoundBankBench
         foreach (var c in bank.All)
         {
             src.Clip = c;
-            src.Loop = c == bank.EngineLoop || c == bank.BoostLoop || c == bank.MenuMusic || c == bank.LevelMusic;
+            src.Loop = c.Name.StartsWith("engine_", StringComparison.Ordinal) || c == bank.BoostLoop || c == bank.MenuMusic || c == bank.LevelMusic;
             src.Play();
             src.PlayOneShot(bank.Click);
             for (int f = 0; f < 20; f++) engine.RunFrame();
@@ -91,7 +94,7 @@ public static class SoundBankBench
         src.Play();
         for (int i = 0; i < 10; i++) src.PlayOneShot(bank.Whoosh);
         engine.RunFrame();
-        Console.WriteLine($"music + 10 overlapping whooshes: {device.ActiveVoiceCount} voices (whooshes capped at {RaylibAudioOutput.MaxVoicesPerClip})");
+        Console.WriteLine($"music + 10 overlapping whooshes: {device.ActiveVoiceCount} voices in the mixer");
         src.Pause();
         for (int f = 0; f < 10; f++) engine.RunFrame();
         src.UnPause();

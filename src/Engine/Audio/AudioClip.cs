@@ -37,6 +37,9 @@ public sealed class AudioClip
     /// <summary>The interleaved samples in [-1, 1].</summary>
     public ReadOnlySpan<float> Data => samples;
 
+    /// <summary>The samples themselves, for the mixer (never written).</summary>
+    internal float[] Raw => samples;
+
     /// <summary>Makes a clip from float samples in [-1, 1] (values outside are clamped when played); the array is copied.</summary>
     public static AudioClip Create(string name, int frames, int channels, int frequency, ReadOnlySpan<float> data)
     {

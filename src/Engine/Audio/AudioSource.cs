@@ -28,6 +28,8 @@ public sealed class AudioSource : Behaviour
     private float volume = 1f;
     private float pitch = 1f;
     private float spatialBlend;
+    private float heardVolume = 1f, heardPitch = 1f;
+    private AudioBus bus = AudioBus.Effects;
     private bool playing;
     private bool paused;
     private double time;
@@ -76,6 +78,33 @@ public sealed class AudioSource : Behaviour
         get => pitch;
         set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
     }
+
+    /// <summary>
+    /// Seconds the heard volume takes to follow a change of <see cref="Volume"/> from silence to full
+    /// (a straight fade); 0 follows at once. A source with a fade also fades in when it starts.
+    /// </summary>
+    public float Fade { get; set; }
+
+    /// <summary>Time constant, in seconds, with which the heard pitch eases toward <see cref="Pitch"/>; 0 follows at once.</summary>
+    public float PitchGlide { get; set; }
+
+    /// <summary>The bus the source plays on; music follows the player's music volume, every other bus the effects volume.</summary>
+    public AudioBus Bus
+    {
+        get => bus;
+        set
+        {
+            if (bus == value) return;
+            bus = value;
+            if (playing) RestartVoice();
+        }
+    }
+
+    /// <summary>The volume heard now: <see cref="Volume"/> as far as the fade has come.</summary>
+    public float HeardVolume => heardVolume;
+
+    /// <summary>The pitch heard now: <see cref="Pitch"/> as far as the glide has come.</summary>
+    public float HeardPitch => heardPitch;
 
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
@@ -134,6 +163,8 @@ public sealed class AudioSource : Behaviour
             StopMain();
         }
         playing = true;
+        heardVolume = Fade > 0f ? 0f : volume;
+        heardPitch = pitch;
         startFrame = GameObject.Engine.Time.FrameCount;
         if (time >= clip.LengthSeconds) time = 0;
         StartMainVoice();
@@ -151,7 +182,7 @@ public sealed class AudioSource : Behaviour
         };
         var audio = Audio;
         shot.Sent = Settings(audio, shot.Scale);
-        shot.Voice = audio.StartVoice(oneShotClip, false, 0, shot.Sent, outputPaused);
+        shot.Voice = audio.StartVoice(oneShotClip, false, 0, shot.Sent, bus, outputPaused);
         oneShots.Add(shot);
     }
 
@@ -227,7 +258,8 @@ public sealed class AudioSource : Behaviour
     {
         if (!playing && oneShots.Count == 0) return true;
         bool frozen = paused || (audio.ListenerPaused && !IgnoreListenerPause);
-        double step = frozen ? 0 : realDelta * pitch;
+        if (startFrame != frame) Ease(realDelta);
+        double step = frozen ? 0 : realDelta * heardPitch;
 
         if (playing && clip != null)
         {
@@ -311,14 +343,32 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Music follows <see cref="AudioListener.MusicVolume"/>; every other source <see cref="AudioListener.EffectsVolume"/>.</summary>
-    public bool IsMusic { get; set; }
+    /// <summary>On the music bus, which follows <see cref="AudioListener.MusicVolume"/>; every other bus follows <see cref="AudioListener.EffectsVolume"/>.</summary>
+    public bool IsMusic
+    {
+        get => bus == AudioBus.Music;
+        set => Bus = value ? AudioBus.Music : bus == AudioBus.Music ? AudioBus.Effects : bus;
+    }
+
+    /// <summary>Moves the heard volume and pitch on by one frame toward their settings.</summary>
+    private void Ease(double dt)
+    {
+        if (Fade > 0f)
+        {
+            float step = (float)(dt / Fade);
+            heardVolume = heardVolume < volume ? Math.Min(volume, heardVolume + step) : Math.Max(volume, heardVolume - step);
+        }
+        else heardVolume = volume;
+        if (PitchGlide > 0f) heardPitch += (pitch - heardPitch) * (float)(1 - Math.Exp(-dt / PitchGlide));
+        else heardPitch = pitch;
+    }
 
     private VoiceSettings Settings(AudioSystem audio, float scale)
     {
-        float gain = audio.SpatialGain(this, out float pan) * (IsMusic ? audio.MusicVolume : audio.EffectsVolume);
-        float v = Mute ? 0f : Math.Clamp(volume * scale * gain, 0f, 1f);
-        return new VoiceSettings(v, pitch, pan);
+        float gain = audio.SpatialGain(this, out float pan);
+        float level = playing ? heardVolume : volume; // one-shots over a stopped source use the volume as it stands
+        float v = Mute ? 0f : Math.Clamp(level * scale * gain, 0f, 1f);
+        return new VoiceSettings(v, playing ? heardPitch : pitch, pan);
     }
 
     private bool CanPlay(string what)
@@ -333,7 +383,7 @@ public sealed class AudioSource : Behaviour
     {
         var audio = Audio;
         sent = Settings(audio, 1f);
-        voice = audio.StartVoice(clip!, loop, time, sent, outputPaused);
+        voice = audio.StartVoice(clip!, loop, time, sent, bus, outputPaused);
     }
 
     private void RestartVoice()

@@ -23,18 +23,37 @@ public sealed class AudioSystem : EngineSubsystem
         this.engine = engine;
         Output = output ?? new SilentAudioOutput();
         Output.MasterVolume = listenerVolume;
+        PushBuses();
         if (output != null) engine.Log.Write(output.IsAudible ? "Audio: sound device ready" : "Audio: no sound device; the game runs silent");
     }
 
     public IAudioOutput Output { get; }
 
     /// <summary>The player's music volume, 0–1, over every source marked <see cref="AudioSource.IsMusic"/>.</summary>
-    public float MusicVolume { get => musicVolume; set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float MusicVolume { get => musicVolume; set { musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); PushBuses(); } }
 
-    /// <summary>The player's effects volume, 0–1, over every other source.</summary>
-    public float EffectsVolume { get => effectsVolume; set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>The player's effects volume, 0–1, over every other bus (engine, effects, interface).</summary>
+    public float EffectsVolume { get => effectsVolume; set { effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); PushBuses(); } }
 
     private float musicVolume = 1f, effectsVolume = 1f;
+    private readonly float[] busLevels = [1f, 1f, 1f, 1f];
+
+    /// <summary>The mix's own level of a bus (its balance against the others), 0–4, under the player's volume for it.</summary>
+    public float BusLevel(AudioBus bus) => busLevels[(int)bus];
+
+    public void SetBusLevel(AudioBus bus, float level)
+    {
+        busLevels[(int)bus] = float.IsNaN(level) ? 0f : Math.Clamp(level, 0f, 4f);
+        PushBuses();
+    }
+
+    /// <summary>The volume a bus is played at: the player's volume for it times the mix's level.</summary>
+    public float BusVolume(AudioBus bus) => busLevels[(int)bus] * (bus == AudioBus.Music ? musicVolume : effectsVolume);
+
+    private void PushBuses()
+    {
+        for (int b = 0; b < busLevels.Length; b++) Output.SetBusVolume((AudioBus)b, BusVolume((AudioBus)b));
+    }
 
     /// <summary>The global volume (<see cref="AudioListener.Volume"/>), 0–1.</summary>
     public float ListenerVolume
@@ -84,7 +103,7 @@ public sealed class AudioSystem : EngineSubsystem
     }
 
     /// <summary>Starts a voice on the output, loading the clip the first time it is played.</summary>
-    internal int StartVoice(AudioClip clip, bool loop, double offset, AudioSource.VoiceSettings settings, bool paused)
+    internal int StartVoice(AudioClip clip, bool loop, double offset, AudioSource.VoiceSettings settings, AudioBus bus, bool paused)
     {
         if (!clipHandles.TryGetValue(clip, out int handle))
         {
@@ -92,7 +111,7 @@ public sealed class AudioSystem : EngineSubsystem
             clipHandles[clip] = handle;
         }
         if (handle == IAudioOutput.NoHandle) return IAudioOutput.NoHandle;
-        int voice = Output.PlayVoice(handle, loop, offset, settings.Volume, settings.Pitch, settings.Pan);
+        int voice = Output.PlayVoice(handle, loop, offset, settings.Volume, settings.Pitch, settings.Pan, bus);
         if (paused && voice != IAudioOutput.NoHandle) Output.PauseVoice(voice);
         return voice;
     }

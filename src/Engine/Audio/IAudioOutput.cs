@@ -19,8 +19,8 @@ public interface IAudioOutput : IDisposable
     /// <summary>Frees a loaded clip; its voices stop first.</summary>
     void UnloadClip(int clip);
 
-    /// <summary>Starts a voice of a loaded clip <paramref name="offsetSeconds"/> into it; returns the voice or <see cref="NoHandle"/>.</summary>
-    int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan);
+    /// <summary>Starts a voice of a loaded clip <paramref name="offsetSeconds"/> into it on <paramref name="bus"/>; returns the voice or <see cref="NoHandle"/>.</summary>
+    int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan, AudioBus bus);
 
     /// <summary>Ends a voice; its handle is free afterwards.</summary>
     void StopVoice(int voice);
@@ -30,6 +30,9 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Volume 0–1, pitch as a playback-rate factor, pan −1 (left) to 1 (right).</summary>
     void SetVoice(int voice, float volume, float pitch, float pan);
+
+    /// <summary>The volume of a bus: the player's setting for it times the mix's level.</summary>
+    void SetBusVolume(AudioBus bus, float volume);
 
     /// <summary>Scales every voice, 0–1.</summary>
     float MasterVolume { get; set; }

@@ -9,9 +9,10 @@ public sealed class SilentAudioOutput : IAudioOutput
     /// <summary>A voice as the model last set it.</summary>
     public sealed class Voice
     {
-        public required AudioClip Clip { get; init; }
-        public required bool Loop { get; init; }
-        public required double StartOffset { get; init; }
+        public AudioClip Clip { get; internal set; } = null!;
+        public bool Loop { get; internal set; }
+        public double StartOffset { get; internal set; }
+        public AudioBus Bus { get; internal set; }
         public bool Paused { get; internal set; }
         public float Volume { get; internal set; }
         public float Pitch { get; internal set; }
@@ -60,15 +61,30 @@ public sealed class SilentAudioOutput : IAudioOutput
         LoadedClipCount--;
     }
 
-    public int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan)
+    public int PlayVoice(int clip, bool loop, double offsetSeconds, float volume, float pitch, float pan, AudioBus bus)
     {
         if ((uint)clip >= (uint)clips.Count || clips[clip] is not { } c) return IAudioOutput.NoHandle;
         int id = nextVoice++;
-        voices[id] = new Voice { Clip = c, Loop = loop, StartOffset = offsetSeconds, Volume = volume, Pitch = pitch, Pan = pan };
+        // Stopped voices are used again: a hit's sound in play allocates nothing.
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        (v.Clip, v.Loop, v.StartOffset, v.Bus, v.Paused, v.Volume, v.Pitch, v.Pan) = (c, loop, offsetSeconds, bus, false, volume, pitch, pan);
+        voices[id] = v;
         return id;
     }
 
-    public void StopVoice(int voice) => voices.Remove(voice);
+    private readonly float[] busVolumes = [1f, 1f, 1f, 1f];
+
+    /// <summary>The volume the model last gave <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = volume;
+
+    public void StopVoice(int voice)
+    {
+        if (voices.Remove(voice, out var v)) spare.Push(v);
+    }
+
+    private readonly Stack<Voice> spare = new();
 
     public void PauseVoice(int voice)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
@@ -28,6 +29,12 @@ public class PlaySound : Behaviour
     public AudioClip? buttonWrongWaySound;
     public AudioClip? buttonStatAnimationSound;
     public AudioClip? buttonNosPickUpSound;
+
+    /// <summary>The level's stings: a checkpoint passed, the finish crossed.</summary>
+    public AudioClip? checkpointSound, finishSound;
+
+    /// <summary>How far from the pickup its chime stays at full volume: as far as a fast car gets while it rings.</summary>
+    public const float PickUpHearing = 25f;
 
     /// <summary>The boost sound on the manager's own object, switched by its volume.</summary>
     private AudioSource? NosSound;
@@ -84,11 +91,29 @@ public class PlaySound : Behaviour
     public void PlayStatAnimationSound() => PlayClip(buttonStatAnimationSound);
     public void PlayNosPicUpSound() => PlayClip(buttonNosPickUpSound);
 
-    /// <summary>One free-standing shot of <paramref name="clip"/> at the listener camera, while sound is on.</summary>
+    public void PlayCheckpointSound() => PlayClip(checkpointSound);
+    public void PlayFinishSound() => PlayClip(finishSound);
+
+    /// <summary>
+    /// One free-standing shot of <paramref name="clip"/> at the listener camera, while sound is on. An
+    /// interface sound is not in the world: it plays on the interface bus, at the same level wherever
+    /// the camera goes while it sounds.
+    /// </summary>
     private void PlayClip(AudioClip? clip)
     {
         if (!SoundOn || clip == null || audio_listner_camera == null) return;
-        AudioSource.PlayClipAtPoint(clip, audio_listner_camera.Transform.Position, 1f);
+        var shot = AudioSource.PlayClipAtPoint(clip, audio_listner_camera.Transform.Position, 1f);
+        if (shot == null) return;
+        shot.SpatialBlend = 0f;
+        shot.Bus = AudioBus.Interface;
+    }
+
+    /// <summary>The boost pickup's chime where the pickup is, heard in full for <see cref="PickUpHearing"/> metres around it, while sound is on.</summary>
+    public void PlayNosPicUpSoundAt(Vector3 position)
+    {
+        if (!SoundOn || buttonNosPickUpSound == null) return;
+        var shot = AudioSource.PlayClipAtPoint(buttonNosPickUpSound, position, 1f);
+        if (shot != null) shot.MinDistance = PickUpHearing;
     }
 
     public void play_boost_sound()

@@ -1,38 +1,34 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
+/// <summary>The four loops of one car's engine: made at a low and a high engine speed, each on and off load.</summary>
+public sealed record EngineLoops(EngineRecipe Recipe, AudioClip LowOnLoad, AudioClip LowOffLoad, AudioClip HighOnLoad, AudioClip HighOffLoad)
+{
+    public IEnumerable<AudioClip> Clips => [LowOnLoad, LowOffLoad, HighOnLoad, HighOffLoad];
+}
+
 /// <summary>
 /// Every sound of the game, synthesised in code: mono clips at 44.1 kHz. The same seed always gives the
-/// same samples. Loops (engine, boost, both music tracks) are seamless; the one-shots start and end at
-/// silence. The engine loop is meant to be pitched by the car: at pitch 1 it fires at
-/// <see cref="EngineFiringHz"/>, an idle; pitch 2–3 is a car at speed.
+/// same samples. Loops are seamless; the one-shots start and end at silence. Each clip is set, when it
+/// is made, to the loudness its place in the mix asks for (<see cref="SoundMix"/>), so the game plays
+/// them at volume 1 at a typical moment.
 /// The game's bank (<see cref="Shared"/>) is started by <see cref="WarmUp"/> at launch on two worker
-/// threads, which take the clips in turn, so the window opens without waiting for it; whatever is not made yet when a scene
-/// first asks is made (or waited for) then.
+/// threads, which take the clips in turn (the menu's first, the cars' engines last), so the window
+/// opens without waiting for it; a clip not made yet when a scene first asks for it is made (or
+/// waited for) then, and only that clip.
 /// </summary>
 public sealed class SoundBank
 {
     public const int SampleRate = 44100;
     public const uint DefaultSeed = 0x51A7C0DE;
-    public const float EngineFiringHz = SoundEffects.EngineFiringHz;
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(DefaultSeed));
 
-    /// <summary>
-    /// The game's one bank, every clip made (on first use unless <see cref="WarmUp"/> has made them already).
-    /// Clips are immutable, so every scene shares them.
-    /// </summary>
-    public static SoundBank Shared
-    {
-        get
-        {
-            var bank = SharedBank.Value;
-            bank.MakeAll();
-            return bank;
-        }
-    }
+    /// <summary>The game's one bank. Clips are immutable, so every scene shares them.</summary>
+    public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>Threads that make the bank at launch: two keep it short without crowding the window's own start.</summary>
     public const int WarmUpWorkers = 2;
@@ -44,102 +40,152 @@ public sealed class SoundBank
     public static void WarmUp()
     {
         var bank = SharedBank.Value;
+        var work = bank.WarmUpList();
         var next = new StrongBox<int>(-1);
         for (int w = 0; w < WarmUpWorkers; w++)
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
-                var (clips, turn) = state;
-                for (int i = Interlocked.Increment(ref turn.Value); i < clips.Length; i = Interlocked.Increment(ref turn.Value))
-                    _ = clips[i].Value;
-            }, (bank.clips, next), preferLocal: false);
+                var (jobs, turn) = state;
+                for (int i = Interlocked.Increment(ref turn.Value); i < jobs.Length; i = Interlocked.Increment(ref turn.Value))
+                    jobs[i]();
+            }, (work, next), preferLocal: false);
     }
 
-    // One clip each; a worker or the first caller makes it, and anyone else asking meanwhile waits for it.
-    private readonly Lazy<AudioClip>[] clips;
-    private AudioClip[]? impacts;
-    private AudioClip[]? all;
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = [];
+    private readonly List<string> order = [];
+    private readonly ConcurrentDictionary<string, Lazy<EngineLoops>> engines = new();
 
     private SoundBank(uint seed)
     {
         Seed = seed;
-        (string Name, Func<float[]> Make)[] recipes =
-        [
-            ("engine_loop", () => SoundEffects.EngineLoop(seed)),
-            ("boost_loop", () => SoundEffects.BoostLoop(seed)),
-            ("button_click", () => SoundEffects.Click(seed)),
-            ("whoosh", () => SoundEffects.Whoosh(seed)),
-            ("light_beep", () => SoundEffects.Beep(Dsp.MidiHz(74), 0.3)),   // D5, red and yellow
-            ("light_go", () => SoundEffects.Beep(Dsp.MidiHz(86), 0.6)),     // D6, green
-            ("wrong_way", SoundEffects.WrongWay),
-            ("pickup_chime", SoundEffects.PickUp),
-            ("stat_sweep", SoundEffects.StatSweep),
-            ("impact_light", () => SoundEffects.Impact(seed, 0.3f, 0.25, 160f, 70f)),
-            ("impact_medium", () => SoundEffects.Impact(seed, 0.6f, 0.4, 120f, 55f)),
-            ("impact_heavy", () => SoundEffects.Impact(seed, 1f, 0.6, 90f, 40f)),
-            ("music_menu", () => MusicLoops.Menu(seed)),
-            ("music_level", () => MusicLoops.Level(seed)),
-        ];
-        clips = new Lazy<AudioClip>[recipes.Length];
-        for (int i = 0; i < recipes.Length; i++)
-        {
-            var (name, make) = recipes[i];
-            clips[i] = new Lazy<AudioClip>(() => Make(name, make()), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        // In the order the workers make them: the menu's first, then the level's.
+        Add("button_click", () => SoundEffects.Click(seed));
+        Add("whoosh", () => SoundEffects.Whoosh(seed));
+        Add("stat_sweep", SoundEffects.StatSweep);
+        Add("music_menu", () => MusicLoops.Menu(seed));
+        Add("light_beep", () => SoundEffects.Beep(Dsp.MidiHz(74), 0.3));   // D5, red and yellow
+        Add("light_go", () => SoundEffects.Go(Dsp.MidiHz(86), 0.9));       // D6, green, ringing into the start
+        Add("wrong_way", SoundEffects.WrongWay);
+        Add("pickup_chime", SoundEffects.PickUp);
+        Add("checkpoint_sting", SoundEffects.CheckpointSting);
+        Add("finish_sting", SoundEffects.FinishSting);
+        Add("impact_light", () => SoundEffects.Impact(seed, 0.3f, 0.3, 160f, 70f));
+        Add("impact_medium", () => SoundEffects.Impact(seed, 0.6f, 0.45, 120f, 55f));
+        Add("impact_heavy", () => SoundEffects.Impact(seed, 1f, 0.7, 90f, 40f));
+        Add("scrape", () => SoundEffects.Scrape(seed));
+        Add("landing_light", () => SoundEffects.Landing(seed, 0.3f));
+        Add("landing_heavy", () => SoundEffects.Landing(seed, 1f));
+        Add("tyre_squeal", () => SoundEffects.TyreSqueal(seed));
+        Add("wind", () => SoundEffects.Wind(seed));
+        Add("boost_loop", () => SoundEffects.BoostLoop(seed));
+        Add("music_level", () => MusicLoops.Level(seed));
     }
 
-    /// <summary>Makes every clip not made yet on this thread, in order, waiting for those a worker is making.</summary>
-    private void MakeAll()
+    private void Add(string name, Func<float[]> make)
     {
-        if (Volatile.Read(ref all) != null) return;
-        var made = new AudioClip[clips.Length];
-        for (int i = 0; i < clips.Length; i++) made[i] = clips[i].Value;
-        impacts = [made[9], made[10], made[11]];
-        Volatile.Write(ref all, made); // last: a caller that sees it sees the impacts too
+        clips[name] = new Lazy<AudioClip>(() => Make(name, SoundMix.Level(name, make())), LazyThreadSafetyMode.ExecutionAndPublication);
+        order.Add(name);
     }
 
-    /// <summary>Synthesises a bank on this thread (tens of milliseconds; the game uses <see cref="Shared"/>).</summary>
+    private Action[] WarmUpList()
+    {
+        var jobs = new List<Action>();
+        foreach (var name in order) jobs.Add(() => _ = clips[name].Value);
+        foreach (var car in CarCatalogue.Shared.Cars) jobs.Add(() => _ = EngineFor(car));
+        return [.. jobs];
+    }
+
+    /// <summary>Synthesises a whole bank, the catalogue's engines with it, on this thread (the game uses <see cref="Shared"/>).</summary>
     public static SoundBank Create(uint seed = DefaultSeed)
     {
         var bank = new SoundBank(seed);
-        bank.MakeAll();
+        foreach (var name in bank.order) _ = bank.clips[name].Value;
+        foreach (var car in CarCatalogue.Shared.Cars) _ = bank.EngineFor(car);
         return bank;
     }
 
     public uint Seed { get; }
 
-    /// <summary>1 s seamless engine loop; set the source's pitch from the car's speed.</summary>
-    public AudioClip EngineLoop => all![0];
+    /// <summary>The clip called <paramref name="name"/>, made now if it is not yet.</summary>
+    public AudioClip this[string name] => clips[name].Value;
 
-    /// <summary>1 s seamless boost roar, switched on and off by its source's volume.</summary>
-    public AudioClip BoostLoop => all![1];
+    public IReadOnlyList<string> Names => order;
 
-    public AudioClip Click => all![2];
-    public AudioClip Whoosh => all![3];
+    /// <summary>The engine of <paramref name="car"/>, made the first time it is asked for (or by the launch's workers).</summary>
+    public EngineLoops EngineFor(CarDefinition car) =>
+        engines.GetOrAdd(car.Id, _ => new Lazy<EngineLoops>(() => MakeEngine(car), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private EngineLoops MakeEngine(CarDefinition car)
+    {
+        var recipe = EngineRecipe.For(car);
+        uint carSeed = Noise.Mix(Seed, Fnv(car.Id));
+        var (lowOn, lowOff) = EngineSynth.Loops(recipe, recipe.LowRpm, carSeed);
+        var (highOn, highOff) = EngineSynth.Loops(recipe, recipe.HighRpm, carSeed ^ 0x5555);
+        SoundMix.LevelEngine(lowOn, lowOff);
+        SoundMix.LevelEngine(highOn, highOff);
+        string n = "engine_" + car.Id;
+        return new EngineLoops(recipe, Make(n + "_low_on", lowOn), Make(n + "_low_off", lowOff), Make(n + "_high_on", highOn), Make(n + "_high_off", highOff));
+    }
+
+    /// <summary>Every clip but the engines, in the bank's order; then the catalogue's engines.</summary>
+    public IReadOnlyList<AudioClip> All
+    {
+        get
+        {
+            var list = new List<AudioClip>();
+            foreach (var name in order) list.Add(clips[name].Value);
+            foreach (var car in CarCatalogue.Shared.Cars) list.AddRange(EngineFor(car).Clips);
+            return list;
+        }
+    }
+
+    /// <summary>1 s seamless boost roar, faded in and out by its source.</summary>
+    public AudioClip BoostLoop => this["boost_loop"];
+    public AudioClip Click => this["button_click"];
+    public AudioClip Whoosh => this["whoosh"];
 
     /// <summary>The start lights' red and yellow beep.</summary>
-    public AudioClip LightBeep => all![4];
+    public AudioClip LightBeep => this["light_beep"];
 
-    /// <summary>The start lights' green beep, an octave higher and longer.</summary>
-    public AudioClip LightGo => all![5];
+    /// <summary>The start lights' green: an octave higher, ringing on into the start.</summary>
+    public AudioClip LightGo => this["light_go"];
 
-    public AudioClip WrongWay => all![6];
-    public AudioClip PickUp => all![7];
-    public AudioClip StatSweep => all![8];
+    public AudioClip WrongWay => this["wrong_way"];
+    public AudioClip PickUp => this["pickup_chime"];
+    public AudioClip StatSweep => this["stat_sweep"];
+    public AudioClip CheckpointSting => this["checkpoint_sting"];
+    public AudioClip FinishSting => this["finish_sting"];
+
+    /// <summary>Seamless loops: tyres sliding, air rushing past at speed.</summary>
+    public AudioClip TyreSqueal => this["tyre_squeal"];
+    public AudioClip Wind => this["wind"];
+
+    /// <summary>Metal grinding along a barrier.</summary>
+    public AudioClip Scrape => this["scrape"];
 
     /// <summary>Collision thuds, light to heavy.</summary>
-    public IReadOnlyList<AudioClip> Impacts => impacts!;
+    public IReadOnlyList<AudioClip> Impacts => [this["impact_light"], this["impact_medium"], this["impact_heavy"]];
 
-    /// <summary>The menu's seamless music loop (four bars).</summary>
-    public AudioClip MenuMusic => all![12];
+    /// <summary>The menu's seamless music loop.</summary>
+    public AudioClip MenuMusic => this["music_menu"];
 
-    /// <summary>The levels' seamless music loop (four bars).</summary>
-    public AudioClip LevelMusic => all![13];
-
-    public IReadOnlyList<AudioClip> All => all!;
+    /// <summary>The levels' seamless music loop.</summary>
+    public AudioClip LevelMusic => this["music_level"];
 
     /// <summary>The thud for a hit of <paramref name="strength"/> 0–1.</summary>
     public AudioClip ImpactFor(float strength) =>
-        strength < 0.34f ? impacts![0] : strength < 0.67f ? impacts![1] : impacts![2];
+        this[strength < 0.34f ? "impact_light" : strength < 0.67f ? "impact_medium" : "impact_heavy"];
+
+    /// <summary>The thump of a landing of <paramref name="strength"/> 0–1.</summary>
+    public AudioClip LandingFor(float strength) => this[strength < 0.5f ? "landing_light" : "landing_heavy"];
+
+    /// <summary>A hash of a name that is the same on every run (string hashes are not).</summary>
+    private static uint Fnv(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return h;
+    }
 
     private static AudioClip Make(string name, float[] samples) => AudioClip.Wrap(name, 1, SampleRate, samples);
 }

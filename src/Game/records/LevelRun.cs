@@ -143,6 +143,7 @@ public sealed class LevelRun : Behaviour
         splits[index] = at;
         long now = RunClock.Centis(at, Time.FixedDeltaTime);
         splitDisplay?.ShowCheckpoint(index, now, Best?.SplitCentis(index) ?? -1);
+        PlaySound.instance?.PlayCheckpointSound();
     }
 
     /// <summary>The car drove into the finish zone: the run's time is taken in this step.</summary>
@@ -153,6 +154,7 @@ public sealed class LevelRun : Behaviour
         if (car != null) Poses.Add(car.Position, car.Rotation);
         State = RunState.Finished;
         finishPending = true;
+        PlaySound.instance?.PlayFinishSound();
     }
 
     private void Finish()

@@ -8,26 +8,41 @@ public class SoundBankTests
 
     private static AudioClip Clip(string name) => Bank.All.Single(c => c.Name == name);
 
+    private static EngineLoops RedHatch => Bank.EngineFor(CarCatalogue.Shared[0]);
+
     // name, seconds, loops
     public static TheoryData<string, double, bool> Clips => new()
     {
-        { "engine_loop", 1.0, true },
+        { "engine_redCar_low_on", 1.0, true },
+        { "engine_redCar_high_off", 1.0, true },
+        { "engine_BlueCarNew_high_on", 1.0, true },
         { "boost_loop", 1.0, true },
-        { "music_menu", 9.6, true },    // four bars at 100 beats a minute
-        { "music_level", 7.5, true },   // four bars at 128
-        { "button_click", 0.06, false },
+        { "tyre_squeal", 1.0, true },
+        { "wind", 1.0, true },
+        { "music_menu", 67.2, true },   // 28 bars at 100 beats a minute
+        { "music_level", 60.0, true },  // 32 bars at 128
+        { "button_click", 0.12, false },
         { "whoosh", 0.5, false },
         { "light_beep", 0.3, false },
-        { "light_go", 0.6, false },
+        { "light_go", 0.9, false },
         { "wrong_way", 0.7, false },
-        { "pickup_chime", 0.5, false },
+        { "pickup_chime", 0.9, false },
         { "stat_sweep", 0.4, false },
-        { "impact_light", 0.25, false },
-        { "impact_medium", 0.4, false },
-        { "impact_heavy", 0.6, false },
+        { "impact_light", 0.3, false },
+        { "impact_medium", 0.45, false },
+        { "impact_heavy", 0.7, false },
+        { "scrape", 0.55, false },
+        { "landing_light", 0.34, false },
+        { "landing_heavy", 0.55, false },
+        { "checkpoint_sting", 0.7, false },
+        { "finish_sting", 2.2, false },
     };
 
-    public static TheoryData<string> Loops => new() { "engine_loop", "boost_loop", "music_menu", "music_level" };
+    public static TheoryData<string> Loops => new()
+    {
+        "engine_redCar_low_on", "engine_redCar_low_off", "engine_goldenCar_high_on", "engine_BlueCarNew_high_off",
+        "boost_loop", "tyre_squeal", "wind", "music_menu", "music_level",
+    };
 
     [Theory]
     [MemberData(nameof(Clips))]
@@ -45,9 +60,15 @@ public class SoundBankTests
             sum += v * v;
             peak = Math.Max(peak, Math.Abs(v));
         }
-        double rms = Math.Sqrt(sum / d.Length);
-        Assert.InRange(peak, 0.4f, 1f);
-        Assert.True(rms > 0.04, $"{name}: rms {rms:F4} is too quiet");
+        // Clearly audible and not clipped: at its level in the mix (an engine loop at the engine's), under the peak limit.
+        Assert.True(peak <= SoundMix.PeakLimit + 1e-4f, $"{name}: peak {peak}");
+        bool engine = name.StartsWith("engine_", StringComparison.Ordinal);
+        var (lufs, oneShot) = engine ? (SoundMix.EngineLufs, false) : SoundMix.Levels[name];
+        double measured = SoundMix.Measure(d, 1, oneShot);
+        if (name.EndsWith("_off", StringComparison.Ordinal)) Assert.InRange(measured, lufs - 12, lufs - 2); // off load: quieter by its own nature
+        else if (peak < SoundMix.PeakLimit - 1e-3f) Assert.Equal(lufs, measured, 0.1);
+        else Assert.InRange(measured, lufs - SoundMix.Band, lufs); // held down by the peak limit
+        Assert.True(Math.Sqrt(sum / d.Length) > 0.01, $"{name} is near silent");
 
         if (!loops)
         {
@@ -115,7 +136,7 @@ public class SoundBankTests
             Assert.True(a.All[i].Data.SequenceEqual(b.All[i].Data), $"{a.All[i].Name} differs between two banks of one seed");
         }
         Assert.False(a.Whoosh.Data.SequenceEqual(c.Whoosh.Data));
-        Assert.False(a.EngineLoop.Data.SequenceEqual(c.EngineLoop.Data));
+        Assert.False(a.EngineFor(CarCatalogue.Shared[0]).LowOnLoad.Data.SequenceEqual(c.EngineFor(CarCatalogue.Shared[0]).LowOnLoad.Data));
         Assert.True(a.LightBeep.Data.SequenceEqual(c.LightBeep.Data)); // pure tones take no noise
         Assert.Equal(Bank.All.Count, Bank.All.Select(x => x.Name).Distinct().Count());
     }
@@ -132,7 +153,11 @@ public class SoundBankTests
 
         (AudioClip Clip, string Name)[] named =
         [
-            (shared.EngineLoop, "engine_loop"), (shared.BoostLoop, "boost_loop"), (shared.Click, "button_click"),
+            (shared.BoostLoop, "boost_loop"), (shared.Click, "button_click"),
+            (shared.TyreSqueal, "tyre_squeal"), (shared.Wind, "wind"), (shared.Scrape, "scrape"),
+            (shared.CheckpointSting, "checkpoint_sting"), (shared.FinishSting, "finish_sting"),
+            (shared.LandingFor(0.2f), "landing_light"), (shared.LandingFor(0.8f), "landing_heavy"),
+            (shared.EngineFor(CarCatalogue.Shared[9]).HighOnLoad, "engine_BlueCarNew_high_on"),
             (shared.Whoosh, "whoosh"), (shared.LightBeep, "light_beep"), (shared.LightGo, "light_go"),
             (shared.WrongWay, "wrong_way"), (shared.PickUp, "pickup_chime"), (shared.StatSweep, "stat_sweep"),
             (shared.ImpactFor(0.1f), "impact_light"), (shared.ImpactFor(0.5f), "impact_medium"), (shared.ImpactFor(0.9f), "impact_heavy"),
@@ -182,7 +207,7 @@ public class SoundBankTests
     {
         AudioSource engine = null!;
         using var host = HeadlessHost.ForScene("Car", () =>
-            engine = new GameObject("Car").AddComponent<AudioSource>(s => { s.Clip = Bank.EngineLoop; s.Loop = true; }));
+            engine = new GameObject("Car").AddComponent<AudioSource>(s => { s.Clip = RedHatch.LowOnLoad; s.Loop = true; }));
         var output = (SilentAudioOutput)host.Engine.Audio.Output;
         host.RunFrames(30);
         engine.Pitch = 2.5f;

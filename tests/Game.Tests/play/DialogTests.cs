@@ -197,7 +197,7 @@ public class DialogTests
             ProgressSceneContent.AddRecord();
             var cam = new GameObject("Main Camera").AddComponent<Camera>();
             m = new GameObject("Music").AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = SoundBank.Shared.LevelMusic; s.Loop = true; });
-            a = new GameObject("Ambient").AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = SoundBank.Shared.EngineLoop; s.Loop = true; });
+            a = new GameObject("Ambient").AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = SoundBank.Shared.Wind; s.Loop = true; });
             var manager = new GameObject("PlaySound");
             b = manager.AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = SoundBank.Shared.BoostLoop; s.Volume = 0.3f; });
             p = manager.AddComponent<PlaySound>(x =>

@@ -180,28 +180,32 @@ public sealed class ProvingSceneTests : IDisposable
     {
         Boot();
         var bank = SoundBank.Shared;
-        var engine = Car.GetComponent<AudioSource>()!;
-        Assert.Same(bank.EngineLoop, engine.Clip);
+        var loops = bank.EngineFor(Car.Definition);
+        var layers = Car.GameObject.GetComponents<AudioSource>();
+        Assert.Equal(loops.Clips, layers.Take(4).Select(s => s.Clip));
+        var engine = layers[0]; // the low loop on load
         Assert.True(engine.IsPlaying && engine.Loop);
         var music = GameObject.Find("Music")!.GetComponent<AudioSource>()!;
         Assert.Same(bank.LevelMusic, music.Clip);
         Assert.True(music.IsPlaying && music.Loop);
-        Assert.True(music.Volume < engine.Volume);
+        Assert.True(SoundMix.Levels["music_level"].Lufs < SoundMix.EngineLufs, "the music sits under the engine");
         Host.RunFrames(30);
-        Assert.Equal(VehicleEngineSound.IdlePitch, engine.Pitch, 0.02f);
+        // The loop plays at the engine's speed over the loop's own: its firing rate is the engine's.
+        Assert.Equal(Car.IdleRpm / loops.Recipe.LowRpm, engine.Pitch, 3);
 
         Keys.PressKey(Key.W);
-        float beforeShift = 0f;
+        float beforeShift = 0f, rpmBefore = 0f;
         int gear = Car.gearIndex;
         Host.RunUntil(() =>
         {
-            if (Car.gearIndex == gear) beforeShift = engine.Pitch;
+            if (Car.gearIndex == gear) (beforeShift, rpmBefore) = (engine.Pitch, Car.engineRpm);
             return Car.gearIndex > gear;
         }, 600);
         Assert.True(beforeShift > 1.8f, $"the note reached only pitch {beforeShift} in first gear");
-        Host.RunFrames(20);
+        Host.RunFrame();
+        // The shift drops the note exactly as far as it drops the engine.
+        Assert.Equal(Car.engineRpm / rpmBefore, engine.Pitch / beforeShift, 3);
         Assert.True(engine.Pitch < beforeShift - 0.2f, $"pitch {engine.Pitch} after the shift, {beforeShift} before it");
-        Assert.True(engine.Volume <= 0.3f);
     }
 
     [Fact]

@@ -11,8 +11,9 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelCars
 {
-    public const float EngineVolume = 0.25f;
-    public const float MusicVolume = 0.16f;
+    /// <summary>The engine note and the music at the mix's own levels (the bank levels the clips).</summary>
+    public const float EngineVolume = 1f;
+    public const float MusicVolume = 1f;
 
     /// <summary>How far behind and over the car the follow camera sits.</summary>
     public const float FollowDistance = 9f, FollowHeight = 3.4f;
@@ -56,7 +57,11 @@ public static class LevelCars
         {
             var car = CarFactory.Build(catalogue[i]);
             car.Transform.SetParent(holder.Transform, false);
-            if (sounds != null) VehicleEngineSound.Fit(car, sounds.EngineLoop, EngineVolume);
+            if (sounds != null)
+            {
+                VehicleEngineSound.Fit(car, sounds, EngineVolume);
+                CarSounds.Fit(car, sounds);
+            }
             var rig = new GameObject("Orbit Rig");
             rig.Transform.SetParent(car.Transform, false);
             rig.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);

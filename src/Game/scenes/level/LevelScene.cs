@@ -103,6 +103,8 @@ public static class LevelScene
         new GameObject("Level Keys").AddComponent<LevelKeys>();
         new GameObject("In-Play Controls").AddComponent<InPlayControls>(c => { c.manager = manager; c.screens = screens; });
         SoundManager(camera, music, sounds);
+        if (sounds != null) new GameObject("Wrong Way Watch").AddComponent<WrongWayWatch>(w => w.line = course.LinePoints);
+        new GameObject("Music Tempo").AddComponent<MusicTempo>(t => t.music = music);
 
         if (setup.Autopilot)
         {
@@ -134,6 +136,8 @@ public static class LevelScene
                 a.Clip = clip;
                 a.Loop = true;
                 a.Volume = 0f;
+                a.Fade = BoostFade;
+                a.Bus = AudioBus.Engine;
             });
         }
         go.AddComponent<PlaySound>(p =>
@@ -149,8 +153,13 @@ public static class LevelScene
             p.buttonWrongWaySound = sounds?.WrongWay;
             p.buttonStatAnimationSound = sounds?.StatSweep;
             p.buttonNosPickUpSound = sounds?.PickUp;
+            p.checkpointSound = sounds?.CheckpointSting;
+            p.finishSound = sounds?.FinishSting;
         });
     }
+
+    /// <summary>Seconds the boost's roar takes to swell to full, and to die away.</summary>
+    public const float BoostFade = 0.3f;
 
 
     private static SoundBank? LoadSounds()

@@ -203,7 +203,7 @@ public sealed class BoostPadFlames : Behaviour
         if (effect == null || effect.IsDestroyed || effect.GameObject != car)
             effect = car.GetComponent<boost_effect>() ?? WorldProps.BoostFlames(car);
         effect.boost_enable(true);
-        PlaySound.instance?.PlayNosPicUpSound();
+        PlaySound.instance?.PlayNosPicUpSoundAt(Transform.Position);
         PlaySound.instance?.play_boost_sound();
         left = seconds;
         fired = true;

@@ -34,7 +34,7 @@ public static class StoreScene
             a.Clip = bank.MenuMusic;
             a.Loop = true;
             a.PlayOnAwake = false;
-            a.Volume = 0.55f;
+            a.Volume = 1f;
         });
         go.AddComponent<PlaySound>(p =>
         {

@@ -27,8 +27,8 @@ public sealed class ProvingDriver : Behaviour
     /// <summary>The scene's sounds; null leaves the cars silent.</summary>
     public SoundBank? sounds;
 
-    /// <summary>Volume of the engine note.</summary>
-    public float engineVolume = 0.25f;
+    /// <summary>Volume of the engine note (1 is the mix's level).</summary>
+    public float engineVolume = 1f;
 
     /// <summary>Catalogue index of the car being driven.</summary>
     public int carIndex;
@@ -62,7 +62,7 @@ public sealed class ProvingDriver : Behaviour
         carIndex = Math.Clamp(index, 0, catalogue.Cars.Count - 1);
         var definition = catalogue[carIndex];
         var go = CarFactory.Build(definition);
-        if (sounds != null) VehicleEngineSound.Fit(go, sounds.EngineLoop, engineVolume);
+        if (sounds != null) VehicleEngineSound.Fit(go, sounds, engineVolume);
         go.Transform.SetPositionAndRotation(StartFor(definition), startRotation);
         go.SetActive(true);
         Car = go.GetComponent<VehicleController>();

@@ -108,7 +108,7 @@ public static class ProvingScene
     }
 
     /// <summary>Volume of the background music, under the engine.</summary>
-    public const float MusicVolume = 0.12f;
+    public const float MusicVolume = 1f;
 
     /// <summary>The scene's sounds from <paramref name="source"/>; a source that fails leaves the scene silent.</summary>
     private static SoundBank? LoadSounds(Func<SoundBank> source)
