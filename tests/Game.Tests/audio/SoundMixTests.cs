@@ -11,14 +11,14 @@ public sealed class SoundMixTests
     {
         _ when name.StartsWith("music_", StringComparison.Ordinal) => AudioBus.Music,
         "boost_loop" => AudioBus.Engine,
-        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
+        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_ready" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
         _ => AudioBus.Effects,
     };
 
     // a sound of each class, and whether it loops (measured over its length) or is a one-shot (its loudest 400 ms)
     public static TheoryData<string, string, bool> Classes => new()
     {
-        { "beeps", "light_beep", false }, { "beeps", "light_go", false }, { "clicks", "button_click", false }, { "clicks", "stat_sweep", false },
+        { "beeps", "light_beep", false }, { "beeps", "light_ready", false }, { "beeps", "light_go", false }, { "clicks", "button_click", false }, { "clicks", "stat_sweep", false },
         { "chime", "pickup_chime", false }, { "stings", "checkpoint_sting", false }, { "stings", "finish_sting", false },
         { "warning", "wrong_way", false }, { "impacts", "impact_light", false }, { "impacts", "impact_medium", false },
         { "impacts", "impact_heavy", false }, { "impacts", "scrape", false }, { "impacts", "landing_light", false },
