@@ -66,7 +66,7 @@ public static class SoundRender
     {
         _ when name.StartsWith("music_", StringComparison.Ordinal) => AudioBus.Music,
         _ when name.StartsWith("engine_", StringComparison.Ordinal) || name == "boost_loop" => AudioBus.Engine,
-        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
+        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_ready" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
         _ => AudioBus.Effects,
     };
 
@@ -177,7 +177,7 @@ public static class SoundRender
         Console.WriteLine($"{"class",-16} {"sound",-22} {"LUFS",7}  measure");
         (string Class, string Clip)[] rows =
         [
-            ("beeps", "light_beep"), ("beeps", "light_go"), ("clicks", "button_click"), ("clicks", "stat_sweep"),
+            ("beeps", "light_beep"), ("beeps", "light_ready"), ("beeps", "light_go"), ("clicks", "button_click"), ("clicks", "stat_sweep"),
             ("chime", "pickup_chime"), ("stings", "checkpoint_sting"), ("stings", "finish_sting"), ("warning", "wrong_way"),
             ("impacts", "impact_light"), ("impacts", "impact_medium"), ("impacts", "impact_heavy"), ("impacts", "scrape"),
             ("impacts", "landing_light"), ("impacts", "landing_heavy"), ("tyres, air", "tyre_squeal"), ("tyres, air", "wind"),

@@ -32,26 +32,26 @@ internal static class MusicLoops
                 foreach (int note in c) m.Pad(b0, 4, note, 0.14f);
                 if (bass)
                 {
-                    m.Bass(b0, 1.5, c[0] - 12, 0.45f);
-                    m.Bass(b0 + 2, 1.0, c[0] - 12, 0.35f);
-                    m.Bass(b0 + 3.5, 0.5, c[0], 0.25f);
+                    m.Bass(b0, 1.5, c[0] - 12, 0.26f);
+                    m.Bass(b0 + 2, 1.0, c[0] - 12, 0.2f);
+                    m.Bass(b0 + 3.5, 0.5, c[0], 0.15f);
                 }
                 int[] arp = [c[0] + 12, c[1] + 12, c[2] + 12, c[0] + 24, c[2] + 12, c[1] + 12, c[0] + 24, c[2] + 12];
-                for (int k = 0; k < 8; k++) m.Pluck(b0 + 0.5 * k, 0.4, arp[k], k % 2 == 0 ? 0.2f : 0.14f);
+                for (int k = 0; k < 8; k++) m.Pluck(b0 + 0.5 * k, 0.4, arp[k], k % 2 == 0 ? 0.28f : 0.2f);
                 if (lead > 0)
                 {
                     int up = lead == 2 ? 24 : 12;
                     int[] tune = [c[2] + up, c[1] + up, c[0] + up, c[1] + up];
                     double[] at = [0, 1.5, 2, 3];
-                    for (int k = 0; k < tune.Length; k++) m.Lead(b0 + at[k], k == 1 ? 0.5 : 0.9, tune[k], 0.12f);
+                    for (int k = 0; k < tune.Length; k++) m.Lead(b0 + at[k], k == 1 ? 0.5 : 0.9, tune[k], 0.22f);
                 }
                 if (drums)
                 {
-                    m.Kick(b0, 0.5f);
-                    m.Kick(b0 + 2, 0.4f);
-                    m.Clap(b0 + 1, 0.16f);
-                    m.Clap(b0 + 3, 0.16f);
-                    for (int k = 0; k < 4; k++) m.Hat(b0 + k + 0.5, 0.14f);
+                    m.Kick(b0, 0.36f);
+                    m.Kick(b0 + 2, 0.3f);
+                    m.Clap(b0 + 1, 0.22f);
+                    m.Clap(b0 + 3, 0.22f);
+                    for (int k = 0; k < 4; k++) m.Hat(b0 + k + 0.5, 0.2f);
                 }
                 else for (int k = 0; k < 2; k++) m.Hat(b0 + 2 * k + 1, 0.08f);
             }
@@ -82,24 +82,24 @@ internal static class MusicLoops
                 int[] c = chords[bar];
                 foreach (int note in c) m.Pad(b0, 4, note, 0.07f);
                 int root = c[0] - 24;
-                for (int k = 0; k < 8; k++) m.Bass(b0 + 0.5 * k, 0.4, root + (k % 2 == 1 ? 12 : 0), k % 2 == 0 ? 0.5f : 0.36f);
+                for (int k = 0; k < 8; k++) m.Bass(b0 + 0.5 * k, 0.4, root + (k % 2 == 1 ? 12 : 0), k % 2 == 0 ? 0.3f : 0.22f);
                 if (lead > 0)
                 {
                     int up = lead == 2 ? 24 : 12;
                     int[] line = [c[0] + up, c[1] + up, c[2] + up, c[1] + up, bar % 2 == 0 ? c[2] + up : c[0] + up];
-                    for (int k = 0; k < line.Length; k++) m.Lead(b0 + leadBeats[k], k == line.Length - 1 ? 0.9 : 0.6, line[k], 0.12f);
+                    for (int k = 0; k < line.Length; k++) m.Lead(b0 + leadBeats[k], k == line.Length - 1 ? 0.9 : 0.6, line[k], 0.22f);
                 }
                 if (arp)
-                    for (int k = 0; k < 16; k++) m.Pluck(b0 + 0.25 * k, 0.2, c[k % 3] + 12 + (k % 4 == 3 ? 12 : 0), k % 2 == 0 ? 0.13f : 0.09f);
+                    for (int k = 0; k < 16; k++) m.Pluck(b0 + 0.25 * k, 0.2, c[k % 3] + 12 + (k % 4 == 3 ? 12 : 0), k % 2 == 0 ? 0.2f : 0.14f);
                 if (kick)
                 {
-                    for (int k = 0; k < 4; k++) m.Kick(b0 + k, 0.55f);
-                    m.Snare(b0 + 1, 0.3f);
-                    m.Snare(b0 + 3, 0.3f);
-                    m.Clap(b0 + 3, 0.12f);
+                    for (int k = 0; k < 4; k++) m.Kick(b0 + k, 0.4f);
+                    m.Snare(b0 + 1, 0.34f);
+                    m.Snare(b0 + 3, 0.34f);
+                    m.Clap(b0 + 3, 0.18f);
                 }
                 for (int k = 0; k < 16; k++)
-                    if (k % 4 != 0) m.Hat(b0 + 0.25 * k, k % 2 == 0 ? 0.16f : 0.1f);
+                    if (k % 4 != 0) m.Hat(b0 + 0.25 * k, k % 2 == 0 ? 0.22f : 0.14f);
                 if (bar == 3 && sec % 2 == 1) for (int k = 0; k < 4; k++) m.Snare(b0 + 3 + 0.25 * k, 0.12f + 0.04f * k); // a fill into the next section
             }
         }

@@ -63,7 +63,8 @@ public sealed class SoundBank
         Add("whoosh", () => SoundEffects.Whoosh(seed));
         Add("stat_sweep", SoundEffects.StatSweep);
         Add("music_menu", () => MusicLoops.Menu(seed));
-        Add("light_beep", () => SoundEffects.Beep(Dsp.MidiHz(74), 0.3));   // D5, red and yellow
+        Add("light_beep", () => SoundEffects.Beep(Dsp.MidiHz(74), 0.3));   // D5, red
+        Add("light_ready", () => SoundEffects.Beep(Dsp.MidiHz(81), 0.3));  // A5, yellow: a fifth up, leading to the green
         Add("light_go", () => SoundEffects.Go(Dsp.MidiHz(86), 0.9));       // D6, green, ringing into the start
         Add("wrong_way", SoundEffects.WrongWay);
         Add("pickup_chime", SoundEffects.PickUp);
@@ -144,8 +145,11 @@ public sealed class SoundBank
     public AudioClip Click => this["button_click"];
     public AudioClip Whoosh => this["whoosh"];
 
-    /// <summary>The start lights' red and yellow beep.</summary>
+    /// <summary>The start lights' red beep.</summary>
     public AudioClip LightBeep => this["light_beep"];
+
+    /// <summary>The start lights' yellow beep, a fifth above the red, so the count rises into the green.</summary>
+    public AudioClip LightReady => this["light_ready"];
 
     /// <summary>The start lights' green: an octave higher, ringing on into the start.</summary>
     public AudioClip LightGo => this["light_go"];

@@ -27,6 +27,7 @@ public static class SoundMix
         ["whoosh"] = (-21, true),
         ["stat_sweep"] = (-22, true),
         ["light_beep"] = (-20, true),
+        ["light_ready"] = (-20, true),
         ["light_go"] = (-19, true),
         ["wrong_way"] = (-19, true),
         ["pickup_chime"] = (-20, true),

@@ -28,7 +28,7 @@ public sealed class DrivenLevelSoundTests
     // level, the event, the clip (or the start of its name) it starts
     public static TheoryData<string, string, string> Events => new()
     {
-        { "Level1", "countdown", "light_beep" }, { "Level1", "start", "light_go" }, { "Level1", "engine", "engine_redCar_" },
+        { "Level1", "countdown", "light_beep" }, { "Level1", "countdown's yellow", "light_ready" }, { "Level1", "start", "light_go" }, { "Level1", "engine", "engine_redCar_" },
         { "Level1", "music", "music_level" }, { "Level1", "wind at speed", "wind" }, { "Level1", "tyres sliding", "tyre_squeal" },
         { "Level1", "checkpoint", "checkpoint_sting" }, { "Level1", "finish", "finish_sting" }, { "Level1", "landing", "landing_" },
         { "Level1", "collision", "impact_" },

@@ -48,4 +48,22 @@ public sealed class EngineNoteTests
                 Assert.True(rms > 2.0, $"{spectra[a].Id} and {spectra[b].Id} differ by only {rms:F2} dB a band");
             }
     }
+
+    [Fact]
+    public void AGearChange_DipsTheNoteBriefly_AsTheClutchTakesTheDriveOff()
+    {
+        var car = CarCatalogue.Shared[3];
+        // 0.5 s at 5000 rpm in second, then third at 3500
+        var mix = SoundRig.RenderEngine(car, 1.2, t => t < 0.5 ? (5000f, 1f, 1) : (3500f, 1f, 2));
+        double Rms(double from, double to)
+        {
+            double sum = 0;
+            int a = (int)(from * SoundRig.Rate), b = (int)(to * SoundRig.Rate);
+            for (int i = 2 * a; i < 2 * b; i++) sum += mix[i] * mix[i];
+            return Math.Sqrt(sum / (2 * (b - a)));
+        }
+        double before = Rms(0.35, 0.5), dip = Rms(0.5 + EngineVoice.ShiftSeconds * 0.3, 0.5 + EngineVoice.ShiftSeconds * 0.7), after = Rms(0.85, 1.15);
+        Assert.True(dip < 0.75 * Math.Min(before, after), $"before {before:F4}, in the dip {dip:F4}, after {after:F4}");
+        Assert.True(after > 0.7 * before, "the note should come back after the shift");
+    }
 }

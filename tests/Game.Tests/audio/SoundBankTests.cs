@@ -24,6 +24,7 @@ public class SoundBankTests
         { "button_click", 0.12, false },
         { "whoosh", 0.5, false },
         { "light_beep", 0.3, false },
+        { "light_ready", 0.3, false },
         { "light_go", 0.9, false },
         { "wrong_way", 0.7, false },
         { "pickup_chime", 0.9, false },
@@ -158,7 +159,7 @@ public class SoundBankTests
             (shared.CheckpointSting, "checkpoint_sting"), (shared.FinishSting, "finish_sting"),
             (shared.LandingFor(0.2f), "landing_light"), (shared.LandingFor(0.8f), "landing_heavy"),
             (shared.EngineFor(CarCatalogue.Shared[9]).HighOnLoad, "engine_BlueCarNew_high_on"),
-            (shared.Whoosh, "whoosh"), (shared.LightBeep, "light_beep"), (shared.LightGo, "light_go"),
+            (shared.Whoosh, "whoosh"), (shared.LightBeep, "light_beep"), (shared.LightReady, "light_ready"), (shared.LightGo, "light_go"),
             (shared.WrongWay, "wrong_way"), (shared.PickUp, "pickup_chime"), (shared.StatSweep, "stat_sweep"),
             (shared.ImpactFor(0.1f), "impact_light"), (shared.ImpactFor(0.5f), "impact_medium"), (shared.ImpactFor(0.9f), "impact_heavy"),
             (shared.MenuMusic, "music_menu"), (shared.LevelMusic, "music_level"),
@@ -188,6 +189,7 @@ public class SoundBankTests
     public void TheStartLightsBeepAtTwoPitchesGreenAnOctaveAboveRed_AndYellow()
     {
         Assert.Equal(587.3, ToneHz(Bank.LightBeep), 0);
+        Assert.Equal(880.0, ToneHz(Bank.LightReady), 0);   // yellow: a fifth above red, rising into the green
         Assert.Equal(1174.7, ToneHz(Bank.LightGo), 0);
         Assert.True(Bank.LightGo.Length > Bank.LightBeep.Length);
     }

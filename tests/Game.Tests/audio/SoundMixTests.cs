@@ -11,14 +11,14 @@ public sealed class SoundMixTests
     {
         _ when name.StartsWith("music_", StringComparison.Ordinal) => AudioBus.Music,
         "boost_loop" => AudioBus.Engine,
-        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
+        "button_click" or "whoosh" or "stat_sweep" or "light_beep" or "light_ready" or "light_go" or "wrong_way" or "checkpoint_sting" or "finish_sting" => AudioBus.Interface,
         _ => AudioBus.Effects,
     };
 
     // a sound of each class, and whether it loops (measured over its length) or is a one-shot (its loudest 400 ms)
     public static TheoryData<string, string, bool> Classes => new()
     {
-        { "beeps", "light_beep", false }, { "beeps", "light_go", false }, { "clicks", "button_click", false }, { "clicks", "stat_sweep", false },
+        { "beeps", "light_beep", false }, { "beeps", "light_ready", false }, { "beeps", "light_go", false }, { "clicks", "button_click", false }, { "clicks", "stat_sweep", false },
         { "chime", "pickup_chime", false }, { "stings", "checkpoint_sting", false }, { "stings", "finish_sting", false },
         { "warning", "wrong_way", false }, { "impacts", "impact_light", false }, { "impacts", "impact_medium", false },
         { "impacts", "impact_heavy", false }, { "impacts", "scrape", false }, { "impacts", "landing_light", false },
@@ -100,5 +100,29 @@ public sealed class SoundMixTests
             Assert.True(step <= 1.1f * steady + 0.002f, $"{name}: a step of {step:F4} at frame {at}, against {steady:F4} steadily");
         }
         Assert.Equal(0f, SoundRig.Peak(mix.AsSpan(2 * 145 * f)));
+    }
+
+    // the music, and the length of its four-bar sections in seconds
+    public static TheoryData<string, double> Music => new() { { "music_menu", 9.6 }, { "music_level", 7.5 } };
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void TheMusic_RunsAMinuteInSectionsThatChange_WithPresenceAboveTheBass(string name, double section)
+    {
+        var clip = Bank[name];
+        Assert.True(clip.Length >= 60f, $"{name} loops after {clip.Length:F1} s");
+        var b = SoundRig.RenderClip(clip, loop: true, AudioBus.Music, clip.Length);
+        // small speakers: a good share of the music's energy lies above 500 Hz
+        double share = Spectra.BandEnergy(b, 500, 16000) / Spectra.BandEnergy(b, 20, 16000);
+        Assert.True(share > 0.1, $"{name}: {100 * share:F1} % of the energy above 500 Hz");
+        // the sections differ from one another: no section is heard twice over in a row
+        int frames = (int)Math.Round(section * SoundRig.Rate), count = (int)(clip.Length / section);
+        var bands = Enumerable.Range(0, count).Select(k => Spectra.ThirdOctaves(b.AsSpan(2 * k * frames, 2 * frames))).ToList();
+        for (int k = 1; k < count; k++)
+        {
+            double sum = 0;
+            for (int j = 0; j < bands[k].Length; j++) sum += Math.Pow(Math.Max(bands[k][j], -60) - Math.Max(bands[k - 1][j], -60), 2);
+            Assert.True(Math.Sqrt(sum / bands[k].Length) > 0.5, $"{name}: sections {k - 1} and {k} sound alike");
+        }
     }
 }

@@ -147,7 +147,7 @@ public static class LevelScene
             p.awakeSoundSources = boost != null ? [boost] : [];
             p.buttonClickSound = sounds?.Click;
             p.buttonOneSound = sounds?.LightBeep;
-            p.buttonTwoSound = sounds?.LightBeep;
+            p.buttonTwoSound = sounds?.LightReady;
             p.buttonThreeSound = sounds?.LightGo;
             p.buttonWhooshSound = sounds?.Whoosh;
             p.buttonWrongWaySound = sounds?.WrongWay;
