@@ -18,6 +18,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.data_utility.load_file", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.data_utility.save_data", Justification = "fixed by the game's design")]
 // Game_Manager
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Game_Manager.current_Status", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.closeReposition", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.grant_revive_reward", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.grant_Reward_InGamePlay", Justification = "fixed by the game's design")]

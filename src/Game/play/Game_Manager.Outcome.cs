@@ -54,15 +54,14 @@ public partial class Game_Manager
 
     protected override void Update()
     {
-        if (current_Status == GameStatus.Game_Failed) Fail();
-        else if (current_Status == GameStatus.Game_Complete) Complete();
+        if (Session.TakeFailure()) Fail();
+        else if (Session.TakeCompletion()) Complete();
     }
 
     private void Fail()
     {
         Log.Write("Game failed***");
         isGameFailed = true;
-        current_Status = GameStatus.Halt;
         loading_panel?.SetActive(true);
         StartCoroutine(popUpAd_failed());
         isCount_Down = false;
@@ -73,7 +72,6 @@ public partial class Game_Manager
 
     private void Complete()
     {
-        current_Status = GameStatus.Halt;
         isCount_Down = false;
         level_completed();
         level_reward();
@@ -121,12 +119,12 @@ public partial class Game_Manager
         panel?.SetActive(true);
     }
 
-    public void LevelCompleteTesting() => current_Status = GameStatus.Game_Complete;
+    public void LevelCompleteTesting() => Session.RequestCompletion();
 
     public void onPauseClick()
     {
         isCount_Down = false;
-        current_Status = GameStatus.Game_Pause;
+        Session.Pause();
         isPause = !isPause;
         if (isPause)
         {
@@ -142,7 +140,7 @@ public partial class Game_Manager
     public void onResumeClick()
     {
         isCount_Down = true;
-        current_Status = GameStatus.Game_Play;
+        Session.Play();
         Time.TimeScale = 1f;
         isPause = false;
         pauseDialogue?.SetActive(false);
@@ -235,6 +233,7 @@ public partial class Game_Manager
         }
         StartCoroutine(nameof(isRespawnDelay));
         reset_time();
+        Session.Restart();
     }
 
     /// <summary>Refills a timed level's countdown from the limit taken when the car was made ready, and lets it run.</summary>

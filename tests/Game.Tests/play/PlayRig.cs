@@ -24,6 +24,7 @@ internal sealed class PlayLevel
     public Transform StartPoint = null!, StartCheckPoint = null!;
 
     public VehicleController Car => Manager.CarController!;
+    public CarLevelHooks Hooks => Car.GetComponent<CarLevelHooks>()!;
 }
 
 internal sealed class PlayOptions
@@ -147,7 +148,7 @@ internal static class PlayRig
             m.tutorial = l.Tutorial;
             m.startPoint = l.StartPoint;
             m.all_vehicles = options.WithCar ? [l.Template] : [];
-            m.current_Status = options.InitialStatus;
+            m.Session.Begin(options.InitialStatus);
         });
         l.Lights = new GameObject("StartLights").AddComponent<RedYellowGreen>(r => r.gamePlayUi = l.InPlay);
         if (options.TimeLimit is { } limit)

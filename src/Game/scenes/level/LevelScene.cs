@@ -62,7 +62,8 @@ public static class LevelScene
         }
         var screens = LevelUi.Build(manager, level);
         var tutorial = LevelTutorialUi.Build();
-        RecordsRig.Build(level, course, screens, screens.Result);
+        LevelGate.AddTo(course.CheckpointPoints, manager.Session);
+        RecordsRig.Build(level, course, screens, screens.Result, manager.Session);
 
         manager.raceButton = screens.RaceButton;
         manager.reverseButton = screens.ReverseButton;
@@ -86,7 +87,7 @@ public static class LevelScene
         manager.loading_text = screens.LoadingText;
         manager.loading_text_repo = screens.LoadingTextRepo;
         // The level waits for the start lights (and a first-time player for the tutorial) before play.
-        manager.current_Status = Game_Manager.GameStatus.Halt;
+        manager.Session.Begin(Game_Manager.GameStatus.Halt);
 
         LevelWiring.AddTutorial(tutorial);
         var inPlay = screens.GamePlay;
