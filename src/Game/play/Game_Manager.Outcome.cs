@@ -84,7 +84,7 @@ public partial class Game_Manager
         string level = SceneManager.ActiveSceneName;
         data_utility.instance?.Unlock_Nextlevel(level);
         gamePlayDialogue?.SetActive(false);
-        if (LevelRewards.OffersRateUs(level) && Prefs.GetInt(PrefsManager.RATEUS, PrefsManager.RATEUS_DEFAULT) != 1)
+        if (LevelCatalogue.OffersRateUs(level) && Prefs.GetInt(PrefsManager.RATEUS, PrefsManager.RATEUS_DEFAULT) != 1)
             rateUsDialog?.SetActive(true);
         else
             completeDialogue?.SetActive(true);
@@ -98,7 +98,7 @@ public partial class Game_Manager
             Log.Warning("Level reward: no progress record to pay into");
             return;
         }
-        record.AddCash(LevelRewards.For(SceneManager.ActiveSceneName));
+        record.AddCash(LevelCatalogue.RewardOf(SceneManager.ActiveSceneName));
         record.save_data();
         record.load_file();
     }

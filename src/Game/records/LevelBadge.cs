@@ -63,7 +63,7 @@ public static class LevelMedalTable
     private static Dictionary<string, LevelMedals> ReadAll()
     {
         var all = new Dictionary<string, LevelMedals>(StringComparer.Ordinal);
-        foreach (string level in LevelFiles.LevelNames)
+        foreach (string level in LevelCatalogue.Names)
         {
             try
             {

@@ -74,7 +74,7 @@ public class LevelOutcomeTests
         Assert.Equal(1f, Time.TimeScale);            // completion neither freezes nor shows the overlay
         Assert.False(level.Loading.ActiveSelf);
         Assert.Equal(1000 + reward, record.total_cash);
-        if (next != "") Assert.Equal(1, record.LevelFlag(LevelRewards.LevelNumber(next)));
+        if (next != "") Assert.Equal(1, record.LevelFlag(LevelCatalogue.NumberOf(next)));
         record.total_cash = 0;
         record.load_file();                          // the file holds the reward
         Assert.Equal(1000 + reward, record.total_cash);

@@ -139,7 +139,7 @@ public sealed class HeadlessVideoTests
         int cash = data_utility.instance!.total_cash;
         Menu_Manager.videoReward("cash");
         host.RunFrame();
-        Assert.Equal(cash + adsManager.CashReward, data_utility.instance.total_cash);
+        Assert.Equal(cash + adsManager.CashVideoAmount, data_utility.instance.total_cash);
         Assert.False(bridge.isRewardedVideoAdLoaded); // closed: the next one is on its way
     }
 }

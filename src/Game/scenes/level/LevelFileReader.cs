@@ -15,6 +15,21 @@ public static class LevelFileReader
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The level's "title" in <paramref name="json"/>, or null when the text is no level object or its title is no string.</summary>
+    public static string? Title(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, Options);
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>
     public static LevelData? Parse(string sceneName, string json, out List<string> errors)
     {
