@@ -69,7 +69,7 @@ public static class LevelMedalTable
             {
                 string path = LevelFiles.PathFor(level);
                 if (!File.Exists(path)) continue;
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(path), ContentFiles.JsonOptions);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) continue;
                 if (Seconds(m, "gold") is { } g && Seconds(m, "silver") is { } s && Seconds(m, "bronze") is { } b && g < s && s < b)
                     all[level] = new LevelMedals(g, s, b);

@@ -13,14 +13,12 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The level's "title" in <paramref name="json"/>, or null when the text is no level object or its title is no string.</summary>
     public static string? Title(string json)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, Options);
+            using var doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
             var root = doc.RootElement;
             return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
         }
@@ -38,7 +36,7 @@ public static class LevelFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, Options);
+            doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
         }
         catch (JsonException ex)
         {

@@ -7,7 +7,7 @@ public static class LevelFiles
 {
     public const string Folder = "levels";
 
-    public static string PathFor(string sceneName) => Path.Combine(AppContext.BaseDirectory, "content", Folder, sceneName + ".json");
+    public static string PathFor(string sceneName) => ContentFiles.PathOf(Folder, sceneName + ".json");
 
     public static bool Exists(string sceneName) => File.Exists(PathFor(sceneName));
 
