@@ -47,9 +47,7 @@ public partial class Game_Manager
     private static void ClearRunFlags()
     {
         isPause = false;
-        isLevelShow = false;
-        isLoadingADShow = false;
-        next_level = "";
+        SceneEntries.Menu = MenuEntry.None;
     }
 
     protected override void Update()
@@ -154,11 +152,9 @@ public partial class Game_Manager
     {
         StopAllCoroutines();
         Time.TimeScale = 1f;
-        isLevelShow = false;
-        next_level = "";
         loading_panel?.SetActive(true);
         ButtonSound();
-        SceneManager.LoadScene(MenuSceneName);
+        SceneEntries.EnterMenu(SceneEntries.Menu with { LevelList = false, NextLevel = "" });
     }
 
     public void onNextClick()
@@ -175,7 +171,7 @@ public partial class Game_Manager
     private IEnumerator start_loadingCoroutine()
     {
         yield return new WaitForSecondsRealtime(3f);
-        SceneManager.LoadScene(MenuSceneName);
+        SceneEntries.EnterMenu(SceneEntries.Menu);
     }
 
     public void onRestartClick()

@@ -150,6 +150,6 @@ public partial class Store_Manager
     {
         yield return new WaitForSecondsRealtime(LevelLoadWait);
         if (selected_level.Length == 0) selected_level = FirstLevel;
-        SceneManager.LoadScene(selected_level);
+        SceneEntries.EnterLevel(SceneEntries.Level);
     }
 }
