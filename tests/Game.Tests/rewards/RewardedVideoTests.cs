@@ -82,11 +82,7 @@ public sealed class ReviveRewardTests
         var canvas = UiFactory.Canvas("LevelCanvas");
         var play = UiFactory.Box("gamePlayDialogue", canvas.Transform).GameObject;
         var reposition = UiFactory.Box("repositionDialogue", canvas.Transform).GameObject;
-        new GameObject("Game_Manager").AddComponent<Game_Manager>(g =>
-        {
-            g.gamePlayDialogue = play;
-            g.repositionDialogue = reposition;
-        });
+        new LevelManagerParts { GamePlay = play, Reposition = reposition }.AddTo(new GameObject("Game_Manager"));
     });
 
     [Fact]
