@@ -162,12 +162,6 @@ internal static class PlayRig
 
     /// <summary>Interface clips started this frame and still playing.</summary>
     public static int OneShots() => Objects.FindObjectsOfType<AudioSource>().Count(s => s.Name == "One shot audio");
-
-    /// <summary>Runs frames until frame <paramref name="frame"/> has run.</summary>
-    public static void RunThrough(this HeadlessHost host, long frame)
-    {
-        while (Time.FrameCount < frame) host.RunFrame();
-    }
 }
 
 /// <summary>The test's own per-frame step: runs each action in the per-frame step of its frame, as game code would.</summary>
