@@ -68,28 +68,13 @@ public static class LevelScene
         // The level waits for the start lights (and a first-time player for the tutorial) before play.
         new LevelManagerParts
         {
-            RaceButton = screens.RaceButton,
-            ReverseButton = screens.ReverseButton,
-            Tutorial = tutorial.Root,
-            GamePlay = screens.GamePlay,
-            Pause = screens.Pause,
-            RateUs = screens.RateUs,
-            Complete = screens.Complete,
-            Failed = screens.Failed,
-            Revive = screens.Revive,
-            Reposition = screens.Reposition,
-            RespawnButton = screens.RespawnButton,
-            WatchVideoButton = screens.WatchVideoButton,
-            WatchVideoText = screens.WatchVideoText,
-            SchemeBackground = screens.SchemeBackground,
-            SchemeIcon = screens.SchemeIcon,
-            SchemeSprites = screens.SchemeSprites,
-            Loading = screens.Loading,
-            CarTemplates = templates,
-            StartPoint = course.StartPoint,
-            LoadingText = screens.LoadingText,
-            LoadingTextRepo = screens.LoadingTextRepo,
-            InitialStatus = Game_Manager.GameStatus.Halt,
+            RaceButton = screens.RaceButton, ReverseButton = screens.ReverseButton, Tutorial = tutorial.Root, GamePlay = screens.GamePlay,
+            Pause = screens.Pause, RateUs = screens.RateUs, Complete = screens.Complete, Failed = screens.Failed,
+            Revive = screens.Revive, Reposition = screens.Reposition, RespawnButton = screens.RespawnButton,
+            WatchVideoButton = screens.WatchVideoButton, WatchVideoText = screens.WatchVideoText,
+            SchemeBackground = screens.SchemeBackground, SchemeIcon = screens.SchemeIcon, SchemeSprites = screens.SchemeSprites,
+            Loading = screens.Loading, LoadingText = screens.LoadingText, LoadingTextRepo = screens.LoadingTextRepo,
+            CarTemplates = templates, StartPoint = course.StartPoint, InitialStatus = Game_Manager.GameStatus.Halt,
         }.ApplyTo(manager);
 
         LevelWiring.AddTutorial(tutorial);
