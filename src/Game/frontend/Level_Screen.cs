@@ -29,7 +29,7 @@ public class Level_Screen : Behaviour
     /// <summary>0 shows the first page, 1 the last.</summary>
     public Scrollbar? level_scrollbar;
 
-    /// <summary>The scroll bar value that shows the page of level <paramref name="number"/> (5 to 20); null for the other levels.</summary>
+    /// <summary>The scroll bar value that shows the page of level <paramref name="number"/> (5 to the last); null for the other levels.</summary>
     public static float? PageValue(int number) => number switch
     {
         >= 5 and <= 8 => 0.2521381f,

@@ -95,7 +95,7 @@ public class data_utility : Behaviour
     }
 
     /// <summary>
-    /// Registers the first record (a later copy destroys its own object), locks levels 2 to 20, turns
+    /// Registers the first record (a later copy destroys its own object), locks every level but the first, turns
     /// sound and music on, loads the file and saves. Run again on the registered record by the menu's
     /// reset. A failed load ends the step before the save, so a damaged file stays until the next save.
     /// </summary>

@@ -139,7 +139,7 @@ public sealed class MoreLevelsHint : Behaviour
 
     public Text? hint;
 
-    /// <summary>Each time the list opens, so a level 20 finished since shows.</summary>
+    /// <summary>Each time the list opens, so a last level finished since shows.</summary>
     protected override void OnEnable()
     {
         if (hint == null) return;
