@@ -57,7 +57,7 @@ public static class ControlShots
 
             // The last level's complete dialog: no next level, so no NEXT.
             Prefs.SetInt(PrefsManager.RATEUS, 1);
-            SceneManager.LoadScene(LevelFiles.LevelNames[^1]);
+            SceneManager.LoadScene(LevelCatalogue.Last);
             w.Frames(260);
             Game_Manager.instance!.LevelCompleteTesting();
             w.Frames(3);

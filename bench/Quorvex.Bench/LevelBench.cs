@@ -28,7 +28,7 @@ public static class LevelBench
         showWindows = args.Contains("--windows");
         ghostFolder = args.Contains("--ghost") ? Path.Combine(Path.GetTempPath(), "quorvex-bench-ghost-" + Environment.ProcessId) : null;
         var named = args.Where(a => a is not "--windows" and not "--ghost").ToArray();
-        var levels = named.Length > 0 ? named : LevelFiles.LevelNames.Where(LevelFiles.Exists).ToArray();
+        var levels = named.Length > 0 ? named : LevelCatalogue.Names.Where(LevelFiles.Exists).ToArray();
         var list = GameScenes.For(new LevelSetup { Autopilot = true });
         foreach (var name in levels)
         {

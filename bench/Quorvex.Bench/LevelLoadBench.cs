@@ -26,7 +26,7 @@ public static class LevelLoadBench
             runs = r;
             rest = args[1..];
         }
-        var levels = rest.Length > 0 ? rest : LevelFiles.LevelNames.Where(LevelFiles.Exists).ToArray();
+        var levels = rest.Length > 0 ? rest : LevelCatalogue.Names.Where(LevelFiles.Exists).ToArray();
         var list = GameScenes.For(new LevelSetup { Autopilot = true });
         foreach (var name in levels)
         {

@@ -18,7 +18,7 @@ public static partial class MedalTimes
     {
         bool write = args.Contains("--write");
         var levels = args.Where(a => a != "--write").ToArray();
-        if (levels.Length == 0) levels = LevelFiles.LevelNames.Where(LevelFiles.Exists).ToArray();
+        if (levels.Length == 0) levels = LevelCatalogue.Names.Where(LevelFiles.Exists).ToArray();
         var list = GameScenes.For(new LevelSetup { Autopilot = true });
         string? source = write ? SourceFolder() : null;
         if (write && source == null)

@@ -345,7 +345,7 @@ public static class TourShots
     /// <summary>Every level with a file, by the racing-line driver: at the lights, a quarter, half and three quarters along its line, and at the finish.</summary>
     private static void EveryLevel()
     {
-        foreach (var name in LevelFiles.LevelNames)
+        foreach (var name in LevelCatalogue.Names)
         {
             if (!LevelFiles.Exists(name)) continue;
             try { DriveThrough(name); }
@@ -376,7 +376,7 @@ public static class TourShots
     {
         var menu = Menu_Manager.instance!;
         if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
-        Click("LevelButton" + levelName["Level".Length..]);
+        Click(NextLevelFocus.CardName(LevelCatalogue.NumberOf(levelName)));
         Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
         Shot("store", 90);
         Click("NextButton");
@@ -409,7 +409,7 @@ public static class TourShots
     {
         var menu = Menu_Manager.instance!;
         if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
-        Click("LevelButton" + second["Level".Length..]);
+        Click(NextLevelFocus.CardName(LevelCatalogue.NumberOf(second)));
         Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
         Shot("store-with-reward", 60);
         Click("NextButton");
@@ -467,7 +467,7 @@ public static class TourShots
         Run(30);
         string timed = FirstTimedUnlocked() ?? LastUnlocked();
         Console.WriteLine($"timed level: {timed}");
-        Click("LevelButton" + timed["Level".Length..]);
+        Click(NextLevelFocus.CardName(LevelCatalogue.NumberOf(timed)));
         Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
         Run(30);
         Click("StartButton");
@@ -485,16 +485,16 @@ public static class TourShots
 
     private static string LastUnlocked()
     {
-        for (int i = 20; i > 1; i--)
-            if (LevelFiles.Exists("Level" + i) && data_utility.instance!.LevelFlag(i) == 1) return "Level" + i;
-        return "Level1";
+        for (int i = LevelCatalogue.Count; i > 1; i--)
+            if (LevelFiles.Exists(LevelCatalogue.NameOf(i)) && data_utility.instance!.LevelFlag(i) == 1) return LevelCatalogue.NameOf(i);
+        return LevelCatalogue.NameOf(1);
     }
 
     private static string? FirstTimedUnlocked()
     {
-        for (int i = 1; i <= 20; i++)
+        for (int i = 1; i <= LevelCatalogue.Count; i++)
         {
-            string name = "Level" + i;
+            string name = LevelCatalogue.NameOf(i);
             if (LevelFiles.Load(name) is { TimeLimit: not null } && data_utility.instance!.LevelFlag(i) == 1) return name;
         }
         return null;

@@ -18,6 +18,10 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.data_utility.load_file", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.data_utility.save_data", Justification = "fixed by the game's design")]
 // Game_Manager
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Game_Manager.isLevelShow", Justification = "fixed by the game's design")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Game_Manager.isLoadingADShow", Justification = "fixed by the game's design")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Game_Manager.next_level", Justification = "fixed by the game's design")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Game_Manager.current_Status", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.closeReposition", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.grant_revive_reward", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Game_Manager.grant_Reward_InGamePlay", Justification = "fixed by the game's design")]
@@ -86,6 +90,8 @@ using System.Diagnostics.CodeAnalysis;
 // ShowToast
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.ShowToast.showToastMessage(System.String)", Justification = "fixed by the game's design")]
 // Store_Manager
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Store_Manager.current_vehicle_no", Justification = "fixed by the game's design")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Quorvex.Game.Store_Manager.selected_level", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Store_Manager.add_cash", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Store_Manager.back", Justification = "fixed by the game's design")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Quorvex.Game.Store_Manager.button_status(Quorvex.Engine.GameObject,System.Boolean)", Justification = "fixed by the game's design")]

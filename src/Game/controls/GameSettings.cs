@@ -9,6 +9,7 @@ namespace Quorvex.Game;
 /// name (the constants below), read by <see cref="Load"/> at start; a stored value out of range is
 /// logged and its default used. Setting a value stores it and puts it into effect at once.
 /// </summary>
+/// <remarks>The game (its settings page and loader) changes them; elsewhere they are read only.</remarks>
 public static class GameSettings
 {
     public const string SteeringSensitivityKey = "settings_steering_sensitivity";
@@ -49,59 +50,59 @@ public static class GameSettings
     public static float SteeringSensitivity
     {
         get => sensitivity;
-        set { sensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity); Prefs.SetFloat(SteeringSensitivityKey, sensitivity); }
+        internal set { sensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity); Prefs.SetFloat(SteeringSensitivityKey, sensitivity); }
     }
 
     /// <summary>How far the pad's stick must move before it steers, 0 to 0.5; 0 at first (the stick as it stands, as the racing-line driver and the car's tuning expect).</summary>
     public static float PadDeadZone
     {
         get => deadZone;
-        set { deadZone = Math.Clamp(value, 0f, MaxDeadZone); Prefs.SetFloat(DeadZoneKey, deadZone); }
+        internal set { deadZone = Math.Clamp(value, 0f, MaxDeadZone); Prefs.SetFloat(DeadZoneKey, deadZone); }
     }
 
     public static float MusicVolume
     {
         get => music;
-        set { music = Math.Clamp(value, 0f, 1f); Prefs.SetFloat(MusicVolumeKey, music); Apply(); }
+        internal set { music = Math.Clamp(value, 0f, 1f); Prefs.SetFloat(MusicVolumeKey, music); Apply(); }
     }
 
     public static float EffectsVolume
     {
         get => effects;
-        set { effects = Math.Clamp(value, 0f, 1f); Prefs.SetFloat(EffectsVolumeKey, effects); Apply(); }
+        internal set { effects = Math.Clamp(value, 0f, 1f); Prefs.SetFloat(EffectsVolumeKey, effects); Apply(); }
     }
 
     public static bool FullScreen
     {
         get => fullScreen;
-        set { fullScreen = value; Prefs.SetInt(FullScreenKey, value ? 1 : 0); Apply(); }
+        internal set { fullScreen = value; Prefs.SetInt(FullScreenKey, value ? 1 : 0); Apply(); }
     }
 
     /// <summary>Index into <see cref="WindowSizes"/>.</summary>
     public static int WindowSize
     {
         get => windowSize;
-        set { windowSize = Math.Clamp(value, 0, WindowSizes.Count - 1); Prefs.SetInt(WindowSizeKey, windowSize); Apply(); }
+        internal set { windowSize = Math.Clamp(value, 0, WindowSizes.Count - 1); Prefs.SetInt(WindowSizeKey, windowSize); Apply(); }
     }
 
     /// <summary>Index into <see cref="FrameRateCaps"/>.</summary>
     public static int FrameRateCap
     {
         get => frameRateCap;
-        set { frameRateCap = Math.Clamp(value, 0, FrameRateCaps.Count - 1); Prefs.SetInt(FrameRateCapKey, frameRateCap); Apply(); }
+        internal set { frameRateCap = Math.Clamp(value, 0, FrameRateCaps.Count - 1); Prefs.SetInt(FrameRateCapKey, frameRateCap); Apply(); }
     }
 
     public static bool ShowFrameRate
     {
         get => showFrameRate;
-        set { showFrameRate = value; Prefs.SetInt(ShowFrameRateKey, value ? 1 : 0); }
+        internal set { showFrameRate = value; Prefs.SetInt(ShowFrameRateKey, value ? 1 : 0); }
     }
 
     /// <summary>The car camera's view (0 to 3) the next level opens on.</summary>
     public static int CameraView
     {
         get => cameraView;
-        set { cameraView = Math.Clamp(value, 0, 3); Prefs.SetInt(CameraViewKey, cameraView); }
+        internal set { cameraView = Math.Clamp(value, 0, 3); Prefs.SetInt(CameraViewKey, cameraView); }
     }
 
     /// <summary>The stick's value for steering: 0 inside the dead zone, and past it the stick's own value on the sensitivity's curve (at 1, the stick as it stands).</summary>

@@ -10,9 +10,10 @@ namespace Quorvex.Game;
 /// </summary>
 public sealed class PlayerSettingsLoader : Behaviour
 {
-    public static PlayerSettingsLoader? instance;
+    /// <summary>The one in the open scene (the whole run's, for the loader).</summary>
+    public static PlayerSettingsLoader? Instance { get; private set; }
 
-    static PlayerSettingsLoader() => ClassWideState.Register(typeof(PlayerSettingsLoader), () => instance = null);
+    static PlayerSettingsLoader() => ClassWideState.Register(typeof(PlayerSettingsLoader), () => Instance = null);
 
     /// <summary>Seconds between updates of the counter.</summary>
     public const float CounterInterval = 0.5f;
@@ -32,12 +33,12 @@ public sealed class PlayerSettingsLoader : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (Instance != null && Instance != this)
         {
             Objects.DestroyImmediate(GameObject);
             return;
         }
-        instance = this;
+        Instance = this;
         Objects.DontDestroyOnLoad(GameObject);
         ReadStored();
         if (EventSystem.Current is { } ui) ui.FocusColor = GamePalette.Accent;
@@ -57,8 +58,8 @@ public sealed class PlayerSettingsLoader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
+        if (Instance != this) return;
+        Instance = null;
         if (counter != null && !counter.IsDestroyed) Objects.Destroy(counter);
     }
 

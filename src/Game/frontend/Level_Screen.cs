@@ -29,17 +29,15 @@ public class Level_Screen : Behaviour
     /// <summary>0 shows the first page, 1 the last.</summary>
     public Scrollbar? level_scrollbar;
 
-    /// <summary>The scroll bar value that shows the page of level <paramref name="number"/> (5 to 20); null for the other levels.</summary>
+    /// <summary>The scroll bar value that shows the page of level <paramref name="number"/> (5 to the last); null for the other levels.</summary>
     public static float? PageValue(int number) => number switch
     {
         >= 5 and <= 8 => 0.2521381f,
         >= 9 and <= 12 => 0.5049884f,
         >= 13 and <= 16 => 0.7564447f,
-        >= 17 and <= 20 => 1f,
+        >= 17 when number <= LevelCatalogue.Count => 1f,
         _ => null,
     };
-
-    private static readonly string[] LevelNames = BuildNames();
 
     /// <summary>As soon as the list shows: the levels the game has no scene for are marked before any press can reach them.</summary>
     protected override void Awake() => MarkUnavailable();
@@ -62,16 +60,16 @@ public class Level_Screen : Behaviour
     {
         var record = data_utility.instance;
         if (record == null) return;
-        for (int n = 1; n <= 20 && n <= locked_level.Length; n++)
+        for (int n = 1; n <= LevelCatalogue.Count && n <= locked_level.Length; n++)
             if (record.LevelFlag(n) == 1) locked_level[n - 1]?.SetActive(false);
     }
 
     /// <summary>Shows the mark of every level without a scene, and turns its card off; each is named in the log once a visit.</summary>
     public void MarkUnavailable()
     {
-        for (int n = 1; n <= 20; n++)
+        for (int n = 1; n <= LevelCatalogue.Count; n++)
         {
-            string level = LevelNames[n];
+            string level = LevelCatalogue.NameOf(n);
             if (SceneManager.CanLoad(level)) continue;
             if (n <= unavailable_level.Length) unavailable_level[n - 1]?.SetActive(true);
             if (n <= level_buttons.Length && level_buttons[n - 1] is { } card) card.Interactable = false;
@@ -82,13 +80,13 @@ public class Level_Screen : Behaviour
     /// <summary>A level button: starts the store for an unlocked level; a locked one, the twenty-first, or one the game has no scene for never does.</summary>
     public void Load_level(string level_name)
     {
-        int number = LevelNumber(level_name);
+        int number = LevelCatalogue.NumberOf(level_name);
         var record = data_utility.instance;
-        if (number is >= 1 and <= 20)
+        if (number >= 1 && number <= LevelCatalogue.Count)
         {
             if (record == null || record.LevelFlag(number) != 1) return;
         }
-        else if (number == 21)
+        else if (number == LevelCatalogue.Count + 1)
         {
             if (record != null && record.level21 == 1 && more_levels_text != null)
             {
@@ -128,27 +126,13 @@ public class Level_Screen : Behaviour
         if (!Game_Manager.isLoadingADShow) return;
         if (level_scrollbar != null && isLevelSlide())
         {
-            if (PageValue(LevelNumber(Game_Manager.next_level)) is { } value) level_scrollbar.Value = value;
+            if (PageValue(LevelCatalogue.NumberOf(Game_Manager.next_level)) is { } value) level_scrollbar.Value = value;
         }
         var marker = GameObject.Find(Game_Manager.next_level);
         marker?.SetActive(true);
     }
 
     /// <summary>False for the levels of the first page after level 1 ("Level2" to "Level4"), which needs no scrolling.</summary>
-    public bool isLevelSlide() => Game_Manager.next_level is not ("Level2" or "Level3" or "Level4");
+    public bool isLevelSlide() => LevelCatalogue.NumberOf(Game_Manager.next_level) is not (2 or 3 or 4);
 
-    /// <summary>1 to 21 for "Level1" … "Level21" (exact, case-sensitive); 0 for any other name.</summary>
-    public static int LevelNumber(string name)
-    {
-        for (int n = 1; n <= 21; n++)
-            if (string.Equals(name, LevelNames[n], StringComparison.Ordinal)) return n;
-        return 0;
-    }
-
-    private static string[] BuildNames()
-    {
-        var names = new string[22];
-        for (int n = 1; n <= 21; n++) names[n] = "Level" + n;
-        return names;
-    }
 }

@@ -134,7 +134,7 @@ public partial class Menu_Manager
     }
 
     /// <summary>
-    /// Deletes the progress file and every preference, locks levels 2 to 20 and turns sound and music on;
+    /// Deletes the progress file and every preference, locks every level but the first and turns sound and music on;
     /// cash, cars, quality and the bonus stay. The keys, pad buttons, settings and control scheme, whose
     /// preferences are gone with the rest, go back to their defaults at once, as the next start would
     /// read them.

@@ -9,9 +9,9 @@ namespace Quorvex.Game;
 /// </summary>
 public sealed class NextLevelFocus : Behaviour
 {
-    public const int Levels = 20;
+    private static int Levels => LevelCatalogue.Count;
 
-    private readonly Selectable?[] cards = new Selectable?[Levels + 1];
+    private readonly Selectable?[] cards = new Selectable?[LevelCatalogue.Count + 1];
 
     protected override void Awake()
     {
@@ -24,8 +24,8 @@ public sealed class NextLevelFocus : Behaviour
 
     protected override void OnEnable()
     {
-        int next = Game_Manager.isLoadingADShow ? LevelRewards.LevelNumber(Game_Manager.next_level) : 0;
-        int focus = next is >= 1 and <= Levels ? next : 1;
+        int next = Game_Manager.isLoadingADShow ? LevelCatalogue.NumberOf(Game_Manager.next_level) : 0;
+        int focus = next >= 1 && next <= Levels ? next : 1;
         for (int n = 1; n <= Levels; n++)
             if (cards[n] is { } card) card.IsDefaultFocus = n == focus;
     }

@@ -7,9 +7,10 @@ public class ShareNotice : Behaviour
 {
     public const float ShowSeconds = 2f;
 
-    public static ShareNotice? instance;
+    /// <summary>The one in the open scene (the whole run's, for the loader).</summary>
+    public static ShareNotice? Instance { get; private set; }
 
-    static ShareNotice() => ClassWideState.Register(typeof(ShareNotice), () => instance = null);
+    static ShareNotice() => ClassWideState.Register(typeof(ShareNotice), () => Instance = null);
 
     /// <summary>The notice's box (shown and hidden) and its text.</summary>
     public GameObject? box;
@@ -17,11 +18,11 @@ public class ShareNotice : Behaviour
 
     private float left;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     public void Show(string text)

@@ -19,6 +19,6 @@ public static class SocialNetworks
         var engine = GameEngine.Current!;
         OutsideServices.For(engine).Clipboard.SetText(text);
         Log.Write("Shared: " + text.Replace("\n", " "));
-        ShareNotice.instance?.Show(CopiedNotice);
+        ShareNotice.Instance?.Show(CopiedNotice);
     }
 }

@@ -66,8 +66,11 @@ public partial class Game_Manager
 
     // ---- run-time state ----------------------------------------------------------------------
 
-    /// <summary>The level status; a level starts in <see cref="GameStatus.Game_Play"/> unless its builder says otherwise.</summary>
-    public GameStatus current_Status = GameStatus.Game_Play;
+    /// <summary>The level's state machine: its status, its transitions and the events of its end.</summary>
+    public LevelSession Session { get; } = new();
+
+    /// <summary>The level status, as <see cref="Session"/> holds it; a level starts in <see cref="GameStatus.Game_Play"/> unless its builder says otherwise.</summary>
+    public GameStatus current_Status => Session.Status;
 
     /// <summary>The player's car, placed when the manager is created.</summary>
     public GameObject? current_car;

@@ -47,22 +47,19 @@ public partial class Game_Manager
     private static void ClearRunFlags()
     {
         isPause = false;
-        isLevelShow = false;
-        isLoadingADShow = false;
-        next_level = "";
+        SceneEntries.Menu = MenuEntry.None;
     }
 
     protected override void Update()
     {
-        if (current_Status == GameStatus.Game_Failed) Fail();
-        else if (current_Status == GameStatus.Game_Complete) Complete();
+        if (Session.TakeFailure()) Fail();
+        else if (Session.TakeCompletion()) Complete();
     }
 
     private void Fail()
     {
         Log.Write("Game failed***");
         isGameFailed = true;
-        current_Status = GameStatus.Halt;
         loading_panel?.SetActive(true);
         StartCoroutine(popUpAd_failed());
         isCount_Down = false;
@@ -73,7 +70,6 @@ public partial class Game_Manager
 
     private void Complete()
     {
-        current_Status = GameStatus.Halt;
         isCount_Down = false;
         level_completed();
         level_reward();
@@ -86,7 +82,7 @@ public partial class Game_Manager
         string level = SceneManager.ActiveSceneName;
         data_utility.instance?.Unlock_Nextlevel(level);
         gamePlayDialogue?.SetActive(false);
-        if (LevelRewards.OffersRateUs(level) && Prefs.GetInt(PrefsManager.RATEUS, PrefsManager.RATEUS_DEFAULT) != 1)
+        if (LevelCatalogue.OffersRateUs(level) && Prefs.GetInt(PrefsManager.RATEUS, PrefsManager.RATEUS_DEFAULT) != 1)
             rateUsDialog?.SetActive(true);
         else
             completeDialogue?.SetActive(true);
@@ -100,7 +96,7 @@ public partial class Game_Manager
             Log.Warning("Level reward: no progress record to pay into");
             return;
         }
-        record.AddCash(LevelRewards.For(SceneManager.ActiveSceneName));
+        record.AddCash(LevelCatalogue.RewardOf(SceneManager.ActiveSceneName));
         record.save_data();
         record.load_file();
     }
@@ -121,12 +117,12 @@ public partial class Game_Manager
         panel?.SetActive(true);
     }
 
-    public void LevelCompleteTesting() => current_Status = GameStatus.Game_Complete;
+    public void LevelCompleteTesting() => Session.RequestCompletion();
 
     public void onPauseClick()
     {
         isCount_Down = false;
-        current_Status = GameStatus.Game_Pause;
+        Session.Pause();
         isPause = !isPause;
         if (isPause)
         {
@@ -142,7 +138,7 @@ public partial class Game_Manager
     public void onResumeClick()
     {
         isCount_Down = true;
-        current_Status = GameStatus.Game_Play;
+        Session.Play();
         Time.TimeScale = 1f;
         isPause = false;
         pauseDialogue?.SetActive(false);
@@ -156,11 +152,9 @@ public partial class Game_Manager
     {
         StopAllCoroutines();
         Time.TimeScale = 1f;
-        isLevelShow = false;
-        next_level = "";
         loading_panel?.SetActive(true);
         ButtonSound();
-        SceneManager.LoadScene(MenuSceneName);
+        SceneEntries.EnterMenu(SceneEntries.Menu with { LevelList = false, NextLevel = "" });
     }
 
     public void onNextClick()
@@ -177,7 +171,7 @@ public partial class Game_Manager
     private IEnumerator start_loadingCoroutine()
     {
         yield return new WaitForSecondsRealtime(3f);
-        SceneManager.LoadScene(MenuSceneName);
+        SceneEntries.EnterMenu(SceneEntries.Menu);
     }
 
     public void onRestartClick()
@@ -235,6 +229,7 @@ public partial class Game_Manager
         }
         StartCoroutine(nameof(isRespawnDelay));
         reset_time();
+        Session.Restart();
     }
 
     /// <summary>Refills a timed level's countdown from the limit taken when the car was made ready, and lets it run.</summary>

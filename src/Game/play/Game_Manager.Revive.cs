@@ -24,7 +24,7 @@ public partial class Game_Manager
         if (!isRespawn) return;
         isRespawn = false;
         isCount_Down = false;
-        current_Status = GameStatus.Halt;
+        Session.Hold();
         Respawn_dialogue(true);
         respawn_Button?.SetActive(false);
         watchVideo_Button?.SetActive(true);
@@ -37,12 +37,12 @@ public partial class Game_Manager
         StopAllCoroutines();
         if (status)
         {
-            current_Status = GameStatus.Game_Revive;
+            Session.OpenRevive();
             gamePlayDialogue?.SetActive(false);
         }
         else
         {
-            current_Status = GameStatus.Game_Failed;
+            Session.RequestFailure();
             StopAllCoroutines();
             set_loading_text(loading_text, "");
         }
@@ -120,7 +120,7 @@ public partial class Game_Manager
     {
         repositionDialogue?.SetActive(false);
         gamePlayDialogue?.SetActive(true);
-        current_Status = GameStatus.Game_Play;
+        Session.Play();
         Time.TimeScale = 1f;
     }
 
@@ -128,7 +128,7 @@ public partial class Game_Manager
     {
         Time.TimeScale = 1f;
         repositionDialogue?.SetActive(false);
-        current_Status = GameStatus.Game_Failed;
+        Session.RequestFailure();
         StopAllCoroutines();
     }
 

@@ -15,9 +15,7 @@ public partial class Game_Manager : Behaviour
     {
         instance = null;
         isPause = false;
-        isLevelShow = false;
-        isLoadingADShow = false;
-        next_level = "";
+        SceneEntries.Menu = MenuEntry.None;
     });
 
     /// <summary>The manager of the running level; set whenever a manager is enabled.</summary>
@@ -26,12 +24,12 @@ public partial class Game_Manager : Behaviour
     /// <summary>The pause toggle.</summary>
     public static bool isPause;
 
-    /// <summary>True after the next button: the menu scene opens on its level list.</summary>
-    public static bool isLevelShow;
+    /// <summary>True after the next button: the menu scene opens on its level list (<see cref="MenuEntry.LevelList"/>).</summary>
+    public static bool isLevelShow { get => SceneEntries.Menu.LevelList; set => SceneEntries.Menu = SceneEntries.Menu with { LevelList = value }; }
 
-    /// <summary>True from a completion until a level is chosen or a level starts again: the level list scrolls to <see cref="next_level"/>.</summary>
-    public static bool isLoadingADShow;
+    /// <summary>True from a completion until a level is chosen or a level starts again: the level list scrolls to <see cref="next_level"/> (<see cref="MenuEntry.ScrollToNext"/>).</summary>
+    public static bool isLoadingADShow { get => SceneEntries.Menu.ScrollToNext; set => SceneEntries.Menu = SceneEntries.Menu with { ScrollToNext = value }; }
 
-    /// <summary>The scene name of the level unlocked last; set by <see cref="data_utility.Unlock_Nextlevel"/>.</summary>
-    public static string next_level = "";
+    /// <summary>The scene name of the level unlocked last; set by <see cref="data_utility.Unlock_Nextlevel"/> (<see cref="MenuEntry.NextLevel"/>).</summary>
+    public static string next_level { get => SceneEntries.Menu.NextLevel; set => SceneEntries.Menu = SceneEntries.Menu with { NextLevel = value }; }
 }

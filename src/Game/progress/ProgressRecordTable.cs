@@ -10,9 +10,6 @@ namespace Quorvex.Game;
 /// </summary>
 internal static class ProgressRecordTable
 {
-    /// <summary>Levels with a stored flag: 1 to 20.</summary>
-    public const int StoredLevels = 20;
-
     public static readonly ProgressMember[] Members =
     [
         ProgressMember.Car("rC_U", nameof(data_utility.redCar), 1, static r => ref r.redCar, static d => ref d.rC_U),
@@ -56,6 +53,9 @@ internal static class ProgressRecordTable
 
     /// <summary>The flag of level <c>n</c> (1 to 20) is member <c>FirstLevel + n - 1</c>.</summary>
     private static readonly int FirstLevel = IndexOfRecordMember(nameof(data_utility.level1));
+
+    /// <summary>Levels with a stored flag (1 to 20): the file's level members, <c>l1</c> to <c>l20</c>.</summary>
+    public static readonly int StoredLevels = IndexOfRecordMember(nameof(data_utility.level20)) - FirstLevel + 1;
 
     /// <summary>The ownership flag of each catalogue car, by car index: the car members in table order.</summary>
     private static readonly ProgressMember[] CarFlags = Array.FindAll(Members, static m => m.IsCar);

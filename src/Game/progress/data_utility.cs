@@ -67,9 +67,6 @@ public class data_utility : Behaviour
             member.Set(this, member.Default);
     }
 
-    /// <summary>"Level1" … "Level21" by number; index 0 unused.</summary>
-    private static readonly string[] LevelNames = BuildLevelNames();
-
     /// <summary>
     /// Set when a save failed: memory then holds changes the file lacks, and a reload would throw them
     /// away. Loads are skipped until a save succeeds (or the file is deleted), so the step that saw the
@@ -98,7 +95,7 @@ public class data_utility : Behaviour
     }
 
     /// <summary>
-    /// Registers the first record (a later copy destroys its own object), locks levels 2 to 20, turns
+    /// Registers the first record (a later copy destroys its own object), locks every level but the first, turns
     /// sound and music on, loads the file and saves. Run again on the registered record by the menu's
     /// reset. A failed load ends the step before the save, so a damaged file stays until the next save.
     /// </summary>
@@ -115,7 +112,7 @@ public class data_utility : Behaviour
             return;
         }
 
-        for (int n = 2; n <= 20; n++)
+        for (int n = 2; n <= LevelCatalogue.Count; n++)
             LevelFlag(n) = 0;
         sound = 1;
         music = 1;
@@ -231,14 +228,11 @@ public class data_utility : Behaviour
     /// </summary>
     public void Unlock_Nextlevel(string level_name)
     {
-        for (int n = 1; n <= 20; n++)
+        if (LevelCatalogue.IsLevel(level_name))
         {
-            if (string.Equals(level_name, LevelNames[n], StringComparison.Ordinal))
-            {
-                LevelFlag(n + 1) = 1;
-                Game_Manager.next_level = LevelNames[n + 1];
-                break;
-            }
+            int n = LevelCatalogue.NumberOf(level_name);
+            LevelFlag(n + 1) = 1;
+            Game_Manager.next_level = LevelCatalogue.NameOf(n + 1);
         }
         save_data();
     }
@@ -246,7 +240,7 @@ public class data_utility : Behaviour
     /// <summary>The unlock flag of level <paramref name="number"/> (1 to 21); 1 means unlocked.</summary>
     public ref int LevelFlag(int number)
     {
-        if (number == 21)
+        if (number == LevelCatalogue.Count + 1)
             return ref level21;
         if (number < 1 || number > ProgressRecordTable.StoredLevels)
             throw new ArgumentOutOfRangeException(nameof(number), number, "levels are numbered 1 to 21");
@@ -293,13 +287,5 @@ public class data_utility : Behaviour
     internal static void ResetForTests()
     {
         ClassWideState.ResetAll();
-    }
-
-    private static string[] BuildLevelNames()
-    {
-        var names = new string[22];
-        for (int n = 1; n <= 21; n++)
-            names[n] = "Level" + n;
-        return names;
     }
 }

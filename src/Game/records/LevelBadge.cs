@@ -65,12 +65,12 @@ public static class LevelMedalTable
     private static Dictionary<string, LevelMedals> ReadAll()
     {
         var all = new Dictionary<string, LevelMedals>(StringComparer.Ordinal);
-        foreach (string level in LevelFiles.LevelNames)
+        foreach (string level in LevelCatalogue.Names)
         {
             try
             {
                 if (ContentFiles.TryReadText(LevelFiles.PathFor(level), out _) is not { } json) continue;
-                using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                using var doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) continue;
                 if (Seconds(m, "gold") is { } g && Seconds(m, "silver") is { } s && Seconds(m, "bronze") is { } b && g < s && s < b)
                     all[level] = new LevelMedals(g, s, b);

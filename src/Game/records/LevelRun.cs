@@ -6,7 +6,8 @@ namespace Quorvex.Game;
 /// Times the player's runs of a level on the engine's clock: a run starts when play begins (the start
 /// lights out and the level in play; on a first play that is when the tutorial is skipped, which may
 /// be long after the lights) and ends when the car enters the finish zone, counted in physics steps,
-/// so the time is the same in the window and headless. Meanwhile it notes the step at which the car
+/// so the time is the same in the window and headless; it hears the checkpoints and the finish from
+/// the level's <see cref="LevelSession"/>. Meanwhile it notes the step at which the car
 /// first passes each checkpoint and the car's pose at every step. At the finish it adds the run to the
 /// records, keeps its pose track as the level's ghost when it is the level's new best, and shows the
 /// split against the best and the result on the complete dialog. A restart (the lights again) drops
@@ -31,6 +32,10 @@ public sealed class LevelRun : Behaviour
     public int checkpointCount;
 
     public RedYellowGreen? lights;
+
+    /// <summary>The level whose checkpoint passes and finish the timer hears.</summary>
+    public LevelSession? session;
+
     public SplitDisplay? splitDisplay;
     public CompleteResult? result;
     public GhostCar? ghost;
@@ -68,6 +73,18 @@ public sealed class LevelRun : Behaviour
         lights ??= Objects.FindObjectOfType<RedYellowGreen>(includeInactive: true);
         splits = new int[checkpointCount];
         Best = Records.For(levelName)?.Best;
+        if (session != null)
+        {
+            session.CheckpointPassed += PassCheckpoint;
+            session.FinishReached += CrossFinish;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (session == null) return;
+        session.CheckpointPassed -= PassCheckpoint;
+        session.FinishReached -= CrossFinish;
     }
 
     protected override void LateUpdate()
@@ -147,9 +164,9 @@ public sealed class LevelRun : Behaviour
     }
 
     /// <summary>The car drove into the finish zone: the run's time is taken in this step.</summary>
-    public void CrossFinish(Collider other)
+    public void CrossFinish(VehicleController other)
     {
-        if (State != RunState.Running || !IsPlayersCar(other)) return;
+        if (State != RunState.Running || other != Game_Manager.instance?.CarController) return;
         finishSteps = Steps;
         if (car != null) Poses.Add(car.Position, car.Rotation);
         State = RunState.Finished;
@@ -180,21 +197,4 @@ public sealed class LevelRun : Behaviour
         result?.Show(outcome, medals);
         Best = Records.For(levelName)?.Best;
     }
-}
-
-/// <summary>A checkpoint gate's report to the level's run timer.</summary>
-public sealed class SplitGate : Behaviour
-{
-    public LevelRun? run;
-    public int index;
-
-    protected override void OnTriggerEnter(Collider other) => run?.PassCheckpoint(index, other);
-}
-
-/// <summary>The finish zone's report to the level's run timer.</summary>
-public sealed class FinishLine : Behaviour
-{
-    public LevelRun? run;
-
-    protected override void OnTriggerEnter(Collider other) => run?.CrossFinish(other);
 }

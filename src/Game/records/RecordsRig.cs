@@ -3,13 +3,13 @@ using Quorvex.Engine;
 namespace Quorvex.Game;
 
 /// <summary>
-/// What the records add to a level scene: the run timer (on the level's finish zone, with a report on
-/// each checkpoint gate), the split display, the result row of the complete dialog and, when the level
+/// What the records add to a level scene: the run timer (on the level's finish zone, hearing the
+/// level's checkpoint passes and finish), the split display, the result row of the complete dialog and, when the level
 /// has a best run and the setting is on, its ghost; and the complete dialog's replay of the run just driven.
 /// </summary>
 public static class RecordsRig
 {
-    public static LevelRun Build(LevelData level, LevelCourse course, LevelScreens screens, CompleteResult? result)
+    public static LevelRun Build(LevelData level, LevelCourse course, LevelScreens screens, CompleteResult? result, LevelSession session)
     {
         var splits = SplitDisplay.Build();
         var run = course.Finish.AddComponent<LevelRun>(r =>
@@ -18,20 +18,10 @@ public static class RecordsRig
             r.medals = level.Medals;
             r.checkpointCount = course.CheckpointPoints.Count;
             r.lights = screens.Lights;
+            r.session = session;
             r.splitDisplay = splits;
             r.result = result;
         });
-        course.Finish.AddComponent<FinishLine>(f => f.run = run);
-        for (int i = 0; i < course.CheckpointPoints.Count; i++)
-        {
-            int index = i;
-            var gate = course.CheckpointPoints[i].Parent?.GameObject;
-            gate?.AddComponent<SplitGate>(g =>
-            {
-                g.run = run;
-                g.index = index;
-            });
-        }
         if (RecordsSettings.GhostOn) run.ghost = Ghost(level.Name, run);
         var catalogue = CarCatalogue.Shared;
         int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);

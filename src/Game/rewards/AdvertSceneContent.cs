@@ -28,7 +28,7 @@ public static class AdvertSceneContent
             a.ShowDebugLogs = s.ShowDebugLogs;
             a.AnalyticsUserId = s.AnalyticsUserId;
             a.SignUpMethod = s.SignUpMethod;
-            a._FloatValues = [new adsManager.FloatValues { Name = "cash_video_reward", value = adsManager.CashReward, defaultValue = adsManager.CashReward }];
+            a._FloatValues = [new adsManager.FloatValues { Name = "cash_video_reward", value = adsManager.CashVideoAmount, defaultValue = adsManager.CashVideoAmount }];
             a._StringValues = [new adsManager.StringValues { Name = "store_notice", value = "", defaultValue = "" }];
             var switches = new adsManager.BoleanValues[InterstitialSwitches.Length];
             for (int i = 0; i < switches.Length; i++)

@@ -6,7 +6,9 @@ namespace Quorvex.Game;
 public partial class adsManager
 {
     public const string SkipToast = "On Rewarded Video Skipped";
-    public const int CashReward = 5000;
+
+    /// <summary>The cash a watched cash video pays (the remote value "cash_video_reward" by default).</summary>
+    public const int CashVideoAmount = 5000;
 
     /// <summary>Asks the service for a video; <see cref="isRewardedVideoAdLoaded"/> stays false until it has loaded.</summary>
     public void RequestRewardedVideo()
@@ -51,7 +53,7 @@ public partial class adsManager
             var record = data_utility.instance;
             if (record == null) return;
             Log.Write("data utility total cash: " + record.total_cash);
-            record.AddCash(CashReward);
+            record.AddCash(CashVideoAmount);
             record.save_data();
             Log.Write("after adding data utility total cash: " + record.total_cash);
             if (Menu_Manager.instance is { cashText: { } cashText })

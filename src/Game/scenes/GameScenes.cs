@@ -19,7 +19,7 @@ public static class GameScenes
             new(StartScene.Name, StartScene.Build),
             StoreScene.Definition,
         };
-        foreach (var name in LevelFiles.LevelNames)
+        foreach (var name in LevelCatalogue.Names)
             if (LevelFiles.Exists(name)) list.Add(LevelScene.Definition(name, levels));
         list.Add(GalleryScene.Definition);
         list.Add(ProvingScene.Definition);
@@ -31,6 +31,6 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> WithAutopilot(IReadOnlyList<SceneDefinition> list)
     {
         var setup = new LevelSetup { Autopilot = true };
-        return list.Select(s => LevelFiles.LevelNames.Contains(s.Name) ? LevelScene.Definition(s.Name, setup) : s).ToList().AsReadOnly();
+        return list.Select(s => LevelCatalogue.Names.Contains(s.Name) ? LevelScene.Definition(s.Name, setup) : s).ToList().AsReadOnly();
     }
 }

@@ -11,6 +11,7 @@ public class StoreLevelCaption : Behaviour
     {
         if (label == null) return;
         string level = Store_Manager.selected_level.Length > 0 ? Store_Manager.selected_level : Store_Manager.FirstLevel;
-        label.Content = level.StartsWith("Level", StringComparison.Ordinal) ? "LEVEL " + level["Level".Length..] : level;
+        int number = LevelCatalogue.NumberOf(level);
+        label.Content = number > 0 ? "LEVEL " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) : level;
     }
 }

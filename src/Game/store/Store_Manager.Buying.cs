@@ -10,10 +10,10 @@ public partial class Store_Manager
     public const float LevelLoadWait = 3f;
 
     /// <summary>The level a start loads when none was chosen in the level list.</summary>
-    public const string FirstLevel = "Level1";
+    public static string FirstLevel => LevelCatalogue.Names[0];
 
     /// <summary>The reward kind the store's video pays (5000 cash, paid by the advert bridge).</summary>
-    public const string CashReward = "cash";
+    public const string CashVideoReward = "cash";
 
     /// <summary>What <see cref="grant_reward"/> adds.</summary>
     public const int GrantedCash = 1000;
@@ -73,7 +73,7 @@ public partial class Store_Manager
     {
         set_loading_text();
         StartCoroutine(nameof(loadingVideo_text));
-        Menu_Manager.videoReward(CashReward);
+        Menu_Manager.videoReward(CashVideoReward);
     }
 
     /// <summary>
@@ -150,6 +150,6 @@ public partial class Store_Manager
     {
         yield return new WaitForSecondsRealtime(LevelLoadWait);
         if (selected_level.Length == 0) selected_level = FirstLevel;
-        SceneManager.LoadScene(selected_level);
+        SceneEntries.EnterLevel(SceneEntries.Level);
     }
 }

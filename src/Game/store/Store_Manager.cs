@@ -14,17 +14,13 @@ namespace Quorvex.Game;
 /// </remarks>
 public partial class Store_Manager : Behaviour
 {
-    static Store_Manager() => ClassWideState.Register(typeof(Store_Manager), () =>
-    {
-        current_vehicle_no = 0;
-        selected_level = "";
-    });
+    static Store_Manager() => ClassWideState.Register(typeof(Store_Manager), () => SceneEntries.Level = LevelEntry.None);
 
-    /// <summary>The car index (0–9) shown in the store last; the level places this car. A remembered car outside the showroom opens the store on car 0.</summary>
-    public static int current_vehicle_no;
+    /// <summary>The car index (0–9) shown in the store last; the level places this car (<see cref="LevelEntry.Car"/>). A remembered car outside the showroom opens the store on car 0.</summary>
+    public static int current_vehicle_no { get => SceneEntries.Level.Car; set => SceneEntries.Level = SceneEntries.Level with { Car = value }; }
 
-    /// <summary>The scene name of the level chosen in the level list; empty until one is chosen.</summary>
-    public static string selected_level = "";
+    /// <summary>The scene name of the level chosen in the level list (<see cref="LevelEntry.Level"/>); empty until one is chosen.</summary>
+    public static string selected_level { get => SceneEntries.Level.Level; set => SceneEntries.Level = SceneEntries.Level with { Level = value }; }
 
     /// <summary>The showroom cars in catalogue order, each with its orbit rig on itself or an active child.</summary>
     public GameObject?[] all_vehicles = [];

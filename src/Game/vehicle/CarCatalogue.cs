@@ -40,7 +40,7 @@ public sealed class CarCatalogue
     public CarDefinition this[int index] => Cars[index];
 
     /// <summary>Where the game's own catalogue lies beside the executable.</summary>
-    public static string DefaultPath => Path.Combine(ContentFiles.Folder, FileName);
+    public static string DefaultPath => ContentFiles.PathOf(FileName);
 
     /// <summary>The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for.</summary>
     public static CarCatalogue Shared => shared ??= Load(DefaultPath);
@@ -69,7 +69,7 @@ public sealed class CarCatalogue
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
         }
         catch (JsonException ex)
         {

@@ -117,6 +117,8 @@ public static class CarFactory
         controller.wheelVisuals = wheels;
         var config = root.AddComponent<VehicleCameraConfig>();
         config.views = views;
+        // The level's hooks (finish, bounds, plates); they stay idle where no level runs.
+        root.AddComponent<CarLevelHooks>();
 
         return root;
     }

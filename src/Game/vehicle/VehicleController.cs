@@ -16,9 +16,9 @@ namespace Quorvex.Game;
 /// </para>
 /// The class is in parts: this file (settings, state, creation), <c>.Drive</c> (wheels, tyres,
 /// engine, brakes), <c>.Air</c> (control in the air, the righting timer) and <c>.Placement</c> (putting
-/// the car down somewhere at rest). The level's hooks on the player's car (finish zone, world bounds,
-/// barrier plates, the resets to a checkpoint or the reposition point) live in
-/// <c>vehicle_hooks/VehicleController.Hooks.cs</c> and join the car's creation through <see cref="OnCreated"/>.
+/// the car down somewhere at rest) and <c>.Resets</c> (the spawn and reposition points, the two resets).
+/// The level's hooks on the player's car (finish zone, world bounds, barrier plates) are the play
+/// behaviour <see cref="CarLevelHooks"/>; the car itself knows nothing of the level.
 /// </summary>
 public partial class VehicleController : Behaviour
 {

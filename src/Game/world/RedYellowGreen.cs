@@ -56,6 +56,6 @@ public class RedYellowGreen : Behaviour
         running = null;
         var manager = Game_Manager.instance;
         if (manager != null && Prefs.GetInt(PrefsManager.TUTORIAL, PrefsManager.TUTORIAL_DEFAULT) == 1)
-            manager.current_Status = Game_Manager.GameStatus.Game_Play;
+            manager.Session.Play();
     }
 }

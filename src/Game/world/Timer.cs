@@ -66,7 +66,7 @@ public class Timer : Behaviour
             else
             {
                 manager.isCount_Down = false;
-                manager.current_Status = Game_Manager.GameStatus.Game_Failed;
+                manager.Session.RequestFailure();
                 if (main_camera != null) main_camera.Pitch = 1f;
                 return;
             }

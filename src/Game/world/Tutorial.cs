@@ -68,7 +68,7 @@ public class Tutorial : Behaviour
     {
         instDialog?.SetActive(false);
         Prefs.SetInt(PrefsManager.TUTORIAL, 1);
-        if (Game_Manager.instance != null) Game_Manager.instance.current_Status = Game_Manager.GameStatus.Game_Play;
+        Game_Manager.instance?.Session.Play();
     }
 
     public void watchAgain()

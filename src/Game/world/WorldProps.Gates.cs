@@ -95,7 +95,7 @@ public static partial class WorldProps
         {
             // button1 nearer the barrier (under the car's front), button2 under its rear.
             float z = 7f - 1.1f + 2.2f * i;
-            var plate = Child(root.Transform, i == 0 ? VehicleController.PlateOneName : VehicleController.PlateTwoName, new Vector3(0f, 0f, z));
+            var plate = Child(root.Transform, i == 0 ? CarLevelHooks.PlateOneName : CarLevelHooks.PlateTwoName, new Vector3(0f, 0f, z));
             Part(plate.Transform, "Frame", Mesh.Box(new Vector3(3.2f, 0.05f, 1.9f)), frame, new Vector3(0f, 0.025f, 0f));
             Part(plate.Transform, "Pad", Mesh.Box(new Vector3(2.8f, 0.08f, 1.5f)), plateLook, new Vector3(0f, 0.05f, 0f));
             Trigger(plate, new Vector3(2.8f, 1.2f, 1.5f), new Vector3(0f, 0.6f, 0f));

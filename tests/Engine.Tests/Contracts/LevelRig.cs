@@ -60,10 +60,4 @@ internal static class Rig
 
     /// <summary>A host with one scene built by <paramref name="build"/>.</summary>
     public static HeadlessHost Boot(Action build) => Boot(null, new SceneDefinition("Level1", build));
-
-    /// <summary>Runs frames until frame <paramref name="frame"/> has run.</summary>
-    public static void RunThrough(this HeadlessHost host, long frame)
-    {
-        while (Time.FrameCount < frame) host.RunFrame();
-    }
 }

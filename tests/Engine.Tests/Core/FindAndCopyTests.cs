@@ -49,17 +49,14 @@ public class FindAndCopyTests
         Assert.Equal("Body 0", car.Transform.Children[0].GameObject.GetComponentInChildren<SphereCollider>()!.GameObject.Name);
 
         // One clean run of many calls is the test: the runtime may allocate once while it recompiles.
-        long cleanest = long.MaxValue;
-        for (int round = 0; round < 4 && cleanest > 0; round++)
+        long cleanest = SteadyFrames.Cleanest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 car.GetComponentsInChildren(found, includeInactive: true);
                 car.GetComponentInChildren<SphereCollider>();
             }
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0, cleanest);
     }
 

@@ -125,14 +125,7 @@ public class LiveTextTests
         }
 
         Frames(120);
-        long cleanest = long.MaxValue;   // one clean window of frames, as in the steady-frame test
-        for (int window = 0; window < 4 && cleanest > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, cleanest);
+        Assert.Equal(0, SteadyFrames.Cleanest(() => Frames(120)));   // one clean window of frames, as in the steady-frame test
         Assert.Equal(((frame - 1) % 400).ToString(CultureInfo.InvariantCulture), texts[2].Content);
     }
 

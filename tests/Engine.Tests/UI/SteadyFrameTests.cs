@@ -46,13 +46,6 @@ public class SteadyFrameTests
         Frames(120);   // warm up: layouts made, lists grown
         // The runtime may still allocate once while it recompiles hot methods; an allocation in the
         // frame loop itself would show in every window, so one clean window of 120 frames is the test.
-        long cleanest = long.MaxValue;
-        for (int window = 0; window < 4 && cleanest > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, cleanest);
+        Assert.Equal(0, SteadyFrames.Cleanest(() => Frames(120)));
     }
 }

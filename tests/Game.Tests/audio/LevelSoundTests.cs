@@ -74,7 +74,7 @@ public sealed class LevelSoundTests
         Assert.InRange(music.HeardPitch, 1.001f, 1.05f);
         host.RunSeconds(4 * MusicTempo.Glide);
         Assert.Equal(Timer.HurryPitch, music.HeardPitch, 1);
-        Game_Manager.instance!.current_Status = Game_Manager.GameStatus.Game_Complete;
+        Game_Manager.instance!.Session.RequestCompletion();
         host.RunFrame();
         Assert.Equal(1f, music.Pitch);
         Assert.True(music.HeardPitch > 1.4f, "the music should ease back, not jump");

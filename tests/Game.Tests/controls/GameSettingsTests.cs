@@ -50,7 +50,7 @@ public sealed class GameSettingsTests : IDisposable
             Assert.Equal((1920, 1080), (App.WindowWidth, App.WindowHeight));
             Assert.Equal(0, App.TargetFrameRate); // no cap
             host.RunFrames(40);
-            var counter = PlayerSettingsLoader.instance!;
+            var counter = PlayerSettingsLoader.Instance!;
             Assert.True(counter.Counter!.ActiveInHierarchy);
             Assert.Equal(60, counter.ShownFrameRate);
             Assert.Equal("60 FPS", counter.Counter.GetComponentInChildren<Text>()!.Content);

@@ -81,11 +81,12 @@ public sealed class LevelListTests
     }
 
     [Theory]
-    [InlineData(false, false, MoreLevelsHint.Ahead)]
-    [InlineData(true, false, MoreLevelsHint.Done)]  // level 20 finished in an earlier run: its record stays, the unlock does not
-    [InlineData(false, true, MoreLevelsHint.Done)]  // finished this run
-    public void TheMoreLevelsCard_SaysMoreAreComing_OnceLevel20IsFinished(bool level20Record, bool level21, string hint)
+    [InlineData(false, false, nameof(MoreLevelsHint.Ahead))]
+    [InlineData(true, false, nameof(MoreLevelsHint.Done))]  // level 20 finished in an earlier run: its record stays, the unlock does not
+    [InlineData(false, true, nameof(MoreLevelsHint.Done))]  // finished this run
+    public void TheMoreLevelsCard_SaysMoreAreComing_OnceLevel20IsFinished(bool level20Record, bool level21, string hintName)
     {
+        string hint = hintName == nameof(MoreLevelsHint.Ahead) ? MoreLevelsHint.Ahead : MoreLevelsHint.Done;
         using var rig = new MenuRig(r => r.level21 = level21 ? 1 : 0, claimBonus: true);
         if (level20Record) Quorvex.Game.Records.Add("Level20", new RunRecord(0, 4000, 0.02f, []));
         rig.Menu.play();

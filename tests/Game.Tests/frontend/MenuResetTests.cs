@@ -47,7 +47,7 @@ public sealed class MenuResetTests
         GameSettings.CameraView = 2;
         m.switch_control(3);
         rig.Host.RunFrames(2);
-        var counter = PlayerSettingsLoader.instance!.Counter!;
+        var counter = PlayerSettingsLoader.Instance!.Counter!;
         Assert.True(counter.ActiveSelf);
         Assert.NotEqual(defaults, InEffect());
 

@@ -41,19 +41,10 @@ public sealed class MenuRig : IDisposable
     public bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 
     /// <summary>Clicks the active object named <paramref name="name"/> through the event system; false when it cannot be clicked.</summary>
-    public bool Click(string name)
-    {
-        var go = GameObject.Find(name);
-        Assert.NotNull(go);
-        return Host.Engine.Ui.Click(go!);
-    }
+    public bool Click(string name) => Host.ClickNamed(name);
 
     /// <summary>Presses the back key (Escape) for the next frame and runs it.</summary>
-    public void Back()
-    {
-        Host.Input.TapKey(Key.Escape);
-        Host.RunFrame();
-    }
+    public void Back() => Host.PressBack();
 
     /// <summary>Loads the menu scene again (as a level's menu button does) and runs the frame that opens it.</summary>
     public void ReturnToMenu()

@@ -62,7 +62,7 @@ public sealed class NextLevelTests
     [Fact]
     public void TheLastLevelsCompleteDialog_OffersNoNext_AndOpensOnRestart()
     {
-        using var host = CompleteLevel(LevelFiles.LevelNames[^1], out var manager);
+        using var host = CompleteLevel(LevelCatalogue.Last, out var manager);
         Assert.Null(CompleteButton(manager, "Next Button"));
         Assert.NotNull(CompleteButton(manager, "Restart Button"));
         Assert.NotNull(CompleteButton(manager, "Menu Button"));

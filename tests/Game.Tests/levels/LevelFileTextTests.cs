@@ -38,8 +38,8 @@ public sealed class LevelFileTextTests : IDisposable
         ContentFiles.Folder = content;
 
         Assert.Null(LevelFiles.Load("Level1"));
-        Assert.Null(LevelTitles.For(1));
-        Assert.Equal("Canyon Clock", LevelTitles.For(2));
+        Assert.Null(LevelCatalogue.TitleOf(1));
+        Assert.Equal("Canyon Clock", LevelCatalogue.TitleOf(2));
         Assert.Contains(host.LogLines, l => l.StartsWith("Error: Level1.json: ", StringComparison.Ordinal) && l.Contains(says, StringComparison.Ordinal));
     }
 }

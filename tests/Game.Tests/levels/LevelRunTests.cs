@@ -61,8 +61,8 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         Assert.False(m.respawnDialogue!.ActiveSelf);
         Assert.Equal("Level" + next, Game_Manager.next_level);
         // The rate-us dialog comes after the second level (the player has not rated yet), the complete dialog after the others.
-        Assert.Equal(LevelRewards.OffersRateUs(level), m.rateUsDialog!.ActiveSelf);
-        Assert.Equal(!LevelRewards.OffersRateUs(level), m.completeDialogue!.ActiveSelf);
+        Assert.Equal(LevelCatalogue.OffersRateUs(level), m.rateUsDialog!.ActiveSelf);
+        Assert.Equal(!LevelCatalogue.OffersRateUs(level), m.completeDialogue!.ActiveSelf);
 
         // What the course sets going on the way went off: booms up (the driver stood on their plates), rotors
         // turning, floodlights lit, barrels let go.

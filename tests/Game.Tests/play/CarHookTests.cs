@@ -192,7 +192,7 @@ public class CarHookTests
         level.Respawn.SetActive(false);
         host.RunThrough(360);
         Assert.False(level.Respawn.ActiveSelf);
-        Assert.True(car.BoundsTime > 1f);
+        Assert.True(level.Hooks.BoundsTime > 1f);
 
         // Revived: the car back (on the course bounds, or beside them), the respawn armed again.
         var back = new GameObject("Back").Transform;
@@ -224,15 +224,15 @@ public class CarHookTests
         script.At(200, () => car.PlaceAt(new Vector3(0f, 0.4f, -100f), Quaternion.Identity));
         script.At(210, () => car.PlaceAt(new Vector3(0f, 0.4f, -60f), Quaternion.Identity));
         host.RunThrough(211);
-        Assert.True(car.BoundsTime > 0.1f);
+        Assert.True(level.Hooks.BoundsTime > 0.1f);
         script.At(220, () => car.PlaceAt(new Vector3(0f, 0.4f, -20f), Quaternion.Identity));
         host.RunThrough(225);
-        Assert.Equal(0f, car.BoundsTime);
+        Assert.Equal(0f, level.Hooks.BoundsTime);
 
         car.GameObject.Tag = "Untagged";
         script.At(230, () => car.PlaceAt(new Vector3(0f, 0.4f, -100f), Quaternion.Identity));
         host.RunThrough(330);
-        Assert.Equal(0f, car.BoundsTime);
+        Assert.Equal(0f, level.Hooks.BoundsTime);
         Assert.False(level.Respawn.ActiveSelf);
         Assert.True(level.Manager.isRespawn);
     }
@@ -246,11 +246,11 @@ public class CarHookTests
         {
             Extra = l =>
             {
-                Zone(VehicleController.PlateOneName, "Untagged", new Vector3(-1.5f, 0.5f, -50f), new Vector3(2f, 2f, 6f));
+                Zone(CarLevelHooks.PlateOneName, "Untagged", new Vector3(-1.5f, 0.5f, -50f), new Vector3(2f, 2f, 6f));
                 var gate = new GameObject("Barrier");
                 barrier = gate.AddComponent<Animation>();
                 barrier.Enabled = false;
-                var two = Zone(VehicleController.PlateTwoName, "Untagged", new Vector3(1.5f, 0.5f, -50f), new Vector3(2f, 2f, 6f));
+                var two = Zone(CarLevelHooks.PlateTwoName, "Untagged", new Vector3(1.5f, 0.5f, -50f), new Vector3(2f, 2f, 6f));
                 two.AddComponent<EnableBarrierAnim>(b => b.barrier_animator_obj = gate);
                 script = new GameObject("Script").AddComponent<FrameScript>();
             },
@@ -288,7 +288,7 @@ public class CarHookTests
         host.RunThrough(199);
         Time.TimeScale = timeScale;
         car.Body!.Velocity = new Vector3(5f, 0f, 0f);
-        level.Manager.current_Status = Game_Manager.GameStatus.Halt;
+        level.Manager.Session.Hold();
         script.At(200, () =>
         {
             car.flipTimer = 1.5f;   // as if it had lain overturned a while

@@ -17,7 +17,7 @@ public class LevelOutcomeTests
         var saved = File.ReadAllBytes(DataFile(host));
         Time.TimeScale = timeScale;
         level.Manager.isCount_Down = true;
-        level.Manager.current_Status = Game_Manager.GameStatus.Game_Failed;
+        level.Manager.Session.RequestFailure();
 
         host.RunThrough(10);
         Assert.Equal(["Game failed***"], host.LogLines.Where(l => l.StartsWith("Game failed", StringComparison.Ordinal)));
@@ -74,7 +74,7 @@ public class LevelOutcomeTests
         Assert.Equal(1f, Time.TimeScale);            // completion neither freezes nor shows the overlay
         Assert.False(level.Loading.ActiveSelf);
         Assert.Equal(1000 + reward, record.total_cash);
-        if (next != "") Assert.Equal(1, record.LevelFlag(LevelRewards.LevelNumber(next)));
+        if (next != "") Assert.Equal(1, record.LevelFlag(LevelCatalogue.NumberOf(next)));
         record.total_cash = 0;
         record.load_file();                          // the file holds the reward
         Assert.Equal(1000 + reward, record.total_cash);
@@ -105,9 +105,9 @@ public class LevelOutcomeTests
     {
         using var host = PlayRig.Boot(out var level, new PlayOptions { LevelName = "Level1" });
         host.RunThrough(9);
-        level.Manager.current_Status = Game_Manager.GameStatus.Game_Failed;
+        level.Manager.Session.RequestFailure();
         host.RunThrough(60);
-        level.Manager.current_Status = Game_Manager.GameStatus.Game_Complete;
+        level.Manager.Session.RequestCompletion();
         host.RunThrough(61);
         Assert.True(level.Failed.ActiveSelf);
         Assert.True(level.Complete.ActiveSelf);
@@ -182,10 +182,10 @@ public class LevelOutcomeTests
         switch (from)
         {
             case "pause": level.Manager.onPauseClick(); break;
-            case "failed": level.Manager.current_Status = Game_Manager.GameStatus.Game_Failed; break;
+            case "failed": level.Manager.Session.RequestFailure(); break;
             case "complete": level.Manager.LevelCompleteTesting(); break;
             case "complete after a failure":
-                level.Manager.current_Status = Game_Manager.GameStatus.Game_Failed;
+                level.Manager.Session.RequestFailure();
                 host.RunThrough(61);
                 level.Manager.LevelCompleteTesting();
                 break;
@@ -226,7 +226,7 @@ public class LevelOutcomeTests
     {
         using var host = PlayRig.Boot(out var level);
         host.RunThrough(9);
-        level.Manager.current_Status = Game_Manager.GameStatus.Game_Failed;
+        level.Manager.Session.RequestFailure();
         host.RunThrough(50);
         level.Manager.onNextClick();
         Assert.Equal(1f, Time.TimeScale);

@@ -24,6 +24,7 @@ internal sealed class PlayLevel
     public Transform StartPoint = null!, StartCheckPoint = null!;
 
     public VehicleController Car => Manager.CarController!;
+    public CarLevelHooks Hooks => Car.GetComponent<CarLevelHooks>()!;
 }
 
 internal sealed class PlayOptions
@@ -129,26 +130,26 @@ internal static class PlayRig
         if (options.WithCar)
             l.Template = CarFactory.Build(CarCatalogue.BuiltIn()[0]);   // built inactive: a template
 
-        l.Manager = new GameObject("Game_Manager").AddComponent<Game_Manager>(m =>
+        l.Manager = new LevelManagerParts
         {
-            m.gamePlayDialogue = l.InPlay;
-            m.pauseDialogue = l.Pause;
-            m.completeDialogue = l.Complete;
-            m.failedDialogue = l.Failed;
-            m.rateUsDialog = l.RateUs;
-            m.respawnDialogue = l.Respawn;
-            m.repositionDialogue = l.Reposition;
-            m.respawn_Button = l.RespawnButton;
-            m.watchVideo_Button = l.WatchVideoButton;
-            m.watch_video_text = l.WatchVideoText;
-            m.loading_text = l.LoadingText;
-            m.loading_text_repo = l.LoadingTextRepo;
-            m.loading_panel = l.Loading;
-            m.tutorial = l.Tutorial;
-            m.startPoint = l.StartPoint;
-            m.all_vehicles = options.WithCar ? [l.Template] : [];
-            m.current_Status = options.InitialStatus;
-        });
+            GamePlay = l.InPlay,
+            Pause = l.Pause,
+            Complete = l.Complete,
+            Failed = l.Failed,
+            RateUs = l.RateUs,
+            Revive = l.Respawn,
+            Reposition = l.Reposition,
+            RespawnButton = l.RespawnButton,
+            WatchVideoButton = l.WatchVideoButton,
+            WatchVideoText = l.WatchVideoText,
+            LoadingText = l.LoadingText,
+            LoadingTextRepo = l.LoadingTextRepo,
+            Loading = l.Loading,
+            Tutorial = l.Tutorial,
+            StartPoint = l.StartPoint,
+            CarTemplates = options.WithCar ? [l.Template] : [],
+            InitialStatus = options.InitialStatus,
+        }.AddTo(new GameObject("Game_Manager"));
         l.Lights = new GameObject("StartLights").AddComponent<RedYellowGreen>(r => r.gamePlayUi = l.InPlay);
         if (options.TimeLimit is { } limit)
             l.Timer = new GameObject("Timer").AddComponent<Timer>(t =>
@@ -161,12 +162,6 @@ internal static class PlayRig
 
     /// <summary>Interface clips started this frame and still playing.</summary>
     public static int OneShots() => Objects.FindObjectsOfType<AudioSource>().Count(s => s.Name == "One shot audio");
-
-    /// <summary>Runs frames until frame <paramref name="frame"/> has run.</summary>
-    public static void RunThrough(this HeadlessHost host, long frame)
-    {
-        while (Time.FrameCount < frame) host.RunFrame();
-    }
 }
 
 /// <summary>The test's own per-frame step: runs each action in the per-frame step of its frame, as game code would.</summary>

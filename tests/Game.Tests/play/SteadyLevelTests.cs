@@ -15,7 +15,7 @@ public class SteadyLevelTests
             {
                 // The car rests where three of its hooks run every step: a finish zone, world bounds
                 // (armed off, so only the time adds up) and one barrier plate.
-                foreach (var (name, tag) in new[] { ("Finish", GameTags.Finish), ("Bounds", GameTags.WorldBounds), (VehicleController.PlateOneName, "Untagged") })
+                foreach (var (name, tag) in new[] { ("Finish", GameTags.Finish), ("Bounds", GameTags.WorldBounds), (CarLevelHooks.PlateOneName, "Untagged") })
                 {
                     var zone = new GameObject(name) { Tag = tag };
                     zone.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -33,7 +33,7 @@ public class SteadyLevelTests
         host.RunFrames(120);
         Assert.True(level.Manager.isCount_Down);
         Assert.Equal(0, SteadyFrames.CleanestWindow(host));
-        Assert.True(level.Car.BoundsTime > 5f);
+        Assert.True(level.Hooks.BoundsTime > 5f);
         Assert.Equal(8f, level.Timer!.minutes);
     }
 }

@@ -8,7 +8,7 @@ public sealed class CompleteDialogRecordsTests
     public static TheoryData<string> LevelsWithMedals()
     {
         var rows = new TheoryData<string>();
-        foreach (var level in LevelFiles.LevelNames)
+        foreach (var level in LevelCatalogue.Names)
             if (LevelFiles.Exists(level) && LevelFiles.Load(level)?.Medals != null) rows.Add(level);
         return rows;
     }
@@ -31,7 +31,7 @@ public sealed class CompleteDialogRecordsTests
 
     [Fact]
     public void EveryBuiltLevel_HasMedalTimes() =>
-        Assert.Equal(LevelFiles.LevelNames.Where(LevelFiles.Exists), ((IEnumerable<object[]>)LevelsWithMedals()).Select(r => (string)r[0]));
+        Assert.Equal(LevelCatalogue.Names.Where(LevelFiles.Exists), ((IEnumerable<object[]>)LevelsWithMedals()).Select(r => (string)r[0]));
 
     [Fact]
     public void TheCompleteDialog_ShowsTheTimeTheBestAndTheMedal_AndTheLevelCardTheMedal()

@@ -197,13 +197,7 @@ public sealed class GhostTests
             }
 
             // Steady driving with the ghost beside the car costs the frame nothing.
-            long cleanest = long.MaxValue;
-            for (int window = 0; window < 4 && cleanest > 0; window++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrames(120);
-                cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            long cleanest = SteadyFrames.CleanestWindow(host);
             Assert.Equal(LevelRun.RunState.Running, run.State);
             Assert.Equal(0, cleanest);
         }

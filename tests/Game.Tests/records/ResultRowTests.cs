@@ -75,7 +75,7 @@ public sealed class LevelCardMedalTests
     public static TheoryData<string, int> LimitsOfEveryLevel()
     {
         var rows = new TheoryData<string, int>();
-        foreach (var level in LevelFiles.LevelNames.Where(LevelFiles.Exists))
+        foreach (var level in LevelCatalogue.Names.Where(LevelFiles.Exists))
             for (int medal = 1; medal <= 3; medal++) rows.Add(level, medal);
         return rows;
     }

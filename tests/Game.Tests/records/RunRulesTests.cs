@@ -49,7 +49,7 @@ public sealed class RunRulesTests
     private static int FinishAfter(HeadlessHost host, PlayLevel level, LevelRun run, int frames)
     {
         host.RunFrames(frames);
-        run.CrossFinish(Shell(level));
+        run.CrossFinish(level.Car);
         int steps = run.Steps;
         host.RunFrame();
         Assert.Equal(LevelRun.RunState.Finished, run.State);

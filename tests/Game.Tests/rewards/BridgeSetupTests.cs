@@ -57,7 +57,7 @@ public sealed class BridgeSetupTests
         Assert.Equal(TimeSpan.Zero, rig.Remote.LastCacheExpiration);
         Assert.Equal(7, rig.Remote.Defaults.Count);
         Assert.Equal(false, rig.Remote.Defaults["interstitial_pause"]);
-        Assert.Equal((float)adsManager.CashReward, rig.Remote.Defaults["cash_video_reward"]);
+        Assert.Equal((float)adsManager.CashVideoAmount, rig.Remote.Defaults["cash_video_reward"]);
         Assert.Equal(1, rig.Remote.Activations);
         Assert.True(rig.Host.LogContains("Fetch completed successfully!"));
     }

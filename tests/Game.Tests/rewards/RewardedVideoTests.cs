@@ -107,11 +107,7 @@ public sealed class ReviveRewardTests
         var canvas = UiFactory.Canvas("LevelCanvas");
         var play = UiFactory.Box("gamePlayDialogue", canvas.Transform).GameObject;
         var reposition = UiFactory.Box("repositionDialogue", canvas.Transform).GameObject;
-        new GameObject("Game_Manager").AddComponent<Game_Manager>(g =>
-        {
-            g.gamePlayDialogue = play;
-            g.repositionDialogue = reposition;
-        });
+        new LevelManagerParts { GamePlay = play, Reposition = reposition }.AddTo(new GameObject("Game_Manager"));
     });
 
     [Fact]
@@ -164,7 +160,7 @@ public sealed class HeadlessVideoTests
         int cash = data_utility.instance!.total_cash;
         Menu_Manager.videoReward("cash");
         host.RunFrame();
-        Assert.Equal(cash + adsManager.CashReward, data_utility.instance.total_cash);
+        Assert.Equal(cash + adsManager.CashVideoAmount, data_utility.instance.total_cash);
         Assert.False(bridge.isRewardedVideoAdLoaded); // closed: the next one is on its way
     }
 }

@@ -51,8 +51,8 @@ public sealed class ServiceEventStressTests
 
         Assert.Equal(0, rig.Services.Queue.Pending);
         int paid = threads * videosPerThread;
-        Assert.Equal(paid * adsManager.CashReward, rig.Record.total_cash);
-        Assert.Equal(paid * adsManager.CashReward, rig.CashInFile());
+        Assert.Equal(paid * adsManager.CashVideoAmount, rig.Record.total_cash);
+        Assert.Equal(paid * adsManager.CashVideoAmount, rig.CashInFile());
         Assert.Equal(paid, rig.LogCount("currentReward: cash check"));
         Assert.Equal(paid, rig.Analytics.Events.Count(e => e == "rewarded_clicked"));
 

@@ -38,11 +38,7 @@ public sealed class VideoBackKeyTests
 
     private static RewardedVideoPanel ShownPanel() => GameObject.Find("RewardedVideo")!.GetComponent<RewardedVideoPanel>()!;
 
-    private static void Back(HeadlessHost host)
-    {
-        host.Input.TapKey(Key.Escape);
-        host.RunFrame();
-    }
+    private static void Back(HeadlessHost host) => host.PressBack();
 
     [Fact]
     public void InTheStore_TheBackKeyClosesTheVideoOnly_ThenTheRewardedDialog_ThenTheStore()

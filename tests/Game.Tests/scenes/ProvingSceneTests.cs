@@ -162,15 +162,12 @@ public sealed class ProvingSceneTests : IDisposable
         }
         Frames(120);   // warm up
         // One clean window of 120 frames is the test: the runtime may allocate once while it recompiles hot methods.
-        long cleanest = long.MaxValue;
-        for (int window = 0; window < 4 && cleanest > 0; window++)
+        string shown = speed.Content;
+        long cleanest = SteadyFrames.Cleanest(() => Frames(120), check: () =>
         {
-            string before = speed.Content;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frames(120);
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - bytes);
-            Assert.NotEqual(before, speed.Content);
-        }
+            Assert.NotEqual(shown, speed.Content);
+            shown = speed.Content;
+        });
         Assert.True(Car.currentSpeed > 40f);
         Assert.Equal(0, cleanest);
     }

@@ -198,7 +198,7 @@ public sealed class StoreBuyingTests
         Assert.Equal("", store.loading_text_1!.Content);
 
         rig.Host.RunUntil(() => rig.Record.total_cash != 1000, 120);
-        Assert.Equal(1000 + adsManager.CashReward, rig.Record.total_cash);
+        Assert.Equal(1000 + adsManager.CashVideoAmount, rig.Record.total_cash);
         rig.Host.RunFrame();
         Assert.Equal("6000", store.total_cash!.Content);
         Assert.Equal(6000, rig.Reloaded().total_cash);

@@ -51,19 +51,10 @@ public sealed class StoreRig : IDisposable
 
     public CustomCamOrbit Orbit(int car) => Store.all_vehicles[car]!.GetComponentInChildren<CustomCamOrbit>(includeInactive: true)!;
 
-    public bool Click(string name)
-    {
-        var go = GameObject.Find(name);
-        Assert.NotNull(go);
-        return Host.Engine.Ui.Click(go!);
-    }
+    public bool Click(string name) => Host.ClickNamed(name);
 
     /// <summary>Presses the back key (Escape) for the next frame and runs it.</summary>
-    public void Back()
-    {
-        Host.Input.TapKey(Key.Escape);
-        Host.RunFrame();
-    }
+    public void Back() => Host.PressBack();
 
     /// <summary>Button clicks and other one-shot sounds still playing.</summary>
     public static int OneShots() => Objects.FindObjectsOfType<AudioSource>().Count(s => s.Name == "One shot audio");

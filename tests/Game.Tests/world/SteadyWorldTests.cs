@@ -23,17 +23,14 @@ public class SteadyWorldTests
         CustomCamOrbit.RotateIt = true;
 
         host.RunFrames(240);                                            // warm up; the camera has found the rig
-        long cleanest = long.MaxValue;
-        for (int window = 0; window < 4 && cleanest > 0; window++)
+        long cleanest = SteadyFrames.Cleanest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++)
             {
                 host.Input.MoveMouse(i % 2 == 0 ? 4f : -4f, 1f);        // dragging the orbit
                 host.RunFrame();
             }
-            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.NotNull(Objects.FindObjectOfType<SmoothFollow>()!.target);
         Assert.Equal(0, cleanest);
     }

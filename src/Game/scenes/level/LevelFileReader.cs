@@ -13,7 +13,22 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The level's "title" in <paramref name="json"/>, or null when the text is no level object or its title is no string.</summary>
+    public static string? Title(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // A damaged file (a half-character escape in the title, say) has no title; its level's own
+            // loader names the fault when the level is played.
+            return null;
+        }
+    }
 
     /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>
     public static LevelData? Parse(string sceneName, string json, out List<string> errors)
@@ -37,7 +52,7 @@ public static class LevelFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, Options);
+            doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
         }
         catch (JsonException ex)
         {

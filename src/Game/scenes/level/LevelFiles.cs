@@ -7,12 +7,13 @@ public static class LevelFiles
 {
     public const string Folder = "levels";
 
-    /// <summary>The scene names of the levels the game can have, in build-list order.</summary>
-    public static readonly string[] LevelNames = Enumerable.Range(1, 20).Select(i => "Level" + i).ToArray();
-
-    public static string PathFor(string sceneName) => Path.Combine(ContentFiles.Folder, Folder, sceneName + ".json");
+    public static string PathFor(string sceneName) => ContentFiles.PathOf(Folder, sceneName + ".json");
 
     public static bool Exists(string sceneName) => File.Exists(PathFor(sceneName));
+
+    /// <summary>The level's title as its file gives it; null, quietly, when the file is missing, unreadable or has none (playing the level reports a bad file).</summary>
+    public static string? Title(string sceneName) =>
+        ContentFiles.TryReadText(PathFor(sceneName), out _) is { } json ? LevelFileReader.Title(json) : null;
 
     /// <summary>Reads and checks the level; null, with every fault in the log naming the file and the field, when it is bad.</summary>
     public static LevelData? Load(string sceneName)

@@ -62,31 +62,20 @@ public static class LevelScene
         }
         var screens = LevelUi.Build(manager, level);
         var tutorial = LevelTutorialUi.Build();
-        RecordsRig.Build(level, course, screens, screens.Result);
+        LevelGate.AddTo(course.CheckpointPoints, manager.Session);
+        RecordsRig.Build(level, course, screens, screens.Result, manager.Session);
 
-        manager.raceButton = screens.RaceButton;
-        manager.reverseButton = screens.ReverseButton;
-        manager.tutorial = tutorial.Root;
-        manager.gamePlayDialogue = screens.GamePlay;
-        manager.pauseDialogue = screens.Pause;
-        manager.rateUsDialog = screens.RateUs;
-        manager.completeDialogue = screens.Complete;
-        manager.failedDialogue = screens.Failed;
-        manager.respawnDialogue = screens.Revive;
-        manager.repositionDialogue = screens.Reposition;
-        manager.respawn_Button = screens.RespawnButton;
-        manager.watchVideo_Button = screens.WatchVideoButton;
-        manager.watch_video_text = screens.WatchVideoText;
-        manager.button_bg_image = screens.SchemeBackground;
-        manager.control_switch_Button = screens.SchemeIcon;
-        manager.control_switch_sprites = screens.SchemeSprites;
-        manager.loading_panel = screens.Loading;
-        manager.all_vehicles = templates;
-        manager.startPoint = course.StartPoint;
-        manager.loading_text = screens.LoadingText;
-        manager.loading_text_repo = screens.LoadingTextRepo;
         // The level waits for the start lights (and a first-time player for the tutorial) before play.
-        manager.current_Status = Game_Manager.GameStatus.Halt;
+        new LevelManagerParts
+        {
+            RaceButton = screens.RaceButton, ReverseButton = screens.ReverseButton, Tutorial = tutorial.Root, GamePlay = screens.GamePlay,
+            Pause = screens.Pause, RateUs = screens.RateUs, Complete = screens.Complete, Failed = screens.Failed,
+            Revive = screens.Revive, Reposition = screens.Reposition, RespawnButton = screens.RespawnButton,
+            WatchVideoButton = screens.WatchVideoButton, WatchVideoText = screens.WatchVideoText,
+            SchemeBackground = screens.SchemeBackground, SchemeIcon = screens.SchemeIcon, SchemeSprites = screens.SchemeSprites,
+            Loading = screens.Loading, LoadingText = screens.LoadingText, LoadingTextRepo = screens.LoadingTextRepo,
+            CarTemplates = templates, StartPoint = course.StartPoint, InitialStatus = Game_Manager.GameStatus.Halt,
+        }.ApplyTo(manager);
 
         LevelWiring.AddTutorial(tutorial);
         var inPlay = screens.GamePlay;

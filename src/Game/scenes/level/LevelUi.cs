@@ -114,14 +114,14 @@ public static class LevelUi
         var complete = LevelUiParts.Dialog(dialogs.Transform, "Complete Dialog", "LEVEL COMPLETE", level.Title, GamePalette.ButtonConfirm, 430f + resultRow);
         var result = CompleteResult.Build(complete.Card, 144f);
         LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f + resultRow, 28f);
-        int reward = LevelRewards.For(level.Name);
+        int reward = LevelCatalogue.RewardOf(level.Name);
         var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f + resultRow, 60f);
         rewardText.FontStyle = FontStyle.Bold;
         var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
         LevelUiParts.Line(complete.Card, "Next Hint", NextHint(level.Name), 18, GamePalette.TextSecondary, 272f + resultRow, 26f);
         // After the last level there is no next one to open the level list on: no NEXT.
-        if (level.Name == LevelFiles.LevelNames[^1])
+        if (level.Name == LevelCatalogue.Last)
             LevelUiParts.Buttons(complete.Card,
                 ("Restart Button", "RESTART", GamePalette.ButtonFace, m.onRestartClick),
                 ("Menu Button", "MENU", GamePalette.ButtonConfirm, m.onMenuClick));
@@ -207,7 +207,7 @@ public static class LevelUi
     /// <summary>Three lamps over the road, each a dark and a lit disc; the lights behaviour switches them.</summary>
     /// <summary>The complete dialog's line under the cash: the next level is open, or this was the last course.</summary>
     public static string NextHint(string levelName) =>
-        levelName == LevelFiles.LevelNames[^1] ? "That was the last course. More levels are on their way!" : "The next level is open in the level list.";
+        levelName == LevelCatalogue.Last ? "That was the last course. More levels are on their way!" : "The next level is open in the level list.";
 
     private static RedYellowGreen StartLights(Transform hud, GameObject gamePlay)
     {

@@ -29,11 +29,12 @@ public static class LevelList
         list.GetComponent<Image>()!.Color = new Color(0f, 0f, 0f, 0.2f);
         content.SizeDelta = new Vector2(0f, 6 * CardHeight + 5 * Gap + 2 * Pad);
 
-        var locks = new GameObject?[20];
-        var cards = new Selectable?[20];
-        var unavailable = new GameObject?[20];
+        int levels = LevelCatalogue.Count;
+        var locks = new GameObject?[levels];
+        var cards = new Selectable?[levels];
+        var unavailable = new GameObject?[levels];
         var s = panel.AddComponent<Level_Screen>();
-        for (int n = 1; n <= 20; n++)
+        for (int n = 1; n <= levels; n++)
             (cards[n - 1], locks[n - 1], unavailable[n - 1]) = Card(content, n, s);
         MoreLevelsCard(content, s);
         s.locked_level = locks;
@@ -65,13 +66,13 @@ public static class LevelList
 
     private static (Button Card, GameObject Lock, GameObject Unavailable) Card(RectTransform content, int n, Level_Screen s)
     {
-        string level = "Level" + n.ToString(CultureInfo.InvariantCulture);
-        var card = UiFactory.Button("LevelButton" + n.ToString(CultureInfo.InvariantCulture), content.Transform, "", 26, GamePalette.CardFace);
+        string level = LevelCatalogue.NameOf(n);
+        var card = UiFactory.Button(NextLevelFocus.CardName(n), content.Transform, "", 26, GamePalette.CardFace);
         card.At(Vector2.Zero, CardCorner(n), new Vector2(CardWidth, CardHeight));
         card.OnClick.AddListener(() => s.Load_level(level));
         UiFactory.Text("Caption", card.Transform, "LEVEL", 20, GamePalette.TextSecondary).At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 28f));
         UiFactory.Text("Number", card.Transform, n.ToString(CultureInfo.InvariantCulture), 60, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(200f, 72f));
-        if (LevelTitles.For(n) is { } title)
+        if (LevelCatalogue.TitleOf(n) is { } title)
         {
             var t = UiFactory.Text("Title", card.Transform, title, 19, GamePalette.TextHint);
             t.BestFit = true;
@@ -115,9 +116,11 @@ public static class LevelList
 
     private static void MoreLevelsCard(RectTransform content, Level_Screen s)
     {
-        var card = UiFactory.Button("LevelButton21", content.Transform, "", 26, new Color(0.12f, 0.14f, 0.2f));
-        card.At(Vector2.Zero, CardCorner(21), new Vector2(Columns * CardWidth + (Columns - 1) * Gap, CardHeight));
-        card.OnClick.AddListener(() => s.Load_level("Level21"));
+        int after = LevelCatalogue.Count + 1;
+        string afterName = LevelCatalogue.NameOf(after);
+        var card = UiFactory.Button(NextLevelFocus.CardName(after), content.Transform, "", 26, new Color(0.12f, 0.14f, 0.2f));
+        card.At(Vector2.Zero, CardCorner(after), new Vector2(Columns * CardWidth + (Columns - 1) * Gap, CardHeight));
+        card.OnClick.AddListener(() => s.Load_level(afterName));
         UiFactory.Text("Caption", card.Transform, "MORE LEVELS", 40, GamePalette.TextPrimary).At(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 56f));
         var hint = UiFactory.Text("Hint", card.Transform, MoreLevelsHint.Ahead, 22, GamePalette.TextSecondary);
         hint.At(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(800f, 32f));
@@ -131,16 +134,16 @@ public static class LevelList
 /// </summary>
 public sealed class MoreLevelsHint : Behaviour
 {
-    public const string Ahead = "Finish level 20 to see what comes next";
+    public static readonly string Ahead = $"Finish level {LevelCatalogue.Count} to see what comes next";
     public const string Done = "You have finished them all. More levels are on their way!";
 
     public Text? hint;
 
-    /// <summary>Each time the list opens, so a level 20 finished since shows.</summary>
+    /// <summary>Each time the list opens, so a last level finished since shows.</summary>
     protected override void OnEnable()
     {
         if (hint == null) return;
-        string last = LevelFiles.LevelNames[^1];
+        string last = LevelCatalogue.Last;
         bool finished = Records.For(last)?.Best != null || data_utility.instance?.level21 == 1;
         hint.Content = finished ? Done : Ahead;
     }

@@ -36,7 +36,7 @@ public static class SettingsPanel
         // The reset asks once more before it runs.
         var confirm = UiFactory.Image("ResetConfirm", b, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         confirm.At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(800f, 76f));
-        UiFactory.Text("Question", confirm.Transform, "Lock levels 2-20 and reset settings?", 24, GamePalette.TextPrimary, TextAnchor.MiddleLeft)
+        UiFactory.Text("Question", confirm.Transform, $"Lock levels 2-{LevelCatalogue.Count} and reset settings?", 24, GamePalette.TextPrimary, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(450f, 40f));
         var resetButton = MenuStyle.Button("ResetButton", b, "RESET PROGRESS", GamePalette.ButtonDanger, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(320f, 66f), () => { }, 26);
         MenuStyle.Button("ResetYes", confirm.Transform, "RESET", GamePalette.ButtonDanger, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(130f, 56f), () =>
