@@ -100,6 +100,9 @@ public partial class VehicleController : Behaviour
     private float shiftCooldown;
     private bool suspensionPrimed;
 
+    /// <summary>Seconds the car has been flying, every wheel off the ground and the body clear of it.</summary>
+    private float airTime;
+
     /// <summary>The car's rigid body.</summary>
     public Rigidbody? Body => body;
 
