@@ -44,6 +44,7 @@ public partial class VehicleController
         var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var v = rb.Velocity;
+        stepStartVelocity = v;
         ForwardSpeed = Vector3.Dot(v, fwd);
         SideSpeed = Vector3.Dot(v, right);
         currentSpeed = v.Length() * 3.6f;
