@@ -41,8 +41,8 @@ public readonly record struct DriveTuning
     /// <see cref="CountersteerAssist"/> (1/s) to how firmly the turn rate follows.
     /// </summary>
     public const float StabilityMinSpeed = 4f;
-    public const float StabilityFreeSlide = 0.05f;
-    public const float StabilityGain = 4f;
+    public const float StabilityFreeSlide = 0.035f;
+    public const float StabilityGain = 6f;
     public const float CountersteerAssist = 3f;
 
     public const float RollingResistance = 0.015f;
