@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// Frames the player's car for the follow camera (<see cref="SmoothFollow"/>) so that the player sees
+/// where the car is going: as the car leaves a ramp and while it flies, the point the camera looks at
+/// moves ahead of the car along its path and the camera climbs and stands further back, so the landing
+/// shows above the car, not hidden behind it; on the ground it eases back. It works through what the
+/// follow camera trails (the orbit rig's place over the car) and the camera's height and distance, and
+/// leaves them alone while the player turns the orbit camera. Runs before the follow camera's after-frame step.
+/// </summary>
+public sealed class FollowFraming : Behaviour
+{
+    /// <summary>Metres the camera climbs at most over a jump, and the look point moves ahead of the car.</summary>
+    public float airLift = 4f, airLead = 7f;
+
+    /// <summary>Climbing faster than this (m/s) off the ground counts as leaving a ramp: the framing starts before the wheels lift.</summary>
+    public const float LaunchClimb = 2f;
+
+    /// <summary>How quickly the framing moves toward the air's and back to the road's, per second.</summary>
+    public float riseSharpness = 3f, settleSharpness = 1.5f;
+
+    /// <summary>The follow camera's own height and distance, the rig's place over the car: what the framing adds to.</summary>
+    public float baseHeight, baseDistance;
+
+    private SmoothFollow? follow;
+    private Transform? rig;
+    private VehicleController? car;
+    private Vector3 rigHome;
+    private float lift;
+
+    /// <summary>Share (0–1) of the air framing in use now.</summary>
+    public float Lift => lift;
+
+    protected override void Start()
+    {
+        follow = GetComponent<SmoothFollow>();
+        if (follow == null) return;
+        baseHeight = follow.height;
+        baseDistance = follow.distance;
+    }
+
+    protected override void Update()
+    {
+        if (follow == null || CustomCamOrbit.RotateIt) return;
+        var target = follow.target;
+        if (target == null || target.IsDestroyed) return;
+        if (!ReferenceEquals(target, rig))
+        {
+            rig = target;
+            rigHome = target.LocalPosition;
+            car = target.Parent?.GetComponent<VehicleController>();
+            lift = 0f;
+        }
+        if (car?.Body is not { } body) return;
+
+        float dt = Time.DeltaTime;
+        var v = body.Velocity;
+        bool flying = car.groundedWheels == 0 || (v.Y > LaunchClimb && car.groundedWheels < 4);
+        float goal = flying ? 1f : 0f;
+        float sharp = flying ? riseSharpness : settleSharpness;
+        lift += (goal - lift) * (1f - MathF.Exp(-sharp * MathF.Max(dt, 0f)));
+
+        var carT = car.Transform;
+        var flat = new Vector3(v.X, 0f, v.Z);
+        var ahead = flat.LengthSquared() > 1f ? Vector3.Normalize(flat) : new Vector3(carT.Forward.X, 0f, carT.Forward.Z);
+        if (ahead.LengthSquared() > 1e-4f) ahead = Vector3.Normalize(ahead);
+        // The rig's place over the car, upright whatever the car's attitude in the air, and the lead ahead.
+        rig.Position = carT.Position + Vector3.UnitY * rigHome.Y + ahead * (airLead * lift);
+        follow.height = baseHeight + airLift * lift;
+        follow.distance = baseDistance + airLead * lift;
+    }
+}
