@@ -9,7 +9,9 @@ namespace Quorvex.Game;
 /// moves ahead of the car along its path and the camera climbs and stands further back, so the landing
 /// shows above the car, not hidden behind it; on the ground it eases back. It works through what the
 /// follow camera trails (the orbit rig's place over the car) and the camera's height and distance, and
-/// leaves them alone while the player turns the orbit camera. Runs before the follow camera's after-frame step.
+/// leaves them alone while the player turns the orbit camera. The player's settings scale the camera's
+/// distance and height and set its field of view (<see cref="GameSettings"/>). Runs before the follow
+/// camera's after-frame step.
 /// </summary>
 public sealed class FollowFraming : Behaviour
 {
@@ -26,6 +28,7 @@ public sealed class FollowFraming : Behaviour
     public float baseHeight, baseDistance;
 
     private SmoothFollow? follow;
+    private Camera? cam;
     private Transform? rig;
     private VehicleController? car;
     private Vector3 rigHome;
@@ -37,6 +40,7 @@ public sealed class FollowFraming : Behaviour
     protected override void Start()
     {
         follow = GetComponent<SmoothFollow>();
+        cam = GetComponent<Camera>();
         if (follow == null) return;
         baseHeight = follow.height;
         baseDistance = follow.distance;
@@ -44,6 +48,7 @@ public sealed class FollowFraming : Behaviour
 
     protected override void Update()
     {
+        if (cam != null) cam.FieldOfView = GameSettings.CameraFieldOfView;
         if (follow == null || CustomCamOrbit.RotateIt) return;
         var target = follow.target;
         if (target == null || target.IsDestroyed) return;
@@ -69,7 +74,7 @@ public sealed class FollowFraming : Behaviour
         if (ahead.LengthSquared() > 1e-4f) ahead = Vector3.Normalize(ahead);
         // The rig's place over the car, upright whatever the car's attitude in the air, and the lead ahead.
         rig.Position = carT.Position + Vector3.UnitY * rigHome.Y + ahead * (airLead * lift);
-        follow.height = baseHeight + airLift * lift;
-        follow.distance = baseDistance + airLead * lift;
+        follow.height = baseHeight * GameSettings.CameraHeight + airLift * lift;
+        follow.distance = baseDistance * GameSettings.CameraDistance + airLead * lift;
     }
 }
