@@ -17,6 +17,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["level-load"] = LevelLoadBench.Run,
     ["store-shots"] = StoreShots.Run,
     ["control-shots"] = ControlShots.Run,
+    ["drive-shots"] = DriveShots.Run,
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
 };

@@ -34,7 +34,7 @@ public sealed class ShotWindow
     /// <paramref name="title"/> and the engine, and hands them to <paramref name="shoot"/>; the window
     /// is closed and the data folder deleted afterwards. Returns the command's exit code.
     /// </summary>
-    public static int Run(string[] args, string command, string title, string dataName, bool showDraws, Action<ShotWindow> shoot)
+    public static int Run(string[] args, string command, string title, string dataName, bool showDraws, Action<ShotWindow> shoot, IReadOnlyList<SceneDefinition>? scenes = null)
     {
         if (args.Length < 1 || !Directory.Exists(args[0]))
         {
@@ -64,7 +64,7 @@ public sealed class ShotWindow
                 Clock = new FixedStepClock(1.0 / 60.0),
                 Renderer = renderer,
                 LogToFile = false,
-                BuildList = GameScenes.BuildList,
+                BuildList = scenes ?? GameScenes.BuildList,
             });
             engine.Boot(StoreScene.Name);
             data_utility.instance!.initialBonusGiven = true;
