@@ -74,7 +74,26 @@ public sealed class FollowFraming : Behaviour
         if (ahead.LengthSquared() > 1e-4f) ahead = Vector3.Normalize(ahead);
         // The rig's place over the car, upright whatever the car's attitude in the air, and the lead ahead.
         rig.Position = carT.Position + Vector3.UnitY * rigHome.Y + ahead * (airLead * lift);
-        follow.height = baseHeight * GameSettings.CameraHeight + airLift * lift;
-        follow.distance = baseDistance * GameSettings.CameraDistance + airLead * lift;
+        float height = baseHeight * GameSettings.CameraHeight + airLift * lift;
+        float distance = baseDistance * GameSettings.CameraDistance + airLead * lift;
+
+        // Nothing fixed between the look point and the camera: a wall, a rock, the deck of a section
+        // overhead, brings the camera in front of it (height and distance shrink together).
+        var from = rig.Position;
+        var look = Transform.Forward with { Y = 0f };
+        var back = look.LengthSquared() > 1e-4f ? -Vector3.Normalize(look) : -ahead;
+        var to = back * distance + Vector3.UnitY * height;
+        float reach = to.Length();
+        if (reach > 1e-3f && Physics.SphereCast(from, ClearRadius, to / reach, out var hit, reach, body))
+        {
+            float share = Math.Clamp((hit.Distance - ClearRadius) / reach, MinShare, 1f);
+            height *= share;
+            distance *= share;
+        }
+        follow.height = height;
+        follow.distance = distance;
     }
+
+    /// <summary>The camera keeps this far (m) from anything fixed, and comes no closer to the car than this share of its place.</summary>
+    public const float ClearRadius = 0.4f, MinShare = 0.25f;
 }
