@@ -33,6 +33,7 @@ public sealed class FollowFraming : Behaviour
     private VehicleController? car;
     private Vector3 rigHome;
     private float lift;
+    private float clear = 1f;
 
     /// <summary>Share (0–1) of the air framing in use now.</summary>
     public float Lift => lift;
@@ -84,16 +85,20 @@ public sealed class FollowFraming : Behaviour
         var back = look.LengthSquared() > 1e-4f ? -Vector3.Normalize(look) : -ahead;
         var to = back * distance + Vector3.UnitY * height;
         float reach = to.Length();
+        float share = 1f;
         if (reach > 1e-3f && Physics.SphereCast(from, ClearRadius, to / reach, out var hit, reach, body))
-        {
-            float share = Math.Clamp((hit.Distance - ClearRadius) / reach, MinShare, 1f);
-            height *= share;
-            distance *= share;
-        }
+            share = Math.Clamp((hit.Distance - ClearRadius) / reach, MinShare, 1f);
+        // In at once, out again smoothly, so a post flicking past does not shake the view.
+        clear = share < clear ? share : clear + (share - clear) * (1f - MathF.Exp(-ClearReturn * MathF.Max(dt, 0f)));
+        height *= clear;
+        distance *= clear;
         follow.height = height;
         follow.distance = distance;
     }
 
     /// <summary>The camera keeps this far (m) from anything fixed, and comes no closer to the car than this share of its place.</summary>
     public const float ClearRadius = 0.4f, MinShare = 0.25f;
+
+    /// <summary>How quickly (per second) the camera goes back out once nothing stands in its way.</summary>
+    public const float ClearReturn = 3f;
 }

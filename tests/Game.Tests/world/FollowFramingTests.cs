@@ -7,7 +7,7 @@ namespace Quorvex.Game.Tests.World;
 public class FollowFramingTests
 {
     [Fact]
-    public void AWallBehindTheCar_BringsTheCameraInFrontOfIt_AndAwayItGoesBack()
+    public void AWallBehindTheCar_BringsTheCameraInFrontOfIt_AndOnceGoneTheCameraEasesBack()
     {
         using var host = HeadlessHost.ForScenes(GameScenes.BuildList, "Level1");
         host.RunFrames(4 * 60);    // the follow camera has found the car standing at the start
@@ -28,8 +28,11 @@ public class FollowFramingTests
         Assert.False(Physics.Raycast(eye, Vector3.Normalize(sight), out var hit, sight.Length(), m.CarController.Body) && hit.Collider?.GameObject == wall,
             "the wall stands between the car and the camera");
 
+        // Out again over a second or two, not in one jump.
         Objects.Destroy(wall);
         host.RunFrames(2);
+        Assert.True(Behind() < LevelCars.FollowDistance - 1f);
+        host.RunFrames(120);
         Assert.Equal(LevelCars.FollowDistance, Behind(), 1);
     }
 }
