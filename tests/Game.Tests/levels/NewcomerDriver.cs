@@ -62,6 +62,15 @@ public sealed class NewcomerDriver
     public const float StuckSeconds = 1.5f;
     public const float BackingSeconds = 1.2f;
 
+    /// <summary>After this long without getting on along the road (hung up on an edge, backing off in vain), a player presses R, the reposition key.</summary>
+    public const float GiveUpSeconds = 8f;
+
+    private float sinceProgress;
+    private int bestProgress;
+
+    /// <summary>Times the player pressed R to be put back on the course.</summary>
+    public int Repositions { get; private set; }
+
     /// <summary>Times the car fell off the course (the revive dialog opened).</summary>
     public int Falls { get; private set; }
 
@@ -223,6 +232,16 @@ public sealed class NewcomerDriver
 
         float speed = Vector3.Dot(vel, fwd);
         if (!air) lastKmh = speed * 3.6f;
+        if (progress > bestProgress + 3 || progress < bestProgress - 40) { bestProgress = progress; sinceProgress = 0f; }
+        else sinceProgress += 1f / FramesPerSecond;
+        if (sinceProgress > GiveUpSeconds && standing < 0f)
+        {
+            sinceProgress = 0f;
+            Repositions++;
+            FallPlaces.Add((pieceOf[progress], lastKmh));
+            keys.TapKey(Key.R);
+            return;
+        }
         WanderStep();
 
         // Aim: a second ahead on the centre line, drifting a little across the road.

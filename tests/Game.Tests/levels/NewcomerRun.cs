@@ -3,9 +3,10 @@ using Quorvex.Engine;
 namespace Quorvex.Game.Tests.Levels;
 
 /// <summary>How one newcomer's run of a level ended.</summary>
-public readonly record struct NewcomerResult(bool Finished, int Falls, int Frames, bool OutOfTime, string Places)
+public readonly record struct NewcomerResult(bool Finished, int Falls, int Frames, bool OutOfTime, string Places, int Repositions = 0)
 {
-    public bool Clean => Finished && Falls == 0;
+    /// <summary>Finished with no fall and no press of the reposition key.</summary>
+    public bool Clean => Finished && Falls == 0 && Repositions == 0;
 }
 
 /// <summary>A level played from its scene's start on a fresh data folder by the <see cref="NewcomerDriver"/> of one seed.</summary>
@@ -30,9 +31,9 @@ public static class NewcomerRun
             bool revive = m.respawnDialogue!.ActiveSelf;
             if (revive && !reviving) driver.Fell();
             reviving = revive;
-            if (m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf) return new NewcomerResult(true, driver.Falls, frame, false, Places(driver));
-            if (m.failedDialogue!.ActiveSelf) return new NewcomerResult(false, driver.Falls, frame, true, Places(driver));
+            if (m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf) return new NewcomerResult(true, driver.Falls, frame, false, Places(driver), driver.Repositions);
+            if (m.failedDialogue!.ActiveSelf) return new NewcomerResult(false, driver.Falls, frame, true, Places(driver), driver.Repositions);
         }
-        return new NewcomerResult(false, driver.Falls, FrameLimit, false, Places(driver));
+        return new NewcomerResult(false, driver.Falls, FrameLimit, false, Places(driver), driver.Repositions);
     }
 }

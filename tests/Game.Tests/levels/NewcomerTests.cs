@@ -14,7 +14,7 @@ public sealed class NewcomerTests(ITestOutputHelper output)
     [NewcomerTableFact]
     public void TheNewcomerTable_EveryLevelCanBeFinished()
     {
-        output.WriteLine("level    no fall  finished  falls  where (piece@km/h)");
+        output.WriteLine("level    no fall  finished  falls+R  where (piece@km/h; R: the reposition key pressed)");
         var impossible = new List<string>();
         for (int n = 1; n <= 20; n++)
         {
@@ -26,7 +26,7 @@ public sealed class NewcomerTests(ITestOutputHelper output)
                 var r = NewcomerRun.Drive(level, seed);
                 if (r.Clean) clean++;
                 if (r.Finished) finished++;
-                falls += r.Falls;
+                falls += r.Falls + r.Repositions;
                 if (r.Places.Length > 0) places.Add(r.Places);
                 if (!r.Finished) places.Add(r.OutOfTime ? "(out of time)" : "(gave up)");
             }
