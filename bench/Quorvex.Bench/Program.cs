@@ -20,6 +20,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["store-shots"] = StoreShots.Run,
     ["control-shots"] = ControlShots.Run,
     ["front-shots"] = FrontEndShots.Run,
+    ["drive-shots"] = DriveShots.Run,
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
 };

@@ -21,6 +21,13 @@ public static class GameSettings
     public const string FrameRateCapKey = "settings_frame_rate_cap";
     public const string ShowFrameRateKey = "settings_show_frame_rate";
     public const string CameraViewKey = "settings_camera_view";
+    public const string CameraDistanceKey = "settings_camera_distance";
+    public const string CameraHeightKey = "settings_camera_height";
+    public const string CameraFovKey = "settings_camera_fov";
+
+    /// <summary>The follow camera's distance and height as shares of the game's own, and its field of view in degrees.</summary>
+    public const float MinCameraDistance = 0.7f, MaxCameraDistance = 1.5f, MinCameraHeight = 0.6f, MaxCameraHeight = 1.8f;
+    public const float MinCameraFov = 50f, MaxCameraFov = 80f, DefaultCameraFov = 60f;
 
     public const float MinSensitivity = 0.5f, MaxSensitivity = 1.5f, MaxDeadZone = 0.5f;
     public const float DefaultDeadZone = 0f;
@@ -32,6 +39,7 @@ public static class GameSettings
     public static IReadOnlyList<int> FrameRateCaps { get; } = Array.AsReadOnly([30, 60, 120, 144, 0]);
 
     private static float sensitivity = 1f, deadZone = DefaultDeadZone, music = 1f, effects = 1f;
+    private static float cameraDistance = 1f, cameraHeight = 1f, cameraFov = DefaultCameraFov;
     private static bool fullScreen, showFrameRate;
     private static int windowSize, frameRateCap = 1, cameraView;
 
@@ -44,6 +52,8 @@ public static class GameSettings
         windowSize = 0;
         frameRateCap = 1;
         cameraView = 0;
+        cameraDistance = cameraHeight = 1f;
+        cameraFov = DefaultCameraFov;
     });
 
     /// <summary>0.5 (gentle) to 1.5 (sharp); 1 steers as the car was tuned.</summary>
@@ -105,6 +115,27 @@ public static class GameSettings
         internal set { cameraView = Math.Clamp(value, 0, 3); Prefs.SetInt(CameraViewKey, cameraView); }
     }
 
+    /// <summary>How far behind the car the follow camera sits, as a share of the game's distance (0.7 to 1.5).</summary>
+    public static float CameraDistance
+    {
+        get => cameraDistance;
+        internal set { cameraDistance = Math.Clamp(value, MinCameraDistance, MaxCameraDistance); Prefs.SetFloat(CameraDistanceKey, cameraDistance); }
+    }
+
+    /// <summary>How high over the car the follow camera sits, as a share of the game's height (0.6 to 1.8).</summary>
+    public static float CameraHeight
+    {
+        get => cameraHeight;
+        internal set { cameraHeight = Math.Clamp(value, MinCameraHeight, MaxCameraHeight); Prefs.SetFloat(CameraHeightKey, cameraHeight); }
+    }
+
+    /// <summary>The follow camera's field of view, degrees (50 to 80).</summary>
+    public static float CameraFieldOfView
+    {
+        get => cameraFov;
+        internal set { cameraFov = Math.Clamp(value, MinCameraFov, MaxCameraFov); Prefs.SetFloat(CameraFovKey, cameraFov); }
+    }
+
     /// <summary>The stick's value for steering: 0 inside the dead zone, and past it the stick's own value on the sensitivity's curve (at 1, the stick as it stands).</summary>
     public static float ShapeStick(float x) => ShapeStick(x, steer: true);
 
@@ -129,6 +160,9 @@ public static class GameSettings
         frameRateCap = ReadInt(FrameRateCapKey, 1, 0, FrameRateCaps.Count - 1);
         showFrameRate = ReadInt(ShowFrameRateKey, 0, 0, 1) == 1;
         cameraView = ReadInt(CameraViewKey, 0, 0, 3);
+        cameraDistance = ReadFloat(CameraDistanceKey, 1f, MinCameraDistance, MaxCameraDistance);
+        cameraHeight = ReadFloat(CameraHeightKey, 1f, MinCameraHeight, MaxCameraHeight);
+        cameraFov = ReadFloat(CameraFovKey, DefaultCameraFov, MinCameraFov, MaxCameraFov);
         Apply();
     }
 

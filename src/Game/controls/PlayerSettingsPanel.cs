@@ -30,9 +30,9 @@ public sealed class PlayerSettingsPanel : Behaviour
 
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
     public Text? message;
-    public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider;
+    public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider, cameraDistanceSlider, cameraHeightSlider, cameraFovSlider;
     public Text? fullScreenText, windowSizeText, frameCapText, counterText;
-    public Text? musicFigure, effectsFigure, sensitivityFigure, deadZoneFigure;
+    public Text? musicFigure, effectsFigure, sensitivityFigure, deadZoneFigure, cameraDistanceFigure, cameraHeightFigure, cameraFovFigure;
     public readonly Dictionary<PlayerAction, (Text Key, Text? Pad)> bindingTexts = [];
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -121,6 +121,9 @@ public sealed class PlayerSettingsPanel : Behaviour
         effectsSlider?.SetValueWithoutNotify(GameSettings.EffectsVolume);
         sensitivitySlider?.SetValueWithoutNotify(GameSettings.SteeringSensitivity);
         deadZoneSlider?.SetValueWithoutNotify(GameSettings.PadDeadZone);
+        cameraDistanceSlider?.SetValueWithoutNotify(GameSettings.CameraDistance);
+        cameraHeightSlider?.SetValueWithoutNotify(GameSettings.CameraHeight);
+        cameraFovSlider?.SetValueWithoutNotify(GameSettings.CameraFieldOfView);
         Figures();
         if (fullScreenText != null) fullScreenText.Content = GameSettings.FullScreen ? "ON" : "OFF";
         if (counterText != null) counterText.Content = GameSettings.ShowFrameRate ? "ON" : "OFF";
@@ -141,6 +144,9 @@ public sealed class PlayerSettingsPanel : Behaviour
         Percent(effectsFigure, GameSettings.EffectsVolume);
         Percent(sensitivityFigure, GameSettings.SteeringSensitivity);
         Percent(deadZoneFigure, GameSettings.PadDeadZone);
+        Percent(cameraDistanceFigure, GameSettings.CameraDistance);
+        Percent(cameraHeightFigure, GameSettings.CameraHeight);
+        if (cameraFovFigure != null) cameraFovFigure.Content = MathF.Round(GameSettings.CameraFieldOfView).ToString(CultureInfo.InvariantCulture) + "°";
     }
 
     private static void Percent(Text? t, float v)

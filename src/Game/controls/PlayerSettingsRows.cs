@@ -14,8 +14,11 @@ public static class PlayerSettingsRows
         (p.effectsSlider, p.effectsFigure) = SliderRow(tab, "EffectsVolume", "EFFECTS VOLUME", 1, 0f, 1f, v => GameSettings.EffectsVolume = v, p);
         (p.sensitivitySlider, p.sensitivityFigure) = SliderRow(tab, "SteeringSensitivity", "STEERING", 2, GameSettings.MinSensitivity, GameSettings.MaxSensitivity, v => GameSettings.SteeringSensitivity = v, p);
         (p.deadZoneSlider, p.deadZoneFigure) = SliderRow(tab, "DeadZone", "PAD DEAD ZONE", 3, 0f, GameSettings.MaxDeadZone, v => GameSettings.PadDeadZone = v, p);
-        UiFactory.Text("CameraNote", tab, "The camera view you pick in a level is kept for the next one.", 20, GamePalette.TextHint, TextAnchor.MiddleLeft)
-            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(44f, 4 * RowStep + 8f), new Vector2(1040f, 36f));
+        (p.cameraDistanceSlider, p.cameraDistanceFigure) = SliderRow(tab, "CameraDistance", "CAMERA DISTANCE", 4, GameSettings.MinCameraDistance, GameSettings.MaxCameraDistance, v => GameSettings.CameraDistance = v, p);
+        (p.cameraHeightSlider, p.cameraHeightFigure) = SliderRow(tab, "CameraHeight", "CAMERA HEIGHT", 5, GameSettings.MinCameraHeight, GameSettings.MaxCameraHeight, v => GameSettings.CameraHeight = v, p);
+        (p.cameraFovSlider, p.cameraFovFigure) = SliderRow(tab, "CameraFov", "FIELD OF VIEW", 6, GameSettings.MinCameraFov, GameSettings.MaxCameraFov, v => GameSettings.CameraFieldOfView = v, p);
+        UiFactory.Text("CameraNote", tab, "The follow camera's distance, height and field of view; the camera view you pick in a level is kept for the next one.", 20, GamePalette.TextHint, TextAnchor.MiddleLeft)
+            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(44f, 7 * RowStep + 8f), new Vector2(1040f, 36f));
 
         p.fullScreenText = CycleRow(tab, "FullScreen", "FULL SCREEN", 0, () => GameSettings.FullScreen = !GameSettings.FullScreen, p);
         p.windowSizeText = CycleRow(tab, "WindowSize", "WINDOW SIZE", 1, () => GameSettings.WindowSize = (GameSettings.WindowSize + 1) % GameSettings.WindowSizes.Count, p);

@@ -69,20 +69,23 @@ public sealed class SplitDisplay : Behaviour
         if (left <= 0f) panel?.SetActive(false);
     }
 
-    /// <summary>The panel under the start lights: the caption, the difference large, the time small.</summary>
+    /// <summary>
+    /// A thin strip just under the level's title, above the road's far end (a tall panel there hid the road
+    /// ahead while it showed): the caption, the difference in bold, the time small, on one line.
+    /// </summary>
     public static SplitDisplay Build()
     {
         var canvas = UiFactory.Canvas("Split Canvas", 20);
         var pill = UiFactory.Image("Split Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         pill.RaycastTarget = false;
-        pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(340f, 132f));
-        var cap = UiFactory.Text("Split Caption", pill.Transform, "CHECKPOINT", 22, GamePalette.TextSecondary);
-        cap.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(320f, 28f));
-        var big = UiFactory.Text("Split Delta", pill.Transform, "+0.00", 54, GamePalette.TextPrimary);
+        pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(340f, 44f));
+        var cap = UiFactory.Text("Split Caption", pill.Transform, "CHECKPOINT", 18, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
+        cap.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-88f, 0f), new Vector2(140f, 44f));
+        var big = UiFactory.Text("Split Delta", pill.Transform, "+0.00", 30, GamePalette.TextPrimary);
         big.FontStyle = FontStyle.Bold;
-        big.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(320f, 60f));
-        var small = UiFactory.Text("Split Time", pill.Transform, "0:00.00", 22, GamePalette.TextHint);
-        small.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 98f), new Vector2(320f, 28f));
+        big.Rect().Place(new Vector2(0.5f, 0f), new Vector2(30f, 0f), new Vector2(120f, 44f));
+        var small = UiFactory.Text("Split Time", pill.Transform, "0:00.00", 18, GamePalette.TextHint, TextAnchor.MiddleRight);
+        small.Rect().Place(new Vector2(0.5f, 0f), new Vector2(125f, 0f), new Vector2(80f, 44f));
         var panelObject = pill.GameObject;
         return canvas.GameObject.AddComponent<SplitDisplay>(d =>
         {

@@ -34,6 +34,17 @@ public readonly record struct DriveTuning
     public const float YawAssist = 3f;
     public const float YawAssistHandbrake = 0.6f;
 
+    /// <summary>
+    /// The stability assist: above <see cref="StabilityMinSpeed"/> m/s, a slide of more than
+    /// <see cref="StabilityFreeSlide"/> radians turns the nose back over the car's path at
+    /// <see cref="StabilityGain"/> rad/s per radian of the excess; steering into the slide adds
+    /// <see cref="CountersteerAssist"/> (1/s) to how firmly the turn rate follows.
+    /// </summary>
+    public const float StabilityMinSpeed = 4f;
+    public const float StabilityFreeSlide = 0.035f;
+    public const float StabilityGain = 6f;
+    public const float CountersteerAssist = 3f;
+
     public const float RollingResistance = 0.015f;
 
     /// <summary>Engine braking with the throttle shut, as a share of the car's weight at the redline.</summary>
@@ -42,6 +53,15 @@ public readonly record struct DriveTuning
     /// <summary>Air steering: the yaw rate steering builds up to (rad/s), and how fast (rad/s²).</summary>
     public const float AirTurnRate = 1.6f;
     public const float AirTurnAcceleration = 4f;
+
+    /// <summary>With the steering let go, a turn the car took off with dies away at this rate (rad/s²).</summary>
+    public const float AirYawDamping = 3f;
+
+    /// <summary>The dying away starts once the car has flown this long (s), so a wheel lifting off a bump or a wall is no flight.</summary>
+    public const float AirYawDampingAfter = 0.15f;
+
+    /// <summary>Steering in the air also rolls the car toward the steered side, rad/s² at full lock (it holds the car about a seventh of a radian over).</summary>
+    public const float AirRollAuthority = 3f;
 
     /// <summary>
     /// In the air pitch and roll settle like a damped spring (stiffness 1/s², damping 1/s) toward the

@@ -27,6 +27,30 @@ public sealed class SteeringModel(float lockAtRestDeg = 34f, float lockAtSpeedDe
         return MathF.Max(LockAtSpeed, LockAtRest / (1f + k * k));
     }
 
+    /// <summary>
+    /// The lock a car with tyres of grip <paramref name="grip"/> (share of g) and a wheelbase of
+    /// <paramref name="wheelbase"/> m may use at <paramref name="speed"/> m/s: the speed-shrunk lock of
+    /// <see cref="MaxAngle"/>, but no more than the angle whose turn asks the tyres for
+    /// <see cref="FullLockGripShare"/> of their grip (plus the few degrees a loaded front tyre slips by),
+    /// so a held key or a stick at full lock takes the tightest turn the car holds instead of scrubbing wide.
+    /// Never below <see cref="LockAtSpeed"/>.
+    /// </summary>
+    public float LockFor(float speed, float grip, float wheelbase)
+    {
+        float v2 = speed * speed;
+        float shrunk = MaxAngle(speed);
+        if (v2 < 1e-3f || grip <= 0f) return shrunk;
+        float radius = v2 / (FullLockGripShare * grip * DriveTuning.Gravity);
+        float held = MathF.Atan(wheelbase / radius) * 180f / MathF.PI + FrontSlipDegrees;
+        return MathF.Max(LockAtSpeed, MathF.Min(shrunk, held));
+    }
+
+    /// <summary>Share of the tyres' grip that a turn at full lock asks for.</summary>
+    public const float FullLockGripShare = 1f;
+
+    /// <summary>Degrees a front tyre slips by when it carries its share of the turn.</summary>
+    public const float FrontSlipDegrees = 3f;
+
     /// <summary>The steered value after <paramref name="dt"/> seconds of following <paramref name="input"/>.</summary>
     public static float Follow(float current, float input, float dt)
     {

@@ -7,9 +7,10 @@ public partial class VehicleController
 {
     /// <summary>
     /// With every wheel off the ground the car keeps itself landable: its nose settles toward its
-    /// flight path and it rolls back toward level. The controls steer on top of that: steering yaws
-    /// the car, the throttle dips the nose and the brake lifts it by up to about a dozen degrees, so
-    /// a throttle held over a jump never turns the car over.
+    /// flight path, it rolls back toward level, and a turn it took off with dies away. The controls
+    /// steer on top of that: steering yaws the car and rolls it toward the steered side, the throttle
+    /// dips the nose and the brake lifts it by up to about a dozen degrees, so a player can square
+    /// the car for its landing, and a throttle held over a jump never turns the car over.
     /// </summary>
     private void AirControl(Rigidbody rb, Vector3 up, Vector3 fwd, Vector3 right, float dt)
     {
@@ -30,12 +31,14 @@ public partial class VehicleController
 
         // Roll: the angle about the nose that would bring the roof back up.
         float roll = MathF.Atan2(Vector3.Dot(right, Vector3.UnitY), Vector3.Dot(up, Vector3.UnitY));
-        float rollAccel = DriveTuning.AirSettleStiffness * roll - DriveTuning.AirSettleDamping * rollRate;
+        // Steering right rolls the car clockwise seen from behind: right side down, a turn about the nose.
+        float rollAccel = DriveTuning.AirSettleStiffness * roll - DriveTuning.AirSettleDamping * rollRate
+            + steerInput * DriveTuning.AirRollAuthority;
 
-        // Yaw: steering builds up a turn rate; turning about the up axis turns left.
+        // Yaw: steering builds up a turn rate; let go, the turn dies away. Turning about the up axis turns left.
         float yawStep = MathF.Abs(steerInput) > 0.01f
             ? Toward(yawRate, -steerInput * DriveTuning.AirTurnRate, DriveTuning.AirTurnAcceleration * dt) - yawRate
-            : 0f;
+            : airTime >= DriveTuning.AirYawDampingAfter ? Toward(yawRate, 0f, DriveTuning.AirYawDamping * dt) - yawRate : 0f;
 
         rb.AngularVelocity = w + right * (pitchAccel * dt) + fwd * (rollAccel * dt) + up * yawStep;
     }

@@ -44,6 +44,7 @@ public partial class VehicleController
         var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var v = rb.Velocity;
+        stepStartVelocity = v;
         ForwardSpeed = Vector3.Dot(v, fwd);
         SideSpeed = Vector3.Dot(v, right);
         currentSpeed = v.Length() * 3.6f;
@@ -54,7 +55,9 @@ public partial class VehicleController
         Tyres(rb, up, fwd, drive, dt);
         if (groundedWheels >= 3) YawAssist(rb, up);
         Aerodynamics(rb, up, v, dt);
-        if (groundedWheels == 0 && !BodyNearGround(rb)) AirControl(rb, up, fwd, right, dt);
+        bool flying = groundedWheels == 0 && !BodyNearGround(rb);
+        airTime = flying ? airTime + dt : 0f;
+        if (flying) AirControl(rb, up, fwd, right, dt);
         FlipWatch(rb, up, dt);
         PlaceWheelVisuals(dt);
     }
@@ -62,8 +65,8 @@ public partial class VehicleController
     private void Steer(float dt)
     {
         steerValue = SteeringModel.Follow(steerValue, steerInput, dt);
-        steerAngle = steering.MaxAngle(ForwardSpeed) * steerValue;
         var car = Definition;
+        steerAngle = steering.LockFor(ForwardSpeed, car.Grip, car.Wheelbase) * steerValue;
         var (l, r) = SteeringModel.Ackermann(steerAngle, car.Wheelbase, car.Track);
         wheels[0].SteerAngle = l;
         wheels[1].SteerAngle = r;
@@ -244,7 +247,9 @@ public partial class VehicleController
     /// <summary>
     /// Pulls the car's turn rate toward the one its steering asks for, as far as its grip allows:
     /// firmly while the tyres roll, gently on the handbrake, so a slide can be started but never
-    /// turns into a spin once the handbrake is let go.
+    /// turns into a spin once the handbrake is let go. Off the handbrake a stability assist also turns
+    /// the nose toward where the car is going when the tail steps out (a lift in a bend leaves the car
+    /// planted), and pulls harder still while the driver steers into the slide.
     /// </summary>
     private void YawAssist(Rigidbody rb, Vector3 up)
     {
@@ -255,8 +260,22 @@ public partial class VehicleController
         // Turning right is a negative turn about the up axis.
         float wanted = -v * MathF.Tan(steerAngle * MathF.PI / 180f) / car.Wheelbase;
         float limit = tuning.Grip * DriveTuning.Gravity / MathF.Max(MathF.Abs(v), 1f);
-        wanted = Math.Clamp(wanted, -limit, limit);
         float strength = DriveTuning.YawAssist + (DriveTuning.YawAssistHandbrake - DriveTuning.YawAssist) * handbrakeLevel;
+        float assist = 1f - handbrakeLevel;
+        if (assist > 0f && v > DriveTuning.StabilityMinSpeed)
+        {
+            // The car's slide: positive when it moves to the right of its nose (turning right, a
+            // negative turn, puts the nose back over it).
+            float slide = MathF.Atan2(SideSpeed, v);
+            float excess = MathF.Abs(slide) - DriveTuning.StabilityFreeSlide;
+            if (excess > 0f)
+            {
+                wanted -= MathF.CopySign(excess * DriveTuning.StabilityGain * assist, slide);
+                // Steering into the slide (toward where the car is going) gets the car's help in full.
+                if (steerInput * slide > 0f) strength += DriveTuning.CountersteerAssist * assist;
+            }
+        }
+        wanted = Math.Clamp(wanted, -limit, limit);
         float blend = MathF.Min(1f, strength * Time.DeltaTime);
         rb.AngularVelocity = w + up * ((wanted - yawRate) * blend);
     }

@@ -22,8 +22,8 @@ namespace Quorvex.Game;
 /// </summary>
 public partial class VehicleController : Behaviour
 {
-    /// <summary>Seconds an overturned, slow car lies before it is put back on its wheels.</summary>
-    public const float FlipDelay = 3f;
+    /// <summary>Seconds an overturned, slow car lies before it is put back on its wheels: a moment, so a player never waits on a roof.</summary>
+    public const float FlipDelay = 1.2f;
 
     /// <summary>Below this speed (m/s) an overturned car counts as lying still.</summary>
     public const float FlipMaxSpeed = 2f;
@@ -99,6 +99,9 @@ public partial class VehicleController : Behaviour
     private float steerValue;
     private float shiftCooldown;
     private bool suspensionPrimed;
+
+    /// <summary>Seconds the car has been flying, every wheel off the ground and the body clear of it.</summary>
+    private float airTime;
 
     /// <summary>The car's rigid body.</summary>
     public Rigidbody? Body => body;

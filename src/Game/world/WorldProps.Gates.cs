@@ -26,9 +26,16 @@ public static partial class WorldProps
         var postMesh = Mesh.Box(new Vector3(0.45f, GateHeight, 0.45f));
         Part(root.Transform, "Post L", postMesh, post, new Vector3(-width / 2f, GateHeight / 2f, 0f));
         Part(root.Transform, "Post R", postMesh, post, new Vector3(width / 2f, GateHeight / 2f, 0f));
-        Part(root.Transform, "Banner", Mesh.Box(new Vector3(width + 0.45f, 0.9f, 0.2f)),
-            Paint(Color.White, name + " banner", Checker, new Vector2(width / 2f, 1f)), new Vector3(0f, GateHeight, 0f));
-        Part(root.Transform, "Banner trim", Mesh.Box(new Vector3(width + 0.5f, 0.14f, 0.26f)), Paint(colour, name + " trim", glow: colour * 0.4f), new Vector3(0f, GateHeight - 0.5f, 0f));
+        var banner = Paint(Color.White, name + " banner", Checker, new Vector2(width / 2f, 1f));
+        var trim = Paint(colour, name + " trim", glow: colour * 0.4f);
+        Part(root.Transform, "Banner", Mesh.Box(new Vector3(width + 0.45f, 0.9f, 0.2f)), banner, new Vector3(0f, GateHeight, 0f));
+        Part(root.Transform, "Banner trim", Mesh.Box(new Vector3(width + 0.5f, 0.14f, 0.26f)), trim, new Vector3(0f, GateHeight - 0.5f, 0f));
+        // A camera climbing over a jump near a gate would have the banner across the road ahead: it fades.
+        root.AddComponent<BannerFade>(f =>
+        {
+            f.materials = [banner, trim];
+            f.halfWidth = 0.5f * width;
+        });
         Part(root.Transform, "Line", Mesh.Box(new Vector3(width, 0.02f, 0.5f)), Paint(colour, name + " line", glow: colour * 0.3f), new Vector3(0f, 0.012f, 0f));
 
         Trigger(root, new Vector3(width, 4f, 1.2f), new Vector3(0f, 2f, 0f));

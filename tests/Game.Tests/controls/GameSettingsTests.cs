@@ -61,6 +61,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(GameSettings.MusicVolumeKey, 1.5f)]
     [InlineData(GameSettings.SteeringSensitivityKey, 9f)]
     [InlineData(GameSettings.DeadZoneKey, -0.1f)]
+    [InlineData(GameSettings.CameraDistanceKey, 0.1f)]
+    [InlineData(GameSettings.CameraFovKey, 170f)]
     public void AStoredValueOutOfRange_IsLoggedAndItsDefaultUsed(string key, float stored)
     {
         using (Start()) Prefs.SetFloat(key, stored);
@@ -69,6 +71,30 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(1f, GameSettings.MusicVolume);
         Assert.Equal(1f, GameSettings.SteeringSensitivity);
         Assert.Equal(GameSettings.DefaultDeadZone, GameSettings.PadDeadZone);
+        Assert.Equal(1f, GameSettings.CameraDistance);
+        Assert.Equal(GameSettings.DefaultCameraFov, GameSettings.CameraFieldOfView);
+    }
+
+    [Fact]
+    public void TheFollowCamerasDistanceHeightAndFieldOfView_AreThePlayers_InTheNextLevel()
+    {
+        using (Start())
+        {
+            GameSettings.CameraDistance = 1.5f;
+            GameSettings.CameraHeight = 0.6f;
+            GameSettings.CameraFieldOfView = 75f;
+            GameSettings.CameraDistance = 3f;        // past the slider's end: its end
+        }
+        using var host = Start("Level1");
+        Assert.Equal(1.5f, GameSettings.CameraDistance);
+        Assert.Equal(0.6f, GameSettings.CameraHeight);
+        Assert.Equal(75f, GameSettings.CameraFieldOfView);
+        host.RunFrames(4 * 60);   // the follow camera has found the car, which stands at the start
+        var camera = Camera.Main!;
+        var follow = camera.GetComponent<SmoothFollow>()!;
+        Assert.Equal(75f, camera.FieldOfView);
+        Assert.Equal(LevelCars.FollowDistance * 1.5f, follow.distance, 3);
+        Assert.Equal(LevelCars.FollowHeight * 0.6f, follow.height, 3);
     }
 
     [Fact]

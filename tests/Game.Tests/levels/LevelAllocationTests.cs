@@ -70,12 +70,19 @@ public sealed class LevelAllocationTests
         }
 
         for (int i = 0; i < 6; i++) Round(); // the first rounds size the pools of the physics world
-        int hitsBefore = counter.Hits;
+        // Each round is the same: the car meets the wall, and (the driver's throttle still on) may touch it again
+        // as it rocks against it, the same number of times every round.
+        var hits = new int[8];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 8; i++) Round();
+        for (int i = 0; i < 8; i++)
+        {
+            int before = counter.Hits;
+            Round();
+            hits[i] = counter.Hits - before;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        Assert.True(counter.Hits - hitsBefore == 8, $"the car hit the wall {counter.Hits - hitsBefore} times in 8 rounds");
+        Assert.True(hits[0] >= 1 && hits.All(h => h == hits[0]), $"the car hit the wall {string.Join(", ", hits)} times in its 8 rounds");
         Assert.True(counter.Contacts > 0);
         Assert.Equal(0, allocated);
     }

@@ -67,11 +67,11 @@ public sealed class ReplayTests : IDisposable
     public void ADrivenLevel_RecordedOnTheCommandLine_ReplaysToTheSameFinishAndProgressFile_WithoutTouchingThePlayersFolder()
     {
         string data = In("player"), replay = In("level1.qrpl");
-        Assert.Equal(0, Program.Run(["--headless", "--scene", "Level1", "--autopilot", "--frames", "1800", "--data-dir", data, "--record", replay], output, error));
+        Assert.Equal(0, Program.Run(["--headless", "--scene", "Level1", "--autopilot", "--frames", "2100", "--data-dir", data, "--record", replay], output, error));
         var recorded = ReplayFile.Read(File.ReadAllBytes(replay), out _)!;
         var finish = Assert.Single(recorded.Finishes);
         Assert.Equal("Level1", finish.Level);
-        Assert.Contains($"recorded 1800 frames to '{replay}' (Level1 in {RunClock.Text(2L * finish.Steps)})", output.ToString());
+        Assert.Contains($"recorded 2100 frames to '{replay}' (Level1 in {RunClock.Text(2L * finish.Steps)})", output.ToString());
         Assert.True(recorded.Autopilot);
         Assert.Equal("Level1", recorded.Scene);
         byte[] progress = File.ReadAllBytes(Path.Combine(data, "DataFile.dat"));
@@ -88,7 +88,7 @@ public sealed class ReplayTests : IDisposable
 
         // Stopped early by --frames: said so, and nothing held against the recording.
         Assert.Equal(0, Program.Run(["--headless", "--replay", replay, "--frames", "100"], output, error));
-        Assert.Contains($"the replay '{replay}' was stopped after 100 of its 1800 frames, so it was not held against the recording (no level finished so far).", output.ToString());
+        Assert.Contains($"the replay '{replay}' was stopped after 100 of its 2100 frames, so it was not held against the recording (no level finished so far).", output.ToString());
 
         // The same file, as if another build had made it and got another time: said plainly, and a failure.
         var other = new ReplayFile

@@ -132,10 +132,10 @@ public class ProvingGroundTests
     {
         var def = CarCatalogue.Shared[0];
         using var rig = new DrivingRig(0, start: new Vector3(0f, 0.5f * def.Width + 0.2f, 0f), rotation: EulerMath.FromEulerDegrees(0f, 30f, 90f));
-        // The timer counts from the first physics step: 150 steps of 0.02 s, the 150th in frame 180.
-        rig.Run(179);
+        // The timer counts from the first physics step: 60 steps of 0.02 s, the 60th in frame 72.
+        rig.Run(71);
         Assert.Equal(0, rig.Car.flipCount);
-        Assert.Equal(2.98f, rig.Car.flipTimer, 1e-3f);
+        Assert.Equal(1.18f, rig.Car.flipTimer, 1e-3f);
         Assert.True(rig.T.Up.Y < 0.1f);
         rig.Run(1);
         Assert.Equal(1, rig.Car.flipCount);
@@ -161,8 +161,8 @@ public class ProvingGroundTests
             rig.Body.AngularVelocity = Vector3.Zero;
         }
 
-        rig.Run(120);                                            // 2 s on its side (100 steps)
-        Assert.Equal(2f, rig.Car.flipTimer, 0.05f);
+        rig.Run(48);                                             // 0.8 s on its side (40 steps)
+        Assert.Equal(0.8f, rig.Car.flipTimer, 0.05f);
         Put(new Vector3(0f, CarFactory.RestHeight(def), 0f), EulerMath.FromEulerDegrees(0f, 30f, 0f));
         rig.Run(30);
         Assert.Equal(0f, rig.Car.flipTimer);
@@ -171,7 +171,7 @@ public class ProvingGroundTests
         Put(onSide, sideways);
         long tipped = Time.PhysicsStepCount;
         rig.RunUntil(() => rig.Car.flipCount > 0, 400);
-        Assert.Equal(150, Time.PhysicsStepCount - tipped);       // the whole 3 s again, counted from the next step
+        Assert.Equal(60, Time.PhysicsStepCount - tipped);        // the whole 1.2 s again, counted from the next step
         Assert.True(rig.T.Up.Y > 0.999f);
     }
 

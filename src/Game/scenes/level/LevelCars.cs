@@ -44,6 +44,7 @@ public static class LevelCars
             f.height = FollowHeight;
         });
         follow.SetDamping(3f, 2f);
+        go.AddComponent<FollowFraming>();
         return (camera, music);
     }
 
