@@ -44,7 +44,7 @@ public static class GamePalette
     public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
 
     /// <summary>Laid over a card that is locked, under its lock.</summary>
-    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.9f);
+    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.72f);
 
     /// <summary>Laid over the whole of a card that cannot be chosen at all (a level whose course is missing), lock included.</summary>
     public static readonly Color UnavailableShade = new(0.16f, 0.06f, 0.07f);
