@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -84,6 +84,12 @@ public static class TourShots
 
     private static void Tour()
     {
+        // A quality given before any drive: is the one of the whole tour.
+        foreach (var part in Parts)
+        {
+            if (part.StartsWith("drive:", StringComparison.Ordinal)) break;
+            if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
         Shot("title", 45);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         var menu = Menu_Manager.instance!;
@@ -107,6 +113,7 @@ public static class TourShots
         if (Parts.Contains("again")) AgainAndMenu();
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
+        if (Parts.Contains("notenough")) NotEnoughCash();
         if (Parts.Contains("silent")) Silent();
         foreach (var part in Parts)
         {
@@ -159,6 +166,24 @@ public static class TourShots
         if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
         Shot("cash-after-video", 10);
         Shot("cash-after-video-later", 60);
+    }
+
+    /// <summary>The next car bought with too little cash, then the not-enough-cash panel's video watched to its end.</summary>
+    private static void NotEnoughCash()
+    {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
+        Click("LevelButton1");
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Click("NextButton");
+        Run(30);
+        Click("BuyButton");
+        Shot("notenough-panel", 20);
+        Click("NotEnoughWatchButton");
+        Until("the video", () => Objects.FindObjectOfType<RewardedVideoPanel>() != null, 60 * 10);
+        Until("the video's reward", () => Objects.FindObjectOfType<RewardedVideoPanel>() is null or { Rewarded: true }, 60 * 40);
+        if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
+        Shot("notenough-after-video", 30);
     }
 
     /// <summary>Level1 driven off the course after its first checkpoint, the revive turned down, then restarted from the failed dialog.</summary>

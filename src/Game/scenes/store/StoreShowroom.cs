@@ -135,6 +135,8 @@ public static class StoreShowroom
         return stand;
     }
 
+    private const float StripHeight = 2.6f;
+
     private static void BackWall(GameObject root, float rowLength, int count)
     {
         float width = rowLength + 60f, z = -7.5f;
@@ -143,11 +145,12 @@ public static class StoreShowroom
         WorldProps.Part(root.Transform, "WallGlow", Mesh.Box(new Vector3(width, 0.08f, 0.05f)), Glowing(Glow * 0.6f), new Vector3(rowLength / 2f, 0.04f, z + 0.23f));
         for (int i = 0; i < count; i++)
         {
-            // A panel behind each stage, between tall white light strips.
+            // A panel behind each stage, between white light strips that stop at waist height of the wall:
+            // taller, they ran up behind the titles at the top of the screen.
             float x = i * Spacing;
             WorldProps.Part(root.Transform, "WallPanel", Mesh.Box(new Vector3(Spacing - 1.4f, 4.2f, 0.08f)), Lit(WallPanel, 0.35f), new Vector3(x, 3.1f, z + 0.24f));
-            var strip = WorldProps.Part(root.Transform, "LightStrip", Mesh.Box(new Vector3(0.16f, 5.2f, 0.06f)), new Material(WhiteGlow, "LightStrip") { Unlit = true },
-                new Vector3(x + Spacing / 2f, 3.1f, z + 0.25f));
+            var strip = WorldProps.Part(root.Transform, "LightStrip", Mesh.Box(new Vector3(0.16f, StripHeight, 0.06f)), new Material(WhiteGlow, "LightStrip") { Unlit = true },
+                new Vector3(x + Spacing / 2f, 0.4f + StripHeight / 2f, z + 0.25f));
             strip.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
