@@ -44,6 +44,9 @@ public static class GamePalette
     public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
 
     /// <summary>Laid over a card that is locked, under its lock.</summary>
+    /// <summary>The light edge of the display's dark panels and buttons (<see cref="HudParts.Rim"/>).</summary>
+    public static readonly Color HudRim = new(1f, 1f, 1f, 0.3f);
+
     public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.72f);
 
     /// <summary>Laid over the whole of a card that cannot be chosen at all (a level whose course is missing), lock included.</summary>

@@ -114,6 +114,7 @@ public sealed class OnScreenControls : Behaviour
         // The scheme's name at the top right.
         var panel = UiFactory.Image("Scheme Panel", root, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         panel.RaycastTarget = false;
+        HudParts.Rim(panel.Transform);
         panel.RectTransform!.Place(new Vector2(1f, 0f), new(-20, 20), new(170, 70));
         var label = UiFactory.Text("Scheme Label", panel.Transform, caption, 14, GamePalette.TextSecondary);
         label.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 8), new(160, 18));
@@ -143,6 +144,7 @@ public sealed class OnScreenControls : Behaviour
         var icon = UiFactory.Image("Icon", look.Transform, GamePalette.IconTint, SpriteShapes.Icon(glyph, 64));
         icon.RaycastTarget = false;
         icon.RectTransform!.Stretch(26, 26, 26, 26);
+        HudParts.Rim(look.Transform);
         return look.GameObject.AddComponent<TouchDriveHoldButton>(b =>
         {
             b.button = which;

@@ -67,6 +67,7 @@ public static class LevelUi
         schemeBg.Rect().Place(Vector2.Zero, new Vector2(204f, 20f), new Vector2(84f, 84f));
         var scheme = UiFactory.Button("Control Scheme Button", play.Transform, "", 20, GamePalette.PanelBackground);
         scheme.Rect().Place(Vector2.Zero, new Vector2(208f, 24f), new Vector2(76f, 76f));
+        HudParts.Rim(scheme.Transform);
         scheme.OnClick.AddListener(m.switch_control);
         var sprites = SchemeSprites();
         var icon = UiFactory.Image("Control Scheme Icon", scheme.Transform, GamePalette.IconTint, sprites[0]);
