@@ -19,6 +19,14 @@ public static class ContactSheet
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The labels' font comes with a window: a hidden one, where there is a display.
+        bool labels = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+        if (labels)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(64, 64, "sheet");
+            labels = Raylib.IsWindowReady();
+        }
         var pictures = args[2..];
         var first = Raylib.LoadImage(pictures[0]);
         if (first.Width == 0)
@@ -41,10 +49,11 @@ public static class ContactSheet
                 Raylib.ImageDraw(ref sheet, picture, new Rectangle(0, 0, w, h), new Rectangle(x, y, w, h), Color.White);
                 Raylib.UnloadImage(picture);
             }
-            Raylib.ImageDrawText(ref sheet, Path.GetFileNameWithoutExtension(pictures[i]), x + 6, y + h + 3, 16, Color.RayWhite);
+            if (labels) Raylib.ImageDrawText(ref sheet, Path.GetFileNameWithoutExtension(pictures[i]), x + 6, y + h + 3, 16, Color.RayWhite);
         }
         bool saved = Raylib.ExportImage(sheet, args[0]);
         Raylib.UnloadImage(sheet);
+        if (labels) Raylib.CloseWindow();
         return saved ? 0 : 1;
     }
 
