@@ -25,6 +25,7 @@ public sealed class CompleteResult : Behaviour
         if (medalDisc != null)
         {
             medalDisc.Color = ColourOf(medal);
+            medalDisc.GetComponent<MedalArt>()?.Show(medal);
             medalDisc.GameObject.SetActive(medals != null);
         }
         if (noteText == null) return;
@@ -67,7 +68,8 @@ public sealed class CompleteResult : Behaviour
         medal.Rect().Place(new Vector2(0.5f, 0f), new Vector2(227f, top + 26f), new Vector2(146f, 46f));
         var disc = UiFactory.Image("Medal Disc", card, GamePalette.ButtonDisabled, UiFactory.DiscSprite);
         disc.RaycastTarget = false;
-        disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(128f, top + 28f), new Vector2(40f, 40f));
+        disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(128f, top + 24f), new Vector2(44f, 44f));
+        MedalArt.Dress(disc);
         var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
         note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
         return row.AddComponent<CompleteResult>(r =>

@@ -160,6 +160,10 @@ public sealed class StoreCanvas
         store.buy = MenuStyle.Button("BuyButton", root, "BUY", GamePalette.Accent, BottomRight, at, size, store.purchase_car, 40).GameObject;
         store.buy.SetActive(false);
 
+        // The chosen level's medal times, over START (the price tag takes the place while BUY shows).
+        var targets = MedalTargets.Build(root, "StoreMedalTargets", new Vector2(300f, 44f), null, () => Store_Manager.selected_level, store.start);
+        targets.GetComponent<RectTransform>()!.Place(BottomRight, new Vector2(-30f, -130f), new Vector2(300f, 44f));
+
         var tag = UiFactory.Image("PriceTag", root, GamePalette.DialogBackground, UiFactory.RoundedSprite);
         tag.At(BottomRight, new Vector2(-30f, -132f), new Vector2(300f, 60f));
         CoinMark(tag.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), 36f);
