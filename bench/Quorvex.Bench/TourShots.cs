@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -114,6 +114,7 @@ public static class TourShots
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
         if (Parts.Contains("notenough")) NotEnoughCash();
+        if (Parts.Contains("ghost")) GhostBeside();
         if (Parts.Contains("silent")) Silent();
         foreach (var part in Parts)
         {
@@ -166,6 +167,27 @@ public static class TourShots
         if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
         Shot("cash-after-video", 10);
         Shot("cash-after-video-later", 60);
+    }
+
+    /// <summary>Level1 finished by the driver, then restarted and left standing at green: the ghost of the run drives away beside it, named.</summary>
+    private static void GhostBeside()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("the complete dialog", () => level.completeDialogue!.ActiveSelf, 60 * 150);
+        Click("Restart Button");
+        Run(10);
+        StopDriver();
+        Until("play", () => level.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        var lights = Objects.FindObjectOfType<RedYellowGreen>()!;
+        Until("green", () => !lights.IsRunning, 600);
+        Shot("ghost-at-green", 20);
+        Shot("ghost-beside", 45);
+        Shot("ghost-ahead", 60);
+        input.PressKey(Key.W);
+        Shot("ghost-followed", 240);
+        input.ReleaseKey(Key.W);
     }
 
     /// <summary>The next car bought with too little cash, then the not-enough-cash panel's video watched to its end.</summary>

@@ -100,5 +100,6 @@ public static class GamePalette
     public static readonly Color MedalBronze = new(0.8f, 0.5f, 0.25f);
 
     /// <summary>The ghost car's see-through tint (its colour times the car's paint).</summary>
-    public static readonly Color Ghost = new(0.75f, 0.9f, 1f, 0.5f);
+    public static readonly Color Ghost = new(0.35f, 0.85f, 1f, 0.45f);
+    public static readonly Color GhostOutline = new(0.6f, 0.95f, 1f);
 }
