@@ -23,6 +23,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["drive-shots"] = DriveShots.Run,
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
+    ["crop"] = ContactSheet.Crop, // a part of a screenshot, enlarged
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -84,6 +84,12 @@ public static class TourShots
 
     private static void Tour()
     {
+        // A quality given before any drive: is the one of the whole tour.
+        foreach (var part in Parts)
+        {
+            if (part.StartsWith("drive:", StringComparison.Ordinal)) break;
+            if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
         Shot("title", 45);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         var menu = Menu_Manager.instance!;
@@ -107,6 +113,8 @@ public static class TourShots
         if (Parts.Contains("again")) AgainAndMenu();
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
+        if (Parts.Contains("notenough")) NotEnoughCash();
+        if (Parts.Contains("ghost")) GhostBeside();
         if (Parts.Contains("silent")) Silent();
         foreach (var part in Parts)
         {
@@ -159,6 +167,45 @@ public static class TourShots
         if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
         Shot("cash-after-video", 10);
         Shot("cash-after-video-later", 60);
+    }
+
+    /// <summary>Level1 finished by the driver, then restarted and left standing at green: the ghost of the run drives away beside it, named.</summary>
+    private static void GhostBeside()
+    {
+        SceneManager.LoadScene("Level1");
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("the complete dialog", () => level.completeDialogue!.ActiveSelf, 60 * 150);
+        Click("Restart Button");
+        Run(10);
+        StopDriver();
+        Until("play", () => level.current_Status == Game_Manager.GameStatus.Game_Play, 600);
+        var lights = Objects.FindObjectOfType<RedYellowGreen>()!;
+        Until("green", () => !lights.IsRunning, 600);
+        Shot("ghost-at-green", 20);
+        Shot("ghost-beside", 45);
+        Shot("ghost-ahead", 60);
+        input.PressKey(Key.W);
+        Shot("ghost-followed", 240);
+        input.ReleaseKey(Key.W);
+    }
+
+    /// <summary>The next car bought with too little cash, then the not-enough-cash panel's video watched to its end.</summary>
+    private static void NotEnoughCash()
+    {
+        var menu = Menu_Manager.instance!;
+        if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
+        Click("LevelButton1");
+        Until("the store", () => menu.storeCanvas!.ActiveInHierarchy, 200);
+        Click("NextButton");
+        Run(30);
+        Click("BuyButton");
+        Shot("notenough-panel", 20);
+        Click("NotEnoughWatchButton");
+        Until("the video", () => Objects.FindObjectOfType<RewardedVideoPanel>() != null, 60 * 10);
+        Until("the video's reward", () => Objects.FindObjectOfType<RewardedVideoPanel>() is null or { Rewarded: true }, 60 * 40);
+        if (Objects.FindObjectOfType<RewardedVideoPanel>() is { } v) TryClickDeep(v.GameObject, "Close");
+        Shot("notenough-after-video", 30);
     }
 
     /// <summary>Level1 driven off the course after its first checkpoint, the revive turned down, then restarted from the failed dialog.</summary>

@@ -127,6 +127,8 @@ public static class DesktopHost
                 return ExitCodes.Failure;
             }
 
+            // Known before the settings are read, so a stored window size larger than this monitor opens fitted.
+            engine.App.MonitorSize = GameWindow.Monitor();
             var window = new GameWindow(renderer, screenshot, o.AfterFirstFrame);
             var loop = new RunLoop(engine, stop, window);
             if (!loop.TryBoot(o.StartScene, error, o.Configure))
@@ -219,6 +221,13 @@ public static class DesktopHost
 
         public bool CloseRequested => Raylib.WindowShouldClose();
 
+        /// <summary>The size of the monitor the window is on.</summary>
+        public static (int Width, int Height) Monitor()
+        {
+            int m = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+
         public void BeforeFrame(GameEngine engine, bool lastFrame)
         {
             int fps = engine.App.TargetFrameRate;
@@ -230,6 +239,7 @@ public static class DesktopHost
 
             // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
             var app = engine.App;
+            app.MonitorSize = Monitor();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
             if (app.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullScreen();
             if (!app.FullScreen && (app.WindowWidth, app.WindowHeight) != sized && app.WindowWidth > 0 && app.WindowHeight > 0)

@@ -107,6 +107,8 @@ public sealed partial class RaylibRenderer
         litInstanced.SetSurface(batch.Material, TextureOf(batch.Material), FogColorFor(batch.Material), batch.Material?.ReceivesFog != false);
         bool twoSided = batch.Material?.DoubleSided == true;
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        bool backOnly = !twoSided && batch.Material?.BackFacesOnly == true;
+        if (backOnly) Rlgl.SetCullFace(CullFront);
         for (int c = 0; c < chunks.Length; c++)
         {
             Raylib.DrawMeshInstanced(chunks[c], litInstanced.Material, batch.Transforms, batch.Count);
@@ -115,6 +117,7 @@ public sealed partial class RaylibRenderer
             stats.Triangles += chunks[c].TriangleCount * batch.Count;
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (backOnly) Rlgl.SetCullFace(CullBack);
         batch.Count = 0;
     }
 
@@ -123,6 +126,8 @@ public sealed partial class RaylibRenderer
         lit.SetSurface(mat, TextureOf(mat), FogColorFor(mat), mat?.ReceivesFog != false);
         bool twoSided = mat?.DoubleSided == true;
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        bool backOnly = !twoSided && mat?.BackFacesOnly == true;
+        if (backOnly) Rlgl.SetCullFace(CullFront);
         var transposed = Matrix4x4.Transpose(world);
         for (int c = 0; c < chunks.Length; c++)
         {
@@ -131,7 +136,11 @@ public sealed partial class RaylibRenderer
             stats.Triangles += chunks[c].TriangleCount;
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (backOnly) Rlgl.SetCullFace(CullBack);
     }
+
+    /// <summary>rlgl's face culling modes.</summary>
+    private const int CullFront = 0, CullBack = 1;
 
     private Texture2D TextureOf(Material? mat) => mat?.Texture is { } t ? textures.Get(t) : white;
 

@@ -16,4 +16,5 @@ public static class App
     public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
     public static int WindowWidth { get => S.WindowWidth; set => S.WindowWidth = value; }
     public static int WindowHeight { get => S.WindowHeight; set => S.WindowHeight = value; }
+    public static (int Width, int Height) MonitorSize => S.MonitorSize;
 }

@@ -32,6 +32,9 @@ public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher
     /// <inheritdoc cref="WindowWidth"/>
     public int WindowHeight { get; set; } = 720;
 
+    /// <summary>The size in pixels of the monitor the window is on, kept by the window; (0, 0) where there is none (headless).</summary>
+    public (int Width, int Height) MonitorSize { get; set; }
+
     /// <summary><see cref="NeverSleep"/> keeps the display awake while the game runs.</summary>
     public int SleepTimeout { get; set; } = SystemSetting;
 

@@ -40,6 +40,7 @@ public sealed class Material
         Blend = source.Blend;
         Unlit = source.Unlit;
         DoubleSided = source.DoubleSided;
+        BackFacesOnly = source.BackFacesOnly;
         ReceivesFog = source.ReceivesFog;
         Specular = source.Specular;
     }
@@ -71,6 +72,12 @@ public sealed class Material
 
     /// <summary>Both sides of each triangle are drawn (thin flags, planes seen from below).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Only the far side of each triangle is drawn: a slightly larger copy of a closed mesh drawn so shows
+    /// as an outline round the mesh. <see cref="DoubleSided"/> wins over it.
+    /// </summary>
+    public bool BackFacesOnly { get; set; }
 
     /// <summary>Distance fog tints the surface.</summary>
     public bool ReceivesFog { get; set; } = true;

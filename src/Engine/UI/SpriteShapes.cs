@@ -32,6 +32,24 @@ public static class SpriteShapes
         }, SpriteBorder.Uniform(radius), pixelsPerUnit);
     }
 
+    /// <summary>The edge of <see cref="RoundedRect"/>, <paramref name="thickness"/> pixels wide, stretching as it does.</summary>
+    public static Sprite RoundedOutline(int width, int height, int radius, int thickness, float pixelsPerUnit = 1f)
+    {
+        radius = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
+        float w = width, h = height, r = radius, t = thickness;
+        return Rasterize($"rounded outline {width}x{height} r{radius} t{thickness}", width, height, p =>
+        {
+            float qx = MathF.Max(MathF.Abs(p.X - w / 2) - (w / 2 - r), 0);
+            float qy = MathF.Max(MathF.Abs(p.Y - h / 2) - (h / 2 - r), 0);
+            float d = MathF.Sqrt(qx * qx + qy * qy);
+            float ex = MathF.Min(p.X, w - p.X), ey = MathF.Min(p.Y, h - p.Y);
+            // inside the shape, and within the thickness of its edge (the straight sides or the corner's arc)
+            bool inside = d <= r && ex >= 0 && ey >= 0;
+            bool nearEdge = (qx > 0 && qy > 0) ? d >= r - t : MathF.Min(ex, ey) <= t;
+            return inside && nearEdge;
+        }, SpriteBorder.Uniform(radius), pixelsPerUnit);
+    }
+
     /// <summary>A filled disc.</summary>
     public static Sprite Circle(int diameter)
     {

@@ -95,6 +95,21 @@ public static class GameSettings
         internal set { windowSize = Math.Clamp(value, 0, WindowSizes.Count - 1); Prefs.SetInt(WindowSizeKey, windowSize); Apply(); }
     }
 
+    /// <summary>The size the window is given (out of full screen): the chosen one, fitted to the monitor.</summary>
+    public static (int Width, int Height) CurrentWindowSize => (App.WindowWidth, App.WindowHeight);
+
+    /// <summary>
+    /// The settings' window-size row: the next of the sizes that fit the monitor after the window's size
+    /// now (<see cref="WindowSizeChoices"/>).
+    /// </summary>
+    public static void StepWindowSize()
+    {
+        var current = CurrentWindowSize;
+        var next = WindowSizeChoices.Next(WindowSizeChoices.Offered(WindowSizes, App.MonitorSize, current), current);
+        for (int i = 0; i < WindowSizes.Count; i++)
+            if (WindowSizes[i] == next) WindowSize = i;
+    }
+
     /// <summary>Index into <see cref="FrameRateCaps"/>.</summary>
     public static int FrameRateCap
     {
@@ -173,7 +188,7 @@ public static class GameSettings
         AudioListener.MusicVolume = music;
         AudioListener.EffectsVolume = effects;
         App.FullScreen = fullScreen;
-        (App.WindowWidth, App.WindowHeight) = WindowSizes[windowSize];
+        (App.WindowWidth, App.WindowHeight) = WindowSizeChoices.Fit(WindowSizes[windowSize], WindowSizes, App.MonitorSize);
         App.TargetFrameRate = FrameRateCaps[frameRateCap];
     }
 

@@ -10,7 +10,8 @@ namespace Quorvex.Game;
 /// the level back at its start lights at once (<see cref="Game_Manager.RestartAtOnce"/>). Each of
 /// those buttons carries a small hint with its key (and its pad button while a pad is connected). The
 /// driving panel's buttons have keys of their own, so the focus never lands on them. The camera view
-/// chosen is remembered for the next level (<see cref="GameSettings.CameraView"/>).
+/// chosen is remembered for the next level (<see cref="GameSettings.CameraView"/>). A button lights
+/// (its hint tab and a glow over it) while its key or pad button is used (<see cref="KeyLight"/>).
 /// </summary>
 public sealed class InPlayControls : Behaviour
 {
@@ -19,6 +20,11 @@ public sealed class InPlayControls : Behaviour
 
     private GameObject? pauseButton, cameraButton, schemeButton, repositionButton, orbitButton, resumeButton;
     private readonly List<(Text Label, PlayerAction Action)> hints = [];
+    private readonly List<(Image Tab, Image Glow)> lights = [];
+    private KeyLight[] keyLights = [];
+
+    /// <summary>The hint tab's colour, dark; lit, it takes the accent and its key turns dark.</summary>
+    public static readonly Color HintTabColor = new(0.02f, 0.03f, 0.05f, 0.85f);
     private bool padShown;
     private bool cameraRestored;
     private GameObject? tutorialDialog;
@@ -62,6 +68,7 @@ public sealed class InPlayControls : Behaviour
             padShown = !padShown;
             RefreshHints();
         }
+        LightKeys();
         RestoreCamera();
         if (screens.Loading.ActiveInHierarchy) return;
         var ui = EventSystem.Current;
@@ -99,6 +106,23 @@ public sealed class InPlayControls : Behaviour
         for (int i = 0; i < 4 && manager.CameraView != want; i++) manager.switch_Camera();
     }
 
+    private void LightKeys()
+    {
+        if (keyLights.Length != hints.Count) keyLights = new KeyLight[hints.Count];
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < hints.Count; i++)
+        {
+            var action = hints[i].Action;
+            bool was = keyLights[i].Lit;
+            bool lit = keyLights[i].Step(ControlBindings.Down(action), ControlBindings.Held(action), dt);
+            if (lit == was) continue;
+            var (tab, glow) = lights[i];
+            tab.Color = lit ? GamePalette.Accent : HintTabColor;
+            hints[i].Label.Color = lit ? HintTabColor.WithAlpha(1f) : GamePalette.Accent;
+            glow.GameObject.SetActive(lit);
+        }
+    }
+
     private bool TutorialShown() => tutorialDialog != null && tutorialDialog.ActiveInHierarchy;
 
     private static bool Press(EventSystem ui, GameObject? button) =>
@@ -114,7 +138,11 @@ public sealed class InPlayControls : Behaviour
     private void Hint(GameObject? button, PlayerAction action)
     {
         if (button == null) return;
-        var tab = UiFactory.Image("Key Hint", button.Transform, new Color(0.02f, 0.03f, 0.05f, 0.85f), UiFactory.SmallRoundedSprite);
+        var glow = UiFactory.Image("Key Light", button.Transform, GamePalette.Accent.WithAlpha(0.35f), UiFactory.RoundedSprite);
+        glow.RaycastTarget = false;
+        glow.GetComponent<RectTransform>()!.Stretch();
+        glow.GameObject.SetActive(false);
+        var tab = UiFactory.Image("Key Hint", button.Transform, HintTabColor, UiFactory.SmallRoundedSprite);
         tab.RaycastTarget = false;
         tab.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-2f, 2f), new Vector2(68f, 20f));
         var label = UiFactory.Text("Key", tab.Transform, "", 13, GamePalette.Accent);
@@ -124,6 +152,7 @@ public sealed class InPlayControls : Behaviour
         label.MaxSize = 13;
         label.GetComponent<RectTransform>()!.Stretch(2, 0, 2, 0);
         hints.Add((label, action));
+        lights.Add((tab, glow));
         SetHint(label, action);
     }
 

@@ -125,9 +125,9 @@ public sealed class PlayerSettingsPanel : Behaviour
         cameraHeightSlider?.SetValueWithoutNotify(GameSettings.CameraHeight);
         cameraFovSlider?.SetValueWithoutNotify(GameSettings.CameraFieldOfView);
         Figures();
-        if (fullScreenText != null) fullScreenText.Content = GameSettings.FullScreen ? "ON" : "OFF";
+        if (fullScreenText != null) fullScreenText.Content = FullScreenCaption(GameSettings.FullScreen);
         if (counterText != null) counterText.Content = GameSettings.ShowFrameRate ? "ON" : "OFF";
-        var (w, h) = GameSettings.WindowSizes[GameSettings.WindowSize];
+        var (w, h) = GameSettings.CurrentWindowSize;
         if (windowSizeText != null) windowSizeText.Content = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
         int cap = GameSettings.FrameRateCaps[GameSettings.FrameRateCap];
         if (frameCapText != null) frameCapText.Content = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NO CAP";
@@ -175,6 +175,16 @@ public sealed class PlayerSettingsPanel : Behaviour
         if (EventSystem.Current is { } ui) ui.NavigationEnabled = true;
         Refresh();
     }
+
+    /// <summary>F11 in the window turns full screen over: the switch shows it in the same frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (GameSettings.FullScreen != App.FullScreen) GameSettings.FullScreen = App.FullScreen;
+        if (fullScreenText != null && fullScreenText.Content != FullScreenCaption(GameSettings.FullScreen)) Refresh();
+    }
+
+    /// <summary>The full-screen switch's caption.</summary>
+    public static string FullScreenCaption(bool on) => on ? "ON" : "OFF";
 
     protected override void Update()
     {

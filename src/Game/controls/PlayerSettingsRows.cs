@@ -21,7 +21,7 @@ public static class PlayerSettingsRows
             .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(44f, 7 * RowStep + 8f), new Vector2(1040f, 36f));
 
         p.fullScreenText = CycleRow(tab, "FullScreen", "FULL SCREEN", 0, () => GameSettings.FullScreen = !GameSettings.FullScreen, p);
-        p.windowSizeText = CycleRow(tab, "WindowSize", "WINDOW SIZE", 1, () => GameSettings.WindowSize = (GameSettings.WindowSize + 1) % GameSettings.WindowSizes.Count, p);
+        p.windowSizeText = CycleRow(tab, "WindowSize", "WINDOW SIZE", 1, GameSettings.StepWindowSize, p);
         p.frameCapText = CycleRow(tab, "FrameRateCap", "FRAME-RATE CAP", 2, () => GameSettings.FrameRateCap = (GameSettings.FrameRateCap + 1) % GameSettings.FrameRateCaps.Count, p);
         p.counterText = CycleRow(tab, "FrameRateCounter", "SHOW FPS", 3, () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate, p);
     }

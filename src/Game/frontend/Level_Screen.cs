@@ -42,6 +42,12 @@ public class Level_Screen : Behaviour
     /// <summary>As soon as the list shows: the levels the game has no scene for are marked before any press can reach them.</summary>
     protected override void Awake() => MarkUnavailable();
 
+    /// <summary>
+    /// Each time the list shows, its unlocked levels lose their locks before its first frame is drawn, so
+    /// the list never slides in all locked; the refresh 0.1 s after the first frame still runs.
+    /// </summary>
+    protected override void OnEnable() => RefreshLocks();
+
     protected override void Start()
     {
         instance = this;

@@ -44,7 +44,10 @@ public static class GamePalette
     public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
 
     /// <summary>Laid over a card that is locked, under its lock.</summary>
-    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.9f);
+    /// <summary>The light edge of the display's dark panels and buttons (<see cref="HudParts.Rim"/>).</summary>
+    public static readonly Color HudRim = new(1f, 1f, 1f, 0.3f);
+
+    public static readonly Color LockShade = new(0.04f, 0.05f, 0.07f, 0.72f);
 
     /// <summary>Laid over the whole of a card that cannot be chosen at all (a level whose course is missing), lock included.</summary>
     public static readonly Color UnavailableShade = new(0.16f, 0.06f, 0.07f);
@@ -97,5 +100,6 @@ public static class GamePalette
     public static readonly Color MedalBronze = new(0.8f, 0.5f, 0.25f);
 
     /// <summary>The ghost car's see-through tint (its colour times the car's paint).</summary>
-    public static readonly Color Ghost = new(0.75f, 0.9f, 1f, 0.5f);
+    public static readonly Color Ghost = new(0.35f, 0.85f, 1f, 0.45f);
+    public static readonly Color GhostOutline = new(0.6f, 0.95f, 1f);
 }

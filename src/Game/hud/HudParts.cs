@@ -12,7 +12,25 @@ public static class HudParts
         var panel = UiFactory.Image(name, parent, GamePalette.PanelBackground, sprite ?? UiFactory.RoundedSprite);
         panel.RaycastTarget = false;
         panel.RectTransform!.Place(anchor, position, size);
+        if (sprite == null) Rim(panel.Transform);
         return panel;
+    }
+
+    private static readonly Lazy<Sprite> rim = new(() => SpriteShapes.RoundedOutline(64, 64, 24, 3, pixelsPerUnit: 2f));
+
+    /// <summary>The rounded panels' light edge.</summary>
+    public static Sprite RimSprite => rim.Value;
+
+    /// <summary>
+    /// A thin light edge round a rounded panel or button, so the dark see-through shapes of the display
+    /// still stand out against a night sky or a dark road.
+    /// </summary>
+    public static Image Rim(Transform target)
+    {
+        var edge = UiFactory.Image("Rim", target, GamePalette.HudRim, RimSprite);
+        edge.RaycastTarget = false;
+        edge.RectTransform!.Stretch();
+        return edge;
     }
 
     /// <summary>A label in a box of <paramref name="box"/> at <paramref name="position"/> from its parent's top left.</summary>

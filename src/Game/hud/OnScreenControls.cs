@@ -8,7 +8,9 @@ namespace Quorvex.Game;
 /// for any scene with a car: left and right hold buttons for the touch-screen scheme, a tilt gauge for
 /// tilt, a steering wheel for the wheel scheme, each at the bottom left, and throttle and reverse hold
 /// buttons at the bottom right for all three. A panel at the top right names the scheme. When the
-/// scheme changes, whatever is held lets go and only the new scheme's widgets show.
+/// scheme changes, whatever is held lets go and only the new scheme's widgets show. The widgets hide
+/// while the keys or a pad drive and come back with the mouse or a finger (<see cref="TouchControlsVisibility"/>);
+/// a hold button lights while its key or pad button is used (<see cref="DriveButtonLights"/>).
 /// </summary>
 public sealed class OnScreenControls : Behaviour
 {
@@ -29,6 +31,11 @@ public sealed class OnScreenControls : Behaviour
     public SteeringWheelControl? wheel;
 
     private MobileControlMode shown = (MobileControlMode)(-1);
+    private bool widgetsShown = true;
+    private readonly TouchControlsVisibility visibility = new();
+
+    /// <summary>Whether the scheme's widgets show now (hidden while the keys or a pad drive).</summary>
+    public bool WidgetsShown => widgetsShown;
 
     /// <summary>The scheme that follows <paramref name="mode"/> when the player steps through them.</summary>
     public static MobileControlMode NextScheme(MobileControlMode mode) => mode switch
@@ -45,18 +52,28 @@ public sealed class OnScreenControls : Behaviour
 
     protected override void LateUpdate()
     {
-        if (VehicleSettings.controlMode != shown) Show(VehicleSettings.controlMode);
+        var devices = VehicleInput.SampleDevices();
+        bool pointerDown = Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2) || Input.TouchCount > 0;
+        bool show = visibility.Note(devices, Input.MouseDelta, pointerDown);
+        if (VehicleSettings.controlMode != shown || show != widgetsShown)
+        {
+            widgetsShown = show;
+            Show(VehicleSettings.controlMode);
+        }
+        for (int i = 0; i < holdButtons.Length; i++)
+            if (holdButtons[i] != null) holdButtons[i].KeyLit = DriveButtonLights.IsLit(holdButtons[i].button, devices);
     }
 
-    /// <summary>Lets go of everything held and shows <paramref name="mode"/>'s widgets only.</summary>
+    /// <summary>Lets go of everything held and shows <paramref name="mode"/>'s widgets only (none while the keys or a pad drive).</summary>
     public void Show(MobileControlMode mode)
     {
         LetGoOfEverything();
         shown = mode;
-        touchGroup?.SetActive(mode == MobileControlMode.TouchScreen);
-        tiltGroup?.SetActive(mode == MobileControlMode.Tilt);
-        wheelGroup?.SetActive(mode == MobileControlMode.SteeringWheel);
-        pedalGroup?.SetActive(mode is MobileControlMode.TouchScreen or MobileControlMode.Tilt or MobileControlMode.SteeringWheel);
+        bool on = widgetsShown;
+        touchGroup?.SetActive(on && mode == MobileControlMode.TouchScreen);
+        tiltGroup?.SetActive(on && mode == MobileControlMode.Tilt);
+        wheelGroup?.SetActive(on && mode == MobileControlMode.SteeringWheel);
+        pedalGroup?.SetActive(on && mode is MobileControlMode.TouchScreen or MobileControlMode.Tilt or MobileControlMode.SteeringWheel);
         if (schemeText != null) schemeText.Content = SchemeName(mode);
     }
 
@@ -97,6 +114,7 @@ public sealed class OnScreenControls : Behaviour
         // The scheme's name at the top right.
         var panel = UiFactory.Image("Scheme Panel", root, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         panel.RaycastTarget = false;
+        HudParts.Rim(panel.Transform);
         panel.RectTransform!.Place(new Vector2(1f, 0f), new(-20, 20), new(170, 70));
         var label = UiFactory.Text("Scheme Label", panel.Transform, caption, 14, GamePalette.TextSecondary);
         label.RectTransform!.Place(new Vector2(0.5f, 0f), new(0, 8), new(160, 18));
@@ -126,6 +144,7 @@ public sealed class OnScreenControls : Behaviour
         var icon = UiFactory.Image("Icon", look.Transform, GamePalette.IconTint, SpriteShapes.Icon(glyph, 64));
         icon.RaycastTarget = false;
         icon.RectTransform!.Stretch(26, 26, 26, 26);
+        HudParts.Rim(look.Transform);
         return look.GameObject.AddComponent<TouchDriveHoldButton>(b =>
         {
             b.button = which;

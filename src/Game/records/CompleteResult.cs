@@ -25,6 +25,7 @@ public sealed class CompleteResult : Behaviour
         if (medalDisc != null)
         {
             medalDisc.Color = ColourOf(medal);
+            medalDisc.GetComponent<MedalArt>()?.Show(medal);
             medalDisc.GameObject.SetActive(medals != null);
         }
         if (noteText == null) return;
@@ -57,11 +58,18 @@ public sealed class CompleteResult : Behaviour
         var time = Column(card, "Time", "TIME", -200f, top);
         var best = Column(card, "Best", "BEST", 0f, top);
         var medal = Column(card, "Medal", "MEDAL", 200f, top);
+        // The medal's name beside its disc, on one line: the longest ("NO MEDAL") is made smaller rather than wrapped.
         medal.FontSize = 30;
-        medal.Rect().Place(new Vector2(0.5f, 0f), new Vector2(222f, top + 26f), new Vector2(140f, 46f));
+        medal.Wrap = false;
+        medal.BestFit = true;
+        medal.MinSize = 18;
+        medal.MaxSize = 30;
+        medal.Alignment = TextAnchor.MiddleLeft;
+        medal.Rect().Place(new Vector2(0.5f, 0f), new Vector2(227f, top + 26f), new Vector2(146f, 46f));
         var disc = UiFactory.Image("Medal Disc", card, GamePalette.ButtonDisabled, UiFactory.DiscSprite);
         disc.RaycastTarget = false;
-        disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(134f, top + 28f), new Vector2(40f, 40f));
+        disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(128f, top + 24f), new Vector2(44f, 44f));
+        MedalArt.Dress(disc);
         var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
         note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
         return row.AddComponent<CompleteResult>(r =>

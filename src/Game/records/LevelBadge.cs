@@ -26,6 +26,7 @@ public sealed class LevelBadge : Behaviour
         if (disc != null)
         {
             disc.Color = CompleteResult.ColourOf(medal);
+            disc.GetComponent<MedalArt>()?.Show(medal);
             disc.GameObject.SetActive(medal != Medal.None);
         }
         if (best != null)
@@ -40,7 +41,8 @@ public sealed class LevelBadge : Behaviour
     {
         var disc = UiFactory.Image("Medal", card, GamePalette.MedalGold, UiFactory.DiscSprite);
         disc.RaycastTarget = false;
-        disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(30f, 30f));
+        disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-22f, 16f), new Vector2(34f, 34f));
+        MedalArt.Dress(disc);
         var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         // Level with the disc, left of the centred "LEVEL" caption it would otherwise run into.
         time.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 27f), new Vector2(66f, 24f));

@@ -46,6 +46,9 @@ public sealed class LevelRun : Behaviour
     private bool lightsSeen, finishPending;
     private Transform? car;
 
+    /// <summary>The player's car of the run (null before its start).</summary>
+    public Transform? Car => car;
+
     public RunState State { get; private set; }
 
     /// <summary>The poses of the run being driven (or just finished), one a physics step from its start.</summary>

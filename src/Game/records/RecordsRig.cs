@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
@@ -42,10 +43,25 @@ public static class RecordsRig
         int current = Store_Manager.current_vehicle_no;
         foreach (int car in new[] { best?.Car ?? -1, current })
             if ((uint)car < (uint)looks.Length && looks[car] == null) looks[car] = GhostCar.BuildLook(catalogue[car], holder.Transform);
+        // The ghost's name, floated over it at the start of a run.
+        var canvas = UiFactory.Canvas("Ghost Tag Canvas", 12);
+        canvas.Transform.SetParent(holder.Transform, false);
+        var tag = UiFactory.Image("Ghost Tag", canvas.Transform, GamePalette.PanelBackground, UiFactory.SmallRoundedSprite);
+        tag.RaycastTarget = false;
+        tag.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(230f, 34f));
+        tag.Rect().Pivot = new Vector2(0.5f, 1f);
+        HudParts.Rim(tag.Transform);
+        var tagText = UiFactory.Text("Ghost Name", tag.Transform, "", 18, GamePalette.GhostOutline);
+        tagText.FontStyle = FontStyle.Bold;
+        tagText.Wrap = false;
+        tagText.Rect().Stretch(6, 0, 6, 0);
+        tag.GameObject.SetActive(false);
         var ghost = holder.AddComponent<GhostCar>(g =>
         {
             g.run = run;
             g.looks = looks;
+            g.tag = tag.Rect();
+            g.tagText = tagText;
         });
         if (best != null) ghost.Use(best);
         return ghost;

@@ -97,6 +97,8 @@ public sealed class RunReplayView : Behaviour
         clock?.SetChars(buffer.AsSpan(0, RunClock.Format(RunClock.Centis(steps, Time.FixedDeltaTime), buffer)));
     }
 
+    private const float ReplayBackWidth = 140f, ReplayBackGap = 16f;
+
     /// <summary>The button on the complete dialog's header, the banner over the replay, and the car that drives it.</summary>
     public static RunReplayView Build(LevelRun run, GameObject completeDialog, CarDefinition car)
     {
@@ -116,7 +118,8 @@ public sealed class RunReplayView : Behaviour
         var time = UiFactory.Text("Replay Clock", top.Transform, "0:00.00", 40, GamePalette.TextPrimary);
         time.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(340f, 48f));
         var back = UiFactory.Button("Replay Back", top.Transform, "BACK", 24, GamePalette.ButtonFace);
-        back.Rect().Place(new Vector2(1f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 56f));
+        // Beside the banner, a gap from its right end: the clock it holds stays clear.
+        back.Rect().Place(new Vector2(1f, 0.5f), new Vector2(ReplayBackGap + ReplayBackWidth, 0f), new Vector2(ReplayBackWidth, 56f));
         top.GameObject.SetActive(false);
 
         var view = holder.AddComponent<RunReplayView>(v =>

@@ -108,6 +108,20 @@ public partial class Store_Manager : Behaviour
             else back();
         }
         // A watched video pays into the record from the advert bridge; the store's own display follows it.
-        if (data_utility.instance is { } record && record.total_cash != shownCash && shownCash != int.MinValue) show_cash();
+        if (data_utility.instance is { } record && record.total_cash != shownCash && shownCash != int.MinValue)
+        {
+            show_cash();
+            CloseNotEnoughOnceAffordable(record.total_cash);
+        }
+    }
+
+    /// <summary>
+    /// A video watched from the not-enough-cash panel that paid enough for the car shown takes the panel
+    /// down: what it says is no longer true, and BUY is behind it.
+    /// </summary>
+    private void CloseNotEnoughOnceAffordable(int cash)
+    {
+        if (notEnough_cashPanel == null || !notEnough_cashPanel.ActiveSelf) return;
+        if (current_vehicle_no is >= 1 and <= 9 && PriceOf(current_vehicle_no) <= cash) notEnough_cashPanel.SetActive(false);
     }
 }

@@ -112,6 +112,20 @@ public static class CarFactory
             camera.Enabled = i == 0;
         }
 
+        // The lamps: brake lights, and the headlights' pool on the road that shows on night courses.
+        var beam = Child(root, "Headlight Beam");
+        beam.Transform.LocalPosition = new Vector3(0f, 0.04f - RestHeight(car), -0.5f * car.Length);
+        var pool = beam.AddComponent<MeshRenderer>();
+        pool.Mesh = CarLights.BeamMesh(18f, 0.6f * car.Width, 2.4f * car.Width);
+        pool.Material = new Material(new Color(0.7f, 0.66f, 0.56f), "Headlight Beam") { Blend = BlendMode.Additive, Unlit = true, ReceivesFog = false };
+        pool.CastShadows = false;
+        beam.SetActive(false);
+        root.AddComponent<CarLights>(l =>
+        {
+            l.tailLight = materials.TailLight;
+            l.beam = beam;
+        });
+
         var controller = root.AddComponent<VehicleController>();
         controller.definition = car;
         controller.wheelVisuals = wheels;

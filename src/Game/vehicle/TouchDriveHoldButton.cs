@@ -7,7 +7,7 @@ namespace Quorvex.Game;
 /// <see cref="button"/> in <see cref="TouchDriveButtons"/>; that pointer coming up, sliding off the
 /// button, or the button being hidden, disabled or removed lets go. Only the pointer that pressed it
 /// lets it go, so a second finger passing over does not drop the first one's hold. While held, the
-/// button's image shows <see cref="heldColor"/>.
+/// button's image shows <see cref="heldColor"/>, as it does while its key or pad button drives (<see cref="KeyLit"/>).
 /// </summary>
 public sealed class TouchDriveHoldButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -21,15 +21,35 @@ public sealed class TouchDriveHoldButton : Behaviour, IPointerDownHandler, IPoin
 
     public bool IsHeld { get; private set; }
 
+    /// <summary>Whether the keys or a pad press what this button presses; it lights as if held.</summary>
+    public bool KeyLit
+    {
+        get => keyLit;
+        set
+        {
+            if (keyLit == value) return;
+            keyLit = value;
+            Refresh();
+        }
+    }
+
+    private bool keyLit;
+
+    private void Refresh()
+    {
+        if (image != null) image.Color = IsHeld || keyLit ? heldColor : normalColor;
+    }
+
     protected override void Awake()
     {
         image = GetComponent<Image>();
-        if (image != null) image.Color = normalColor;
+        Refresh();
     }
 
     protected override void OnCloned(Component original)
     {
         IsHeld = false;
+        keyLit = false;
         image = null;
     }
 
@@ -39,7 +59,7 @@ public sealed class TouchDriveHoldButton : Behaviour, IPointerDownHandler, IPoin
         pointerId = eventData.PointerId;
         IsHeld = true;
         TouchDriveButtons.Press(button);
-        if (image != null) image.Color = heldColor;
+        Refresh();
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -59,6 +79,6 @@ public sealed class TouchDriveHoldButton : Behaviour, IPointerDownHandler, IPoin
         if (!IsHeld) return;
         IsHeld = false;
         TouchDriveButtons.Release(button);
-        if (image != null) image.Color = normalColor;
+        Refresh();
     }
 }

@@ -18,7 +18,7 @@ public sealed class VehicleInput
     /// <summary>This moment's controls; <paramref name="dt"/> paces the on-screen wheel's return.</summary>
     public DriverControls Read(float dt)
     {
-        Last = Sample();
+        Last = SampleDevices();
         return Mixer.Mix(VehicleSettings.controlMode, Last, dt);
     }
 
@@ -27,7 +27,8 @@ public sealed class VehicleInput
     private static float KeyPair(PlayerAction negative, PlayerAction positive) =>
         KeyPair(ControlBindings.KeyFor(negative), ControlBindings.KeyFor(positive));
 
-    private static DriverDevices Sample()
+    /// <summary>The devices as they stand this frame (the on-screen controls read them too, to light and to hide).</summary>
+    public static DriverDevices SampleDevices()
     {
         // The player's keys (and the arrows, always), the stick past its dead zone.
         float keysVertical = Math.Clamp(KeyPair(PlayerAction.Brake, PlayerAction.Throttle) + KeyPair(Key.Down, Key.Up), -1f, 1f);

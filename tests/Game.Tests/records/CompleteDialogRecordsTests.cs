@@ -108,6 +108,11 @@ public sealed class WatchReplayTests
 
         Assert.True(view.Playing);
         Assert.False(m.completeDialogue.ActiveSelf);
+        // BACK stands beside the banner, clear of the clock in it.
+        Rect Screen(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        var back = Screen("Replay Back");
+        var banner = Screen("Replay Banner");
+        Assert.True(back.X >= banner.X + banner.Width, $"BACK {back} over the banner {banner}");
         var follow = Objects.FindObjectOfType<SmoothFollow>()!;
         Assert.Same(view.look!.Transform, follow.target);
         Assert.Equal([true, false, false, false], cameras.Select(c => c!.Enabled));

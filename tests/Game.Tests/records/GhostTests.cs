@@ -183,6 +183,13 @@ public sealed class GhostTests
             host.RunUntil(() => run.State == LevelRun.RunState.Running, 400);
             host.RunFrame();
             var look = ghost.Shown!;
+            // Seen: in its own colour with an outline, faded over the car it overlaps, named for the first seconds.
+            Assert.Equal(GhostCar.OverlapOpacity, ghost.ShownOpacity, 3);
+            var outline = look.Transform.Find("Ghost Outline")!.GetComponent<MeshRenderer>()!;
+            Assert.True(outline.GetMaterial(0)!.BackFacesOnly);
+            var tag = GameObject.Find("Ghost Tag")!;
+            Assert.Equal(GhostCar.TagText(ghost.Current!, LevelFiles.Load("Level1")!.Medals), tag.GetComponentInChildren<Text>()!.Content);
+            Assert.StartsWith("BEST ", tag.GetComponentInChildren<Text>()!.Content, StringComparison.Ordinal);
             var colliders = new List<Collider>();
             look.GetComponentsInChildren(colliders, includeInactive: true);
             Assert.Empty(colliders);
@@ -196,6 +203,8 @@ public sealed class GhostTests
                 Assert.True(Vector3.Distance(car.Position, look.Transform.Position) < 0.25f, $"the ghost is {Vector3.Distance(car.Position, look.Transform.Position)} m from the car {i + 1} s in");
             }
 
+            Assert.Null(GameObject.Find("Ghost Tag")); // gone after its first seconds
+
             // Steady driving with the ghost beside the car costs the frame nothing.
             long cleanest = SteadyFrames.CleanestWindow(host);
             Assert.Equal(LevelRun.RunState.Running, run.State);
@@ -206,6 +215,15 @@ public sealed class GhostTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(0f, GhostCar.OverlapOpacity)]
+    [InlineData(2f, GhostCar.OverlapOpacity)]
+    [InlineData(4f, (GhostCar.OverlapOpacity + GhostCar.Opacity) / 2f)]
+    [InlineData(6f, GhostCar.Opacity)]
+    [InlineData(80f, GhostCar.Opacity)]
+    public void TheGhost_FadesAsItOverlapsThePlayersCar(float metres, float opacity) =>
+        Assert.Equal(opacity, GhostCar.OpacityAt(metres), 4);
 
     [Fact]
     public void WithTheSettingOff_NoGhostIsBuilt()

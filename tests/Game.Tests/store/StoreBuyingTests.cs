@@ -205,6 +205,30 @@ public sealed class StoreBuyingTests
     }
 
     [Theory]
+    [InlineData(1, 12000 - adsManager.CashReward, false)]   // the video pays exactly the price
+    [InlineData(1, 9000, false)]
+    [InlineData(3, 1000, true)]                            // 6000 of 32000: still not enough
+    public void AVideoFromTheNotEnoughCashPanel_TakesThePanelDown_OnceTheCarShownIsAffordable(int car, int cash, bool stillShown)
+    {
+        using var rig = OpenOn(car, cash);
+        var store = rig.Store;
+        rig.Host.RunUntil(() => adsManager.Instance!.isRewardedVideoAdLoaded, 120);
+        Assert.True(rig.Click("BuyButton"));
+        Assert.True(rig.Click("NotEnoughWatchButton"));
+        Assert.True(store.notEnough_cashPanel!.ActiveSelf);
+        rig.Host.RunUntil(() => rig.Record.total_cash != cash, 120);
+        rig.Host.RunFrame();
+        Assert.Equal(stillShown, store.notEnough_cashPanel.ActiveSelf);
+        Assert.True(rig.Shown(store.buy)); // nothing is bought for the player
+        Assert.False(rig.Record.IsCarOwned(car));
+        if (!stillShown)
+        {
+            Assert.True(rig.Click("BuyButton"));
+            Assert.True(rig.Record.IsCarOwned(car));
+        }
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(45)]   // a few frames before the message's last step
     public void Start_WhileTheVideosLoadingMessageRuns_StillLoadsTheLevel_AndTheMessageRunsToItsEnd(int framesBeforeStart)

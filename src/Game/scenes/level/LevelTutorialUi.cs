@@ -18,11 +18,20 @@ public static class LevelTutorialUi
     /// <summary>Each step's text and the screen point (1280×720 canvas, top-left origin) of the control it explains.</summary>
     public static readonly (string Title, string Text, Vector2 Control, float Ring)[] Steps =
     [
-        ("DRIVE", "Hold the right pedal to drive and the left pedal to brake or reverse.\nKeyboard: W and S, or the arrow keys.", new(1280f - 24f - 52f, 720f - 24f - 52f), 130f),
-        ("STEER", "Hold the left and right buttons to steer; A and D on a keyboard. The CONTROLS button switches to tilt or a steering wheel.", new(24f + 52f + 59f, 720f - 24f - 52f), 250f),
-        ("BACK ON TRACK", "Stuck? RESET CAR (or R) puts your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
-        ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. CAMERA (or C) changes the view, Esc pauses.", new(640f, 70f), 380f),
+        ("DRIVE", "Press {Throttle} to drive and {Brake} to brake or reverse (the arrow keys too), or the triggers on a pad. With the mouse, hold the pedals here.", new(1280f - 24f - 52f, 720f - 24f - 52f), 130f),
+        ("STEER", "Press {SteerLeft} and {SteerRight} to steer, {Handbrake} for the handbrake; the left stick on a pad. {ControlScheme} (CONTROLS) switches to tilt or a steering wheel.", new(24f + 52f + 59f, 720f - 24f - 52f), 250f),
+        ("BACK ON TRACK", "Stuck? Press {Reposition} (RESET CAR) to put your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
+        ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. {Camera} changes the view, {Pause} or Esc pauses.", new(640f, 70f), 380f),
     ];
+
+    /// <summary>Step <paramref name="index"/>'s text with the player's keys in place of the actions' names in braces.</summary>
+    public static string StepText(int index)
+    {
+        string text = Steps[index].Text;
+        foreach (var action in ControlBindings.Actions)
+            text = text.Replace("{" + action + "}", ControlBindings.KeyName(ControlBindings.KeyFor(action)), StringComparison.Ordinal);
+        return text;
+    }
 
     /// <summary>The card's centre (1280×720 canvas): below the start lights, which still show while the tutorial is read, and above the speed panel.</summary>
     public static readonly Vector2 CardCentre = new(640f, 415f);
@@ -72,7 +81,7 @@ public static class LevelTutorialUi
             var t = UiFactory.Text("Title", panel.Transform, Steps[i].Title, 34, GamePalette.TextPrimary);
             t.FontStyle = FontStyle.Bold;
             t.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(580f, 44f));
-            var body = UiFactory.Text("Text", panel.Transform, Steps[i].Text, 22, GamePalette.TextHint);
+            var body = UiFactory.Text("Text", panel.Transform, StepText(i), 22, GamePalette.TextHint);
             body.Wrap = true;
             body.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(560f, 106f));
             var step = UiFactory.Text("Step", panel.Transform, $"{i + 1} / {n}", 16, GamePalette.TextSecondary);

@@ -67,6 +67,7 @@ public static class LevelUi
         schemeBg.Rect().Place(Vector2.Zero, new Vector2(204f, 20f), new Vector2(84f, 84f));
         var scheme = UiFactory.Button("Control Scheme Button", play.Transform, "", 20, GamePalette.PanelBackground);
         scheme.Rect().Place(Vector2.Zero, new Vector2(208f, 24f), new Vector2(76f, 76f));
+        HudParts.Rim(scheme.Transform);
         scheme.OnClick.AddListener(m.switch_control);
         var sprites = SchemeSprites();
         var icon = UiFactory.Image("Control Scheme Icon", scheme.Transform, GamePalette.IconTint, sprites[0]);
@@ -99,7 +100,7 @@ public static class LevelUi
         _ = controls;
 
         // ---- the start lights -------------------------------------------------------------------
-        var lights = StartLights(hud.Transform, play.GameObject);
+        var lights = StartLights(hud.Transform, play.GameObject, level.Medals);
 
         // ---- the dialogs --------------------------------------------------------------------------
         var pauseDialog = LevelUiParts.Dialog(dialogs.Transform, "Pause Dialog", "PAUSED", level.Title, GamePalette.Active, 330f);
@@ -209,7 +210,7 @@ public static class LevelUi
     public static string NextHint(string levelName) =>
         levelName == LevelCatalogue.Last ? "That was the last course. More levels are on their way!" : "The next level is open in the level list.";
 
-    private static RedYellowGreen StartLights(Transform hud, GameObject gamePlay)
+    private static RedYellowGreen StartLights(Transform hud, GameObject gamePlay, LevelMedals? medals)
     {
         var holder = UiFactory.Box("Start Lights", hud);
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(300f, 110f));
@@ -232,7 +233,10 @@ public static class LevelUi
             on[i] = bright.GameObject;
             off[i] = dark.GameObject;
         }
-        holder.GameObject.AddComponent<StartLightsFade>(f => { f.green = on[2]; f.yellow = on[1]; f.red = on[0]; f.housing = housing.GameObject; f.inPlay = gamePlay; });
+        // The medal times to beat, under the lights while they show.
+        var targets = MedalTargets.Build(housing.Transform, "Medal Targets", new Vector2(390f, 40f), medals);
+        targets.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 52f), new Vector2(390f, 40f));
+                holder.GameObject.AddComponent<StartLightsFade>(f => { f.green = on[2]; f.yellow = on[1]; f.red = on[0]; f.housing = housing.GameObject; f.inPlay = gamePlay; });
         return holder.GameObject.AddComponent<RedYellowGreen>(l =>
         {
             l.gamePlayUi = gamePlay;

@@ -65,6 +65,7 @@ public static class LevelUiParts
     {
         var b = UiFactory.IconButton(name, parent, glyph, GamePalette.PanelBackground);
         b.Rect().Place(Vector2.Zero, position, new Vector2(76f, 76f));
+        HudParts.Rim(b.Transform);
         b.OnClick.AddListener(click);
         Caption(b.Transform, caption);
         return b;
@@ -79,6 +80,10 @@ public static class LevelUiParts
 
     public static void Caption(Transform button, string caption)
     {
+        // On a dark tab, so the word reads over a white sky as over a black one.
+        var back = UiFactory.Image("Caption Back", button, GamePalette.PanelBackground, UiFactory.SmallRoundedSprite);
+        back.RaycastTarget = false;
+        back.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(84f, 18f));
         var c = UiFactory.Text("Caption", button, caption, 14, GamePalette.TextHint);
         c.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(110f, 18f));
     }

@@ -61,6 +61,9 @@ public static class LevelList
         return new Vector2(Pad + 8f + (i % Columns) * (CardWidth + Gap), Pad + (i / Columns) * (CardHeight + Gap));
     }
 
+    /// <summary>The lock's size on a locked card (canvas units).</summary>
+    public const float LockIconSize = 34f;
+
     /// <summary>The name of a card's "not available" mark.</summary>
     public const string UnavailableName = "Unavailable";
 
@@ -88,7 +91,8 @@ public static class LevelList
         overlay.RaycastTarget = false;
         var icon = UiFactory.Image("LockIcon", overlay.Transform, GamePalette.IconTint, SpriteShapes.Icon(IconGlyph.Lock, 64));
         icon.RaycastTarget = false;
-        icon.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
+        // In the card's top right corner, clear of the level's number and name, which show dimmed through the shade.
+        icon.At(new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(LockIconSize, LockIconSize));
         return (card, overlay.GameObject, UnavailableMark(card.Transform, n));
     }
 

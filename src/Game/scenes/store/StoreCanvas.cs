@@ -54,8 +54,7 @@ public sealed class StoreCanvas
         store.next.GetComponent<RectTransform>()!.SizeDelta = new Vector2(84f, 84f);
         StatsPanel(root, store);
         ActionArea(root, store);
-        UiFactory.Text("DragHint", root, "Drag: look around   Arrows: car   Enter: start / buy   +: free cash", 18, GamePalette.TextSecondary)
-            .At(BottomCentre, new Vector2(60f, -24f), new Vector2(480f, 30f));
+        KeyHint(root);
 
         store.rewarded_dialogue = RewardedDialog(root, store, out store.loading_text_1);
         store.notEnough_cashPanel = NotEnoughCashPanel(root, store, out store.loading_text_2);
@@ -65,6 +64,24 @@ public sealed class StoreCanvas
         canvas.SetActive(false);
         return new StoreCanvas { Canvas = canvas, Manager = store, Showroom = showroom };
     }
+
+    /// <summary>
+    /// The keys' hint, two lines in the gap between the stats panel and the START button, whatever the
+    /// window's shape (the gap is narrowest in a 4:3 window).
+    /// </summary>
+    private static void KeyHint(Transform root)
+    {
+        var hint = UiFactory.Text("DragHint", root, "Drag: look around   Arrows: car\nEnter: start / buy   +: free cash", 17, GamePalette.TextSecondary);
+        hint.RaycastTarget = false;
+        var box = hint.GetComponent<RectTransform>()!;
+        box.SetAnchors(BottomLeft, BottomRight);
+        box.Pivot = new Vector2(0.5f, 1f);
+        box.OffsetMin = new Vector2(StatsRight + 10f, -80f);
+        box.OffsetMax = new Vector2(-(ActionWidth + 30f + 10f), -26f);
+    }
+
+    /// <summary>The stats panel's right edge from the window's left, and the action button's width (both canvas units).</summary>
+    private const float StatsRight = 30f + 420f, ActionWidth = 300f;
 
     private static void TopBar(Transform root, Store_Manager store)
     {
@@ -142,6 +159,10 @@ public sealed class StoreCanvas
         store.start.AddComponent<animate_btn>();
         store.buy = MenuStyle.Button("BuyButton", root, "BUY", GamePalette.Accent, BottomRight, at, size, store.purchase_car, 40).GameObject;
         store.buy.SetActive(false);
+
+        // The chosen level's medal times, over START (the price tag takes the place while BUY shows).
+        var targets = MedalTargets.Build(root, "StoreMedalTargets", new Vector2(300f, 44f), null, () => Store_Manager.selected_level, store.start);
+        targets.GetComponent<RectTransform>()!.Place(BottomRight, new Vector2(-30f, -130f), new Vector2(300f, 44f));
 
         var tag = UiFactory.Image("PriceTag", root, GamePalette.DialogBackground, UiFactory.RoundedSprite);
         tag.At(BottomRight, new Vector2(-30f, -132f), new Vector2(300f, 60f));

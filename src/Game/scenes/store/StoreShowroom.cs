@@ -37,12 +37,13 @@ public static class StoreShowroom
     public static readonly Color WallPanel = new(0.13f, 0.14f, 0.18f);
     public static readonly Color Glow = GamePalette.Accent;
     public static readonly Color WhiteGlow = new(0.92f, 0.95f, 1f);
+    public static readonly Color StripGlow = new(0.34f, 0.4f, 0.52f);
     public static readonly Color Beam = new(0.06f, 0.055f, 0.045f);
 
     /// <summary>The atmosphere of the showroom: fog into the dark background, so the row fades away.</summary>
     public static readonly ShowroomAtmosphere Atmosphere = new()
     {
-        Ambient = new Color(0.3f, 0.31f, 0.36f),
+        Ambient = new Color(0.24f, 0.25f, 0.3f),
         FogColor = Background,
         FogStart = 16f,
         FogEnd = 60f,
@@ -76,9 +77,11 @@ public static class StoreShowroom
 
         var lights = new[]
         {
-            Sun(root, "Key Light", new Vector3(-5f, 9f, 9f), new Color(1f, 0.96f, 0.9f), 0.9f),
-            Sun(root, "Fill Light", new Vector3(8f, 4f, 6f), new Color(0.75f, 0.82f, 1f), 0.3f),
-            Sun(root, "Rim Light", new Vector3(2f, 7f, -9f), new Color(1f, 0.85f, 0.7f), 0.45f),
+            // Key, fill and ambient together stay about at full white on a face turned to the key, so a
+            // bright paint (the yellow coupe) keeps its shading instead of burning out flat.
+            Sun(root, "Key Light", new Vector3(-5f, 9f, 9f), new Color(1f, 0.96f, 0.9f), 0.7f),
+            Sun(root, "Fill Light", new Vector3(8f, 4f, 6f), new Color(0.75f, 0.82f, 1f), 0.24f),
+            Sun(root, "Rim Light", new Vector3(2f, 7f, -9f), new Color(1f, 0.85f, 0.7f), 0.4f),
         };
 
         var follow = StoreCamera(root, shownCar, count);
@@ -135,6 +138,8 @@ public static class StoreShowroom
         return stand;
     }
 
+    private const float StripHeight = 1.6f;
+
     private static void BackWall(GameObject root, float rowLength, int count)
     {
         float width = rowLength + 60f, z = -7.5f;
@@ -143,11 +148,12 @@ public static class StoreShowroom
         WorldProps.Part(root.Transform, "WallGlow", Mesh.Box(new Vector3(width, 0.08f, 0.05f)), Glowing(Glow * 0.6f), new Vector3(rowLength / 2f, 0.04f, z + 0.23f));
         for (int i = 0; i < count; i++)
         {
-            // A panel behind each stage, between tall white light strips.
+            // A panel behind each stage, between soft light strips low on the wall: the wall shows behind
+            // the titles at the top of the screen, where bright white strips cut through the words.
             float x = i * Spacing;
             WorldProps.Part(root.Transform, "WallPanel", Mesh.Box(new Vector3(Spacing - 1.4f, 4.2f, 0.08f)), Lit(WallPanel, 0.35f), new Vector3(x, 3.1f, z + 0.24f));
-            var strip = WorldProps.Part(root.Transform, "LightStrip", Mesh.Box(new Vector3(0.16f, 5.2f, 0.06f)), new Material(WhiteGlow, "LightStrip") { Unlit = true },
-                new Vector3(x + Spacing / 2f, 3.1f, z + 0.25f));
+            var strip = WorldProps.Part(root.Transform, "LightStrip", Mesh.Box(new Vector3(0.1f, StripHeight, 0.06f)), new Material(StripGlow, "LightStrip") { Unlit = true },
+                new Vector3(x + Spacing / 2f, 0.4f + StripHeight / 2f, z + 0.25f));
             strip.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
