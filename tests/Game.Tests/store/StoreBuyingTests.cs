@@ -205,7 +205,7 @@ public sealed class StoreBuyingTests
     }
 
     [Theory]
-    [InlineData(1, 12000 - adsManager.CashReward, false)]   // the video pays exactly the price
+    [InlineData(1, 12000 - adsManager.CashVideoAmount, false)]   // the video pays exactly the price
     [InlineData(1, 9000, false)]
     [InlineData(3, 1000, true)]                            // 6000 of 32000: still not enough
     public void AVideoFromTheNotEnoughCashPanel_TakesThePanelDown_OnceTheCarShownIsAffordable(int car, int cash, bool stillShown)

@@ -20,7 +20,7 @@ public sealed class CarLightsTests
     {
         var rows = new TheoryData<string, bool>();
         string[] night = ["Level8", "Level13", "Level19", "Level20"];
-        foreach (var level in LevelFiles.LevelNames)
+        foreach (var level in LevelCatalogue.Names)
             if (LevelFiles.Load(level) is not null) rows.Add(level, night.Contains(level));
         return rows;
     }
