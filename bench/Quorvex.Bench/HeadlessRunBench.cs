@@ -12,7 +12,7 @@ namespace Quorvex.Bench;
 /// (F / 60) over wall seconds. Several builds can be given (--game PATH, more than once); their runs take
 /// turns, so the machine's load falls on all alike, and every figure is min / median / max over the runs.
 /// Goal: 300x for every level. Needs the game built in Release (dotnet build src/Quorvex -c Release).
-/// Usage: headless [runs, default 3] [--game path/to/Quorvex.dll ...] [level names, default all]
+/// Usage: headless [runs, default 3] [--game path/to/Quorvex.dll or a published folder's Quorvex executable, ...] [level names, default all]
 /// </summary>
 public static class HeadlessRunBench
 {
@@ -117,7 +117,10 @@ public static class HeadlessRunBench
     private static double Launch(string dll, string level, int frames, string data)
     {
         try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { }
-        var info = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --autopilot --scene {level} --frames {frames} --data-dir \"{data}\"")
+        string options = $"--headless --autopilot --scene {level} --frames {frames} --data-dir \"{data}\"";
+        // A .dll runs on the shared runtime; a published folder's executable runs on its own.
+        var info = new ProcessStartInfo(dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "dotnet" : dll,
+            dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? $"\"{dll}\" {options}" : options)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
