@@ -304,7 +304,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanBePushed()) return;
         JVector impulse = LinearImpulse(force, mode);
-        Body!.ApplyImpulse(impulse);
+        ApplyImpulse(Body!, impulse);
     }
 
     /// <summary>Pushes along the body's own axes.</summary>
@@ -319,8 +319,33 @@ public sealed class Rigidbody : Component
     {
         if (!CanBePushed()) return;
         JVector impulse = LinearImpulse(force, mode);
-        JVector point = worldPoint;
-        Body!.ApplyImpulse(impulse, point);
+        ApplyImpulse(Body!, impulse, worldPoint);
+    }
+
+    /// <summary>
+    /// Jitter's ApplyImpulse at a point, waking the body, with the same arithmetic, but without its refresh of
+    /// a continuous-collision body's broad-phase boxes after every push: that re-inserts each of the body's
+    /// shapes in the tree of the whole level (a car's wheels push it eight times a step), and the world step
+    /// refreshes every moving body's boxes from its velocity anyway before it looks for contacts.
+    /// </summary>
+    private static void ApplyImpulse(RigidBody body, in JVector impulse)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse, 1e-16f)) return;
+        body.SetActivationState(true);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+    }
+
+    /// <summary>The same at a point off the centre of mass, which also turns the body.</summary>
+    private static void ApplyImpulse(RigidBody body, in JVector impulse, in JVector point)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse, 1e-16f)) return;
+        body.SetActivationState(true);
+        JVector.Subtract(point, data.Position, out var arm);
+        JVector.Cross(arm, impulse, out var torque);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(torque, data.InverseInertiaWorld);
     }
 
     /// <summary>Turns about world axes; Force and Impulse go through the inertia, the other modes do not.</summary>
