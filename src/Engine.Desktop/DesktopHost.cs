@@ -202,7 +202,8 @@ public static class DesktopHost
         private readonly RaylibRenderer renderer;
         private readonly string? screenshot;
         private readonly Action? afterFirstFrame;
-        private int paced = int.MinValue;
+        private bool pacingOff;
+        private long frameStart;
         private (int, int) sized = (DefaultWidth, DefaultHeight);
         private int f12Presses;
         private bool shotTaken;
@@ -221,12 +222,13 @@ public static class DesktopHost
 
         public void BeforeFrame(GameEngine engine, bool lastFrame)
         {
-            int fps = engine.App.TargetFrameRate;
-            if (fps != paced)
+            // The window paces itself (AfterFrame), so that it knows what a frame cost apart from its wait.
+            if (!pacingOff)
             {
-                Raylib.SetTargetFPS(Math.Max(fps, 0));
-                paced = fps;
+                Raylib.SetTargetFPS(0);
+                pacingOff = true;
             }
+            frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
             var app = engine.App;
@@ -248,6 +250,13 @@ public static class DesktopHost
 
         public void AfterFrame(GameEngine engine)
         {
+            // The frame's own work (update, drawing, presenting) steers the automatic render scale; then the
+            // wait that keeps to the frame-rate cap.
+            int fps = engine.App.TargetFrameRate;
+            double work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            renderer.ObserveFrameWork(work, fps);
+            if (fps > 0 && work < 1.0 / fps) Raylib.WaitTime(1.0 / fps - work);
+
             if (!firstFrameShown)
             {
                 firstFrameShown = true;

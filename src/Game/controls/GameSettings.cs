@@ -4,8 +4,8 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The desktop settings beside the menu's own switches: steering sensitivity, the pad's dead zone, the
-/// music and effects volumes, full screen and the window size, the frame-rate cap, the frame-rate
-/// counter and the camera view kept between levels. Each is kept in the preference store under its own
+/// music and effects volumes, full screen and the window size, the frame-rate cap, the render scale, the
+/// frame-rate counter and the camera view kept between levels. Each is kept in the preference store under its own
 /// name (the constants below), read by <see cref="Load"/> at start; a stored value out of range is
 /// logged and its default used. Setting a value stores it and puts it into effect at once.
 /// </summary>
@@ -20,6 +20,7 @@ public static class GameSettings
     public const string FrameRateCapKey = "settings_frame_rate_cap";
     public const string ShowFrameRateKey = "settings_show_frame_rate";
     public const string CameraViewKey = "settings_camera_view";
+    public const string RenderScaleKey = "settings_render_scale";
 
     public const float MinSensitivity = 0.5f, MaxSensitivity = 1.5f, MaxDeadZone = 0.5f;
     public const float DefaultDeadZone = 0f;
@@ -27,12 +28,15 @@ public static class GameSettings
     /// <summary>Window sizes offered, in pixels.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = Array.AsReadOnly([(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)]);
 
+    /// <summary>Render scales offered (the share of the window's pixels the 3D scene is drawn at); the first, <see cref="AppServices.AutomaticRenderScale"/>, lets the window choose.</summary>
+    public static IReadOnlyList<float> RenderScales { get; } = Array.AsReadOnly([AppServices.AutomaticRenderScale, 1f, 0.85f, 0.7f, 0.5f]);
+
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = Array.AsReadOnly([30, 60, 120, 144, 0]);
 
     private static float sensitivity = 1f, deadZone = DefaultDeadZone, music = 1f, effects = 1f;
     private static bool fullScreen, showFrameRate;
-    private static int windowSize, frameRateCap = 1, cameraView;
+    private static int windowSize, frameRateCap = 1, cameraView, renderScale;
 
     static GameSettings() => ClassWideState.Register(typeof(GameSettings), () =>
     {
@@ -43,6 +47,7 @@ public static class GameSettings
         windowSize = 0;
         frameRateCap = 1;
         cameraView = 0;
+        renderScale = 0;
     });
 
     /// <summary>0.5 (gentle) to 1.5 (sharp); 1 steers as the car was tuned.</summary>
@@ -91,6 +96,13 @@ public static class GameSettings
         set { frameRateCap = Math.Clamp(value, 0, FrameRateCaps.Count - 1); Prefs.SetInt(FrameRateCapKey, frameRateCap); Apply(); }
     }
 
+    /// <summary>Index into <see cref="RenderScales"/>; 0 (automatic) at first.</summary>
+    public static int RenderScale
+    {
+        get => renderScale;
+        set { renderScale = Math.Clamp(value, 0, RenderScales.Count - 1); Prefs.SetInt(RenderScaleKey, renderScale); Apply(); }
+    }
+
     public static bool ShowFrameRate
     {
         get => showFrameRate;
@@ -128,6 +140,7 @@ public static class GameSettings
         frameRateCap = ReadInt(FrameRateCapKey, 1, 0, FrameRateCaps.Count - 1);
         showFrameRate = ReadInt(ShowFrameRateKey, 0, 0, 1) == 1;
         cameraView = ReadInt(CameraViewKey, 0, 0, 3);
+        renderScale = ReadInt(RenderScaleKey, 0, 0, RenderScales.Count - 1);
         Apply();
     }
 
@@ -140,6 +153,7 @@ public static class GameSettings
         App.FullScreen = fullScreen;
         (App.WindowWidth, App.WindowHeight) = WindowSizes[windowSize];
         App.TargetFrameRate = FrameRateCaps[frameRateCap];
+        App.RenderScale = RenderScales[renderScale];
     }
 
     private static float ReadFloat(string key, float fallback, float min, float max)

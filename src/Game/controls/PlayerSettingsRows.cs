@@ -15,12 +15,13 @@ public static class PlayerSettingsRows
         (p.sensitivitySlider, p.sensitivityFigure) = SliderRow(tab, "SteeringSensitivity", "STEERING", 2, GameSettings.MinSensitivity, GameSettings.MaxSensitivity, v => GameSettings.SteeringSensitivity = v, p);
         (p.deadZoneSlider, p.deadZoneFigure) = SliderRow(tab, "DeadZone", "PAD DEAD ZONE", 3, 0f, GameSettings.MaxDeadZone, v => GameSettings.PadDeadZone = v, p);
         UiFactory.Text("CameraNote", tab, "The camera view you pick in a level is kept for the next one.", 20, GamePalette.TextHint, TextAnchor.MiddleLeft)
-            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(44f, 4 * RowStep + 8f), new Vector2(1040f, 36f));
+            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(44f, 4 * RowStep + 8f), new Vector2(540f, 36f));
 
         p.fullScreenText = CycleRow(tab, "FullScreen", "FULL SCREEN", 0, () => GameSettings.FullScreen = !GameSettings.FullScreen, p);
         p.windowSizeText = CycleRow(tab, "WindowSize", "WINDOW SIZE", 1, () => GameSettings.WindowSize = (GameSettings.WindowSize + 1) % GameSettings.WindowSizes.Count, p);
         p.frameCapText = CycleRow(tab, "FrameRateCap", "FRAME-RATE CAP", 2, () => GameSettings.FrameRateCap = (GameSettings.FrameRateCap + 1) % GameSettings.FrameRateCaps.Count, p);
         p.counterText = CycleRow(tab, "FrameRateCounter", "SHOW FPS", 3, () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate, p);
+        p.renderScaleText = CycleRow(tab, "RenderScale", "RENDER SCALE", 4, () => GameSettings.RenderScale = (GameSettings.RenderScale + 1) % GameSettings.RenderScales.Count, p);
     }
 
     public static void BuildControls(PlayerSettingsPanel p, Transform tab)
