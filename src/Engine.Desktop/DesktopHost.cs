@@ -204,6 +204,7 @@ public static class DesktopHost
         private readonly Action? afterFirstFrame;
         private bool pacingOff;
         private long frameStart;
+        private long deadline;
         private (int, int) sized = (DefaultWidth, DefaultHeight);
         private int f12Presses;
         private bool shotTaken;
@@ -255,7 +256,7 @@ public static class DesktopHost
             int fps = engine.App.TargetFrameRate;
             double work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             renderer.ObserveFrameWork(work, fps);
-            if (fps > 0 && work < 1.0 / fps) Raylib.WaitTime(1.0 / fps - work);
+            Pace(fps);
 
             if (!firstFrameShown)
             {
@@ -272,6 +273,24 @@ public static class DesktopHost
                 shotTaken = true;
                 shotFailed = result.Error != null;
             }
+        }
+
+        /// <summary>
+        /// Waits for the frame's slot: frames keep to a schedule of whole periods, so a wait that overran
+        /// (a busy machine) is made up by the next; a frame more than a period behind starts the schedule again.
+        /// </summary>
+        private void Pace(int fps)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (fps <= 0)
+            {
+                deadline = now;
+                return;
+            }
+            long period = System.Diagnostics.Stopwatch.Frequency / fps;
+            deadline += period;
+            if (deadline < now - period || deadline > now + period) deadline = now;
+            else if (deadline > now) Raylib.WaitTime((deadline - now) / (double)System.Diagnostics.Stopwatch.Frequency);
         }
 
         /// <summary>
