@@ -192,7 +192,9 @@ public sealed class Rigidbody : Component
         {
             velocity = value;
             if (Body == null) return;
-            Body.Velocity = value;
+            ref var data = ref Body.Data;
+            if (data.MotionType == MotionType.Dynamic && (data.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear) data.Velocity = value;
+            else Body.Velocity = value; // Jitter's setter takes out the locked axes
             Body.SetActivationState(true);
         }
     }
@@ -205,7 +207,7 @@ public sealed class Rigidbody : Component
         {
             angularVelocity = value;
             if (Body == null) return;
-            Body.AngularVelocity = value;
+            SetAngularVelocity(Body, value);
             Body.SetActivationState(true);
         }
     }
@@ -370,8 +372,20 @@ public sealed class Rigidbody : Component
                 change = torque;
                 break;
         }
-        body.AngularVelocity = body.AngularVelocity + change;
+        SetAngularVelocity(body, body.AngularVelocity + change);
         body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A free dynamic body takes a new velocity as it stands (the same as Jitter's setter, less its re-insertion
+    /// of a continuous-collision body's shapes in the broad phase, which the next world step does anyway);
+    /// one with locked axes goes through Jitter's setter, which takes them out.
+    /// </summary>
+    private static void SetAngularVelocity(RigidBody body, JVector value)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType == MotionType.Dynamic && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular) data.AngularVelocity = value;
+        else body.AngularVelocity = value;
     }
 
     /// <summary>Turns about the body's own axes.</summary>
