@@ -8,6 +8,9 @@ namespace Quorvex.Bench;
 /// How long a level takes to load headless (the scene built and its first frame run), and of that the
 /// course alone (the track kit's build from the level file's pieces, occlusion bake included). Every level
 /// is loaded once to warm the runtime up, then each <c>runs</c> times; the best and the median are shown.
+/// Then the goals of the first seconds: the first load in the process (cold) against the same level's warm
+/// load, and the frames that carry the first 200 physics steps after the cold load and after a warm one
+/// (driven by the racing-line driver) against the same frames 30 s later.
 /// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist).
 /// </summary>
 public static class LevelLoadBench
@@ -36,7 +39,9 @@ public static class LevelLoadBench
                 return 2;
             }
         }
+        var cold = FirstSteps(list, levels[0]); // the process's very first load
         foreach (var name in levels) Load(list, name);
+        var warm = FirstSteps(list, levels[0]);
         Console.WriteLine($"{"level",-8} {"load best ms",13} {"load median",12} {"course best ms",15} {"course median",14} {"track vertices",15}");
         foreach (var name in levels)
         {
@@ -54,7 +59,46 @@ public static class LevelLoadBench
             courses.Sort();
             Console.WriteLine($"{name,-8} {loads[0],13:F1} {loads[runs / 2],12:F1} {courses[0],15:F1} {courses[runs / 2],14:F1} {vertices,15}");
         }
+        Console.WriteLine($"first load in the process, {levels[0]}: {cold.LoadMs:F1} ms; warm {warm.LoadMs:F1} ms; {cold.LoadMs / warm.LoadMs:F2}x (goal 1.5x)");
+        foreach (var (label, f) in new[] { ("after the first load", cold), ("after a warm load", warm) })
+            Console.WriteLine($"first {StepsAfterLoad} steps {label}: mean frame {f.MeanUs:F0} µs against {f.SteadyUs:F0} µs steady = {f.MeanUs / f.SteadyUs:F2}x (goal 1.5x); worst {f.WorstMs:F2} ms (goal 4 ms)");
         return 0;
+    }
+
+    private const int StepsAfterLoad = 200;
+
+    /// <summary>
+    /// Loads <paramref name="name"/> and times every frame that makes a physics step until 200 have run, then
+    /// the same number of stepping frames 30 s of game time later (the steady step).
+    /// </summary>
+    private static (double LoadMs, double MeanUs, double SteadyUs, double WorstMs) FirstSteps(IReadOnlyList<SceneDefinition> list, string name)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long t0 = Stopwatch.GetTimestamp();
+        using var host = HeadlessHost.ForScenes(list, name, rethrow: false);
+        host.RunFrame();
+        double load = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var first = SteppingFrames(host, StepsAfterLoad);
+        host.RunFrames(60 * 30);
+        var steady = SteppingFrames(host, StepsAfterLoad);
+        steady.Sort();
+        return (load, first.Average() * 1000, steady[steady.Count / 2] * 1000, first.Max());
+    }
+
+    private static List<double> SteppingFrames(HeadlessHost host, int steps)
+    {
+        var times = new List<double>(steps);
+        var time = host.Engine.Time;
+        while (times.Count < steps)
+        {
+            long before = time.PhysicsStepCount;
+            long t = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (time.PhysicsStepCount > before) times.Add(ms);
+        }
+        return times;
     }
 
     private static double Load(IReadOnlyList<SceneDefinition> list, string name)

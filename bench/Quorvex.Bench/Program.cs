@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["text"] = LiveTextBench.Run,
     ["bare-window"] = StartupBench.BareWindow, // the baseline process the start-up bench launches
     ["level"] = LevelBench.Run,
+    ["headless"] = HeadlessRunBench.Run,
     ["medals"] = MedalTimes.Run, // the level files' medal times from the driver's (--write puts them in)
     ["level-load"] = LevelLoadBench.Run,
     ["level-docs"] = LevelDocs.Run, // the level guide's table of hazard and prop fields, from the kinds the reader takes

@@ -109,6 +109,30 @@ public static class RenderBench
                 }
             }
             Console.WriteLine("* the level a first start picks on this renderer");
+
+            // The render scale's pass at the first-start level: the 3D scene into a texture, stretched, the HUD over it.
+            engine.App.QualityLevel = firstStart;
+            bare.Quality = QualityProfile.For(firstStart);
+            Console.WriteLine($"render scale at level {firstStart} ({QualityProfile.For(firstStart).Name}), engine against bare doing the same passes; goal 1.15x");
+            Console.WriteLine("scale    engine ms   fps   bare ms   ratio");
+            foreach (float scale in (float[])[1f, 0.7f, 0.5f])
+            {
+                engine.App.RenderScale = scale;
+                bare.Scale = scale;
+                for (int i = 0; i < WarmupFrames; i++) engine.RunFrame();
+                bare.Run(WarmupFrames);
+                double bestEngine = double.MaxValue, bestBare = double.MaxValue;
+                for (int r = 0; r < Rounds; r++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < frames; i++) engine.RunFrame();
+                    bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+                    long t1 = Stopwatch.GetTimestamp();
+                    bare.Run(frames);
+                    bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
+                }
+                Console.WriteLine($"{scale,5:F2} {bestEngine,12:F2} {1000 / bestEngine,5:F0} {bestBare,9:F2} {bestEngine / bestBare,7:F2}");
+            }
             return 0;
         }
         finally
@@ -301,6 +325,11 @@ public static class RenderBench
 
         /// <summary>The quality level drawn: the same shader variant, shadow map, multisampling and far plane as the engine's.</summary>
         public QualityProfile Quality { get; set; } = QualityProfile.For(0);
+
+        /// <summary>Below 1 the 3D scene goes into a texture of that share of the window, stretched over it before the HUD, as the engine does.</summary>
+        public float Scale { get; set; } = 1f;
+
+        private RenderTexture2D sceneTarget;
         private readonly Dictionary<Mesh, RlMesh> uploaded = [];
         private readonly Matrix4x4[] cones;
         private readonly Matrix4x4[] posts;
@@ -379,6 +408,18 @@ public static class RenderBench
                     Raylib.DrawMesh(uploaded[mesh], depth.Material, Matrix4x4.Transpose(local * car));
                 shadowMap.End();
             }
+            int sw = (int)MathF.Round(Raylib.GetRenderWidth() * Scale), sh = (int)MathF.Round(Raylib.GetRenderHeight() * Scale);
+            bool scaled = Scale < 1f;
+            if (scaled)
+            {
+                if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != sw || sceneTarget.Texture.Height != sh)
+                {
+                    if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+                    sceneTarget = Raylib.LoadRenderTexture(sw, sh);
+                    Raylib.SetTextureFilter(sceneTarget.Texture, Raylib_cs.TextureFilter.Bilinear);
+                }
+                Raylib.BeginTextureMode(sceneTarget);
+            }
             Raylib.ClearBackground(ToRl(env.SkyHorizonColor));
             float far = MathF.Min(1000f, q.DrawDistance);
             var view = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY);
@@ -403,6 +444,12 @@ public static class RenderBench
             Raylib.DrawMeshInstanced(uploaded[content.Post], litInstanced.Material, posts, posts.Length);
             foreach (var (mesh, mat, local) in content.CarParts) Draw(mesh, mat, local * car);
             Raylib.EndMode3D();
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            }
 
             foreach (var (box, color) in content.Hud)
                 Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, ToRl(color));
@@ -428,6 +475,7 @@ public static class RenderBench
             depth.Dispose();
             depthInstanced.Dispose();
             shadowMap.Dispose();
+            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         }
     }
 }

@@ -24,8 +24,7 @@ public static class StartupBench
             Console.Error.WriteLine($"startup: the runs must be a whole number above 0, not '{args[0]}'.");
             return 2;
         }
-        string game = args.Length > 1 ? args[1] : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
-            "../../../../../src/Quorvex/bin/Release/net10.0/Quorvex.dll"));
+        string game = args.Length > 1 ? args[1] : DefaultGame();
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"startup: the game is not built at {game} (dotnet build src/Quorvex -c Release).");
@@ -78,6 +77,10 @@ public static class StartupBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>The game's Release build beside this bench in the source tree.</summary>
+    public static string DefaultGame() =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Quorvex/bin/Release/net10.0/Quorvex.dll"));
 
     /// <summary>
     /// Runs one process to its end; the milliseconds from launch to exit, or −1 when it failed, and from

@@ -204,7 +204,9 @@ public static class DesktopHost
         private readonly RaylibRenderer renderer;
         private readonly string? screenshot;
         private readonly Action? afterFirstFrame;
-        private int paced = int.MinValue;
+        private bool pacingOff;
+        private long frameStart;
+        private long deadline;
         private (int, int) sized = (DefaultWidth, DefaultHeight);
         private int f12Presses;
         private bool shotTaken;
@@ -230,12 +232,13 @@ public static class DesktopHost
 
         public void BeforeFrame(GameEngine engine, bool lastFrame)
         {
-            int fps = engine.App.TargetFrameRate;
-            if (fps != paced)
+            // The window paces itself (AfterFrame), so that it knows what a frame cost apart from its wait.
+            if (!pacingOff)
             {
-                Raylib.SetTargetFPS(Math.Max(fps, 0));
-                paced = fps;
+                Raylib.SetTargetFPS(0);
+                pacingOff = true;
             }
+            frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // Keys seen by the last frame's event poll; the capture is of the frame about to be drawn.
             var app = engine.App;
@@ -258,6 +261,13 @@ public static class DesktopHost
 
         public void AfterFrame(GameEngine engine)
         {
+            // The frame's own work (update, drawing, presenting) steers the automatic render scale; then the
+            // wait that keeps to the frame-rate cap.
+            int fps = engine.App.TargetFrameRate;
+            double work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            renderer.ObserveFrameWork(work, fps);
+            Pace(fps);
+
             if (!firstFrameShown)
             {
                 firstFrameShown = true;
@@ -273,6 +283,24 @@ public static class DesktopHost
                 shotTaken = true;
                 shotFailed = result.Error != null;
             }
+        }
+
+        /// <summary>
+        /// Waits for the frame's slot: frames keep to a schedule of whole periods, so a wait that overran
+        /// (a busy machine) is made up by the next; a frame more than a period behind starts the schedule again.
+        /// </summary>
+        private void Pace(int fps)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (fps <= 0)
+            {
+                deadline = now;
+                return;
+            }
+            long period = System.Diagnostics.Stopwatch.Frequency / fps;
+            deadline += period;
+            if (deadline < now - period || deadline > now + period) deadline = now;
+            else if (deadline > now) Raylib.WaitTime((deadline - now) / (double)System.Diagnostics.Stopwatch.Frequency);
         }
 
         /// <summary>

@@ -39,6 +39,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Camera> drawOrder = [];
     private readonly SceneLighting lighting = new();
 
+    private readonly AutoRenderScale autoScale = new();
+    private RenderTexture2D sceneTarget;
+    private float drawnScale = 1f;
+
     private string? pendingCapture;
     private CaptureResult? lastCapture;
     private RenderStats stats;
@@ -63,6 +67,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Where the frame in which the game asks to quit is saved; null for none.</summary>
     public string? CaptureOnQuit { get; set; }
+
+    /// <summary>The share of the window's width and height the last frame's 3D scene was drawn at.</summary>
+    public float LastFrameScale => drawnScale;
+
+    /// <summary>
+    /// A frame's own work in seconds (its update, drawing and presenting, not the wait for the cap), for the
+    /// automatic render scale; <paramref name="targetFrameRate"/> 0 or less is no cap.
+    /// </summary>
+    public void ObserveFrameWork(double seconds, int targetFrameRate) =>
+        autoScale.Observe(seconds, targetFrameRate > 0 ? 1.0 / targetFrameRate : 0);
 
     /// <summary>Counts of the last frame drawn.</summary>
     public RenderStats LastFrameStats => stats;
@@ -99,7 +113,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         PruneBatches();
     }
 
-    /// <summary>Draws every live camera's view of the scene into the frame being drawn.</summary>
+    /// <summary>
+    /// Draws every live camera's view of the scene into the frame being drawn: straight into the window at
+    /// full scale, or below it into a texture of that share of the window's pixels, then stretched over the
+    /// window with bilinear filtering (the UI is drawn over it afterwards, at the window's own pixels).
+    /// </summary>
     public void DrawScene(GameEngine engine)
     {
         var rendering = engine.Rendering;
@@ -113,8 +131,46 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         GatherLighting(rendering);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var main = rendering.MainCamera;
-        for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], w, h, drawOrder[i] == main);
-        Rlgl.Viewport(0, 0, w, h);
+        float scale = engine.App.RenderScale == AppServices.AutomaticRenderScale ? autoScale.Scale : engine.App.RenderScale;
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        if (scale >= 1f || sw >= w || !EnsureSceneTarget(sw, sh))
+        {
+            drawnScale = 1f;
+            for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], w, h, drawOrder[i] == main, ShadowPass(rendering, drawOrder[i], drawOrder[i] == main));
+            Rlgl.Viewport(0, 0, w, h);
+            return;
+        }
+        drawnScale = scale;
+        // The shadow map's pass binds its own target and returns to the window's, so it goes before the scene's target is bound.
+        bool mainShadows = main != null && drawOrder.Contains(main) && ShadowPass(rendering, main, isMain: true);
+        Raylib.BeginTextureMode(sceneTarget);
+        for (int i = 0; i < drawOrder.Count; i++) DrawView(rendering, drawOrder[i], sw, sh, drawOrder[i] == main, drawOrder[i] == main && mainShadows);
+        Rlgl.Viewport(0, 0, sw, sh);
+        Raylib.EndTextureMode();
+        // A render texture's rows run bottom up: the source rectangle's negative height turns it upright.
+        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, sw, -sh),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The scene's texture at <paramref name="width"/>×<paramref name="height"/>, made (again) when the size changes; false when it cannot be made.</summary>
+    private bool EnsureSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return true;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        if (sceneTarget.Id == 0) return false;
+        Raylib.SetTextureFilter(sceneTarget.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>The sun's shadow map for the main view, drawn now; false when the view goes without (other views, blob levels, no sun).</summary>
+    private bool ShadowPass(RenderingSystem rendering, Camera cam, bool isMain)
+    {
+        var q = Quality;
+        bool shadows = isMain && q.Shadows == ShadowTechnique.ShadowMap && lighting.LightCount > 0 && PrepareShadowMap(q);
+        if (shadows) DrawShadowMap(rendering, cam, q);
+        return shadows;
     }
 
     /// <summary>Saves the frame drawn so far (the pending batch is drawn first).</summary>
@@ -163,12 +219,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         lighting.Haze = new Vector2(far * 0.6f, far * 0.97f);
     }
 
-    private void DrawView(RenderingSystem rendering, Camera cam, int screenW, int screenH, bool isMain)
+    /// <param name="shadows">The sun's shadow map was drawn for this view (the main view only; other views, mirrors and maps, go without).</param>
+    private void DrawView(RenderingSystem rendering, Camera cam, int screenW, int screenH, bool isMain, bool shadows)
     {
         var q = Quality;
-        // The sun's shadow map is drawn for the main view only; other views (mirrors, maps) go without.
-        bool shadows = isMain && q.Shadows == ShadowTechnique.ShadowMap && lighting.LightCount > 0 && PrepareShadowMap(q);
-        if (shadows) DrawShadowMap(rendering, cam, q);
         var r = cam.PixelRectOn(new Vector2(screenW, screenH));
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int rw = (int)MathF.Round(r.X + r.Width) - x, rh = (int)MathF.Round(r.Y + r.Height) - y;
@@ -248,6 +302,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         depth.Dispose();
         depthInstanced.Dispose();
         shadowMap.Dispose();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         Ui.Dispose();
     }
 }

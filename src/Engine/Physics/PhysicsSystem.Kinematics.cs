@@ -34,7 +34,7 @@ public sealed partial class PhysicsSystem
         var objectPos = rb.HasMovePosition
             ? rb.MovePositionTarget
             : (Vector3)body.Position - Vector3.Transform(rb.BodyCenterOfMass, (Quaternion)body.Orientation);
-        body.Orientation = rot;
+        body.Data.Orientation = rot; // moved once, by the position write (see PullStaticPose)
         body.Position = objectPos + Vector3.Transform(rb.BodyCenterOfMass, rot);
         rb.HasMovePosition = rb.HasMoveRotation = false;
         rb.RestoreVelocities();

@@ -131,7 +131,7 @@ public sealed partial class PhysicsSystem
         var body = rb.Body!;
         var t = rb.Transform;
         var rot = t.Rotation;
-        body.Orientation = rot;
+        body.Data.Orientation = rot; // moved once, by the position write (see PullStaticPose)
         body.Position = t.Position + Vector3.Transform(rb.BodyCenterOfMass, rot);
         body.SetActivationState(true);
         rb.SyncedVersion = t.Version;
@@ -179,7 +179,9 @@ public sealed partial class PhysicsSystem
         c.SyncedVersion = t.Version;
         if (c.StaticBody == null) return;
         var rot = t.Rotation;
-        c.StaticBody.Orientation = rot * c.BuiltRelativeRotation;
+        // One move with the new pose: Jitter re-inserts every shape of a moved body in the broad phase's
+        // tree at each pose write, so the orientation goes in first and the position write moves it once.
+        c.StaticBody.Data.Orientation = rot * c.BuiltRelativeRotation;
         c.StaticBody.Position = t.Position + Vector3.Transform(c.BuiltRelativePosition, rot);
     }
 }

@@ -192,7 +192,9 @@ public sealed class Rigidbody : Component
         {
             velocity = value;
             if (Body == null) return;
-            Body.Velocity = value;
+            ref var data = ref Body.Data;
+            if (data.MotionType == MotionType.Dynamic && (data.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear) data.Velocity = value;
+            else Body.Velocity = value; // Jitter's setter takes out the locked axes
             Body.SetActivationState(true);
         }
     }
@@ -205,7 +207,7 @@ public sealed class Rigidbody : Component
         {
             angularVelocity = value;
             if (Body == null) return;
-            Body.AngularVelocity = value;
+            SetAngularVelocity(Body, value);
             Body.SetActivationState(true);
         }
     }
@@ -304,7 +306,7 @@ public sealed class Rigidbody : Component
     {
         if (!CanBePushed()) return;
         JVector impulse = LinearImpulse(force, mode);
-        Body!.ApplyImpulse(impulse);
+        ApplyImpulse(Body!, impulse);
     }
 
     /// <summary>Pushes along the body's own axes.</summary>
@@ -319,8 +321,33 @@ public sealed class Rigidbody : Component
     {
         if (!CanBePushed()) return;
         JVector impulse = LinearImpulse(force, mode);
-        JVector point = worldPoint;
-        Body!.ApplyImpulse(impulse, point);
+        ApplyImpulse(Body!, impulse, worldPoint);
+    }
+
+    /// <summary>
+    /// Jitter's ApplyImpulse at a point, waking the body, with the same arithmetic, but without its refresh of
+    /// a continuous-collision body's broad-phase boxes after every push: that re-inserts each of the body's
+    /// shapes in the tree of the whole level (a car's wheels push it eight times a step), and the world step
+    /// refreshes every moving body's boxes from its velocity anyway before it looks for contacts.
+    /// </summary>
+    private static void ApplyImpulse(RigidBody body, in JVector impulse)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse, 1e-16f)) return;
+        body.SetActivationState(true);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+    }
+
+    /// <summary>The same at a point off the centre of mass, which also turns the body.</summary>
+    private static void ApplyImpulse(RigidBody body, in JVector impulse, in JVector point)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType != MotionType.Dynamic || MathHelper.CloseToZero(impulse, 1e-16f)) return;
+        body.SetActivationState(true);
+        JVector.Subtract(point, data.Position, out var arm);
+        JVector.Cross(arm, impulse, out var torque);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(torque, data.InverseInertiaWorld);
     }
 
     /// <summary>Turns about world axes; Force and Impulse go through the inertia, the other modes do not.</summary>
@@ -345,8 +372,20 @@ public sealed class Rigidbody : Component
                 change = torque;
                 break;
         }
-        body.AngularVelocity = body.AngularVelocity + change;
+        SetAngularVelocity(body, body.AngularVelocity + change);
         body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A free dynamic body takes a new velocity as it stands (the same as Jitter's setter, less its re-insertion
+    /// of a continuous-collision body's shapes in the broad phase, which the next world step does anyway);
+    /// one with locked axes goes through Jitter's setter, which takes them out.
+    /// </summary>
+    private static void SetAngularVelocity(RigidBody body, JVector value)
+    {
+        ref var data = ref body.Data;
+        if (data.MotionType == MotionType.Dynamic && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular) data.AngularVelocity = value;
+        else body.AngularVelocity = value;
     }
 
     /// <summary>Turns about the body's own axes.</summary>

@@ -13,6 +13,7 @@ public static class App
     public static int QualityLevel { get => S.QualityLevel; set => S.QualityLevel = value; }
     public static int SleepTimeout { get => S.SleepTimeout; set => S.SleepTimeout = value; }
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
+    public static float RenderScale { get => S.RenderScale; set => S.RenderScale = value; }
     public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
     public static int WindowWidth { get => S.WindowWidth; set => S.WindowWidth = value; }
     public static int WindowHeight { get => S.WindowHeight; set => S.WindowHeight = value; }

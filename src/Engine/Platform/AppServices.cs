@@ -23,6 +23,20 @@ public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher
     /// <summary>Frames a second the desktop host aims at; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// The share of the window's width and height the 3D scene is drawn at (the UI is always drawn at the
+    /// window's own): <see cref="AutomaticRenderScale"/> (the default) lets the window choose it each moment to
+    /// keep to <see cref="TargetFrameRate"/>; otherwise 0.5 to 1.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = value <= AutomaticRenderScale ? AutomaticRenderScale : Math.Clamp(value, 0.5f, 1f);
+    }
+
+    public const float AutomaticRenderScale = 0f;
+    private float renderScale = AutomaticRenderScale;
+
     /// <summary>Whether the window fills the screen (borderless, at the desktop's resolution); the window follows it, and F11 turns it over.</summary>
     public bool FullScreen { get; set; }
 

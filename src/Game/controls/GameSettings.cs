@@ -4,8 +4,8 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The desktop settings beside the menu's own switches: steering sensitivity, the pad's dead zone, the
-/// music and effects volumes, full screen and the window size, the frame-rate cap, the frame-rate
-/// counter and the camera view kept between levels. Each is kept in the preference store under its own
+/// music and effects volumes, full screen and the window size, the frame-rate cap, the render scale, the
+/// frame-rate counter and the camera view kept between levels. Each is kept in the preference store under its own
 /// name (the constants below), read by <see cref="Load"/> at start; a stored value out of range is
 /// logged and its default used. Setting a value stores it and puts it into effect at once.
 /// </summary>
@@ -28,6 +28,7 @@ public static class GameSettings
     /// <summary>The follow camera's distance and height as shares of the game's own, and its field of view in degrees.</summary>
     public const float MinCameraDistance = 0.7f, MaxCameraDistance = 1.5f, MinCameraHeight = 0.6f, MaxCameraHeight = 1.8f;
     public const float MinCameraFov = 50f, MaxCameraFov = 80f, DefaultCameraFov = 60f;
+    public const string RenderScaleKey = "settings_render_scale";
 
     public const float MinSensitivity = 0.5f, MaxSensitivity = 1.5f, MaxDeadZone = 0.5f;
     public const float DefaultDeadZone = 0f;
@@ -35,13 +36,16 @@ public static class GameSettings
     /// <summary>Window sizes offered, in pixels.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } = Array.AsReadOnly([(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)]);
 
+    /// <summary>Render scales offered (the share of the window's pixels the 3D scene is drawn at); the first, <see cref="AppServices.AutomaticRenderScale"/>, lets the window choose.</summary>
+    public static IReadOnlyList<float> RenderScales { get; } = Array.AsReadOnly([AppServices.AutomaticRenderScale, 1f, 0.85f, 0.7f, 0.5f]);
+
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
     public static IReadOnlyList<int> FrameRateCaps { get; } = Array.AsReadOnly([30, 60, 120, 144, 0]);
 
     private static float sensitivity = 1f, deadZone = DefaultDeadZone, music = 1f, effects = 1f;
     private static float cameraDistance = 1f, cameraHeight = 1f, cameraFov = DefaultCameraFov;
     private static bool fullScreen, showFrameRate;
-    private static int windowSize, frameRateCap = 1, cameraView;
+    private static int windowSize, frameRateCap = 1, cameraView, renderScale;
 
     static GameSettings() => ClassWideState.Register(typeof(GameSettings), () =>
     {
@@ -54,6 +58,7 @@ public static class GameSettings
         cameraView = 0;
         cameraDistance = cameraHeight = 1f;
         cameraFov = DefaultCameraFov;
+        renderScale = 0;
     });
 
     /// <summary>0.5 (gentle) to 1.5 (sharp); 1 steers as the car was tuned.</summary>
@@ -117,6 +122,13 @@ public static class GameSettings
         internal set { frameRateCap = Math.Clamp(value, 0, FrameRateCaps.Count - 1); Prefs.SetInt(FrameRateCapKey, frameRateCap); Apply(); }
     }
 
+    /// <summary>Index into <see cref="RenderScales"/>; 0 (automatic) at first.</summary>
+    public static int RenderScale
+    {
+        get => renderScale;
+        internal set { renderScale = Math.Clamp(value, 0, RenderScales.Count - 1); Prefs.SetInt(RenderScaleKey, renderScale); Apply(); }
+    }
+
     public static bool ShowFrameRate
     {
         get => showFrameRate;
@@ -178,6 +190,7 @@ public static class GameSettings
         cameraDistance = ReadFloat(CameraDistanceKey, 1f, MinCameraDistance, MaxCameraDistance);
         cameraHeight = ReadFloat(CameraHeightKey, 1f, MinCameraHeight, MaxCameraHeight);
         cameraFov = ReadFloat(CameraFovKey, DefaultCameraFov, MinCameraFov, MaxCameraFov);
+        renderScale = ReadInt(RenderScaleKey, 0, 0, RenderScales.Count - 1);
         Apply();
     }
 
@@ -190,6 +203,7 @@ public static class GameSettings
         App.FullScreen = fullScreen;
         (App.WindowWidth, App.WindowHeight) = WindowSizeChoices.Fit(WindowSizes[windowSize], WindowSizes, App.MonitorSize);
         App.TargetFrameRate = FrameRateCaps[frameRateCap];
+        App.RenderScale = RenderScales[renderScale];
     }
 
     private static float ReadFloat(string key, float fallback, float min, float max)

@@ -31,7 +31,7 @@ public sealed class PlayerSettingsPanel : Behaviour
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
     public Text? message;
     public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider, cameraDistanceSlider, cameraHeightSlider, cameraFovSlider;
-    public Text? fullScreenText, windowSizeText, frameCapText, counterText;
+    public Text? fullScreenText, windowSizeText, frameCapText, counterText, renderScaleText;
     public Text? musicFigure, effectsFigure, sensitivityFigure, deadZoneFigure, cameraDistanceFigure, cameraHeightFigure, cameraFovFigure;
     public readonly Dictionary<PlayerAction, (Text Key, Text? Pad)> bindingTexts = [];
 
@@ -131,6 +131,9 @@ public sealed class PlayerSettingsPanel : Behaviour
         if (windowSizeText != null) windowSizeText.Content = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
         int cap = GameSettings.FrameRateCaps[GameSettings.FrameRateCap];
         if (frameCapText != null) frameCapText.Content = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NO CAP";
+        float scale = GameSettings.RenderScales[GameSettings.RenderScale];
+        if (renderScaleText != null)
+            renderScaleText.Content = scale == AppServices.AutomaticRenderScale ? "AUTO" : MathF.Round(scale * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         foreach (var (action, (key, pad)) in bindingTexts)
         {
             key.Content = ControlBindings.KeyName(ControlBindings.KeyFor(action));

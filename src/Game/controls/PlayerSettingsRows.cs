@@ -24,6 +24,7 @@ public static class PlayerSettingsRows
         p.windowSizeText = CycleRow(tab, "WindowSize", "WINDOW SIZE", 1, GameSettings.StepWindowSize, p);
         p.frameCapText = CycleRow(tab, "FrameRateCap", "FRAME-RATE CAP", 2, () => GameSettings.FrameRateCap = (GameSettings.FrameRateCap + 1) % GameSettings.FrameRateCaps.Count, p);
         p.counterText = CycleRow(tab, "FrameRateCounter", "SHOW FPS", 3, () => GameSettings.ShowFrameRate = !GameSettings.ShowFrameRate, p);
+        p.renderScaleText = CycleRow(tab, "RenderScale", "RENDER SCALE", 4, () => GameSettings.RenderScale = (GameSettings.RenderScale + 1) % GameSettings.RenderScales.Count, p);
     }
 
     public static void BuildControls(PlayerSettingsPanel p, Transform tab)

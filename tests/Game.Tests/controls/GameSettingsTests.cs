@@ -25,6 +25,7 @@ public sealed class GameSettingsTests : IDisposable
     {
         using (var host = Start())
         {
+            Assert.Equal(AppServices.AutomaticRenderScale, App.RenderScale); // the window chooses, at first
             GameSettings.MusicVolume = 0.3f;
             GameSettings.EffectsVolume = 0.6f;
             GameSettings.SteeringSensitivity = 1.25f;
@@ -33,6 +34,7 @@ public sealed class GameSettingsTests : IDisposable
             GameSettings.WindowSize = 2;
             GameSettings.FrameRateCap = 4;
             GameSettings.ShowFrameRate = true;
+            GameSettings.RenderScale = 3;
             host.RunFrame();
             Assert.Equal(0.3f, Prefs.GetFloat(GameSettings.MusicVolumeKey, -1f));
             Assert.Equal(2, Prefs.GetInt(GameSettings.WindowSizeKey, -1));
@@ -49,6 +51,7 @@ public sealed class GameSettingsTests : IDisposable
             Assert.True(App.FullScreen);
             Assert.Equal((1920, 1080), (App.WindowWidth, App.WindowHeight));
             Assert.Equal(0, App.TargetFrameRate); // no cap
+            Assert.Equal(0.7f, App.RenderScale);
             host.RunFrames(40);
             var counter = PlayerSettingsLoader.Instance!;
             Assert.True(counter.Counter!.ActiveInHierarchy);

@@ -27,24 +27,29 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         return (ClassRecord)NrbfDecoder.Decode(stream);
     }
 
-    /// <summary>The twenty levels with the reward each pays; a level whose file is not built yet has no row.</summary>
-    private static readonly (int Level, int Reward)[] Rewards =
+    /// <summary>
+    /// The twenty levels with the reward each pays and the driver's finish time in physics steps (car 0, a
+    /// first run): the time pins the whole simulation, so a change to the engine's physics, its frame loop or
+    /// the runtime's code that alters any step of any level shows here. A level whose file is not built yet has no row.
+    /// </summary>
+    private static readonly (int Level, int Reward, int FinishSteps)[] Rewards =
     [
-        (1, 5000), (2, 8000), (3, 12000), (4, 15000), (5, 18000), (6, 20000), (7, 23000), (8, 25000), (9, 30000), (10, 35000),
-        (11, 40000), (12, 45000), (13, 50000), (14, 55000), (15, 60000), (16, 65000), (17, 70000), (18, 75000), (19, 80000), (20, 85000),
+        (1, 5000, 1392), (2, 8000, 1701), (3, 12000, 2087), (4, 15000, 2251), (5, 18000, 2279), (6, 20000, 2433), (7, 23000, 2624),
+        (8, 25000, 2639), (9, 30000, 2987), (10, 35000, 3077), (11, 40000, 3406), (12, 45000, 3425), (13, 50000, 3530), (14, 55000, 3647),
+        (15, 60000, 3721), (16, 65000, 3823), (17, 70000, 3841), (18, 75000, 4194), (19, 80000, 4242), (20, 85000, 4677),
     ];
 
-    public static TheoryData<string, int, int> BuiltLevels()
+    public static TheoryData<string, int, int, int> BuiltLevels()
     {
-        var rows = new TheoryData<string, int, int>();
-        foreach (var (n, reward) in Rewards)
-            if (LevelFiles.Exists("Level" + n)) rows.Add("Level" + n, n + 1, reward);
+        var rows = new TheoryData<string, int, int, int>();
+        foreach (var (n, reward, steps) in Rewards)
+            if (LevelFiles.Exists("Level" + n)) rows.Add("Level" + n, n + 1, reward, steps);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]
-    public void TheDriver_FinishesTheLevel_UnlocksTheNextAndIsPaid(string level, int next, int reward)
+    public void TheDriver_FinishesTheLevel_InItsTime_UnlocksTheNextAndIsPaid(string level, int next, int reward, int finishSteps)
     {
         using var host = Boot(level, autopilot: true);
         var m = Manager;
@@ -53,6 +58,7 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         int frames = host.RunUntil(() => m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
         Assert.True(frames < FinishLimit, $"{level} was not finished in {FinishLimit} frames");
         output.WriteLine($"{level}: the complete dialog after {frames} frames ({frames / 60.0:0.0} s)");
+        Assert.Equal(finishSteps, Objects.FindObjectOfType<LevelRun>()!.Steps);
 
         Assert.Equal(1, Prefs.GetInt(PrefsManager.TUTORIAL, 0)); // skipped through its button
         Assert.True(host.LogContains("complete Coroutine"));
@@ -138,7 +144,7 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     public static TheoryData<string> TimedLevels()
     {
         var rows = new TheoryData<string>();
-        foreach (var (n, _) in Rewards)
+        foreach (var (n, _, _) in Rewards)
             if (n > 2 && LevelFiles.Exists("Level" + n) && LevelFiles.Load("Level" + n)!.TimeLimit != null) rows.Add("Level" + n);
         return rows;
     }
