@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,time:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -120,6 +120,7 @@ public static class TourShots
         {
             if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
             if (part.StartsWith("drive:", StringComparison.Ordinal)) DriveShots(part["drive:".Length..]);
+            if (part.StartsWith("time:", StringComparison.Ordinal)) TimeFrames(part["time:".Length..]);
         }
         if (Parts.Contains("menu")) MenuCorners();
         if (Parts.Contains("tutorial")) TutorialSteps();
@@ -254,6 +255,31 @@ public static class TourShots
         Shot("again-menu-loading", 10);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         Shot("again-menu", 60);
+    }
+
+    /// <summary>
+    /// A level driven by the driver with every frame drawn: the wall time of 600 frames in play (game,
+    /// physics, the renderer and the window's swap), as the mean and the 95th percentile.
+    /// </summary>
+    private static void TimeFrames(string name)
+    {
+        SceneManager.LoadScene(name);
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("play", () => level.current_Status == Game_Manager.GameStatus.Game_Play, 900);
+        for (int i = 0; i < 120; i++) engine.RunFrame();
+        var times = new double[600];
+        var clock = new System.Diagnostics.Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            clock.Restart();
+            engine.RunFrame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"{name} at quality {App.QualityLevel} ({AppServices.QualityNames[App.QualityLevel]}), {Input.ScreenWidth}x{Input.ScreenHeight}: mean {times.Average():0.00} ms, p95 {times[(int)(times.Length * 0.95)]:0.00} ms a drawn frame ({1000.0 / times.Average():0} fps), {bytes} bytes in {times.Length} frames"));
     }
 
     /// <summary>A level driven by the driver, a picture every five seconds until it is complete.</summary>
