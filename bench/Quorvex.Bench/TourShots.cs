@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,time:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,through:LevelN,time:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -121,6 +121,7 @@ public static class TourShots
             if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
             if (part.StartsWith("drive:", StringComparison.Ordinal)) DriveShots(part["drive:".Length..]);
             if (part.StartsWith("time:", StringComparison.Ordinal)) TimeFrames(part["time:".Length..]);
+            if (part.StartsWith("through:", StringComparison.Ordinal)) DriveThrough(part["through:".Length..]);
         }
         if (Parts.Contains("menu")) MenuCorners();
         if (Parts.Contains("tutorial")) TutorialSteps();
