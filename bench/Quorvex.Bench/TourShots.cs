@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,through:LevelN,time:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,through:LevelN,time:LevelN,hud,nothanks,cash,notenough,listflash,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -113,6 +113,7 @@ public static class TourShots
         if (Parts.Contains("again")) AgainAndMenu();
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
+        if (Parts.Contains("listflash")) ListFirstFrames();
         if (Parts.Contains("notenough")) NotEnoughCash();
         if (Parts.Contains("ghost")) GhostBeside();
         if (Parts.Contains("silent")) Silent();
@@ -190,6 +191,17 @@ public static class TourShots
         input.PressKey(Key.W);
         Shot("ghost-followed", 240);
         input.ReleaseKey(Key.W);
+    }
+
+    /// <summary>The level list's first frames as it slides in, from the menu.</summary>
+    private static void ListFirstFrames()
+    {
+        BackToMenu();
+        var menu = Menu_Manager.instance!;
+        if (menu.levelsDialogue!.ActiveInHierarchy) { Click("LevelsBack"); Run(30); }
+        Click("PlayButton");
+        Shot("list-sliding-in", 1);
+        Shot("list-sliding-in-later", 3);
     }
 
     /// <summary>The next car bought with too little cash, then the not-enough-cash panel's video watched to its end.</summary>
@@ -448,6 +460,7 @@ public static class TourShots
     /// <summary>The level list's newest level, driven by the racing-line driver to the end, and back to the list.</summary>
     private static void FirstLevel(string levelName)
     {
+        BackToMenu();
         var menu = Menu_Manager.instance!;
         if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
         Click("LevelButton" + levelName["Level".Length..]);
@@ -556,6 +569,15 @@ public static class TourShots
     }
 
     private static string[] Parts = ["level", "revive", "timed"];
+
+    /// <summary>From a level (an earlier part of the tour), the menu scene again.</summary>
+    private static void BackToMenu()
+    {
+        if (SceneManager.ActiveSceneName == StoreScene.Name) return;
+        SceneManager.LoadScene(StoreScene.Name);
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name && Menu_Manager.instance != null, 400);
+        Run(60);
+    }
 
     private static string LastUnlocked()
     {
