@@ -85,14 +85,23 @@ public static class TourShots
     private static void Tour()
     {
         // A quality given before any drive: is the one of the whole tour.
+        int? quality = null;
         foreach (var part in Parts)
         {
             if (part.StartsWith("drive:", StringComparison.Ordinal)) break;
-            if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            if (part.StartsWith("quality:", StringComparison.Ordinal)) quality = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
         }
+        if (quality is { } first) App.QualityLevel = first;
         Shot("title", 45);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         var menu = Menu_Manager.instance!;
+        // The menu puts the player's stored quality into effect: the tour's is stored as the player's.
+        if (quality is { } q)
+        {
+            App.QualityLevel = q;
+            data_utility.instance!.quality_value = q;
+            data_utility.instance.save_data();
+        }
         bool fresh = menu.initialBonusPanel!.ActiveInHierarchy || !data_utility.instance!.initialBonusGiven;
         if (fresh)
         {
