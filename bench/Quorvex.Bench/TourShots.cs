@@ -14,7 +14,7 @@ namespace Quorvex.Bench;
 /// level list after it, Level2 with a first car bought, a timed level left standing until it fails,
 /// a car driven off the course into the revive dialog, the video, the failed dialog and the restart.
 /// The game's log is kept in DIR/Player.log.
-/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,hud,nothanks,cash,notenough,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
+/// Usage: tour DIR [DATA|-] [PARTS]   (DATA: a data folder to play on, - for a fresh one in DIR; PARTS: size:WxH, quality:N (before drive:), and any of again,drive:LevelN,through:LevelN,time:LevelN,hud,nothanks,cash,notenough,listflash,ghost,silent,list,menu,tutorial,level,revive,timed,levels)
 /// </summary>
 public static class TourShots
 {
@@ -85,14 +85,23 @@ public static class TourShots
     private static void Tour()
     {
         // A quality given before any drive: is the one of the whole tour.
+        int? quality = null;
         foreach (var part in Parts)
         {
             if (part.StartsWith("drive:", StringComparison.Ordinal)) break;
-            if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            if (part.StartsWith("quality:", StringComparison.Ordinal)) quality = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
         }
+        if (quality is { } first) App.QualityLevel = first;
         Shot("title", 45);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         var menu = Menu_Manager.instance!;
+        // The menu puts the player's stored quality into effect: the tour's is stored as the player's.
+        if (quality is { } q)
+        {
+            App.QualityLevel = q;
+            data_utility.instance!.quality_value = q;
+            data_utility.instance.save_data();
+        }
         bool fresh = menu.initialBonusPanel!.ActiveInHierarchy || !data_utility.instance!.initialBonusGiven;
         if (fresh)
         {
@@ -113,6 +122,7 @@ public static class TourShots
         if (Parts.Contains("again")) AgainAndMenu();
         if (Parts.Contains("nothanks")) NoThanks();
         if (Parts.Contains("cash")) StoreCash();
+        if (Parts.Contains("listflash")) ListFirstFrames();
         if (Parts.Contains("notenough")) NotEnoughCash();
         if (Parts.Contains("ghost")) GhostBeside();
         if (Parts.Contains("silent")) Silent();
@@ -120,6 +130,8 @@ public static class TourShots
         {
             if (part.StartsWith("quality:", StringComparison.Ordinal)) App.QualityLevel = int.Parse(part["quality:".Length..], System.Globalization.CultureInfo.InvariantCulture);
             if (part.StartsWith("drive:", StringComparison.Ordinal)) DriveShots(part["drive:".Length..]);
+            if (part.StartsWith("time:", StringComparison.Ordinal)) TimeFrames(part["time:".Length..]);
+            if (part.StartsWith("through:", StringComparison.Ordinal)) DriveThrough(part["through:".Length..]);
         }
         if (Parts.Contains("menu")) MenuCorners();
         if (Parts.Contains("tutorial")) TutorialSteps();
@@ -190,6 +202,17 @@ public static class TourShots
         input.ReleaseKey(Key.W);
     }
 
+    /// <summary>The level list's first frames as it slides in, from the menu.</summary>
+    private static void ListFirstFrames()
+    {
+        BackToMenu();
+        var menu = Menu_Manager.instance!;
+        if (menu.levelsDialogue!.ActiveInHierarchy) { Click("LevelsBack"); Run(30); }
+        Click("PlayButton");
+        Shot("list-sliding-in", 1);
+        Shot("list-sliding-in-later", 3);
+    }
+
     /// <summary>The next car bought with too little cash, then the not-enough-cash panel's video watched to its end.</summary>
     private static void NotEnoughCash()
     {
@@ -254,6 +277,31 @@ public static class TourShots
         Shot("again-menu-loading", 10);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         Shot("again-menu", 60);
+    }
+
+    /// <summary>
+    /// A level driven by the driver with every frame drawn: the wall time of 600 frames in play (game,
+    /// physics, the renderer and the window's swap), as the mean and the 95th percentile.
+    /// </summary>
+    private static void TimeFrames(string name)
+    {
+        SceneManager.LoadScene(name);
+        Run(2);
+        var level = Game_Manager.instance!;
+        Until("play", () => level.current_Status == Game_Manager.GameStatus.Game_Play, 900);
+        for (int i = 0; i < 120; i++) engine.RunFrame();
+        var times = new double[600];
+        var clock = new System.Diagnostics.Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            clock.Restart();
+            engine.RunFrame();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"{name} at quality {App.QualityLevel} ({AppServices.QualityNames[App.QualityLevel]}), {Input.ScreenWidth}x{Input.ScreenHeight}: mean {times.Average():0.00} ms, p95 {times[(int)(times.Length * 0.95)]:0.00} ms a drawn frame ({1000.0 / times.Average():0} fps), {bytes} bytes in {times.Length} frames"));
     }
 
     /// <summary>A level driven by the driver, a picture every five seconds until it is complete.</summary>
@@ -421,6 +469,7 @@ public static class TourShots
     /// <summary>The level list's newest level, driven by the racing-line driver to the end, and back to the list.</summary>
     private static void FirstLevel(string levelName)
     {
+        BackToMenu();
         var menu = Menu_Manager.instance!;
         if (!menu.levelsDialogue!.ActiveInHierarchy) { Click("PlayButton"); Run(30); }
         Click(NextLevelFocus.CardName(LevelCatalogue.NumberOf(levelName)));
@@ -529,6 +578,15 @@ public static class TourShots
     }
 
     private static string[] Parts = ["level", "revive", "timed"];
+
+    /// <summary>From a level (an earlier part of the tour), the menu scene again.</summary>
+    private static void BackToMenu()
+    {
+        if (SceneManager.ActiveSceneName == StoreScene.Name) return;
+        SceneManager.LoadScene(StoreScene.Name);
+        Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name && Menu_Manager.instance != null, 400);
+        Run(60);
+    }
 
     private static string LastUnlocked()
     {

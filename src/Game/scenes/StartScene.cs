@@ -22,7 +22,8 @@ public static class StartScene
         PlayerSettingsLoader.AddTo();
         new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
 
-        MenuBackdrop.Build();
+        var camera = MenuBackdrop.Build();
+        camera.GameObject.AddComponent<CameraDrift>(d => d.focus = MenuBackdrop.TitleFocus);
 
         var canvas = UiFactory.Canvas("Canvas");
         var root = canvas.Transform;
@@ -56,4 +57,32 @@ public class Turntable : Behaviour
     public float degreesPerSecond = 45f;
 
     protected override void Update() => Transform.RotateAround(Vector3.UnitY, degreesPerSecond * Time.DeltaTime);
+}
+
+/// <summary>
+/// The title's camera: a slow sweep round the plinth and a push in towards it while the game loads,
+/// always looking at <see cref="focus"/>, so the title shows the scene rather than a still picture.
+/// </summary>
+public sealed class CameraDrift : Behaviour
+{
+    /// <summary>Degrees a second the camera swings round the focus.</summary>
+    public float degreesPerSecond = 9f;
+
+    /// <summary>Metres a second the camera closes in, down to <see cref="nearest"/> from the focus.</summary>
+    public float pushPerSecond = 0.6f;
+    public float nearest = 8f;
+
+    public Vector3 focus;
+
+    protected override void LateUpdate()
+    {
+        var t = Transform;
+        var from = t.Position - focus;
+        float flat = MathF.Sqrt(from.X * from.X + from.Z * from.Z);
+        float closer = MathF.Max(nearest, flat - pushPerSecond * Time.DeltaTime);
+        float turn = degreesPerSecond * MathF.PI / 180f * Time.DeltaTime;
+        float angle = MathF.Atan2(from.X, from.Z) + turn;
+        t.Position = focus + new Vector3(MathF.Sin(angle) * closer, from.Y, MathF.Cos(angle) * closer);
+        t.LookAt(focus);
+    }
 }

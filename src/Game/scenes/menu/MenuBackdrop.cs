@@ -17,6 +17,9 @@ public static class MenuBackdrop
     public static readonly Color RampBlue = new(0.22f, 0.45f, 0.85f);
     public static readonly Color RampWhite = new(0.85f, 0.87f, 0.9f);
 
+    /// <summary>The point the title's camera looks at, over the plinth.</summary>
+    public static readonly Vector3 TitleFocus = new(0f, 2.3f, 0f);
+
     /// <summary>How the camera frames the plinth: the car in the middle under the title, or to the right of the menu.</summary>
     public enum Framing { Title, Menu }
 
@@ -38,7 +41,7 @@ public static class MenuBackdrop
         if (framing == Framing.Title)
         {
             camera.Transform.Position = new Vector3(0f, 3.6f, 10.5f);
-            camera.Transform.LookAt(new Vector3(0f, 2.3f, 0f));
+            camera.Transform.LookAt(TitleFocus);
         }
         else
         {
