@@ -46,6 +46,9 @@ public sealed class LevelRun : Behaviour
     /// <summary>The poses of the run being driven (or just finished), one a physics step from its start.</summary>
     public PoseTrack Poses { get; } = new();
 
+    /// <summary>The car's state and controls at every step of the run being driven (or just finished).</summary>
+    public DriveTape Tape { get; } = new();
+
     /// <summary>The level's best run as it stood when this run started; null before the first finish.</summary>
     public RunRecord? Best { get; private set; }
 
@@ -117,13 +120,62 @@ public sealed class LevelRun : Behaviour
         Array.Fill(splits, -1);
         Poses.Clear();
         car = Game_Manager.instance?.current_car?.Transform;
+        StartTape(new DriveTapeRecorder(Tape));
         ghost?.Begin();
+    }
+
+    private void StartTape(IDriveHook hook)
+    {
+        Tape.Clear();
+        Tape.Level = levelName;
+        Tape.Car = Store_Manager.current_vehicle_no;
+        Tape.StepSeconds = Time.FixedDeltaTime;
+        if (Game_Manager.instance?.CarController is { } controller) controller.driveHook = hook;
+    }
+
+    private void StopTape()
+    {
+        if (Game_Manager.instance?.CarController is { driveHook: DriveTapeRecorder or DriveTapePlayer } controller) controller.driveHook = null;
+    }
+
+    /// <summary>
+    /// Goes on from step <paramref name="step"/> of a recorded run of this level, between frames: the run
+    /// is timed as that run was there (its clock, its checkpoints passed), and the next physics step puts
+    /// the car into that run's state, exactly. From there the car drives by the recorded controls when
+    /// <paramref name="byTape"/>, else by the player's.
+    /// </summary>
+    public void TakeOver(DriveTape from, int step, bool byTape)
+    {
+        if (car == null) car = Game_Manager.instance?.current_car?.Transform;
+        step = Math.Clamp(step, 0, Math.Max(0, from.Count - 1));
+        var source = from == Tape ? Copy(from, step) : from;
+        var into = Tape;
+        StartTape(new DriveTapePlayer(source, step, byTape, into));
+        for (int i = 0; i < step; i++) into.Add(source.At(i));
+        State = RunState.Running;
+        finishPending = false;
+        startStep = Time.PhysicsStepCount - step;
+        var before = source.SplitsBefore(step);
+        Array.Fill(splits, -1);
+        Array.Copy(before, splits, Math.Min(before.Length, splits.Length));
+        Poses.Clear();
+        for (int i = 0; i < step; i++) Poses.Add(source.At(i).Position, source.At(i).Rotation);
+        ghost?.Begin();
+    }
+
+    /// <summary>The first steps of a tape, as a tape of their own (a run taken over from its own tape records into it afresh).</summary>
+    private static DriveTape Copy(DriveTape tape, int upTo)
+    {
+        var copy = new DriveTape(Math.Max(1, upTo + 1)) { Level = tape.Level, Car = tape.Car, StepSeconds = tape.StepSeconds, FinishSteps = tape.FinishSteps, Splits = (int[])tape.Splits.Clone() };
+        for (int i = 0; i <= upTo && i < tape.Count; i++) copy.Add(tape.At(i));
+        return copy;
     }
 
     private void Drop()
     {
         State = RunState.Waiting;
         finishPending = false;
+        StopTape();
         ghost?.Stop();
         splitDisplay?.Hide();
     }
@@ -151,6 +203,9 @@ public sealed class LevelRun : Behaviour
         if (State != RunState.Running || !IsPlayersCar(other)) return;
         finishSteps = Steps;
         if (car != null) Poses.Add(car.Position, car.Rotation);
+        StopTape();
+        Tape.FinishSteps = finishSteps;
+        Tape.Splits = (int[])splits.Clone();
         State = RunState.Finished;
         finishPending = true;
     }
