@@ -75,4 +75,36 @@ public sealed class DriveTapeTests
         var differ = Enumerable.Range(step, tape.Count - step).Where(k => run.Tape.At(k).Body != tape.At(k).Body).Take(3).ToList();
         Assert.Empty(differ);
     }
+
+    [Fact]
+    public void ATapeFile_ReadsBackEveryStepExactly_AndAnyChangedByteOrCutIsRefused()
+    {
+        var (tape, _) = Recorded.Value;
+        byte[] bytes = DriveTapeFile.Write(tape);
+        Assert.InRange(bytes.Length - tape.Count * DriveTapeFile.BytesPerStep, 9, 200);
+        var back = DriveTapeFile.Read(bytes, out string problem)!;
+        Assert.Equal("", problem);
+        Assert.Equal((tape.Level, tape.Car, tape.StepSeconds, tape.FinishSteps, tape.Count), (back.Level, back.Car, back.StepSeconds, back.FinishSteps, back.Count));
+        Assert.Equal(tape.Splits, back.Splits);
+        var differ = Enumerable.Range(0, tape.Count).Where(k =>
+        {
+            var a = tape.At(k);
+            var b = back.At(k);
+            return a.Body != b.Body || a.Position != b.Position || a.Rotation != b.Rotation || a.Controls != b.Controls
+                || a.SteerValue != b.SteerValue || a.GearIndex != b.GearIndex || a.SuspensionPrimed != b.SuspensionPrimed
+                || Enumerable.Range(0, CarWheels.Count).Any(w => a.Wheels[w].Compression != b.Wheels[w].Compression || a.Wheels[w].Grounded != b.Wheels[w].Grounded);
+        }).Take(3).ToList();
+        Assert.Empty(differ);
+
+        var accepted = new List<string>();
+        foreach (int at in new[] { 0, 4, 6, bytes.Length / 2, bytes.Length - 1 })
+        {
+            byte[] bad = (byte[])bytes.Clone();
+            bad[at] ^= 0x10;
+            if (DriveTapeFile.Read(bad, out _) != null) accepted.Add($"byte {at} changed");
+        }
+        foreach (int cut in new[] { 3, 20, bytes.Length - 1 })
+            if (DriveTapeFile.Read(bytes[..cut], out _) != null) accepted.Add($"cut to {cut}");
+        Assert.Empty(accepted);
+    }
 }
