@@ -231,6 +231,9 @@ public sealed class LevelRun : Behaviour
             + (medals != null ? $", {LevelMedals.Name(medal).ToLowerInvariant()}" : ""));
         splitDisplay?.ShowFinish(run.Centis, outcome.PreviousLevelBest?.Centis ?? -1);
         result?.Show(outcome, medals);
+        var records = Records.For(levelName);
+        result?.ShowSegments(records?.TheoreticalBestCentis ?? -1,
+            WhereTimeWent.Find(run, outcome.PreviousLevelBest, records?.SegmentBests ?? [], medals), checkpointCount);
         Best = Records.For(levelName)?.Best;
     }
 }
