@@ -35,6 +35,12 @@ public sealed class LevelRun : Behaviour
     public CompleteResult? result;
     public GhostCar? ghost;
 
+    /// <summary>Segment practice on this level; while it is on, the gates report to it and no run is timed.</summary>
+    public SegmentPractice? practice;
+
+    /// <summary>This run was taken over from a recorded one: it is timed and its tape kept, and it is no record and pays nothing.</summary>
+    public bool IsPractice { get; private set; }
+
     private long startStep;
     private int finishSteps;
     private int[] splits = [];
@@ -79,7 +85,7 @@ public sealed class LevelRun : Behaviour
         if (counting)
         {
             lightsSeen = true;
-            if (State != RunState.Waiting) Drop();
+            if (State != RunState.Waiting || IsPractice || practice is { Active: true }) Drop();
         }
         else if (PlayBegins())
         {
@@ -107,7 +113,7 @@ public sealed class LevelRun : Behaviour
     /// </summary>
     private bool PlayBegins()
     {
-        if (State != RunState.Waiting || !(lightsSeen || lights == null) || (lights != null && lights.IsRunning)) return false;
+        if (State != RunState.Waiting || practice is { Active: true } || !(lightsSeen || lights == null) || (lights != null && lights.IsRunning)) return false;
         var manager = Game_Manager.instance;
         return manager == null || manager.current_Status == Game_Manager.GameStatus.Game_Play;
     }
@@ -160,8 +166,20 @@ public sealed class LevelRun : Behaviour
         Array.Copy(before, splits, Math.Min(before.Length, splits.Length));
         Poses.Clear();
         for (int i = 0; i < step; i++) Poses.Add(source.At(i).Position, source.At(i).Rotation);
+        IsPractice = true;
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = true;
         ghost?.Begin();
     }
+
+    /// <summary>Segment practice begins: the run being driven is dropped, and the car's finish completes no level meanwhile.</summary>
+    public void EnterPractice()
+    {
+        ClearRun();
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = true;
+    }
+
+    /// <summary>The checkpoints this run has passed so far (-1 for one not yet), in the level's order.</summary>
+    public ReadOnlySpan<int> SplitsSoFar => splits;
 
     /// <summary>The first steps of a tape, as a tape of their own (a run taken over from its own tape records into it afresh).</summary>
     private static DriveTape Copy(DriveTape tape, int upTo)
@@ -173,8 +191,16 @@ public sealed class LevelRun : Behaviour
 
     private void Drop()
     {
+        practice?.End();
+        ClearRun();
+    }
+
+    private void ClearRun()
+    {
         State = RunState.Waiting;
         finishPending = false;
+        IsPractice = false;
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = false;
         StopTape();
         ghost?.Stop();
         splitDisplay?.Hide();
@@ -190,6 +216,11 @@ public sealed class LevelRun : Behaviour
     /// <summary>The car drove into checkpoint gate <paramref name="index"/>; only the first pass of a run counts.</summary>
     public void PassCheckpoint(int index, Collider other)
     {
+        if (practice is { Active: true })
+        {
+            if (IsPlayersCar(other)) practice.Reached(index);
+            return;
+        }
         if (State != RunState.Running || (uint)index >= (uint)splits.Length || splits[index] >= 0 || !IsPlayersCar(other)) return;
         int at = Steps;
         splits[index] = at;
@@ -200,6 +231,11 @@ public sealed class LevelRun : Behaviour
     /// <summary>The car drove into the finish zone: the run's time is taken in this step.</summary>
     public void CrossFinish(Collider other)
     {
+        if (practice is { Active: true })
+        {
+            if (IsPlayersCar(other)) practice.Reached(checkpointCount);
+            return;
+        }
         if (State != RunState.Running || !IsPlayersCar(other)) return;
         finishSteps = Steps;
         if (car != null) Poses.Add(car.Position, car.Rotation);
@@ -214,10 +250,20 @@ public sealed class LevelRun : Behaviour
     {
         int carNo = Store_Manager.current_vehicle_no;
         float step = Time.FixedDeltaTime;
+        if (IsPractice)
+        {
+            // A run taken over is practice: kept as a tape, no record, no reward.
+            ReplayRun.Current?.Finished(levelName, finishSteps);
+            RunTapes.Keep(Tape, levelBest: false);
+            Log.Write($"Run: {levelName} practice run finished in {RunClock.Text(RunClock.Centis(finishSteps, step))} with car {carNo}");
+            splitDisplay?.ShowFinish(RunClock.Centis(finishSteps, step), Best?.Centis ?? -1);
+            return;
+        }
         var run = new RunRecord(carNo, finishSteps, step, (int[])splits.Clone());
         var outcome = Records.Add(levelName, run);
         ReplayRun.Current?.Finished(levelName, finishSteps);
         LastOutcome = outcome;
+        RunTapes.Keep(Tape, outcome.NewLevelBest);
         if (outcome.NewLevelBest && Poses.Count > 0)
         {
             var track = Poses.Copy();

@@ -36,6 +36,7 @@ public static class RecordsRig
         var catalogue = CarCatalogue.Shared;
         int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);
         RunReplayView.Build(run, screens.Complete, catalogue[car]);
+        SegmentPractice.Build(run, course, screens.Pause);
         return run;
     }
 

@@ -11,6 +11,9 @@ public partial class VehicleController
     /// </summary>
     public IDriveHook? driveHook;
 
+    /// <summary>The car is practising (a segment, or a run taken over): the finish zone completes no level.</summary>
+    public bool practising;
+
     /// <summary>Everything the car's next steps depend on: its body as the solver holds it, its wheels, engine and controls.</summary>
     public CarState CaptureState()
     {

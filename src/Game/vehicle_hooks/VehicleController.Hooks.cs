@@ -47,6 +47,7 @@ public partial class VehicleController
     {
         if (!other.GameObject.CompareTag(GameTags.Finish)) return;
         handbrakeLevel = 1f;
+        if (practising) return;
         var manager = Game_Manager.instance;
         if (manager == null) return;
         var panel = manager.gamePlayDialogue;

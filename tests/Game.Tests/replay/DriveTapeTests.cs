@@ -68,7 +68,8 @@ public sealed class DriveTapeTests
         host.RunUntil(() => run.Steps >= step, DrivenLevel.FinishLimit);
         Assert.Equal(step, run.Steps);
         run.TakeOver(tape, step, byTape: true);
-        host.RunUntil(() => run.LastOutcome != null, DrivenLevel.FinishLimit);
+        host.RunUntil(() => run.State == LevelRun.RunState.Finished, DrivenLevel.FinishLimit);
+        host.RunFrames(400);
         Assert.Equal((LevelRun.RunState.Finished, tape.FinishSteps), (run.State, run.Steps));
         Assert.Equal(tape.Splits, run.Tape.Splits);
         // Not only the time: every step from the take-over on is the recorded one, bit for bit.
