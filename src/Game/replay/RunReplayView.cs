@@ -6,10 +6,11 @@ namespace Quorvex.Game;
 /// <summary>
 /// "WATCH REPLAY" on the complete dialog: the run just finished driven again from the lights to the
 /// finish by a copy of the car, from its pose track, in real time, with the follow camera behind it and
-/// the run's clock on top. "BACK" (or the end of the run) returns to the dialog. Nothing of the level's
-/// state changes meanwhile: the player's own car stays parked past the finish.
+/// the run's clock on top; the viewer (<c>.Viewer</c>) pauses, scrubs, steps, changes speed and camera,
+/// shows the controls and hands the car over. "BACK" (or the end of the run, playing) returns to the
+/// dialog. Nothing of the level's state changes meanwhile: the player's own car stays parked past the finish.
 /// </summary>
-public sealed class RunReplayView : Behaviour
+public sealed partial class RunReplayView : Behaviour
 {
     /// <summary>Steps the replay stays on the finish before it goes back to the dialog (one second).</summary>
     public const int EndSteps = 50;
@@ -41,6 +42,8 @@ public sealed class RunReplayView : Behaviour
         if (Playing || run == null || run.State != LevelRun.RunState.Finished || run.Poses.Count < 2 || look == null) return;
         PlaySound.instance?.PlayButtonSound();
         Playing = true;
+        Paused = false;
+        speedIndex = NormalSpeed;
         at = 0;
         completeDialog?.SetActive(false);
         banner?.SetActive(true);
@@ -71,6 +74,7 @@ public sealed class RunReplayView : Behaviour
     {
         if (!Playing) return;
         Playing = false;
+        UseCamera(ReplayCamera.Chase);
         look?.SetActive(false);
         banner?.SetActive(false);
         hiddenRig?.SetActive(true);
@@ -83,9 +87,11 @@ public sealed class RunReplayView : Behaviour
     protected override void Update()
     {
         if (!Playing || run == null) return;
-        at += Time.UnscaledDeltaTime / Time.FixedDeltaTime;
+        ViewerInput();
+        if (!Playing) return;
+        if (!Paused) at += Time.UnscaledDeltaTime / Time.FixedDeltaTime * Speed;
         Place();
-        if (at >= run.Poses.Count + EndSteps) Back();
+        if (!Paused && at >= run.Poses.Count + EndSteps) Back();
     }
 
     private void Place()
@@ -95,10 +101,11 @@ public sealed class RunReplayView : Behaviour
         look.Transform.SetPositionAndRotation(position, rotation);
         int steps = (int)Math.Min(at, run.Steps);
         clock?.SetChars(buffer.AsSpan(0, RunClock.Format(RunClock.Centis(steps, Time.FixedDeltaTime), buffer)));
+        ShowViewer();
     }
 
     /// <summary>The button on the complete dialog's header, the banner over the replay, and the car that drives it.</summary>
-    public static RunReplayView Build(LevelRun run, GameObject completeDialog, CarDefinition car)
+    public static RunReplayView Build(LevelRun run, GameObject completeDialog, CarDefinition car, Vector3[]? trackside = null)
     {
         var holder = new GameObject("Run Replay");
         var look = DisplayCar.Build(car);
@@ -108,7 +115,10 @@ public sealed class RunReplayView : Behaviour
 
         var canvas = UiFactory.Canvas("Replay Canvas", 32);
         canvas.Transform.SetParent(holder.Transform, false);
-        var top = UiFactory.Image("Replay Banner", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
+        // The whole screen of the replay: the banner on top, the viewer's bar along the bottom.
+        var screen = UiFactory.Box("Replay Screen", canvas.Transform);
+        screen.Rect().Stretch();
+        var top = UiFactory.Image("Replay Banner", screen.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         top.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 96f));
         var title = UiFactory.Text("Replay Title", top.Transform, "REPLAY", 26, GamePalette.Accent);
         title.FontStyle = FontStyle.Bold;
@@ -117,16 +127,18 @@ public sealed class RunReplayView : Behaviour
         time.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(340f, 48f));
         var back = UiFactory.Button("Replay Back", top.Transform, "BACK", 24, GamePalette.ButtonFace);
         back.Rect().Place(new Vector2(1f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 56f));
-        top.GameObject.SetActive(false);
+        screen.GameObject.SetActive(false);
 
         var view = holder.AddComponent<RunReplayView>(v =>
         {
             v.run = run;
             v.look = look;
             v.completeDialog = completeDialog;
-            v.banner = top.GameObject;
+            v.banner = screen.GameObject;
             v.clock = time;
+            v.trackside = trackside ?? [];
         });
+        BuildViewer(view, screen.Transform);
         back.OnClick.AddListener(view.Back);
 
         // At the right end of the course's name, under the header.
