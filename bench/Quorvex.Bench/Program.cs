@@ -22,6 +22,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
     ["seek"] = SeekBench.Run,
+    ["replay-shots"] = ReplayShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -35,7 +35,7 @@ public static class RecordsRig
         if (RecordsSettings.GhostOn) run.ghost = Ghost(level.Name, run);
         var catalogue = CarCatalogue.Shared;
         int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);
-        RunReplayView.Build(run, screens.Complete, catalogue[car], TracksideCameras.Place(course.LinePoints));
+        RunReplayView.Build(run, screens.Complete, catalogue[car], TracksideCameras.Along(course.LinePoints));
         SegmentPractice.Build(run, course, screens.Pause);
         return run;
     }

@@ -31,6 +31,9 @@ public enum ReplayCamera
 public sealed partial class RunReplayView
 {
     public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
+
+    /// <summary>The input display's steering bar either side of its middle, and a pedal's full height.</summary>
+    public const float SteerHalf = 100f, PedalHeight = 60f;
     private const int NormalSpeed = 2;
 
     public Slider? timeline;
@@ -157,7 +160,7 @@ public sealed partial class RunReplayView
         }
         var tape = run.Tape;
         var c = tape.Count > 0 ? tape.At(Math.Min(step, tape.Count - 1)).Controls : default;
-        const float half = 100f, pedal = 96f;
+        const float half = SteerHalf, pedal = PedalHeight;
         if (steerLeft != null) steerLeft.SizeDelta = new Vector2(half * Math.Max(0f, -c.Steer), steerLeft.SizeDelta.Y);
         if (steerRight != null) steerRight.SizeDelta = new Vector2(half * Math.Max(0f, c.Steer), steerRight.SizeDelta.Y);
         if (throttle != null) throttle.SizeDelta = new Vector2(throttle.SizeDelta.X, pedal * c.Throttle);
@@ -259,18 +262,18 @@ public sealed partial class RunReplayView
         var inputs = UiFactory.Image("Replay Inputs", panel.Transform, GamePalette.DialogBackground, UiFactory.RoundedSprite);
         inputs.Rect().Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(240f, 130f));
         var steerTrack = UiFactory.Image("Steer Track", inputs.Transform, GamePalette.ButtonDisabled, UiFactory.SmallRoundedSprite);
-        steerTrack.Rect().Place(new Vector2(0f, 0f), new Vector2(120f, 22f), new Vector2(200f, 14f));
-        view.steerLeft = Bar(steerTrack.Transform, "Steer Left", GamePalette.Active, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(0f, 14f), new Vector2(1f, 0.5f));
-        view.steerRight = Bar(steerTrack.Transform, "Steer Right", GamePalette.Active, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(0f, 14f), new Vector2(0f, 0.5f));
+        steerTrack.Rect().Place(new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(2f * SteerHalf, 12f));
+        view.steerLeft = Bar(steerTrack.Transform, "Steer Left", GamePalette.Active, new Vector2(1f, 0.5f), new Vector2(-SteerHalf, 0f), new Vector2(0f, 12f), new Vector2(1f, 0.5f));
+        view.steerRight = Bar(steerTrack.Transform, "Steer Right", GamePalette.Active, new Vector2(0f, 0.5f), new Vector2(SteerHalf, 0f), new Vector2(0f, 12f), new Vector2(0f, 0.5f));
         var steerCaption = UiFactory.Text("Steer Caption", inputs.Transform, "STEER", 13, GamePalette.TextSecondary);
-        steerCaption.Rect().Place(new Vector2(0f, 0f), new Vector2(120f, 42f), new Vector2(200f, 16f));
-        view.throttle = Pedal(inputs.Transform, "Throttle", GamePalette.Ahead, 60f, "GAS");
-        view.brake = Pedal(inputs.Transform, "Brake", GamePalette.TextWarning, 120f, "BRAKE");
+        steerCaption.Rect().Place(new Vector2(0f, 0f), new Vector2(20f, 28f), new Vector2(2f * SteerHalf, 16f));
+        view.throttle = Pedal(inputs.Transform, "Throttle", GamePalette.Ahead, 40f, "GAS");
+        view.brake = Pedal(inputs.Transform, "Brake", GamePalette.TextWarning, 110f, "BRAKE");
         var hb = UiFactory.Image("Handbrake Lamp", inputs.Transform, GamePalette.ButtonDisabled, UiFactory.DiscSprite);
         hb.RaycastTarget = false;
-        hb.Rect().Place(new Vector2(0f, 0f), new Vector2(185f, 82f), new Vector2(26f, 26f));
+        hb.Rect().Place(new Vector2(0f, 0f), new Vector2(182f, 68f), new Vector2(26f, 26f));
         var hbCaption = UiFactory.Text("Handbrake Caption", inputs.Transform, "HAND", 13, GamePalette.TextSecondary);
-        hbCaption.Rect().Place(new Vector2(0f, 0f), new Vector2(185f, 106f), new Vector2(60f, 16f));
+        hbCaption.Rect().Place(new Vector2(0f, 0f), new Vector2(165f, 110f), new Vector2(60f, 16f));
         view.handbrake = hb;
 
         view.timeline = bar;
@@ -295,7 +298,7 @@ public sealed partial class RunReplayView
     {
         var track = UiFactory.Image(name + " Track", parent, GamePalette.ButtonDisabled, UiFactory.SmallRoundedSprite);
         track.RaycastTarget = false;
-        track.Rect().Place(new Vector2(0f, 0f), new Vector2(x, 60f), new Vector2(28f, 96f));
+        track.Rect().Place(new Vector2(0f, 0f), new Vector2(x, 48f), new Vector2(28f, PedalHeight));
         var fill = UiFactory.Image(name, track.Transform, colour, UiFactory.SmallRoundedSprite);
         fill.RaycastTarget = false;
         var r = fill.Rect();
@@ -304,7 +307,7 @@ public sealed partial class RunReplayView
         r.AnchoredPosition = Vector2.Zero;
         r.SizeDelta = new Vector2(28f, 0f);
         var c = UiFactory.Text(name + " Caption", parent, caption, 13, GamePalette.TextSecondary);
-        c.Rect().Place(new Vector2(0f, 0f), new Vector2(x, 112f), new Vector2(60f, 16f));
+        c.Rect().Place(new Vector2(0f, 0f), new Vector2(x - 16f, 110f), new Vector2(60f, 16f));
         return r;
     }
 }

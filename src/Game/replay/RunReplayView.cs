@@ -45,6 +45,12 @@ public sealed partial class RunReplayView : Behaviour
         Paused = false;
         speedIndex = NormalSpeed;
         at = 0;
+        // The viewer's keys are its own (the arrows step the replay); the mouse still presses BACK.
+        if (EventSystem.Current is { } ui)
+        {
+            ui.SetFocus(null);
+            ui.NavigationEnabled = false;
+        }
         completeDialog?.SetActive(false);
         banner?.SetActive(true);
         Place();
@@ -74,6 +80,7 @@ public sealed partial class RunReplayView : Behaviour
     {
         if (!Playing) return;
         Playing = false;
+        if (EventSystem.Current is { } ui) ui.NavigationEnabled = true;
         UseCamera(ReplayCamera.Chase);
         look?.SetActive(false);
         banner?.SetActive(false);

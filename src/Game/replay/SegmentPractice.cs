@@ -205,7 +205,8 @@ public sealed class SegmentPractice : Behaviour
         canvas.Transform.SetParent(holder.Transform, false);
         var top = UiFactory.Image("Practice Banner", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         top.RaycastTarget = false;
-        top.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(560f, 124f));
+        // Under the level's top row of buttons.
+        top.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(560f, 124f));
         var title = UiFactory.Text("Practice Title", top.Transform, "PRACTICE", 22, GamePalette.Accent);
         title.FontStyle = FontStyle.Bold;
         title.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(540f, 30f));

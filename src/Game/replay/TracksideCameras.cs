@@ -6,11 +6,12 @@ namespace Quorvex.Game;
 /// The cameras a course places beside its bends, for the replay: along the racing line, wherever the
 /// line turns by more than <see cref="BendDegrees"/> within <see cref="BendWindow"/> metres, one camera stands
 /// on the outside of the bend, <see cref="Offset"/> metres out and <see cref="Height"/> up, at least
-/// <see cref="Spacing"/> metres from the one before.
+/// <see cref="Spacing"/> metres from the one before; and along a straight longer than
+/// <see cref="LongestGap"/> metres, one more beside it every so often, so no stretch is watched from afar.
 /// </summary>
 public static class TracksideCameras
 {
-    public const float BendDegrees = 25f, BendWindow = 30f, Spacing = 45f, Offset = 14f, Height = 6f;
+    public const float BendDegrees = 25f, BendWindow = 30f, Spacing = 45f, Offset = 14f, Height = 6f, LongestGap = 120f;
 
     public static Vector3[] Place(IReadOnlyList<Vector3> line)
     {
@@ -46,6 +47,28 @@ public static class TracksideCameras
         }
         return [.. cameras];
     }
+
+    /// <summary>The bends' cameras (<see cref="Place"/>) and those beside the long straights.</summary>
+    public static Vector3[] Along(IReadOnlyList<Vector3> line) => [.. FillStraights(line, [.. Place(line)])];
+
+    /// <summary>The bends' cameras, with one beside the line wherever it runs further than <see cref="LongestGap"/> from every camera.</summary>
+    private static List<Vector3> FillStraights(IReadOnlyList<Vector3> line, List<Vector3> cameras)
+    {
+        var all = new List<Vector3>(cameras);
+        for (int i = 1; i < line.Count; i++)
+        {
+            bool far = true;
+            foreach (var c in all)
+                if (Vector3.Distance(Flat0(c), Flat0(line[i])) < LongestGap * 0.5f) { far = false; break; }
+            if (!far) continue;
+            var d = Flat(line[i] - line[i - 1]);
+            if (d == Vector3.Zero) continue;
+            all.Add(line[i] + new Vector3(-d.Z, 0f, d.X) * Offset + Vector3.UnitY * Height);
+        }
+        return all;
+    }
+
+    private static Vector3 Flat0(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static Vector3 Flat(Vector3 v)
     {

@@ -65,7 +65,8 @@ public sealed class ReplayViewerTests
                 Assert.Equal(step, view.Step);
                 Assert.Equal(run.Poses.Position(step), view.look!.Transform.Position);
                 var c = run.Tape.At(Math.Min(step, run.Tape.Count - 1)).Controls;
-                Assert.Equal((100f * Math.Max(0f, c.Steer), 100f * Math.Max(0f, -c.Steer), 96f * c.Throttle, 96f * c.Brake),
+                const float half = RunReplayView.SteerHalf, full = RunReplayView.PedalHeight;
+                Assert.Equal((half * Math.Max(0f, c.Steer), half * Math.Max(0f, -c.Steer), full * c.Throttle, full * c.Brake),
                     (view.steerRight!.SizeDelta.X, view.steerLeft!.SizeDelta.X, view.throttle!.SizeDelta.Y, view.brake!.SizeDelta.Y));
             }
             Assert.True(view.Paused);
@@ -183,5 +184,10 @@ public sealed class ReplayViewerTests
             var c = placed[0];
             Assert.True(c.X < 0f && c.Z < -140f && c.Y == TracksideCameras.Height, $"{c}");
         }
+        // With the cameras beside the straights, no point of the line is watched from afar.
+        var along = TracksideCameras.Along(line);
+        Assert.Equal(placed, along.Take(placed.Length));
+        var far = line.Where(p => along.Min(c => Vector2.Distance(new(c.X, c.Z), new(p.X, p.Z))) > TracksideCameras.LongestGap * 0.5f + TracksideCameras.Offset).ToList();
+        Assert.Empty(far);
     }
 }
