@@ -8,6 +8,8 @@ internal static class GameRun
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.Replay != null) return Replay(options, output, error);
+        if (options.RouteGhost is { } route) return RouteGhost(options.Scene!, route, output, error);
+        Quorvex.Game.FileGhost.Path = options.Ghost;
         string dataPath;
         try
         {
@@ -38,6 +40,28 @@ internal static class GameRun
         options.Headless
             ? HeadlessRun.Run(options, dataPath, output, error, prepare, logKept)
             : WindowRun.Run(options, dataPath, error, prepare);
+
+    /// <summary>The built-in driver's run of <paramref name="level"/>, driven in a scratch data folder, written as a ghost file.</summary>
+    private static int RouteGhost(string level, string file, TextWriter output, TextWriter error)
+    {
+        var ghost = Quorvex.Game.RouteDrive.Drive(level);
+        if (ghost == null)
+        {
+            error.WriteLine($"Quorvex: --route-ghost: the driver did not reach the finish of {level}.");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(file, Quorvex.Game.GhostFile.Write(ghost));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Quorvex: --route-ghost: '{file}' could not be written: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+        output.WriteLine($"Quorvex: the route of {level} ({Quorvex.Game.RunClock.Text(Quorvex.Game.RunClock.Centis(ghost.Steps, ghost.StepSeconds))}) written to '{file}'");
+        return ExitCodes.Success;
+    }
 
     /// <summary>
     /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when
