@@ -35,7 +35,13 @@ public static class RecordsRig
         if (RecordsSettings.GhostOn || RouteGhostSwitch.On || FileGhost.Path != null) run.ghost = Ghost(level.Name, run);
         var catalogue = CarCatalogue.Shared;
         int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);
-        RunReplayView.Build(run, screens.Complete, catalogue[car], TracksideCameras.Along(course.LinePoints));
+        var view = RunReplayView.Build(run, screens.Complete, catalogue[car], TracksideCameras.Along(course.LinePoints));
+        view.GameObject.AddComponent<KeptReplayStart>(k =>
+        {
+            k.levelName = level.Name;
+            k.view = view;
+            k.lights = screens.Lights;
+        });
         SegmentPractice.Build(run, course, screens.Pause);
         return run;
     }

@@ -64,7 +64,7 @@ public sealed partial class RunReplayView
     public int TracksideIndex { get; private set; } = -1;
 
     /// <summary>The step of the run shown (whole steps, within the run).</summary>
-    public int Step => run == null ? 0 : Math.Clamp((int)at, 0, Math.Max(0, run.Poses.Count - 1));
+    public int Step => run == null ? 0 : Math.Clamp((int)at, 0, Math.Max(0, Poses.Count - 1));
 
     public void TogglePause() => Paused = !Paused;
 
@@ -72,7 +72,7 @@ public sealed partial class RunReplayView
     public void Seek(double step)
     {
         if (run == null) return;
-        at = Math.Clamp(step, 0, Math.Max(0, run.Poses.Count - 1));
+        at = Math.Clamp(step, 0, Math.Max(0, Poses.Count - 1));
         Place();
     }
 
@@ -113,8 +113,12 @@ public sealed partial class RunReplayView
     /// </summary>
     public void TakeOver()
     {
-        if (!Playing || run == null || run.Tape.Count == 0) return;
-        int step = Math.Min(Step, run.Tape.Count - 1);
+        if (!Playing || run == null || Tape.Count == 0) return;
+        var tape = Tape;
+        int step = Math.Min(Step, tape.Count - 1);
+        // Taken over from a kept run, the level stays (it is not left for the menu).
+        kept = null;
+        keptPoses = null;
         Back();
         completeDialog?.SetActive(false);
         var manager = Game_Manager.instance;
@@ -124,7 +128,7 @@ public sealed partial class RunReplayView
             manager.current_Status = Game_Manager.GameStatus.Game_Play;
         }
         Time.TimeScale = 1f;
-        run.TakeOver(run.Tape, step, byTape: false);
+        run.TakeOver(tape, step, byTape: false);
         Log.Write($"Replay: {run.levelName} taken over at {RunClock.Text(RunClock.Centis(step, Time.FixedDeltaTime))}");
     }
 
@@ -138,7 +142,7 @@ public sealed partial class RunReplayView
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Period) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) StepBy(shift ? big : 1);
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Comma) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) StepBy(shift ? -big : -1);
         if (Input.GetKeyDown(Key.Home)) Seek(0);
-        if (Input.GetKeyDown(Key.End)) Seek(run!.Poses.Count - 1);
+        if (Input.GetKeyDown(Key.End)) Seek(Poses.Count - 1);
         if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) ChangeSpeed(-1);
         if (Input.GetKeyDown(Key.Equals) || Input.GetKeyDown(Key.KeypadAdd) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ChangeSpeed(+1);
         if (Input.GetKeyDown(Key.V) || Input.GetGamepadButtonDown(GamepadButton.Y)) NextCamera();
@@ -154,11 +158,11 @@ public sealed partial class RunReplayView
         if (timeline != null)
         {
             settingTimeline = true;
-            timeline.MaxValue = Math.Max(1, run.Poses.Count - 1);
+            timeline.MaxValue = Math.Max(1, Poses.Count - 1);
             timeline.SetValueWithoutNotify((float)Math.Min(at, timeline.MaxValue));
             settingTimeline = false;
         }
-        var tape = run.Tape;
+        var tape = Tape;
         var c = tape.Count > 0 ? tape.At(Math.Min(step, tape.Count - 1)).Controls : default;
         const float half = SteerHalf, pedal = PedalHeight;
         if (steerLeft != null) steerLeft.SizeDelta = new Vector2(half * Math.Max(0f, -c.Steer), steerLeft.SizeDelta.Y);

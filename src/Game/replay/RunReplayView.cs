@@ -37,9 +37,41 @@ public sealed partial class RunReplayView : Behaviour
     /// <summary>Steps of the run shown so far.</summary>
     public double At => at;
 
+    /// <summary>A kept run being watched (from the REPLAYS page), with its poses; null while the run just driven is.</summary>
+    private DriveTape? kept;
+    private PoseTrack? keptPoses;
+
+    /// <summary>The tape watched: the kept one, or the run's own.</summary>
+    public DriveTape Tape => kept ?? run!.Tape;
+
+    /// <summary>The poses watched, one a step.</summary>
+    public PoseTrack Poses => keptPoses ?? run!.Poses;
+
+    /// <summary>Whether a kept run is watched (BACK then returns to the menu).</summary>
+    public bool WatchingKept => kept != null;
+
+    /// <summary>Watches a kept run of this level (the level waits meanwhile, the clock stopped).</summary>
+    public void Watch(DriveTape tape)
+    {
+        if (Playing || run == null || tape.Count < 2 || look == null) return;
+        kept = tape;
+        keptPoses = new PoseTrack(tape.Count);
+        for (int i = 0; i < tape.Count; i++) keptPoses.Add(tape.At(i).Position, tape.At(i).Rotation);
+        Time.TimeScale = 0f;
+        Open();
+    }
+
     public void Watch()
     {
         if (Playing || run == null || run.State != LevelRun.RunState.Finished || run.Poses.Count < 2 || look == null) return;
+        kept = null;
+        keptPoses = null;
+        Open();
+    }
+
+    private void Open()
+    {
+        if (look == null) return;
         PlaySound.instance?.PlayButtonSound();
         Playing = true;
         Paused = false;
@@ -88,6 +120,15 @@ public sealed partial class RunReplayView : Behaviour
         if (follow != null) follow.target = oldTarget;
         for (int i = 0; i < views.Length; i++)
             if (views[i] is { } c) c.Enabled = viewsOn[i];
+        if (kept != null)
+        {
+            // A kept run was watched from the menu: back there.
+            kept = null;
+            keptPoses = null;
+            Time.TimeScale = 1f;
+            SceneManager.LoadScene(StoreScene.Name);
+            return;
+        }
         completeDialog?.SetActive(true);
     }
 
@@ -98,17 +139,24 @@ public sealed partial class RunReplayView : Behaviour
         if (!Playing) return;
         if (!Paused) at += Time.UnscaledDeltaTime / Time.FixedDeltaTime * Speed;
         Place();
-        if (!Paused && at >= run.Poses.Count + EndSteps) Back();
+        if (!Paused && at >= Poses.Count + EndSteps) Back();
     }
 
     private void Place()
     {
         if (run == null || look == null) return;
-        var (position, rotation) = run.Poses.Sample(at);
+        var (position, rotation) = Poses.Sample(at);
         look.Transform.SetPositionAndRotation(position, rotation);
-        int steps = (int)Math.Min(at, run.Steps);
+        int steps = (int)Math.Min(at, kept?.Count ?? run.Steps);
         clock?.SetChars(buffer.AsSpan(0, RunClock.Format(RunClock.Centis(steps, Time.FixedDeltaTime), buffer)));
         ShowViewer();
+    }
+
+    /// <summary>Drives the level again at once, the ghost car driving the level's best run (the route ghost put aside).</summary>
+    public static void RaceGhost()
+    {
+        if (RouteGhostSwitch.On) Objects.FindObjectOfType<RouteGhostSwitch>()?.Toggle();
+        Game_Manager.instance?.RestartAtOnce();
     }
 
     /// <summary>The button on the complete dialog's header, the banner over the replay, and the car that drives it.</summary>
@@ -155,6 +203,10 @@ public sealed partial class RunReplayView : Behaviour
             var watch = UiFactory.Button("Watch Replay Button", card, "WATCH REPLAY", 17, GamePalette.Active);
             watch.Rect().Place(new Vector2(1f, 0f), new Vector2(-14f, 98f), new Vector2(150f, 40f));
             watch.OnClick.AddListener(view.Watch);
+            // At the left end: the level again at once, against the ghost of the best run (the new one, after a new best).
+            var race = UiFactory.Button("Race Ghost Button", card, "RACE GHOST", 17, GamePalette.Active);
+            race.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 98f), new Vector2(150f, 40f));
+            race.OnClick.AddListener(RaceGhost);
         }
         return view;
     }

@@ -161,6 +161,25 @@ public sealed class ReplayViewerTests
         }
     }
 
+    [Fact]
+    public void RaceGhost_OnTheCompleteDialog_DrivesTheLevelAgainAtOnce_AgainstTheNewBest()
+    {
+        using var host = DrivenLevel.Boot();
+        DrivenLevel.DriveToFinish(host);
+        var m = Game_Manager.instance!;
+        host.RunUntil(() => m.completeDialogue!.ActiveSelf, 600);
+        var run = DrivenLevel.Run;
+        int best = run.Steps;
+        var button = m.completeDialogue!.Transform.Find("Card")!.Find("Race Ghost Button")!.GameObject;
+        Assert.True(host.Engine.Ui.Click(button));
+        host.RunFrame();
+        Assert.False(m.completeDialogue.ActiveSelf);
+        host.RunUntil(() => run.State == LevelRun.RunState.Running, 600);
+        host.RunFrames(30);
+        Assert.Equal(best, run.ghost!.Current!.Steps);
+        Assert.NotNull(run.ghost.Shown);
+    }
+
     public static TheoryData<Vector3[], int> Lines => new()
     {
         // A straight: no bend, no camera.
