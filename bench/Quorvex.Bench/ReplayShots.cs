@@ -7,13 +7,28 @@ namespace Quorvex.Bench;
 /// Screenshots of learning and watching a course, in the 1280×720 window on the fixed 1/60 s clock:
 /// Level1 driven by the racing-line driver to its complete dialog (theoretical best, where the time
 /// went), the replay viewer paused on the timeline with its input display (chase, trackside and orbit
-/// cameras), a segment practice from the second checkpoint, and the level list's card with the theoretical best.
+/// cameras), a segment practice from the second checkpoint, the level list's card with the theoretical
+/// best, and the route ghost leading the car (held at the start for two seconds).
 /// Usage: replay-shots DIR
 /// </summary>
 public static class ReplayShots
 {
-    public static int Run(string[] args) =>
-        ShotWindow.Run(args, "replay-shots", "Quorvex replay shots", "quorvex-replay-shots", showDraws: false, w =>
+    /// <summary>Holds a car on no controls for its first steps.</summary>
+    private sealed class Hold(int steps) : IDriveHook
+    {
+        private int left = steps;
+
+        public void ControlsSettled(VehicleController car)
+        {
+            if (left-- > 0) (car.steerInput, car.throttleInput, car.brakeInput, car.handbrakeLevel) = (0f, 0f, 0f, 0f);
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        // The route ghost, driven beforehand as the game's background worker would (that worker is the game's own program).
+        var route = RouteDrive.Drive("Level1");
+        return ShotWindow.Run(args, "replay-shots", "Quorvex replay shots", "quorvex-replay-shots", showDraws: false, w =>
         {
             Prefs.SetInt(PrefsManager.TUTORIAL, 1);
             w.Frames(70);
@@ -54,5 +69,16 @@ public static class ReplayShots
             w.Frames(40);
             Menu_Manager.instance?.play();
             w.Shot("level-list", 20);
+
+            if (route == null) return;
+            RouteGhosts.Save("Level1", RouteGhosts.LevelFileBytes("Level1")!, route);
+            RouteGhostSwitch.On = true;
+            SceneManager.LoadScene("Level1");
+            w.Frames(2);
+            var again = Objects.FindObjectOfType<LevelRun>()!;
+            for (int i = 0; i < 600 && again.State != LevelRun.RunState.Running; i++) w.Frames(1);
+            Game_Manager.instance!.CarController!.driveHook = new Hold(100);
+            w.Shot("route-ghost-ahead", 150);
         }, GameScenes.For(new LevelSetup { Autopilot = true }));
+    }
 }

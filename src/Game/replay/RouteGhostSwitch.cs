@@ -47,7 +47,8 @@ public sealed class RouteGhostSwitch : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.G) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) Toggle();
+        // LB with Back held is practice's checkpoint before, not the switch.
+        if (Input.GetKeyDown(Key.G) || (Input.GetGamepadButtonDown(GamepadButton.LeftShoulder) && !Input.GetGamepadButton(GamepadButton.Back))) Toggle();
         if (job is { State: RouteGhostJob.JobState.Working })
         {
             job.Pump();
