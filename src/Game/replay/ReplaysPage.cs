@@ -9,7 +9,10 @@ public static class KeptReplays
 {
     public static DriveTape? Pending;
 
-    static KeptReplays() => ClassWideState.Register(typeof(KeptReplays), () => Pending = null);
+    /// <summary>The game ends when the viewer of the pending run is left ("--replay" with a run tape).</summary>
+    public static bool QuitAfter;
+
+    static KeptReplays() => ClassWideState.Register(typeof(KeptReplays), () => (Pending, QuitAfter) = (null, false));
 
     /// <summary>Loads the tape at <paramref name="path"/> and its level, to watch it there; false when it cannot be.</summary>
     public static bool Play(string path)
@@ -22,7 +25,7 @@ public static class KeptReplays
     }
 }
 
-/// <summary>In a level: opens the viewer on the kept run chosen on the REPLAYS page, as soon as the level is in play.</summary>
+/// <summary>In a level: opens the viewer on the kept run chosen on the REPLAYS page (or given to "--replay"), once the start lights are out.</summary>
 public sealed class KeptReplayStart : Behaviour
 {
     public string levelName = "";
@@ -37,8 +40,8 @@ public sealed class KeptReplayStart : Behaviour
             KeptReplays.Pending = null;
             return;
         }
-        var manager = Game_Manager.instance;
-        if ((lights != null && lights.IsRunning) || manager == null || manager.current_Status != Game_Manager.GameStatus.Game_Play) return;
+        // Once the lights are out (behind a first play's tutorial too: the viewer hides it meanwhile).
+        if (lights != null && lights.IsRunning) return;
         KeptReplays.Pending = null;
         view.Watch(tape);
     }

@@ -58,6 +58,8 @@ public sealed partial class RunReplayView : Behaviour
         keptPoses = new PoseTrack(tape.Count);
         for (int i = 0; i < tape.Count; i++) keptPoses.Add(tape.At(i).Position, tape.At(i).Rotation);
         Time.TimeScale = 0f;
+        // A first play's tutorial waits behind the replay; taking over puts it away.
+        Game_Manager.instance?.tutorial?.SetActive(false);
         Open();
     }
 
@@ -126,7 +128,8 @@ public sealed partial class RunReplayView : Behaviour
             kept = null;
             keptPoses = null;
             Time.TimeScale = 1f;
-            SceneManager.LoadScene(StoreScene.Name);
+            if (KeptReplays.QuitAfter) App.Quit();
+            else SceneManager.LoadScene(StoreScene.Name);
             return;
         }
         completeDialog?.SetActive(true);

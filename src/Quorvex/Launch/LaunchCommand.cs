@@ -129,8 +129,13 @@ internal sealed class LaunchCommand
         replay.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is not { } f) return;
-            if (LaunchValues.ReadReplay(f, out var played) is { } problem)
+            if (LaunchValues.ReadReplay(f, out var played, out var tape) is { } problem)
                 r.AddError($"--replay: {problem}");
+            else if (tape != null)
+            {
+                if (!SceneNames().Contains(tape.Level))
+                    r.AddError($"--replay: the run tape '{f}' is a run of '{TerminalText.Escape(tape.Level)}', which this build does not have. Nothing was run, and your progress is untouched.");
+            }
             else if (played!.Scene is { } start && !SceneNames().Contains(start))
                 r.AddError($"--replay: the replay '{f}' starts in the scene '{TerminalText.Escape(start)}', which this build does not have. Nothing was run, and your progress is untouched.");
         });
@@ -178,14 +183,15 @@ internal sealed class LaunchCommand
     private LaunchOptions Read(ParseResult r)
     {
         Game.ReplayFile? played = null;
+        Game.DriveTape? tape = null;
         string? replayPath = r.GetValue(replay);
-        if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played);
+        if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played, out tape);
         bool drive = played?.Autopilot ?? r.GetValue(autopilot);
         return new LaunchOptions
         {
             Headless = r.GetValue(headless),
             Frames = r.GetValue(frames),
-            Scene = played != null ? played.Scene : r.GetValue(scene),
+            Scene = tape != null ? tape.Level : played != null ? played.Scene : r.GetValue(scene),
             DataDir = r.GetValue(dataDir),
             Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
             LogToConsole = r.GetValue(logConsole),
@@ -194,6 +200,7 @@ internal sealed class LaunchCommand
             Record = r.GetValue(record) is { } rec ? Path.GetFullPath(rec) : null,
             Replay = played,
             ReplayPath = replayPath,
+            ReplayTape = tape,
             Ghost = r.GetValue(ghost) is { } g ? Path.GetFullPath(g) : null,
             RouteGhost = r.GetValue(routeGhost) is { } rg ? Path.GetFullPath(rg) : null,
         };

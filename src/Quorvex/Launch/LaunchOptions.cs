@@ -40,4 +40,7 @@ internal sealed record LaunchOptions
     /// <summary>Drive the scene with the built-in driver, headless, and write its run as a ghost file here; then end.</summary>
     public string? RouteGhost { get; init; }
     public string? ReplayPath { get; init; }
+
+    /// <summary>A kept run's tape given to --replay, watched in its level's replay viewer; null for none.</summary>
+    public Quorvex.Game.DriveTape? ReplayTape { get; init; }
 }
