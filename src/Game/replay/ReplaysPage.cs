@@ -113,6 +113,7 @@ public sealed class ReplaysPage : Behaviour
             p.empty = none;
         });
         MenuStyle.Button("ReplaysButton", levelsBox, "REPLAYS", GamePalette.Active, new Vector2(1f, 0f), new Vector2(-24f, 26f), new Vector2(170f, 52f), () => panel.SetActive(true), 24);
+        SegmentPractice.AddLevelListSwitch(levelsBox);
         return page;
     }
 }

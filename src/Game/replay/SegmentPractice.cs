@@ -15,7 +15,10 @@ public sealed class SegmentPractice : Behaviour
 {
     public static SegmentPractice? instance;
 
-    static SegmentPractice() => ClassWideState.Register(typeof(SegmentPractice), () => instance = null);
+    /// <summary>The level list's PRACTICE is on: the level chosen next starts in practice (from the start; "[" "]" pick another checkpoint).</summary>
+    public static bool Requested;
+
+    static SegmentPractice() => ClassWideState.Register(typeof(SegmentPractice), () => (instance, Requested) = (null, false));
 
     /// <summary>Steps the result stays up before the segment starts again by itself (two seconds).</summary>
     public const int AgainSteps = 100;
@@ -174,6 +177,12 @@ public sealed class SegmentPractice : Behaviour
 
     protected override void Update()
     {
+        // Chosen on the level list in practice: as soon as play begins, the first segment.
+        if (Requested && !Active && run is { State: LevelRun.RunState.Running })
+        {
+            Requested = false;
+            Begin(-1);
+        }
         if (!Active) return;
         if (Input.GetKeyDown(Key.LeftBracket)) Step(-1);
         if (Input.GetKeyDown(Key.RightBracket)) Step(+1);
@@ -195,6 +204,17 @@ public sealed class SegmentPractice : Behaviour
     {
         if (!Active || clock == null) return;
         clock.SetChars(buffer.AsSpan(0, RunClock.Format(RunClock.Centis(Done ? LastTime : elapsed, Time.FixedDeltaTime), buffer)));
+    }
+
+    /// <summary>PRACTICE on the level list, beside REPLAYS: on, the level chosen starts in segment practice.</summary>
+    public static void AddLevelListSwitch(Transform levelsBox)
+    {
+        Button? button = null;
+        button = MenuStyle.Button("PracticeButton", levelsBox, "PRACTICE: OFF", GamePalette.ButtonFace, new Vector2(1f, 0f), new Vector2(-204f, 26f), new Vector2(210f, 52f), () =>
+        {
+            Requested = !Requested;
+            if (button?.GetComponentInChildren<Text>() is { } label) label.Content = Requested ? "PRACTICE: ON" : "PRACTICE: OFF";
+        }, 22);
     }
 
     /// <summary>The practice banner over the level, and PRACTICE on the pause menu's card (at the right end of the course's name).</summary>

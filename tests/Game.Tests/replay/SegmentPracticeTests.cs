@@ -88,4 +88,25 @@ public sealed class SegmentPracticeTests : IDisposable
             Assert.True(first.Begin(-1));
         }
     }
+
+    [Fact]
+    public void PracticeOnTheLevelList_StartsTheChosenLevelInPractice_FromTheStart()
+    {
+        var best = DriveTheBest();
+        using var menu = new HeadlessHost(data, GameScenes.For(new LevelSetup { Autopilot = true })).Boot("Store");
+        menu.RunFrames(2);
+        Menu_Manager.instance!.play();
+        menu.RunFrames(2);
+        Assert.True(menu.Engine.Ui.Click(GameObject.Find("PracticeButton")!));
+        Assert.Equal("PRACTICE: ON", GameObject.Find("PracticeButton")!.GetComponentInChildren<Text>()!.Content);
+        Assert.True(menu.Engine.Ui.Click(GameObject.Find("LevelButton1")!));
+        menu.RunFrames(100); // the level list hands over to the store, whose start opens the level
+        Objects.FindObjectOfType<Store_Manager>(includeInactive: true)!.Start_level();
+        menu.RunUntil(() => SegmentPractice.instance is { Active: true }, DrivenLevel.FinishLimit);
+        var practice = SegmentPractice.instance!;
+        Assert.Equal((true, -1, 0), (practice.Active, practice.From, practice.Segment));
+        Assert.False(SegmentPractice.Requested);
+        Assert.Equal(LevelRun.RunState.Waiting, DrivenLevel.Run.State);
+        Assert.Equal(best.At(0).Position, Game_Manager.instance!.CarController!.Transform.Position);
+    }
 }
