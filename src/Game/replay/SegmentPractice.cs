@@ -210,11 +210,11 @@ public sealed class SegmentPractice : Behaviour
     public static void AddLevelListSwitch(Transform levelsBox)
     {
         Button? button = null;
-        button = MenuStyle.Button("PracticeButton", levelsBox, "PRACTICE: OFF", GamePalette.ButtonFace, new Vector2(1f, 0f), new Vector2(-204f, 26f), new Vector2(210f, 52f), () =>
+        button = MenuStyle.Button("PracticeButton", levelsBox, "PRACTICE: OFF", GamePalette.ButtonFace, new Vector2(1f, 0f), new Vector2(-202f, 26f), new Vector2(176f, 52f), () =>
         {
             Requested = !Requested;
             if (button?.GetComponentInChildren<Text>() is { } label) label.Content = Requested ? "PRACTICE: ON" : "PRACTICE: OFF";
-        }, 22);
+        }, 20);
     }
 
     /// <summary>The practice banner over the level, and PRACTICE on the pause menu's card (at the right end of the course's name).</summary>
