@@ -69,6 +69,8 @@ internal static class GameRun
         }
         finally
         {
+            Quorvex.Game.KeptReplays.Pending = null;
+            Quorvex.Game.KeptReplays.QuitAfter = false;
             try { Directory.Delete(dataPath, recursive: true); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }

@@ -37,6 +37,7 @@ public sealed class WatchTapeCommandTests : IDisposable
 
         Assert.Equal(0, Program.Run(["--headless", "--frames", "4000", "--replay", file], output, error));
         Assert.Equal("", error.ToString());
+        Assert.False(KeptReplays.QuitAfter); // a later watch from the REPLAYS page goes back to the menu, not out of the game
         Assert.Contains($"watched the run of Level1 ({RunClock.Text(RunClock.Centis(tape.Count, tape.StepSeconds))}) with car 0", output.ToString());
 
         byte[] bad = File.ReadAllBytes(file);
