@@ -25,6 +25,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
     ["crop"] = ContactSheet.Crop, // a part of a screenshot, enlarged
+    ["seek"] = SeekBench.Run,
+    ["replay-shots"] = ReplayShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

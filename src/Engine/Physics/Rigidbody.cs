@@ -291,6 +291,38 @@ public sealed class Rigidbody : Component
         HasMoveRotation = true;
     }
 
+    /// <summary>
+    /// The body's state as the solver holds it (centre of mass, orientation, velocities), bit for bit:
+    /// restoring it with <see cref="RestoreState"/> puts the body back exactly where the solver had it,
+    /// so a deterministic run can be taken up again from any step. Null before the body is in the world.
+    /// </summary>
+    public BodyState? CaptureState()
+    {
+        if (Body == null) return null;
+        Physics.FlushBodies();
+        return new BodyState(Body.Position, Body.Orientation, Body.Velocity, Body.AngularVelocity);
+    }
+
+    /// <summary>Puts the body (and its object's transform) into a state from <see cref="CaptureState"/>, awake.</summary>
+    public void RestoreState(in BodyState state)
+    {
+        if (Body == null) return;
+        Physics.FlushBodies();
+        Body.Position = state.Centre;
+        Body.Orientation = state.Orientation;
+        Body.Velocity = state.Velocity;
+        Body.AngularVelocity = state.AngularVelocity;
+        Body.SetActivationState(true);
+        velocity = state.Velocity;
+        angularVelocity = state.AngularVelocity;
+        // The transform gets the pose the way a step writes it, and counts as in step with the body,
+        // so the next step does not pull the body back from a rounded transform.
+        var rot = state.Orientation;
+        Transform.SetPositionAndRotation(state.Centre - Vector3.Transform(BodyCenterOfMass, rot), rot);
+        SyncedVersion = Transform.Version;
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].SyncedVersion = Colliders[i].Transform.Version;
+    }
+
     /// <summary>The velocity of the body's material at a world point.</summary>
     public Vector3 PointVelocity(Vector3 worldPoint)
     {
@@ -508,3 +540,6 @@ public sealed class Rigidbody : Component
         return axes;
     }
 }
+
+/// <summary>A body's state as the solver holds it: see <see cref="Rigidbody.CaptureState"/>.</summary>
+public readonly record struct BodyState(Vector3 Centre, Quaternion Orientation, Vector3 Velocity, Vector3 AngularVelocity);

@@ -76,7 +76,9 @@ public sealed class InPlayControls : Behaviour
 
         if (ControlBindings.Down(PlayerAction.Restart) && !screens.RateUs.ActiveInHierarchy && !TutorialShown())
         {
-            manager.RestartAtOnce();
+            // Practising, the restart key drives the segment again.
+            if (SegmentPractice.Instance is { Active: true } practice) practice.Restart();
+            else manager.RestartAtOnce();
             return;
         }
         if (ControlBindings.Down(PlayerAction.Pause))

@@ -62,6 +62,8 @@ public sealed class CarLevelHooks : Behaviour
         var manager = Game_Manager.instance;
         if (manager == null) return;
         if (car != null) manager.Session.ReachFinish(car);
+        // A practising car is timed to the line and completes no level.
+        if (car is { practising: true }) return;
         var panel = manager.gamePlayDialogue;
         if (panel != null && panel.ActiveSelf) StartCoroutine(level_complete());
         panel?.SetActive(false);

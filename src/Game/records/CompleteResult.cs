@@ -11,9 +11,12 @@ namespace Quorvex.Game;
 public sealed class CompleteResult : Behaviour
 {
     /// <summary>The row's height on the card.</summary>
-    public const float Height = 112f;
+    public const float Height = 164f;
 
     public Text? timeText, bestText, medalText, noteText;
+
+    /// <summary>The sum of the best segments, and the segment of this run that lost the most.</summary>
+    public Text? theoreticalText, lostText;
     public Image? medalDisc;
 
     public void Show(RunOutcome outcome, LevelMedals? medals)
@@ -40,6 +43,24 @@ public sealed class CompleteResult : Behaviour
             note += "   " + LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit);
         noteText.Content = note;
         noteText.Color = outcome.NewLevelBest ? GamePalette.Ahead : GamePalette.TextHint;
+    }
+
+    /// <summary>
+    /// Under the note: the theoretical best (the sum of the level's best segments, once every segment
+    /// has one) and "where the time went", the segment that lost the most, named by its checkpoint.
+    /// </summary>
+    public void ShowSegments(long theoreticalCentis, TimeLost? lost, int checkpoints)
+    {
+        if (theoreticalText != null)
+        {
+            theoreticalText.Content = theoreticalCentis > 0 ? "THEORETICAL BEST " + RunClock.Text(theoreticalCentis) : "";
+            theoreticalText.GameObject.SetActive(theoreticalCentis > 0);
+        }
+        if (lostText == null) return;
+        lostText.Content = lost is { } l
+            ? "MOST TIME LOST: " + Segments.Name(l.Segment, checkpoints) + "  " + RunClock.DeltaText(l.Centis) + " " + l.Against
+            : "NO TIME LOST IN ANY SEGMENT";
+        lostText.Color = lost != null ? GamePalette.TextWarning : GamePalette.Ahead;
     }
 
     public static Color ColourOf(Medal medal) => medal switch
@@ -72,8 +93,14 @@ public sealed class CompleteResult : Behaviour
         MedalArt.Dress(disc);
         var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
         note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
+        var theoretical = UiFactory.Text("Theoretical Best", card, "", 18, GamePalette.TextSecondary);
+        theoretical.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 108f), new Vector2(LevelUiParts.CardWidth - 40f, 24f));
+        var lost = UiFactory.Text("Time Lost", card, "", 18, GamePalette.TextWarning);
+        lost.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 132f), new Vector2(LevelUiParts.CardWidth - 40f, 24f));
         return row.AddComponent<CompleteResult>(r =>
         {
+            r.theoreticalText = theoretical;
+            r.lostText = lost;
             r.timeText = time;
             r.bestText = best;
             r.medalText = medal;

@@ -49,8 +49,8 @@ public sealed class GhostCar : Behaviour
     /// <summary>The car shown now (null while hidden).</summary>
     public GameObject? Shown => shown != null && shown.ActiveSelf ? shown : null;
 
-    /// <summary>Drives <paramref name="best"/> from the next run on (a new best replaces the ghost at once).</summary>
-    public void Use(Ghost best) => ghost = best;
+    /// <summary>Drives <paramref name="best"/> from the next run on (a new best replaces the ghost at once); null drives none.</summary>
+    public void Use(Ghost? best) => ghost = best;
 
     public void Begin() { }
 

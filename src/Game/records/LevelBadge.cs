@@ -15,6 +15,9 @@ public sealed class LevelBadge : Behaviour
     public Image? disc;
     public Text? best;
 
+    /// <summary>The theoretical best (the sum of the best segments) under the best time.</summary>
+    public Text? theoretical;
+
     /// <summary>Each time the list opens, so a record set since shows.</summary>
     protected override void OnEnable() => Refresh();
 
@@ -34,6 +37,12 @@ public sealed class LevelBadge : Behaviour
             best.Content = record != null ? RunClock.Text(record.Centis) : "";
             best.GameObject.SetActive(record != null);
         }
+        if (theoretical != null)
+        {
+            long sum = record != null ? Records.For(level)?.TheoreticalBestCentis ?? -1 : -1;
+            theoretical.Content = sum > 0 ? "TB " + RunClock.Text(sum) : "";
+            theoretical.GameObject.SetActive(sum > 0);
+        }
     }
 
     /// <summary>The disc in the card's top-right corner and the best time in its top-left one.</summary>
@@ -46,9 +55,12 @@ public sealed class LevelBadge : Behaviour
         var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         // Level with the disc, left of the centred "LEVEL" caption it would otherwise run into.
         time.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 27f), new Vector2(66f, 24f));
+        var sum = UiFactory.Text("Theoretical Best", card, "", 13, GamePalette.TextHint, TextAnchor.MiddleLeft);
+        sum.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 47f), new Vector2(80f, 18f));
         return card.GameObject.AddComponent<LevelBadge>(b =>
         {
             b.level = level;
+            b.theoretical = sum;
             b.disc = disc;
             b.best = time;
         });

@@ -40,6 +40,12 @@ public sealed class LevelRun : Behaviour
     public CompleteResult? result;
     public GhostCar? ghost;
 
+    /// <summary>Segment practice on this level; while it is on, the gates report to it and no run is timed.</summary>
+    public SegmentPractice? practice;
+
+    /// <summary>This run was taken over from a recorded one: it is timed and its tape kept, and it is no record and pays nothing.</summary>
+    public bool IsPractice { get; private set; }
+
     private long startStep;
     private int finishSteps;
     private int[] splits = [];
@@ -53,6 +59,9 @@ public sealed class LevelRun : Behaviour
 
     /// <summary>The poses of the run being driven (or just finished), one a physics step from its start.</summary>
     public PoseTrack Poses { get; } = new();
+
+    /// <summary>The car's state and controls at every step of the run being driven (or just finished).</summary>
+    public DriveTape Tape { get; } = new();
 
     /// <summary>The level's best run as it stood when this run started; null before the first finish.</summary>
     public RunRecord? Best { get; private set; }
@@ -96,7 +105,7 @@ public sealed class LevelRun : Behaviour
         if (counting)
         {
             lightsSeen = true;
-            if (State != RunState.Waiting) Drop();
+            if (State != RunState.Waiting || IsPractice || practice is { Active: true }) Drop();
         }
         else if (PlayBegins())
         {
@@ -124,7 +133,7 @@ public sealed class LevelRun : Behaviour
     /// </summary>
     private bool PlayBegins()
     {
-        if (State != RunState.Waiting || !(lightsSeen || lights == null) || (lights != null && lights.IsRunning)) return false;
+        if (State != RunState.Waiting || practice is { Active: true } || !(lightsSeen || lights == null) || (lights != null && lights.IsRunning)) return false;
         var manager = Game_Manager.instance;
         return manager == null || manager.current_Status == Game_Manager.GameStatus.Game_Play;
     }
@@ -137,13 +146,82 @@ public sealed class LevelRun : Behaviour
         Array.Fill(splits, -1);
         Poses.Clear();
         car = Game_Manager.instance?.current_car?.Transform;
+        StartTape(new DriveTapeRecorder(Tape));
         ghost?.Begin();
+    }
+
+    private void StartTape(IDriveHook hook)
+    {
+        Tape.Clear();
+        Tape.Level = levelName;
+        Tape.Car = Store_Manager.current_vehicle_no;
+        Tape.StepSeconds = Time.FixedDeltaTime;
+        if (Game_Manager.instance?.CarController is { } controller) controller.driveHook = hook;
+    }
+
+    private void StopTape()
+    {
+        if (Game_Manager.instance?.CarController is { driveHook: DriveTapeRecorder or DriveTapePlayer } controller) controller.driveHook = null;
+    }
+
+    /// <summary>
+    /// Goes on from step <paramref name="step"/> of a recorded run of this level, between frames: the run
+    /// is timed as that run was there (its clock, its checkpoints passed), and the next physics step puts
+    /// the car into that run's state, exactly. From there the car drives by the recorded controls when
+    /// <paramref name="byTape"/>, else by the player's.
+    /// </summary>
+    public void TakeOver(DriveTape from, int step, bool byTape)
+    {
+        if (car == null) car = Game_Manager.instance?.current_car?.Transform;
+        step = Math.Clamp(step, 0, Math.Max(0, from.Count - 1));
+        var source = from == Tape ? Copy(from, step) : from;
+        var into = Tape;
+        StartTape(new DriveTapePlayer(source, step, byTape, into));
+        for (int i = 0; i < step; i++) into.Add(source.At(i));
+        State = RunState.Running;
+        finishPending = false;
+        startStep = Time.PhysicsStepCount - step;
+        var before = source.SplitsBefore(step);
+        Array.Fill(splits, -1);
+        Array.Copy(before, splits, Math.Min(before.Length, splits.Length));
+        Poses.Clear();
+        for (int i = 0; i < step; i++) Poses.Add(source.At(i).Position, source.At(i).Rotation);
+        IsPractice = true;
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = true;
+        ghost?.Begin();
+    }
+
+    /// <summary>Segment practice begins: the run being driven is dropped, and the car's finish completes no level meanwhile.</summary>
+    public void EnterPractice()
+    {
+        ClearRun();
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = true;
+    }
+
+    /// <summary>The checkpoints this run has passed so far (-1 for one not yet), in the level's order.</summary>
+    public ReadOnlySpan<int> SplitsSoFar => splits;
+
+    /// <summary>The first steps of a tape, as a tape of their own (a run taken over from its own tape records into it afresh).</summary>
+    private static DriveTape Copy(DriveTape tape, int upTo)
+    {
+        var copy = new DriveTape(Math.Max(1, upTo + 1)) { Level = tape.Level, Car = tape.Car, StepSeconds = tape.StepSeconds, FinishSteps = tape.FinishSteps, Splits = (int[])tape.Splits.Clone() };
+        for (int i = 0; i <= upTo && i < tape.Count; i++) copy.Add(tape.At(i));
+        return copy;
     }
 
     private void Drop()
     {
+        practice?.End();
+        ClearRun();
+    }
+
+    private void ClearRun()
+    {
         State = RunState.Waiting;
         finishPending = false;
+        IsPractice = false;
+        if (Game_Manager.instance?.CarController is { } controller) controller.practising = false;
+        StopTape();
         ghost?.Stop();
         splitDisplay?.Hide();
     }
@@ -158,6 +236,11 @@ public sealed class LevelRun : Behaviour
     /// <summary>The car drove into checkpoint gate <paramref name="index"/>; only the first pass of a run counts.</summary>
     public void PassCheckpoint(int index, Collider other)
     {
+        if (practice is { Active: true })
+        {
+            if (IsPlayersCar(other)) practice.Reached(index);
+            return;
+        }
         if (State != RunState.Running || (uint)index >= (uint)splits.Length || splits[index] >= 0 || !IsPlayersCar(other)) return;
         int at = Steps;
         splits[index] = at;
@@ -169,9 +252,18 @@ public sealed class LevelRun : Behaviour
     /// <summary>The car drove into the finish zone: the run's time is taken in this step.</summary>
     public void CrossFinish(VehicleController other)
     {
-        if (State != RunState.Running || other != Game_Manager.instance?.CarController) return;
+        bool players = other == Game_Manager.instance?.CarController;
+        if (practice is { Active: true })
+        {
+            if (players) practice.Reached(checkpointCount);
+            return;
+        }
+        if (State != RunState.Running || !players) return;
         finishSteps = Steps;
         if (car != null) Poses.Add(car.Position, car.Rotation);
+        StopTape();
+        Tape.FinishSteps = finishSteps;
+        Tape.Splits = (int[])splits.Clone();
         State = RunState.Finished;
         finishPending = true;
         PlaySound.instance?.PlayFinishSound();
@@ -181,10 +273,20 @@ public sealed class LevelRun : Behaviour
     {
         int carNo = Store_Manager.current_vehicle_no;
         float step = Time.FixedDeltaTime;
+        if (IsPractice)
+        {
+            // A run taken over is practice: kept as a tape, no record, no reward.
+            ReplayRun.Current?.Finished(levelName, finishSteps);
+            RunTapes.Keep(Tape, levelBest: false);
+            Log.Write($"Run: {levelName} practice run finished in {RunClock.Text(RunClock.Centis(finishSteps, step))} with car {carNo}");
+            splitDisplay?.ShowFinish(RunClock.Centis(finishSteps, step), Best?.Centis ?? -1);
+            return;
+        }
         var run = new RunRecord(carNo, finishSteps, step, (int[])splits.Clone());
         var outcome = Records.Add(levelName, run);
         ReplayRun.Current?.Finished(levelName, finishSteps);
         LastOutcome = outcome;
+        RunTapes.Keep(Tape, outcome.NewLevelBest);
         if (outcome.NewLevelBest && Poses.Count > 0)
         {
             var track = Poses.Copy();
@@ -198,6 +300,9 @@ public sealed class LevelRun : Behaviour
             + (medals != null ? $", {LevelMedals.Name(medal).ToLowerInvariant()}" : ""));
         splitDisplay?.ShowFinish(run.Centis, outcome.PreviousLevelBest?.Centis ?? -1);
         result?.Show(outcome, medals);
+        var records = Records.For(levelName);
+        result?.ShowSegments(records?.TheoreticalBestCentis ?? -1,
+            WhereTimeWent.Find(run, outcome.PreviousLevelBest, records?.SegmentBests ?? [], medals), checkpointCount);
         Best = Records.For(levelName)?.Best;
     }
 }

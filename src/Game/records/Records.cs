@@ -51,8 +51,27 @@ public static class Records
         bool newLevelBest = levelBest == null || run.Centis < levelBest.Centis;
         lr.Finished++;
         if (newCarBest) lr.BestByCar[run.Car] = run;
+        lr.ImproveSegments(Segments.Of(run), run.StepSeconds);
         Save();
         return new RunOutcome(run.Centis, levelBest, carBest, newCarBest, newLevelBest);
+    }
+
+    /// <summary>
+    /// A segment driven on its own (practice): kept when it beats that segment's best, and the file
+    /// written then. It is no finished run: the run count and the best runs are not touched.
+    /// </summary>
+    public static bool AddSegment(string level, int segment, int segmentCount, int steps, float stepSeconds)
+    {
+        if ((uint)segment >= (uint)segmentCount || steps <= 0) return false;
+        var all = All;
+        if (!all.TryGetValue(level, out var lr)) all[level] = lr = new LevelRecords();
+        var times = Enumerable.Repeat(-1, segmentCount).ToArray();
+        times[segment] = steps;
+        int before = lr.SegmentBests.Length == segmentCount && lr.SegmentStep == stepSeconds ? lr.SegmentBests[segment] : -1;
+        lr.ImproveSegments(times, stepSeconds);
+        bool better = before <= 0 || steps < before;
+        if (better) Save();
+        return better;
     }
 
     private static void Save()

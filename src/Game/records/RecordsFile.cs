@@ -5,13 +5,16 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The records file ("records.json" in the data folder): a version number and, per level, the number of
-/// finished runs and each car's best run. Read whole and checked: anything it cannot trust makes the
+/// finished runs, each car's best run and the best time of each segment of the course. Read whole and checked: anything it cannot trust makes the
 /// whole file count as damaged (the caller sets it aside), never a half-read set of records.
 /// </summary>
 public static class RecordsFile
 {
     public const string FileName = "records.json";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The first version, without segment bests (they are worked out from the best runs' checkpoints).</summary>
+    public const int FirstVersion = 1;
 
     /// <summary>Most checkpoints a record may hold (a level has a handful).</summary>
     public const int MaxSplits = 64;
@@ -41,6 +44,15 @@ public static class RecordsFile
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                if (level.SegmentBests.Length > 0)
+                {
+                    w.WriteStartObject("segments");
+                    w.WriteNumber("step", level.SegmentStep);
+                    w.WriteStartArray("best");
+                    foreach (int b in level.SegmentBests) w.WriteNumberValue(b);
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -60,7 +72,7 @@ public static class RecordsFile
             if (root.ValueKind != JsonValueKind.Object) return Fail("it does not hold one object", out problem);
             if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version))
                 return Fail("it has no version number", out problem);
-            if (version != Version) return Fail($"it is version {version}, and this build reads version {Version}", out problem);
+            if (version != Version && version != FirstVersion) return Fail($"it is version {version}, and this build reads versions {FirstVersion} and {Version}", out problem);
             if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Object)
                 return Fail("it has no \"levels\" object", out problem);
             var result = new Dictionary<string, LevelRecords>(StringComparer.Ordinal);
@@ -90,6 +102,25 @@ public static class RecordsFile
                     }
                     if (!lr.BestByCar.TryAdd(car, new RunRecord(car, steps, step, splits)))
                         return Fail($"{level.Name}: car {car} is listed twice", out problem);
+                }
+                if (level.Value.TryGetProperty("segments", out var seg))
+                {
+                    if (seg.ValueKind != JsonValueKind.Object || !seg.TryGetProperty("best", out var sb) || sb.ValueKind != JsonValueKind.Array || sb.GetArrayLength() > MaxSplits + 1)
+                        return Fail($"{level.Name} has no usable \"segments\"", out problem);
+                    lr.SegmentStep = Float(seg, "step", level.Name);
+                    lr.SegmentBests = new int[sb.GetArrayLength()];
+                    int k = 0;
+                    foreach (var b in sb.EnumerateArray())
+                    {
+                        if (b.ValueKind != JsonValueKind.Number || !b.TryGetInt32(out int at) || at < -1 || at == 0)
+                            return Fail($"{level.Name} has a segment best that is not a number of steps", out problem);
+                        lr.SegmentBests[k++] = at;
+                    }
+                }
+                else
+                {
+                    // A file from before segment bests: the best runs' checkpoints give them.
+                    foreach (var r in lr.BestByCar.Values.OrderBy(r => r.Car)) lr.ImproveSegments(Segments.Of(r), r.StepSeconds);
                 }
                 result[level.Name] = lr;
             }

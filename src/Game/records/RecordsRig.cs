@@ -23,10 +23,17 @@ public static class RecordsRig
             r.splitDisplay = splits;
             r.result = result;
         });
-        if (RecordsSettings.GhostOn) run.ghost = Ghost(level.Name, run);
+        if (RecordsSettings.GhostOn || RouteGhostSwitch.On || FileGhost.Path != null) run.ghost = Ghost(level.Name, run);
         var catalogue = CarCatalogue.Shared;
         int car = Math.Clamp(Store_Manager.current_vehicle_no, 0, catalogue.Cars.Count - 1);
-        RunReplayView.Build(run, screens.Complete, catalogue[car]);
+        var view = RunReplayView.Build(run, screens.Complete, catalogue[car], TracksideCameras.Along(course.LinePoints));
+        view.GameObject.AddComponent<KeptReplayStart>(k =>
+        {
+            k.levelName = level.Name;
+            k.view = view;
+            k.lights = screens.Lights;
+        });
+        SegmentPractice.Build(run, course, screens.Pause);
         return run;
     }
 
@@ -36,12 +43,14 @@ public static class RecordsRig
     /// </summary>
     private static GhostCar Ghost(string level, LevelRun run)
     {
-        var best = Ghosts.Load(level);
+        // A ghost from a file ("--ghost") takes the best run's place; the route ghost switches in over either.
+        var best = FileGhost.For(level) ?? (RecordsSettings.GhostOn ? Ghosts.Load(level) : null);
         var catalogue = CarCatalogue.Shared;
         var holder = new GameObject("Ghost");
         var looks = new GameObject?[catalogue.Cars.Count];
         int current = Store_Manager.current_vehicle_no;
-        foreach (int car in new[] { best?.Car ?? -1, current })
+        // The route is driven in the first car.
+        foreach (int car in new[] { best?.Car ?? -1, current, 0 })
             if ((uint)car < (uint)looks.Length && looks[car] == null) looks[car] = GhostCar.BuildLook(catalogue[car], holder.Transform);
         // The ghost's name, floated over it at the start of a run.
         var canvas = UiFactory.Canvas("Ghost Tag Canvas", 12);
@@ -64,6 +73,7 @@ public static class RecordsRig
             g.tagText = tagText;
         });
         if (best != null) ghost.Use(best);
+        RouteGhostSwitch.Build(level, ghost, best);
         return ghost;
     }
 }

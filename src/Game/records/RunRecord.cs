@@ -21,6 +21,25 @@ public sealed class LevelRecords
 
     public int Finished { get; set; }
 
+    /// <summary>The best time of each segment of the course (see <see cref="Segments"/>), in steps of <see cref="SegmentStep"/>; -1 for none yet.</summary>
+    public int[] SegmentBests { get; set; } = [];
+
+    public float SegmentStep { get; set; } = 0.02f;
+
+    /// <summary>The sum of the best segments in hundredths, or -1 while a segment has no best.</summary>
+    public long TheoreticalBestCentis => Segments.Sum(SegmentBests) is var s and > 0 ? RunClock.Centis(s, SegmentStep) : -1;
+
+    /// <summary>Takes the segments of <paramref name="times"/> that beat the bests (a run of another step length starts them afresh).</summary>
+    public void ImproveSegments(int[] times, float stepSeconds)
+    {
+        if (SegmentBests.Length != times.Length || SegmentStep != stepSeconds)
+        {
+            SegmentBests = Enumerable.Repeat(-1, times.Length).ToArray();
+            SegmentStep = stepSeconds;
+        }
+        Segments.Improve(SegmentBests, times);
+    }
+
     /// <summary>The level's best run whatever the car (the fastest; the lower car number on a tie), or null.</summary>
     public RunRecord? Best
     {

@@ -38,6 +38,7 @@ public partial class VehicleController
         throttleInput = Math.Clamp(throttleInput, 0f, 1f);
         brakeInput = Math.Clamp(brakeInput, 0f, 1f);
         handbrakeLevel = Math.Clamp(handbrakeLevel, 0f, 1f);
+        driveHook?.ControlsSettled(this);
 
         var rot = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);

@@ -8,6 +8,9 @@ internal static class GameRun
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         if (options.Replay != null) return Replay(options, output, error);
+        if (options.RouteGhost is { } route) return RouteGhost(options.Scene!, route, output, error);
+        if (options.ReplayTape is { } tape) return WatchTape(options, tape, output, error);
+        Quorvex.Game.FileGhost.Path = options.Ghost;
         string dataPath;
         try
         {
@@ -38,6 +41,62 @@ internal static class GameRun
         options.Headless
             ? HeadlessRun.Run(options, dataPath, output, error, prepare, logKept)
             : WindowRun.Run(options, dataPath, error, prepare);
+
+    /// <summary>
+    /// A kept run's tape, watched in its level's replay viewer, in a scratch data folder (deleted
+    /// afterwards), so nothing of the player's is touched; the game ends when the viewer is left.
+    /// </summary>
+    private static int WatchTape(LaunchOptions options, Quorvex.Game.DriveTape tape, TextWriter output, TextWriter error)
+    {
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Ensure(Path.Combine(Path.GetTempPath(), "quorvex-watch-" + Guid.NewGuid().ToString("N")));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Quorvex: the replay's data folder could not be made: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            Quorvex.Game.KeptReplays.Pending = tape;
+            Quorvex.Game.KeptReplays.QuitAfter = true;
+            int code = RunIn(options, dataPath, TextWriter.Null, error, null, logKept: false);
+            if (code == ExitCodes.Success)
+                output.WriteLine($"Quorvex: watched the run of {tape.Level} ({Quorvex.Game.RunClock.Text(Quorvex.Game.RunClock.Centis(tape.Count, tape.StepSeconds))}) with car {tape.Car}.");
+            return code;
+        }
+        finally
+        {
+            Quorvex.Game.KeptReplays.Pending = null;
+            Quorvex.Game.KeptReplays.QuitAfter = false;
+            try { Directory.Delete(dataPath, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The built-in driver's run of <paramref name="level"/>, driven in a scratch data folder, written as a ghost file.</summary>
+    private static int RouteGhost(string level, string file, TextWriter output, TextWriter error)
+    {
+        var ghost = Quorvex.Game.RouteDrive.Drive(level);
+        if (ghost == null)
+        {
+            error.WriteLine($"Quorvex: --route-ghost: the driver did not reach the finish of {level}.");
+            return ExitCodes.Failure;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(file, Quorvex.Game.GhostFile.Write(ghost));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Quorvex: --route-ghost: '{file}' could not be written: {ex.Message}");
+            return ExitCodes.Failure;
+        }
+        output.WriteLine($"Quorvex: the route of {level} ({Quorvex.Game.RunClock.Text(Quorvex.Game.RunClock.Centis(ghost.Steps, ghost.StepSeconds))}) written to '{file}'");
+        return ExitCodes.Success;
+    }
 
     /// <summary>
     /// Plays a replay in a scratch data folder that starts as the recording did (or in --data-dir, when

@@ -60,6 +60,18 @@ internal sealed class LaunchCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> ghost = new("--ghost")
+    {
+        Description = "Race a run kept as a tape (a file of the data folder's replays, or a friend's): its car drives as the ghost in its level.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> routeGhost = new("--route-ghost")
+    {
+        Description = "Drive the --scene level with the built-in driver, headless and in a scratch data folder, and write its run to FILE as a ghost.",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> logConsole = new("--log-console")
     {
         Description = "Echo the game's log to standard output.",
@@ -88,7 +100,7 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole,
+            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, ghost, routeGhost, logConsole,
         };
         root.Validators.Add(r =>
         {
@@ -96,6 +108,18 @@ internal sealed class LaunchCommand
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(replay) != null && (r.GetValue(record) != null || r.GetValue(scene) != null || r.GetValue(autopilot)))
                 r.AddError("--replay plays what its file recorded: it cannot be combined with --record, --scene or --autopilot.");
+            if (r.GetValue(routeGhost) != null && r.GetValue(scene) is not { Length: > 0 })
+                r.AddError("--route-ghost drives one level: give it with --scene.");
+        });
+        ghost.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f))
+                r.AddError($"--ghost: there is no file '{f}'.");
+        });
+        routeGhost.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } f && LaunchValues.RecordProblem(f) is { } problem)
+                r.AddError($"--route-ghost: {problem}");
         });
         record.Validators.Add(r =>
         {
@@ -105,8 +129,13 @@ internal sealed class LaunchCommand
         replay.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is not { } f) return;
-            if (LaunchValues.ReadReplay(f, out var played) is { } problem)
+            if (LaunchValues.ReadReplay(f, out var played, out var tape) is { } problem)
                 r.AddError($"--replay: {problem}");
+            else if (tape != null)
+            {
+                if (!SceneNames().Contains(tape.Level))
+                    r.AddError($"--replay: the run tape '{f}' is a run of '{TerminalText.Escape(tape.Level)}', which this build does not have. Nothing was run, and your progress is untouched.");
+            }
             else if (played!.Scene is { } start && !SceneNames().Contains(start))
                 r.AddError($"--replay: the replay '{f}' starts in the scene '{TerminalText.Escape(start)}', which this build does not have. Nothing was run, and your progress is untouched.");
         });
@@ -154,14 +183,15 @@ internal sealed class LaunchCommand
     private LaunchOptions Read(ParseResult r)
     {
         Game.ReplayFile? played = null;
+        Game.DriveTape? tape = null;
         string? replayPath = r.GetValue(replay);
-        if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played);
+        if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played, out tape);
         bool drive = played?.Autopilot ?? r.GetValue(autopilot);
         return new LaunchOptions
         {
             Headless = r.GetValue(headless),
             Frames = r.GetValue(frames),
-            Scene = played != null ? played.Scene : r.GetValue(scene),
+            Scene = tape != null ? tape.Level : played != null ? played.Scene : r.GetValue(scene),
             DataDir = r.GetValue(dataDir),
             Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
             LogToConsole = r.GetValue(logConsole),
@@ -170,6 +200,9 @@ internal sealed class LaunchCommand
             Record = r.GetValue(record) is { } rec ? Path.GetFullPath(rec) : null,
             Replay = played,
             ReplayPath = replayPath,
+            ReplayTape = tape,
+            Ghost = r.GetValue(ghost) is { } g ? Path.GetFullPath(g) : null,
+            RouteGhost = r.GetValue(routeGhost) is { } rg ? Path.GetFullPath(rg) : null,
         };
     }
 

@@ -33,5 +33,14 @@ internal sealed record LaunchOptions
 
     /// <summary>The replay to play back (read and checked), with its path; null plays none.</summary>
     public Quorvex.Game.ReplayFile? Replay { get; init; }
+
+    /// <summary>A run tape the ghost car drives in its level; null drives the best run's ghost.</summary>
+    public string? Ghost { get; init; }
+
+    /// <summary>Drive the scene with the built-in driver, headless, and write its run as a ghost file here; then end.</summary>
+    public string? RouteGhost { get; init; }
     public string? ReplayPath { get; init; }
+
+    /// <summary>A kept run's tape given to --replay, watched in its level's replay viewer; null for none.</summary>
+    public Quorvex.Game.DriveTape? ReplayTape { get; init; }
 }

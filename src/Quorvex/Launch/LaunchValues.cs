@@ -86,9 +86,13 @@ internal static class LaunchValues
     }
 
     /// <summary>Reads and checks the replay <paramref name="file"/>; the problem, naming the file, when it cannot be played.</summary>
-    public static string? ReadReplay(string file, out Game.ReplayFile? replay)
+    public static string? ReadReplay(string file, out Game.ReplayFile? replay) => ReadReplay(file, out replay, out _);
+
+    /// <summary>Reads a replay: a recording of a whole run of the game, or a kept run's tape (<paramref name="tape"/>).</summary>
+    public static string? ReadReplay(string file, out Game.ReplayFile? replay, out Game.DriveTape? tape)
     {
         replay = null;
+        tape = null;
         if (PathProblem(file) is { } problem) return problem;
         // A pipe or a device (/dev/zero, say) is refused without being opened: it could wait or run on for good.
         switch (Engine.SmallFile.TryRead(file, Game.ReplayFile.MaximumBytes, out byte[] bytes, out string reason))
@@ -97,6 +101,11 @@ internal static class LaunchValues
             case Engine.SmallFile.Outcome.TooLarge: return $"'{file}' is too large to be a replay.";
             case Engine.SmallFile.Outcome.Read: break;
             default: return $"the replay '{file}' cannot be read: it {reason}.";
+        }
+        if (bytes.AsSpan().StartsWith("QTAP"u8))
+        {
+            tape = Game.DriveTapeFile.Read(bytes, out string bad);
+            return tape == null ? $"the run tape '{file}' cannot be played: {bad}. Nothing was run, and your progress is untouched." : null;
         }
         replay = Game.ReplayFile.Read(bytes, out string why);
         return replay == null ? $"the replay '{file}' cannot be played: {why}. Nothing was run, and your progress is untouched." : null;

@@ -52,7 +52,7 @@ public sealed class RecordsTests
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"version\": 2, \"levels\": {}}")]
+    [InlineData("{\"version\": 3, \"levels\": {}}")]
     [InlineData("{\"version\": 1, \"levels\": {\"Level1\": {\"finished\": 1, \"best\": [{\"car\": 0, \"steps\": -5, \"step\": 0.02, \"splits\": []}]}}}")]
     [InlineData("{\"version\": 1, \"levels\": {\"Level99\": {\"finished\": 1, \"best\": []}}}")]
     [InlineData("{\"version\": 1, \"levels\": {\"Level1\": {\"finished\": 1, \"best\": [{\"car\": 0, \"steps\": 100, \"step\": 0.02, \"splits\": [101]}]}}}")]

@@ -23,6 +23,7 @@ public static class LevelList
         var box = MenuStyle.Dialog("LevelsBox", panel.Transform, "SELECT LEVEL", new Vector2(1060f, 500f));
         box.At(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1060f, 500f));
         MenuStyle.RoundIcon("LevelsBack", box.Transform, IconGlyph.ArrowLeft, new Vector2(0f, 0f), new Vector2(24f, 22f), m.backToMenu);
+        ReplaysPage.Build(box.Transform, root);
 
         var list = UiFactory.ScrollList("LevelScroll", box.Transform, out var content);
         list.At(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(Columns * CardWidth + (Columns - 1) * Gap + 16f + 38f, ViewHeight + 16f));
