@@ -76,7 +76,7 @@ public static class LevelFileReader
             var scenery = ReadScenery(r, root);
             var hazards = r.Things(root, LevelThingList.Hazards, count);
             var props = r.Things(root, LevelThingList.Props, count);
-            var line = r.List(root, "racingLine", "", optional: false, (e, p) =>
+            var line = r.List(root, "racingLine", "", optional: true, (e, p) =>
             {
                 r.Known(e, p, "piece", "t", "offset", "height", "speed", "stop");
                 return new RacingPoint(r.PointFields(e, p, count), r.OptionalNumber(e, "speed", p, 0f, 400f, 0f), r.OptionalNumber(e, "stop", p, 0f, 30f, 0f));
