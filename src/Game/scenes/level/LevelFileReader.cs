@@ -13,13 +13,27 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth };
+
+    /// <summary>The most a level file may hold: characters, nesting, and entries of each list (a file from anyone is read).</summary>
+    public const int MaxChars = 1 << 20, MaxDepth = 16, MaxTitle = 60;
+
+    private static readonly Dictionary<string, int> MaxEntries = new(StringComparer.Ordinal)
+    {
+        ["pieces"] = 400, ["checkpoints"] = 100, ["worldBounds"] = 100, ["contBounds"] = 100,
+        ["hazards"] = 200, ["props"] = 200, ["racingLine"] = 4000,
+    };
 
     /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>
     public static LevelData? Parse(string sceneName, string json, out List<string> errors)
     {
         var r = new Reader(sceneName + ".json");
         errors = r.Errors;
+        if (json.Length > MaxChars)
+        {
+            r.Fail("(file)", $"holds {json.Length} characters, more than the {MaxChars} a level file may");
+            return null;
+        }
         JsonDocument doc;
         try
         {
@@ -41,6 +55,9 @@ public static class LevelFileReader
             r.Known(root, "", "title", "start", "ground", "pieces", "startPoint", "checkpoints", "finish", "worldBounds",
                 "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine", "medals");
             string title = r.Text(root, "title", "");
+            if (title.Length > MaxTitle) r.Fail("title", $"is {title.Length} characters long, more than {MaxTitle}");
+            else if (title.Any(c => char.IsControl(c) || c is '/' or '\\') || title.Contains("..", StringComparison.Ordinal))
+                r.Fail("title", "must be a name, not a path or control characters");
             var start = ReadStart(r, root);
             float ground = r.OptionalNumber(root, "ground", "", -1000f, 1000f, 0f);
             var pieces = ReadPieces(r, root);
@@ -252,6 +269,11 @@ public static class LevelFileReader
                 return list;
             }
             if (v.ValueKind != JsonValueKind.Array) { Fail(path + name, $"must be a list, not {ContentFieldReader.Describe(v)}"); return list; }
+            if (MaxEntries.TryGetValue(name, out int most) && v.GetArrayLength() > most)
+            {
+                Fail(path + name, $"holds {v.GetArrayLength()} entries, more than the {most} a level may have");
+                return list;
+            }
             int i = 0;
             foreach (var x in v.EnumerateArray())
             {
