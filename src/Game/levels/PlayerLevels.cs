@@ -81,6 +81,16 @@ public static class PlayerLevels
         return "Custom-" + Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
+    /// <summary>Whether <paramref name="name"/> is a name <see cref="ContentName"/> gives ("Custom-" and sixteen hex digits).</summary>
+    public static bool IsContentName(string name)
+    {
+        const string prefix = "Custom-";
+        if (name.Length != prefix.Length + 16 || !name.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        foreach (char c in name.AsSpan(prefix.Length))
+            if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return false;
+        return true;
+    }
+
     /// <summary>Every level file in the folder, read and checked (a bad one listed with its faults), in name order.</summary>
     public static List<PlayerLevelFile> List(string folder)
     {
