@@ -76,7 +76,7 @@ public static class PlayerLevels
     public static string ContentName(LevelData level)
     {
         // Neither the title nor the medals (set when the course is proved) are the course.
-        var unnamed = Copy(level, "Course", "Course", medals: false);
+        var unnamed = level with { Name = "Course", Title = "Course", Medals = null };
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(LevelFileWriter.Write(unnamed)));
         return "Custom-" + Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
@@ -187,37 +187,9 @@ public static class PlayerLevels
         }
     }
 
-    public static LevelData WithName(LevelData l, string name) => Copy(l, name, l.Title);
+    public static LevelData WithName(LevelData l, string name) => l with { Name = name };
 
-    public static LevelData WithTitle(LevelData l, string title) => Copy(l, l.Name, title);
+    public static LevelData WithTitle(LevelData l, string title) => l with { Title = title };
 
-    public static LevelData WithMedals(LevelData l, LevelMedals? medals) => new()
-    {
-        Name = l.Name, Title = l.Title, Start = l.Start, Ground = l.Ground, Pieces = l.Pieces, StartPoint = l.StartPoint,
-        Checkpoints = l.Checkpoints, Finish = l.Finish, FinishLength = l.FinishLength, WorldBounds = l.WorldBounds,
-        ContBounds = l.ContBounds, TimeLimit = l.TimeLimit, Look = l.Look, Scenery = l.Scenery, Hazards = l.Hazards,
-        Props = l.Props, RacingLine = l.RacingLine, Medals = medals,
-    };
-
-    private static LevelData Copy(LevelData l, string name, string title, bool medals = true) => new()
-    {
-        Name = name,
-        Title = title,
-        Start = l.Start,
-        Ground = l.Ground,
-        Pieces = l.Pieces,
-        StartPoint = l.StartPoint,
-        Checkpoints = l.Checkpoints,
-        Finish = l.Finish,
-        FinishLength = l.FinishLength,
-        WorldBounds = l.WorldBounds,
-        ContBounds = l.ContBounds,
-        TimeLimit = l.TimeLimit,
-        Look = l.Look,
-        Scenery = l.Scenery,
-        Hazards = l.Hazards,
-        Props = l.Props,
-        RacingLine = l.RacingLine,
-        Medals = medals ? l.Medals : null,
-    };
+    public static LevelData WithMedals(LevelData l, LevelMedals? medals) => l with { Medals = medals };
 }

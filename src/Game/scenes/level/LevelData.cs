@@ -64,7 +64,7 @@ public sealed record LevelScenery
 }
 
 /// <summary>One level as its file lays it out.</summary>
-public sealed class LevelData
+public sealed record LevelData
 {
     /// <summary>The scene name ("Level1").</summary>
     public required string Name { get; init; }

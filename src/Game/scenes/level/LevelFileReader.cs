@@ -20,8 +20,8 @@ public static class LevelFileReader
 
     private static readonly Dictionary<string, int> MaxEntries = new(StringComparer.Ordinal)
     {
-        ["pieces"] = 400, ["checkpoints"] = 100, ["worldBounds"] = 100, ["contBounds"] = 100,
-        ["hazards"] = 200, ["props"] = 200, ["racingLine"] = 4000,
+        ["pieces"] = LevelLimits.Pieces, ["checkpoints"] = LevelLimits.Checkpoints, ["worldBounds"] = 100, ["contBounds"] = 100,
+        ["hazards"] = LevelLimits.Hazards, ["props"] = LevelLimits.Props, ["racingLine"] = 4000,
     };
 
     /// <summary>Reads the level named <paramref name="sceneName"/> from <paramref name="json"/>; null with the faults when it is bad.</summary>

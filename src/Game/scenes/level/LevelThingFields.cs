@@ -205,6 +205,9 @@ public sealed class LevelThing
     public int this[LevelCountField field] => (int)Value(field);
     public bool this[LevelSwitchField field] => Value(field) != 0;
 
+    /// <summary>The same thing at another place (its values as they are).</summary>
+    public LevelThing MovedTo(CoursePoint at) => new(Kind, at, Heading, values);
+
     /// <summary>The value of <paramref name="field"/> as the file keeps it (a switch as 0 or 1).</summary>
     public double ValueOf(LevelThingField field) => Value(field);
 
