@@ -19,20 +19,15 @@ public sealed class CourseDrive : IDisposable
     /// <summary>No course may take longer than this to drive (frames of 1/60 s).</summary>
     public const int FrameLimit = 60 * 300;
 
-    /// <summary>Seconds the car may stand still (beyond a stop the line asks for) before it counts as stuck.</summary>
-    public const float StuckSeconds = 8f;
-
     private readonly HeadlessHost host;
     private readonly CourseProgress progress;
-    private readonly LevelData level;
-    private int frames, stillFrames;
-    private Game_Manager? manager;
-    private LevelRun? run;
+    private readonly CourseJudge judge;
+    private int frames;
 
     public CourseDrive(LevelData level)
     {
-        this.level = level;
         progress = new CourseProgress(level);
+        judge = new CourseJudge(level, progress);
         var scenes = new List<SceneDefinition>
         {
             new(StartScene.Name, StartScene.Build),
@@ -83,6 +78,39 @@ public sealed class CourseDrive : IDisposable
 
     private void Judge()
     {
+        judge.Frame();
+        Verdict = judge.Verdict;
+        if (Verdict == null && frames >= FrameLimit) Verdict = new CourseVerdict(CourseOutcome.TooLong, 0, progress.Piece);
+    }
+
+    public void Dispose() => host.Dispose();
+}
+
+/// <summary>
+/// Watches the driver on a course, frame by frame, in whatever engine runs it (a scratch headless one, or
+/// the game's own for a proof in the editor): the finish ends it with the run's time; the revive (the car
+/// fell off), the failed dialog (the clock ran out) or the car standing still for good end it where the
+/// car was.
+/// </summary>
+public sealed class CourseJudge(LevelData level, CourseProgress progress)
+{
+    /// <summary>Seconds the car may stand still (beyond a stop the line asks for) before it counts as stuck.</summary>
+    public const float StuckSeconds = 8f;
+
+    private int frames, stillSteps;
+    private long lastStep = -1;
+    private Game_Manager? manager;
+    private LevelRun? run;
+
+    public CourseProgress Progress => progress;
+
+    public CourseVerdict? Verdict { get; private set; }
+
+    /// <summary>Looks at the level after a frame.</summary>
+    public void Frame()
+    {
+        if (Verdict != null) return;
+        frames++;
         manager ??= Game_Manager.instance;
         run ??= Objects.FindObjectOfType<LevelRun>();
         var car = manager?.CarController;
@@ -91,38 +119,31 @@ public sealed class CourseDrive : IDisposable
             if (frames > 600) Verdict = new CourseVerdict(CourseOutcome.Stuck, 0, 1, "the level did not start");
             return;
         }
-        var pos = car.Transform.Position;
-        progress.Track(pos);
+        progress.Track(car.Transform.Position);
         if (run?.LastOutcome is { } outcome)
         {
             Verdict = new CourseVerdict(CourseOutcome.Finished, outcome.Centis, progress.Piece);
             return;
         }
-        switch (manager.current_Status)
+        if (manager.current_Status == Game_Manager.GameStatus.Game_Revive)
         {
-            case Game_Manager.GameStatus.Game_Revive:
-                Verdict = new CourseVerdict(CourseOutcome.Fell, 0, progress.Piece);
-                return;
-            case Game_Manager.GameStatus.Game_Failed:
-                Verdict = new CourseVerdict(CourseOutcome.OutOfTime, 0, progress.Piece);
-                return;
+            Verdict = new CourseVerdict(CourseOutcome.Fell, 0, progress.Piece);
+            return;
         }
-        if (manager.failedDialogue != null && manager.failedDialogue.ActiveSelf)
+        if (manager.current_Status == Game_Manager.GameStatus.Game_Failed || (manager.failedDialogue != null && manager.failedDialogue.ActiveSelf))
         {
             Verdict = new CourseVerdict(CourseOutcome.OutOfTime, 0, progress.Piece);
             return;
         }
+        // Standing still is counted in physics steps, so a proof run faster than real time judges alike.
+        long step = Time.PhysicsStepCount;
+        int steps = lastStep < 0 ? 0 : (int)(step - lastStep);
+        lastStep = step;
         bool playing = manager.current_Status == Game_Manager.GameStatus.Game_Play;
-        stillFrames = playing && MathF.Abs(car.ForwardSpeed) < 0.5f ? stillFrames + 1 : 0;
-        if (stillFrames > StuckSeconds * 60f)
-        {
+        stillSteps = playing && MathF.Abs(car.ForwardSpeed) < 0.5f ? stillSteps + steps : 0;
+        if (stillSteps * Time.FixedDeltaTime > StuckSeconds)
             Verdict = new CourseVerdict(CourseOutcome.Stuck, 0, progress.Piece, progress.BarrierAhead(level) ? "at a closed barrier" : "the car could not go on");
-            return;
-        }
-        if (frames >= FrameLimit) Verdict = new CourseVerdict(CourseOutcome.TooLong, 0, progress.Piece);
     }
-
-    public void Dispose() => host.Dispose();
 }
 
 /// <summary>How far along a course a car has come: its nearest point on the centre line, never going back.</summary>

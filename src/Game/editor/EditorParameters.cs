@@ -51,8 +51,12 @@ public static class EditorPalette
     private static readonly PieceParameter Rise = new("RISE", 0.5f, -20f, 20f, p => p.Rise, (p, v) => p with { Rise = v });
     private static readonly PieceParameter Width = new("WIDTH", 0.2f, 2f, 60f, p => TrackPieceDefaults.WidthOf(p), (p, v) => p with { Width = v });
 
-    /// <summary>The sizes the panel offers for a piece of <paramref name="kind"/>.</summary>
-    public static IReadOnlyList<PieceParameter> ParametersOf(PieceKind kind) => kind switch
+    /// <summary>The sizes the panel offers for a piece of <paramref name="kind"/> (the same list every time: the editor asks each frame).</summary>
+    public static IReadOnlyList<PieceParameter> ParametersOf(PieceKind kind) => ByKind[(int)kind];
+
+    private static readonly IReadOnlyList<PieceParameter>[] ByKind = Kinds.Select(Parameters).ToArray();
+
+    private static IReadOnlyList<PieceParameter> Parameters(PieceKind kind) => kind switch
     {
         PieceKind.Curve => [Turn, Radius, Width],
         PieceKind.BankedCurve => [Turn, Radius, Bank, Width],

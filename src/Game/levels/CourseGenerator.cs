@@ -87,7 +87,7 @@ public static class CourseGenerator
             plan.Add(new TrackPiece { Kind = PieceKind.Platform, Length = 40, Width = 26, Barriers = BarrierSides.Both });
         }
         int count = plan.Count;
-        var look = Looks[rng.Next(Looks.Length)];
+        var look = LookPresets.All[rng.Next(LookPresets.Generated)].Look;
         var props = new List<LevelThing>();
         var landmark = LevelThings.Find(LevelThingList.Props, Landmarks[rng.Next(Landmarks.Length)])!;
         var place = new CoursePoint(count / 2, 0.5f, (rng.Next(2) == 0 ? -1 : 1) * (40 + rng.Next(55)));
@@ -101,7 +101,7 @@ public static class CourseGenerator
             Pieces = plan.Pieces,
             StartPoint = new CoursePoint(0, 0.35f),
             Checkpoints = checkpoints,
-            Finish = new CoursePoint(count - 1, 0.45f),
+            Finish = new CoursePoint(count - 1, 0.5f),
             Look = look,
             Scenery = new LevelScenery { Seed = seed & int.MaxValue, Trees = 40 + rng.Next(80), Rocks = 10 + rng.Next(30), Buildings = rng.Next(4) == 0 ? rng.Next(12) : 0 },
             Hazards = hazards,
@@ -202,26 +202,6 @@ public static class CourseGenerator
     private static readonly string[] Landmarks = ["lighthouse", "windmill", "crane", "mast", "pyramid", "ferrisWheel", "radar", "clockTower"];
 
     private static string Title(SeededRandom rng) => Adjectives[rng.Next(Adjectives.Length)] + " " + Nouns[rng.Next(Nouns.Length)];
-
-    private static readonly LevelLook[] Looks =
-    [
-        new LevelLook(),
-        new LevelLook
-        {
-            SunPitch = 12f, SunHeading = 250f, SunColour = Quorvex.Engine.Color.FromHex("#FFB070"), SkyTop = Quorvex.Engine.Color.FromHex("#3A4E8C"),
-            SkyHorizon = Quorvex.Engine.Color.FromHex("#F0A870"), FogColour = Quorvex.Engine.Color.FromHex("#D8A080"), Grass = Quorvex.Engine.Color.FromHex("#6A7040"),
-        },
-        new LevelLook
-        {
-            SunPitch = 35f, SkyTop = Quorvex.Engine.Color.FromHex("#6C8CB8"), SkyHorizon = Quorvex.Engine.Color.FromHex("#E8EEF4"),
-            FogColour = Quorvex.Engine.Color.FromHex("#E4EAF0"), Grass = Quorvex.Engine.Color.FromHex("#F4F6FA"), GroundKind = LevelGround.Snow, FogEnd = 450f,
-        },
-        new LevelLook
-        {
-            SunPitch = 60f, SunColour = Quorvex.Engine.Color.FromHex("#FFF0D0"), SkyTop = Quorvex.Engine.Color.FromHex("#4A7CC0"),
-            SkyHorizon = Quorvex.Engine.Color.FromHex("#F0DCB0"), FogColour = Quorvex.Engine.Color.FromHex("#EAD8B0"), Grass = Quorvex.Engine.Color.FromHex("#D8B878"), GroundKind = LevelGround.Dirt,
-        },
-    ];
 }
 
 /// <summary>

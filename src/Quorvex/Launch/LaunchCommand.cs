@@ -66,6 +66,14 @@ internal sealed class LaunchCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> edit = new("--edit")
+    {
+        Description = "Open the level file FILE (checked first) in the track editor.",
+        HelpName = "FILE",
+    };
+
+    private Game.LevelData? levelToEdit;
+
     private readonly Option<string?> validate = new("--validate")
     {
         Description = "Drive the level file FILE headless with the racing-line driver and print the verdict: exit 0 finished (with its time and medals), 1 not finishable (where and why), 2 not a usable level file.",
@@ -126,7 +134,7 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole, level, validate, generate, output, length, difficulty,
+            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole, level, edit, validate, generate, output, length, difficulty,
         };
         level.Validators.Add(r =>
         {
@@ -134,14 +142,20 @@ internal sealed class LaunchCommand
             levelToPlay = Game.PlayerLevels.Read(f, out var faults);
             foreach (var fault in faults) r.AddError($"--level: {TerminalText.Escape(fault)}");
         });
+        edit.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { } f) return;
+            levelToEdit = Game.PlayerLevels.Read(f, out var faults);
+            foreach (var fault in faults) r.AddError($"--edit: {TerminalText.Escape(fault)}");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(replay) != null && (r.GetValue(record) != null || r.GetValue(scene) != null || r.GetValue(autopilot) || r.GetValue(level) != null))
                 r.AddError("--replay plays what its file recorded: it cannot be combined with --record, --scene, --level or --autopilot.");
-            if (r.GetValue(level) != null && r.GetValue(scene) != null)
-                r.AddError("--level starts in the level it plays: it cannot be combined with --scene.");
+            if ((r.GetValue(level) != null ? 1 : 0) + (r.GetValue(edit) != null ? 1 : 0) + (r.GetValue(scene) != null ? 1 : 0) > 1)
+                r.AddError("--level, --edit and --scene each say where the game starts: give one.");
             if ((r.GetValue(generate) != null) != (r.GetValue(output) != null))
                 r.AddError("--generate and --out go together: the seed to make a course from, and the file to write it to.");
             if (r.GetValue(validate) != null && r.GetValue(generate) != null)
@@ -219,6 +233,11 @@ internal sealed class LaunchCommand
         {
             list = [.. list, Game.LevelScene.Definition(own, new Game.LevelSetup { Autopilot = drive })];
             start = own.Name;
+        }
+        if (levelToEdit is { } edited)
+        {
+            Game.EditorSession.Open(edited, null);
+            start = Game.EditorSession.SceneName;
         }
         return new LaunchOptions
         {

@@ -51,6 +51,20 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void ARunOfACourseTheFileKeepsNoRecordsFor_IsKeptNowhere_AndTheFileStaysReadable()
+    {
+        using var host = new HeadlessHost();
+        Quorvex.Game.Records.Add("Level1", Run(0, 1500));
+        var outcome = Quorvex.Game.Records.Add("Editor Proof", Run(0, 900));
+        Assert.False(outcome.NewLevelBest);
+        Assert.Equal(1800, outcome.Centis);
+
+        ClassWideState.ResetAll();
+        Assert.Null(Quorvex.Game.Records.For("Editor Proof"));
+        Assert.Equal(1500, Quorvex.Game.Records.For("Level1")!.BestByCar[0].Steps);
+    }
+
+    [Fact]
     public void APlayerLevelsRecords_AreKeptUnderItsContentName_BesideTheShippedLevels()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The editor at work: it shows <see cref="EditorSession.Course"/> (rebuilt only when the course
+/// changes), keeps the panels up to date (only when something on them changes, so a frame in which
+/// only the camera moves allocates nothing), and turns the buttons, keys and pad into the course's
+/// operations, test drives and proofs.
+/// </summary>
+public sealed class EditorScreen : Behaviour
+{
+    public EditorCamera? cameraRig;
+    public EditorUiParts? ui;
+
+    private LevelData? shown;
+    private int shownSelected = -1, shownRow = -1, shownPalette = -1;
+    private GameObject? view, post, joint;
+    private int row, paletteCursor, hazardKind, propKind;
+    private CourseLength surpriseLength = CourseLength.Medium;
+    private CourseDifficulty surpriseDifficulty = CourseDifficulty.Medium;
+
+    private static EditorCourse Course => EditorSession.Course;
+
+    protected override void Awake()
+    {
+        var u = ui!;
+        for (int i = 0; i < u.Palette.Length; i++)
+        {
+            var kind = EditorPalette.Kinds[i];
+            int index = i;
+            u.Palette[i].OnClick.AddListener(() => { paletteCursor = index; Course.Place(kind); });
+        }
+        for (int i = 0; i < EditorUi.MaxRows; i++)
+        {
+            int r = i;
+            u.RowMinus[i].OnClick.AddListener(() => { row = r; Course.Step(r, -1); });
+            u.RowPlus[i].OnClick.AddListener(() => { row = r; Course.Step(r, 1); });
+        }
+        u.Previous.OnClick.AddListener(() => Course.Select(Course.Selected - 1));
+        u.Next.OnClick.AddListener(() => Course.Select(Course.Selected + 1));
+        u.Barriers.OnClick.AddListener(Course.CycleBarriers);
+        u.Delete.OnClick.AddListener(() => Course.Delete(Course.Selected));
+        u.Checkpoint.OnClick.AddListener(Course.AddCheckpoint);
+        u.Hazard.OnClick.AddListener(AddHazard);
+        u.Prop.OnClick.AddListener(AddProp);
+        u.HazardLabel.Content = "< " + EditorScene.HazardKinds[hazardKind] + " >";
+        u.ClearThings.OnClick.AddListener(Course.ClearThings);
+        u.Look.OnClick.AddListener(NextLook);
+        u.TimeLimit.OnClick.AddListener(NextTimeLimit);
+        u.Undo.OnClick.AddListener(Course.Undo);
+        u.Redo.OnClick.AddListener(Course.Redo);
+        u.DriveStart.OnClick.AddListener(() => Drive(0));
+        u.DriveHere.OnClick.AddListener(() => Drive(Course.Selected));
+        u.Validate.OnClick.AddListener(Validate);
+        u.Save.OnClick.AddListener(Save);
+        u.Export.OnClick.AddListener(Export);
+        u.Surprise.OnClick.AddListener(Surprise);
+        u.Back.OnClick.AddListener(Back);
+        (post, joint) = EditorCourseView.Markers();
+    }
+
+    protected override void Start()
+    {
+        Refresh(force: true);
+        if (EditorSession.View is { } v) cameraRig!.Set(v);
+        else Frame();
+    }
+
+    protected override void Update()
+    {
+        Keys();
+        Refresh(force: false);
+    }
+
+    private void Keys()
+    {
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (ctrl && Input.GetKeyDown(Key.Z)) { if (shift) Course.Redo(); else Course.Undo(); }
+        if (ctrl && Input.GetKeyDown(Key.Y)) Course.Redo();
+        if (ctrl && Input.GetKeyDown(Key.S)) Save();
+        if (ctrl) return;
+        for (int i = 0; i < EditorPalette.Kinds.Length && i < 10; i++)
+            if (Input.GetKeyDown(Key.Digit1 + i == Key.Digit9 + 1 ? Key.Digit0 : Key.Digit1 + i)) { paletteCursor = i; Course.Place(EditorPalette.Kinds[i]); }
+        if (Input.GetKeyDown(Key.LeftBracket) || Input.GetKeyDown(Key.PageUp) || Pad(GamepadButton.LeftShoulder)) Course.Select(Course.Selected - 1);
+        if (Input.GetKeyDown(Key.RightBracket) || Input.GetKeyDown(Key.PageDown) || Pad(GamepadButton.RightShoulder)) Course.Select(Course.Selected + 1);
+        int rows = EditorPalette.ParametersOf(Course.SelectedPiece.Kind).Count;
+        if (Input.GetKeyDown(Key.Up) || Pad(GamepadButton.DPadUp)) row = (row + rows - 1) % rows;
+        if (Input.GetKeyDown(Key.Down) || Pad(GamepadButton.DPadDown)) row = (row + 1) % rows;
+        int step = shift ? 5 : 1;
+        if (Input.GetKeyDown(Key.Left) || Pad(GamepadButton.DPadLeft)) Course.Step(Math.Min(row, rows - 1), -step);
+        if (Input.GetKeyDown(Key.Right) || Pad(GamepadButton.DPadRight)) Course.Step(Math.Min(row, rows - 1), step);
+        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) Course.Delete(Course.Selected);
+        if (Input.GetKeyDown(Key.C)) Course.AddCheckpoint();
+        if (Input.GetKeyDown(Key.H)) AddHazard();
+        if (Input.GetKeyDown(Key.P)) AddProp();
+        if (Input.GetKeyDown(Key.B)) Course.CycleBarriers();
+        if (Input.GetKeyDown(Key.L)) NextLook();
+        if (Input.GetKeyDown(Key.K)) NextTimeLimit();
+        if (Input.GetKeyDown(Key.T)) Drive(0);
+        if (Input.GetKeyDown(Key.G) || Pad(GamepadButton.Y)) Drive(Course.Selected);
+        if (Input.GetKeyDown(Key.V) || Pad(GamepadButton.Start)) Validate();
+        if (Input.GetKeyDown(Key.N)) { surpriseLength = (CourseLength)(((int)surpriseLength + 1) % 3); shownPalette = -1; }
+        if (Input.GetKeyDown(Key.M)) { surpriseDifficulty = (CourseDifficulty)(((int)surpriseDifficulty + 1) % 3); shownPalette = -1; }
+        if (Pad(GamepadButton.X)) paletteCursor = (paletteCursor + 1) % EditorPalette.Kinds.Length;
+        if (Pad(GamepadButton.A)) Course.Place(EditorPalette.Kinds[paletteCursor]);
+        if (Pad(GamepadButton.Back)) Course.Undo();
+        if (Input.GetKeyDown(Key.Escape) || Pad(GamepadButton.B)) Back();
+    }
+
+    private static bool Pad(GamepadButton b) => Input.GetGamepadButtonDown(b);
+
+    private void AddHazard()
+    {
+        var kind = LevelThings.Find(LevelThingList.Hazards, EditorScene.HazardKinds[hazardKind])!;
+        Course.AddThing(kind, kind.Name == "barrier" ? 0.8f : 0.5f);
+        EditorSession.Message = $"A {kind.Name} on piece {Course.Selected + 1}. The next H adds a {EditorScene.HazardKinds[(hazardKind + 1) % EditorScene.HazardKinds.Length]}.";
+        hazardKind = (hazardKind + 1) % EditorScene.HazardKinds.Length;
+    }
+
+    private void AddProp()
+    {
+        var kind = LevelThings.Find(LevelThingList.Props, EditorScene.PropKinds[propKind])!;
+        bool landmark = kind.Fields.Any(f => f.Name == "scale");
+        Course.AddThing(kind, 0.5f, landmark ? 60f : 4f);
+        EditorSession.Message = $"A {kind.Name} by piece {Course.Selected + 1}.";
+        propKind = (propKind + 1) % EditorScene.PropKinds.Length;
+    }
+
+    private static void NextLook()
+    {
+        int i = LookPresets.IndexOf(Course.Level.Look);
+        Course.SetLook(LookPresets.All[(i + 1) % LookPresets.All.Length].Look);
+    }
+
+    private static readonly (int Minutes, int Seconds)?[] TimeLimits = [null, (0, 45), (1, 0), (1, 30), (2, 0), (3, 0)];
+
+    private static void NextTimeLimit()
+    {
+        int i = Array.IndexOf(TimeLimits, Course.Level.TimeLimit);
+        Course.SetTimeLimit(TimeLimits[(i + 1) % TimeLimits.Length]);
+    }
+
+    private static void Drive(int piece)
+    {
+        EditorSession.Driving = Course.StartingAt(piece);
+        SceneManager.LoadScene(EditorSession.DriveSceneName);
+    }
+
+    private static void Validate()
+    {
+        EditorSession.Driving = Course.Level;
+        EditorSession.Surprise = null;
+        SceneManager.LoadScene(EditorSession.ProofSceneName);
+    }
+
+    private void Surprise()
+    {
+        int seed = (int)(Time.FrameCount * 2654435761L % 1_000_000) + 1;
+        EditorSession.Surprise = new SurpriseRequest(seed, new CourseSize(surpriseLength, surpriseDifficulty), 0);
+        EditorSession.Driving = CourseGenerator.Make(seed, EditorSession.Surprise.Value.Size);
+        SceneManager.LoadScene(EditorSession.ProofSceneName);
+    }
+
+    private static void Save()
+    {
+        try
+        {
+            EditorSession.FileName = PlayerLevels.Save(PlayerLevels.Folder, Course.ForFile(), EditorSession.FileName);
+            EditorSession.Message = $"Saved as {EditorSession.FileName} in your levels.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EditorSession.Message = "Not saved: " + e.Message;
+            Log.Error("Editor: the course could not be saved: " + e.Message);
+        }
+    }
+
+    private static void Export()
+    {
+        if (Course.Verdict is not { Finished: true })
+        {
+            EditorSession.Message = "Validate the course first: only a course the driver has finished can be exported.";
+            return;
+        }
+        try
+        {
+            string file = PlayerLevelExport.Write(App.DataPath, Course.ForFile());
+            EditorSession.Message = "Exported to " + file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EditorSession.Message = "Not exported: " + e.Message;
+        }
+    }
+
+    private static void Back() => SceneManager.LoadScene(EditorSession.ReturnScene);
+
+    /// <summary>Brings the panels and the view up to date with the course; only what changed is touched.</summary>
+    private void Refresh(bool force)
+    {
+        var u = ui!;
+        var level = Course.Level;
+        if (force || !ReferenceEquals(level, shown))
+        {
+            if (view != null) Objects.Destroy(view);
+            view = EditorCourseView.Build(level);
+            shown = level;
+            shownSelected = -1;
+            u.Title.Content = level.Title + (EditorSession.FileName != null ? "   (" + EditorSession.FileName + ")" : "");
+            u.Proof.Content = Course.Verdict is { } v
+                ? (v.Finished ? "PROVED: " + v.Text + "\n" + LevelCommands.MedalText(Course.ForFile().Medals!.Value) : "NOT FINISHABLE: the driver " + v.Text)
+                : "Not yet validated (V)";
+            u.Proof.Color = Course.Verdict is { Finished: true } ? GamePalette.Ahead : Course.Verdict != null ? GamePalette.TextWarning : GamePalette.TextSecondary;
+            int look = LookPresets.IndexOf(level.Look);
+            u.LookLabel.Content = look >= 0 ? LookPresets.All[look].Name : "the file's own";
+            u.TimeLabel.Content = level.TimeLimit is { } t ? string.Create(CultureInfo.InvariantCulture, $"{t.Minutes}:{t.Seconds:00}") : "no limit";
+            u.Undo.Interactable = Course.CanUndo;
+            u.Redo.Interactable = Course.CanRedo;
+            u.Export.Interactable = Course.Verdict is { Finished: true };
+            u.Message.Content = EditorSession.Message;
+        }
+        int rows = EditorPalette.ParametersOf(Course.SelectedPiece.Kind).Count;
+        row = Math.Min(row, rows - 1);
+        if (Course.Selected != shownSelected || row != shownRow || paletteCursor != shownPalette || u.Message.Content != EditorSession.Message)
+        {
+            shownSelected = Course.Selected;
+            shownRow = row;
+            shownPalette = paletteCursor;
+            u.Message.Content = EditorSession.Message;
+            PiecePanel(u, level);
+            Markers(level);
+        }
+    }
+
+    private void PiecePanel(EditorUiParts u, LevelData level)
+    {
+        int s = Course.Selected;
+        var piece = level.Pieces[s];
+        u.PieceHeader.Content = $"PIECE {s + 1} OF {level.Pieces.Count}\n{EditorPalette.Label(piece.Kind)}";
+        var list = EditorPalette.ParametersOf(piece.Kind);
+        for (int i = 0; i < EditorUi.MaxRows; i++)
+        {
+            bool on = i < list.Count;
+            u.Rows[i].SetActive(on);
+            if (!on) continue;
+            u.RowLabels[i].Content = (i == row ? "> " : "") + list[i].Label;
+            u.RowValues[i].Content = list[i].Get(piece).ToString(list[i].Step < 1f ? "0.0" : "0", CultureInfo.InvariantCulture);
+        }
+        u.Barriers.GetComponentInChildren<Text>()!.Content = "B  BARRIERS: " + piece.Barriers.ToString().ToUpperInvariant();
+        u.Previous.Interactable = s > 0;
+        u.Next.Interactable = s < level.Pieces.Count - 1;
+        u.Delete.Interactable = s > 0 && level.Pieces.Count > 2;
+        var here = new List<string>();
+        foreach (var c in level.Checkpoints) if (c.At.Piece == s) here.Add("checkpoint");
+        foreach (var h in level.Hazards) if (h.At.Piece == s) here.Add(h.Kind.Name);
+        foreach (var p in level.Props) if (p.At.Piece == s) here.Add(p.Kind.Name);
+        u.Things.Content = (s == 0 ? "The car starts here.\n" : "") + (s == level.Pieces.Count - 1 ? "The finish is here.\n" : "")
+            + (here.Count > 0 ? "On it: " + string.Join(", ", here) : "Nothing on it.");
+        for (int i = 0; i < u.Palette.Length; i++)
+            u.Palette[i].GetComponent<Image>()!.Color = i == paletteCursor ? GamePalette.Active : GamePalette.ButtonFace;
+        u.HazardLabel.Content = "next: " + EditorScene.HazardKinds[hazardKind];
+        u.PropLabel.Content = "next: " + EditorScene.PropKinds[propKind];
+        u.SurpriseLabel.Content = $"{surpriseLength.ToString().ToUpperInvariant()} · {surpriseDifficulty.ToString().ToUpperInvariant()} (N, M)";
+    }
+
+    private void Markers(LevelData level)
+    {
+        var paths = CoursePaths.Lay(level.Pieces, level.Start);
+        var mid = paths[Course.Selected].FrameAt(0.5f);
+        post!.Transform.Position = mid.Position + Vector3.UnitY * 14f;
+        var end = paths[Course.Selected].Exit;
+        joint!.Transform.SetPositionAndRotation(end.Position + Vector3.UnitY * 0.2f, end.Rotation);
+    }
+
+    /// <summary>Puts the whole course in view.</summary>
+    private void Frame()
+    {
+        var paths = CoursePaths.Lay(Course.Level.Pieces, Course.Level.Start);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in paths)
+            for (int k = 0; k <= 4; k++)
+            {
+                var at = p.PositionAt(k / 4f);
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, at);
+            }
+        var centre = 0.5f * (min + max);
+        float size = MathF.Max(max.X - min.X, max.Z - min.Z);
+        cameraRig!.Set(new EditorView(centre, 20f, 58f, Math.Clamp(size * 1.25f + 60f, 80f, 900f)));
+    }
+}
