@@ -21,6 +21,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["front-shots"] = FrontEndShots.Run,
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
+    ["editor-shots"] = EditorShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -11,7 +11,8 @@ namespace Quorvex.Game;
 /// </summary>
 public sealed class EditorCamera : Behaviour
 {
-    public const float MinPitch = 5f, MaxPitch = 89f, MinDistance = 8f, MaxDistance = 900f;
+    /// <summary>Nearest and furthest the camera comes; the furthest keeps the target inside the renderer's draw distance (600 m and more from medium quality up).</summary>
+    public const float MinPitch = 5f, MaxPitch = 89f, MinDistance = 8f, MaxDistance = 420f;
 
     public Vector3 target;
     public float yaw = 30f, pitch = 35f, distance = 160f;

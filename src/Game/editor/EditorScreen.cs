@@ -16,7 +16,7 @@ public sealed class EditorScreen : Behaviour
     public EditorUiParts? ui;
 
     private LevelData? shown;
-    private int shownSelected = -1, shownRow = -1, shownPalette = -1;
+    private int shownSelected = -1, shownRow = -1, shownPalette = -1, followed = -1;
     private GameObject? view, post, joint;
     private int row, paletteCursor, hazardKind, propKind;
     private CourseLength surpriseLength = CourseLength.Medium;
@@ -227,12 +227,16 @@ public sealed class EditorScreen : Behaviour
         row = Math.Min(row, rows - 1);
         if (Course.Selected != shownSelected || row != shownRow || paletteCursor != shownPalette || u.Message.Content != EditorSession.Message)
         {
+            // The camera follows a new selection (a piece placed, a step along the course) but not a first look.
+            bool follow = followed >= 0 && followed != Course.Selected;
+            followed = Course.Selected;
             shownSelected = Course.Selected;
             shownRow = row;
             shownPalette = paletteCursor;
             u.Message.Content = EditorSession.Message;
             PiecePanel(u, level);
-            Markers(level);
+            var mid = Markers(level);
+            if (follow && cameraRig != null) cameraRig.Set(cameraRig.View with { Target = mid });
         }
     }
 
@@ -267,13 +271,15 @@ public sealed class EditorScreen : Behaviour
         u.SurpriseLabel.Content = $"{surpriseLength.ToString().ToUpperInvariant()} · {surpriseDifficulty.ToString().ToUpperInvariant()} (N, M)";
     }
 
-    private void Markers(LevelData level)
+    /// <summary>Puts the markers on the selected piece; returns its middle.</summary>
+    private Vector3 Markers(LevelData level)
     {
         var paths = CoursePaths.Lay(level.Pieces, level.Start);
         var mid = paths[Course.Selected].FrameAt(0.5f);
         post!.Transform.Position = mid.Position + Vector3.UnitY * 14f;
         var end = paths[Course.Selected].Exit;
         joint!.Transform.SetPositionAndRotation(end.Position + Vector3.UnitY * 0.2f, end.Rotation);
+        return mid.Position;
     }
 
     /// <summary>Puts the whole course in view.</summary>
@@ -291,6 +297,6 @@ public sealed class EditorScreen : Behaviour
             }
         var centre = 0.5f * (min + max);
         float size = MathF.Max(max.X - min.X, max.Z - min.Z);
-        cameraRig!.Set(new EditorView(centre, 20f, 58f, Math.Clamp(size * 1.25f + 60f, 80f, 900f)));
+        cameraRig!.Set(new EditorView(centre, 20f, 58f, Math.Clamp(size * 1.25f + 60f, 80f, EditorCamera.MaxDistance)));
     }
 }

@@ -41,6 +41,12 @@ public static class LookPresets
         }),
     ];
 
-    /// <summary>The preset after the one <paramref name="look"/> is (the first when it is none of them).</summary>
-    public static int IndexOf(LevelLook look) => Array.FindIndex(All, p => p.Look == look);
+    /// <summary>Which preset <paramref name="look"/> is, as a level file keeps it (colours to the byte); −1 for none of them.</summary>
+    public static int IndexOf(LevelLook look) => Array.FindIndex(All, p => Same(p.Look, look));
+
+    private static bool Same(LevelLook a, LevelLook b) => a == b || Written(a) == Written(b);
+
+    private static string Written(LevelLook l) => string.Join(",", LevelFileWriter.Hex(l.SunColour), LevelFileWriter.Hex(l.Ambient), LevelFileWriter.Hex(l.SkyTop),
+        LevelFileWriter.Hex(l.SkyHorizon), LevelFileWriter.Hex(l.SkyBottom), LevelFileWriter.Hex(l.FogColour), LevelFileWriter.Hex(l.Grass), LevelFileWriter.Hex(l.Road),
+        l.SunPitch, l.SunHeading, l.SunIntensity, l.FogStart, l.FogEnd, l.GroundKind);
 }

@@ -99,10 +99,17 @@ public sealed class ProofRun : Behaviour
 
     protected override void Awake() => judge = new CourseJudge(level!, new CourseProgress(level!));
 
+    // The proof's panel is the verdict: the level's own split times and its end-of-run dialogs stay out of the way.
+    protected override void Start() => Objects.FindObjectOfType<SplitDisplay>(includeInactive: true)?.GameObject.SetActive(false);
+
     protected override void Update()
     {
         if (done)
         {
+            var m = Game_Manager.instance;
+            if (m?.completeDialogue is { ActiveSelf: true } complete) complete.SetActive(false);
+            if (m?.rateUsDialog is { ActiveSelf: true } rate) rate.SetActive(false);
+            if (m?.loading_panel is { ActiveSelf: true } loading) loading.SetActive(false);
             if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.A) || Input.GetGamepadButtonDown(GamepadButton.B))
                 SceneManager.LoadScene(EditorSession.SceneName);
             return;
