@@ -55,6 +55,30 @@ public static class LevelCommands
         return Finished;
     }
 
+    /// <summary>Copies the level file at <paramref name="source"/> into the levels folder of <paramref name="dataPath"/> once it reads as a good level.</summary>
+    public static int Import(string dataPath, string source, TextWriter output, TextWriter error)
+    {
+        string? name;
+        List<string> faults;
+        try
+        {
+            name = PlayerLevels.Import(PlayerLevels.FolderIn(dataPath), source, out faults);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Quorvex: --import: the levels folder could not be written: {e.Message}");
+            return BadFile;
+        }
+        if (name == null)
+        {
+            foreach (var f in faults) error.WriteLine("Quorvex: " + TerminalText.Escape(f));
+            error.WriteLine($"Quorvex: {TerminalText.Escape(Path.GetFileName(source))}: not imported; your levels are as they were.");
+            return BadFile;
+        }
+        output.WriteLine($"{TerminalText.Escape(Path.GetFileName(source))}: imported into your levels as {name}.");
+        return Finished;
+    }
+
     public static string MedalText(LevelMedals m) =>
         string.Create(CultureInfo.InvariantCulture, $"gold {RunClock.Text(m.Gold)}, silver {RunClock.Text(m.Silver)}, bronze {RunClock.Text(m.Bronze)}");
 }

@@ -66,6 +66,12 @@ internal sealed class LaunchCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> import = new("--import")
+    {
+        Description = "Copy the level file FILE into your levels (the data folder's levels/ folder, under a name of its own) once it reads as a good level, and say so: exit 0 imported, 2 not a usable level file.",
+        HelpName = "FILE",
+    };
+
     private readonly Option<string?> edit = new("--edit")
     {
         Description = "Open the level file FILE (checked first) in the track editor.",
@@ -134,7 +140,7 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole, level, edit, validate, generate, output, length, difficulty,
+            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, logConsole, level, edit, import, validate, generate, output, length, difficulty,
         };
         level.Validators.Add(r =>
         {
@@ -158,8 +164,8 @@ internal sealed class LaunchCommand
                 r.AddError("--level, --edit and --scene each say where the game starts: give one.");
             if ((r.GetValue(generate) != null) != (r.GetValue(output) != null))
                 r.AddError("--generate and --out go together: the seed to make a course from, and the file to write it to.");
-            if (r.GetValue(validate) != null && r.GetValue(generate) != null)
-                r.AddError("--validate and --generate are two commands: give one.");
+            if ((r.GetValue(validate) != null ? 1 : 0) + (r.GetValue(generate) != null ? 1 : 0) + (r.GetValue(import) != null ? 1 : 0) > 1)
+                r.AddError("--validate, --generate and --import are three commands: give one.");
         });
         record.Validators.Add(r =>
         {
@@ -187,6 +193,20 @@ internal sealed class LaunchCommand
         root.SetAction(r =>
         {
             if (r.GetValue(validate) is { } file) return Game.LevelCommands.Validate(file, output, error);
+            if (r.GetValue(import) is { } source)
+            {
+                string data;
+                try
+                {
+                    data = DataFolder.Ensure(DataFolder.Resolve(r.GetValue(dataDir)));
+                }
+                catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"Quorvex: the data folder cannot be used: {ex.Message}");
+                    return ExitCodes.Failure;
+                }
+                return Game.LevelCommands.Import(data, source, output, error);
+            }
             if (r.GetValue(generate) is { } seed)
                 return Game.LevelCommands.Generate(seed, new Game.CourseSize(r.GetValue(length), r.GetValue(difficulty)), r.GetValue(this.output)!, output, error);
             return GameRun.Run(Read(r), output, error);

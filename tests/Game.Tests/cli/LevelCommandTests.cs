@@ -97,6 +97,19 @@ public sealed class LevelCommandTests : IDisposable
     }
 
     [Fact]
+    public void Import_CopiesAGoodFileIntoTheLevelsFolder_AndRefusesABadOneLeavingItAsItWas()
+    {
+        string data = Path.Combine(folder, "data");
+        string good = Level1("anything.json", n => n["title"] = "Shared Run");
+        Assert.Equal(0, Program.Run(["--import", good, "--data-dir", data], output, error));
+        Assert.Contains("anything.json: imported into your levels as shared-run-1.json", output.ToString());
+        string bad = Level1("bad.json", n => n["pieces"]![0]!["kind"] = "rocket");
+        Assert.Equal(2, Program.Run(["--import", bad, "--data-dir", data], output, error));
+        Assert.Contains("bad.json: pieces[0].kind: must be one of", error.ToString());
+        Assert.Equal(["shared-run-1.json"], Directory.GetFiles(PlayerLevels.FolderIn(data)).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Level_WithABadFile_RunsNothing()
     {
         string path = Level1("bad.json", n => n["pieces"] = 3);

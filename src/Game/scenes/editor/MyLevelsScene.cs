@@ -61,6 +61,27 @@ public sealed class MyLevelsPage : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)) SceneManager.LoadScene("Store");
+        // A level file dropped on the window is imported once it reads as a good level.
+        if (DroppedFiles.TryTake(out string dropped))
+        {
+            message = Import(dropped);
+            Show();
+        }
+    }
+
+    /// <summary>Imports the level file at <paramref name="path"/>; what came of it, for the page's message line.</summary>
+    public static string Import(string path)
+    {
+        try
+        {
+            var name = PlayerLevels.Import(PlayerLevels.Folder, path, out var faults);
+            foreach (var f in faults) Log.Warning("My levels: import: " + f);
+            return name != null ? "Imported as " + name + "." : "Not imported: " + (faults.Count > 0 ? faults[0] : "it is no level file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "Not imported: " + e.Message;
+        }
     }
 
     private void Show()
@@ -76,7 +97,7 @@ public sealed class MyLevelsPage : Behaviour
         title.FontStyle = FontStyle.Bold;
         title.At(new Vector2(0f, 0f), new Vector2(40f, 22f), new Vector2(500f, 56f));
         UiFactory.Image("Rule", p, GamePalette.Accent).At(new Vector2(0f, 0f), new Vector2(42f, 80f), new Vector2(90f, 4f));
-        UiFactory.Text("Where", p, $"{files.Count} in {PlayerLevels.Folder}   ·   import one with --level FILE, or --import FILE", 16, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
+        UiFactory.Text("Where", p, $"{files.Count} in {PlayerLevels.Folder}   ·   drop a level file on the window to import it (or start the game with --import FILE)", 16, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(900f, 24f));
         Button(p, "New Course", "NEW COURSE", GamePalette.ButtonConfirm, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(220f, 56f), () =>
         {
