@@ -8,7 +8,7 @@ namespace Quorvex.Bench;
 /// scripted keys: the main menu's EDITOR and MY LEVELS tiles, a course half built through the keys,
 /// the palette with a kind chosen, a test drive, the editor again after Esc, a validation's progress
 /// and its verdict, MY LEVELS with the saved course, and a course SURPRISE ME made. Prints how many
-/// frames the validation took (at 60 frames a second, its time in a window).
+/// frames the validations took (at 60 frames a second, their time in a window), Level1's course among them.
 /// Usage: editor-shots DIR
 /// </summary>
 public static class EditorShots
@@ -83,5 +83,22 @@ public static class EditorShots
             Console.WriteLine($"surprise: {EditorSession.Message} after {frames} frames");
             w.Tap(Key.Enter);
             w.Shot("generated-course", 10);
+            w.Input.PressKey(Key.Z);
+            w.Frames(45);
+            w.Input.ReleaseKey(Key.Z);
+            w.Shot("generated-course-near", 5);
+
+            // Level1's course proved in the editor: how long a course of its size takes in the window.
+            EditorSession.Open(LevelFiles.Load("Level1"), null);
+            SceneManager.LoadScene(EditorSession.SceneName);
+            w.Frames(5);
+            w.Tap(Key.V);
+            frames = 3;
+            while (GameObject.Find("Proof Back") is not { ActiveSelf: true } && frames < 60 * 60)
+            {
+                w.Frames(1);
+                frames++;
+            }
+            Console.WriteLine($"Level1 validated in the editor: {EditorSession.Course.Verdict?.Text} after {frames} frames ({frames / 60.0:0.0} s at 60 frames a second)");
         });
 }

@@ -297,6 +297,9 @@ public sealed class EditorScreen : Behaviour
             }
         var centre = 0.5f * (min + max);
         float size = MathF.Max(max.X - min.X, max.Z - min.Z);
-        cameraRig!.Set(new EditorView(centre, 20f, 58f, Math.Clamp(size * 1.25f + 60f, 80f, EditorCamera.MaxDistance)));
+        float distance = size * 1.25f + 60f;
+        // A course too big to see whole (the far side would be lost in the fog) is shown round the selected piece.
+        if (distance > EditorCamera.MaxDistance) cameraRig!.Set(new EditorView(paths[Course.Selected].PositionAt(0.5f), 20f, 50f, 260f));
+        else cameraRig!.Set(new EditorView(centre, 20f, 58f, Math.Max(distance, 80f)));
     }
 }
