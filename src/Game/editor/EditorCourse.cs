@@ -119,18 +119,49 @@ public sealed class EditorCourse
     }
 
     /// <summary>Sets field <paramref name="field"/> of hazard <paramref name="index"/>; a value outside the field's range is refused.</summary>
-    public bool SetHazardValue(int index, string field, double value)
+    public bool SetHazardValue(int index, string field, double value) => SetThingValue(LevelThingList.Hazards, index, field, value);
+
+    /// <summary>The hazards or the props.</summary>
+    public IReadOnlyList<LevelThing> Things(LevelThingList list) => list == LevelThingList.Hazards ? Level.Hazards : Level.Props;
+
+    /// <summary>Sets field <paramref name="field"/> of thing <paramref name="index"/> of <paramref name="list"/>; a value outside the field's range, or a field its kind has not, is refused.</summary>
+    public bool SetThingValue(LevelThingList list, int index, string field, double value)
     {
-        if ((uint)index >= (uint)Level.Hazards.Count) return false;
-        var old = Level.Hazards[index];
+        var things = Things(list);
+        if ((uint)index >= (uint)things.Count) return false;
+        var old = things[index];
         var values = old.Kind.Fields.ToDictionary(f => f.Name, f => old.ValueOf(f));
         values[field] = value;
         var changed = LevelThing.Create(old.Kind, old.At, old.Heading, values, out _);
         if (changed == null) return false;
-        var list = Level.Hazards.ToList();
-        list[index] = changed;
-        Apply(Level with { Hazards = list }, Selected);
+        Replace(list, index, changed);
         return true;
+    }
+
+    /// <summary>Moves thing <paramref name="index"/> of <paramref name="list"/> along its piece (share <paramref name="t"/>) and across it (metres right of the centre line), kept on the piece.</summary>
+    public void MoveThing(LevelThingList list, int index, float t, float offset)
+    {
+        var things = Things(list);
+        if ((uint)index >= (uint)things.Count) return;
+        var old = things[index];
+        var at = old.At with { T = Math.Clamp(MathF.Round(t * 100f) / 100f, 0f, 1f), Offset = Math.Clamp(MathF.Round(offset * 10f) / 10f, -100f, 100f) };
+        if (at != old.At) Replace(list, index, old.MovedTo(at));
+    }
+
+    /// <summary>Takes thing <paramref name="index"/> of <paramref name="list"/> off the course.</summary>
+    public void RemoveThing(LevelThingList list, int index)
+    {
+        var things = Things(list);
+        if ((uint)index >= (uint)things.Count) return;
+        var rest = things.Where((_, i) => i != index).ToList();
+        Apply(list == LevelThingList.Hazards ? Level with { Hazards = rest } : Level with { Props = rest }, Selected);
+    }
+
+    private void Replace(LevelThingList list, int index, LevelThing thing)
+    {
+        var things = Things(list).ToList();
+        things[index] = thing;
+        Apply(list == LevelThingList.Hazards ? Level with { Hazards = things } : Level with { Props = things }, Selected);
     }
 
     /// <summary>Takes the checkpoints, hazards and props off the selected piece.</summary>

@@ -19,6 +19,9 @@ public sealed class EditorScreen : Behaviour
     private int shownSelected = -1, shownRow = -1, shownPalette = -1, followed = -1;
     private GameObject? view, post, joint;
     private int row, paletteCursor, hazardKind, propKind;
+
+    /// <summary>The thing on the selected piece the rows edit (hazards first, then props), or −1 when they edit the piece.</summary>
+    private int thing = -1, shownThing = -2;
     private CourseLength surpriseLength = CourseLength.Medium;
     private CourseDifficulty surpriseDifficulty = CourseDifficulty.Medium;
 
@@ -36,18 +39,18 @@ public sealed class EditorScreen : Behaviour
         for (int i = 0; i < EditorUi.MaxRows; i++)
         {
             int r = i;
-            u.RowMinus[i].OnClick.AddListener(() => { row = r; Course.Step(r, -1); });
-            u.RowPlus[i].OnClick.AddListener(() => { row = r; Course.Step(r, 1); });
+            u.RowMinus[i].OnClick.AddListener(() => { row = r; StepRow(r, -1); });
+            u.RowPlus[i].OnClick.AddListener(() => { row = r; StepRow(r, 1); });
         }
         u.Previous.OnClick.AddListener(() => Course.Select(Course.Selected - 1));
         u.Next.OnClick.AddListener(() => Course.Select(Course.Selected + 1));
         u.Barriers.OnClick.AddListener(Course.CycleBarriers);
-        u.Delete.OnClick.AddListener(() => Course.Delete(Course.Selected));
+        u.Delete.OnClick.AddListener(DeleteSelected);
         u.Checkpoint.OnClick.AddListener(Course.AddCheckpoint);
         u.Hazard.OnClick.AddListener(AddHazard);
         u.Prop.OnClick.AddListener(AddProp);
         u.HazardLabel.Content = "< " + EditorScene.HazardKinds[hazardKind] + " >";
-        u.ClearThings.OnClick.AddListener(Course.ClearThings);
+        u.EditThings.OnClick.AddListener(NextThing);
         u.Look.OnClick.AddListener(NextLook);
         u.TimeLimit.OnClick.AddListener(NextTimeLimit);
         u.Undo.OnClick.AddListener(Course.Undo);
@@ -87,13 +90,14 @@ public sealed class EditorScreen : Behaviour
             if (Input.GetKeyDown(Key.Digit1 + i == Key.Digit9 + 1 ? Key.Digit0 : Key.Digit1 + i)) { paletteCursor = i; Course.Place(EditorPalette.Kinds[i]); }
         if (Input.GetKeyDown(Key.LeftBracket) || Input.GetKeyDown(Key.PageUp) || Pad(GamepadButton.LeftShoulder)) Course.Select(Course.Selected - 1);
         if (Input.GetKeyDown(Key.RightBracket) || Input.GetKeyDown(Key.PageDown) || Pad(GamepadButton.RightShoulder)) Course.Select(Course.Selected + 1);
-        int rows = EditorPalette.ParametersOf(Course.SelectedPiece.Kind).Count;
+        if (Input.GetKeyDown(Key.Tab) || Pad(GamepadButton.LeftStick)) NextThing();
+        int rows = RowCount();
         if (Input.GetKeyDown(Key.Up) || Pad(GamepadButton.DPadUp)) row = (row + rows - 1) % rows;
         if (Input.GetKeyDown(Key.Down) || Pad(GamepadButton.DPadDown)) row = (row + 1) % rows;
         int step = shift ? 5 : 1;
-        if (Input.GetKeyDown(Key.Left) || Pad(GamepadButton.DPadLeft)) Course.Step(Math.Min(row, rows - 1), -step);
-        if (Input.GetKeyDown(Key.Right) || Pad(GamepadButton.DPadRight)) Course.Step(Math.Min(row, rows - 1), step);
-        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) Course.Delete(Course.Selected);
+        if (Input.GetKeyDown(Key.Left) || Pad(GamepadButton.DPadLeft)) StepRow(Math.Min(row, rows - 1), -step);
+        if (Input.GetKeyDown(Key.Right) || Pad(GamepadButton.DPadRight)) StepRow(Math.Min(row, rows - 1), step);
+        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) DeleteSelected();
         if (Input.GetKeyDown(Key.C)) Course.AddCheckpoint();
         if (Input.GetKeyDown(Key.H)) AddHazard();
         if (Input.GetKeyDown(Key.P)) AddProp();
@@ -112,6 +116,88 @@ public sealed class EditorScreen : Behaviour
     }
 
     private static bool Pad(GamepadButton b) => Input.GetGamepadButtonDown(b);
+
+    /// <summary>The things standing on the selected piece: hazards, then props, by their place in their lists.</summary>
+    private static int ThingsHere(out int hazards)
+    {
+        int s = Course.Selected, h = 0, p = 0;
+        var hz = Course.Level.Hazards;
+        var pr = Course.Level.Props;
+        for (int i = 0; i < hz.Count; i++) if (hz[i].At.Piece == s) h++;
+        for (int i = 0; i < pr.Count; i++) if (pr[i].At.Piece == s) p++;
+        hazards = h;
+        return h + p;
+    }
+
+    /// <summary>The <paramref name="n"/>th thing on the selected piece, as its list and its index there.</summary>
+    private static (LevelThingList List, int Index) ThingAt(int n)
+    {
+        int s = Course.Selected;
+        for (int l = 0; l < 2; l++)
+        {
+            var list = l == 0 ? LevelThingList.Hazards : LevelThingList.Props;
+            var things = Course.Things(list);
+            for (int i = 0; i < things.Count; i++)
+                if (things[i].At.Piece == s && n-- == 0) return (list, i);
+        }
+        return (LevelThingList.Hazards, -1);
+    }
+
+    /// <summary>Tab: the rows edit the next thing on the piece, and after the last the piece again.</summary>
+    private void NextThing()
+    {
+        int count = ThingsHere(out _);
+        thing = thing + 1 < count ? thing + 1 : -1;
+        row = 0;
+        EditorSession.Message = thing < 0 ? $"Editing piece {Course.Selected + 1}." : "Editing what stands here: Tab for the next, Delete takes it off.";
+    }
+
+    private int RowCount()
+    {
+        if (thing < 0) return EditorPalette.ParametersOf(Course.SelectedPiece.Kind).Count;
+        var (list, index) = ThingAt(thing);
+        return index < 0 ? 1 : Math.Min(EditorUi.MaxRows, 2 + Course.Things(list)[index].Kind.Fields.Count);
+    }
+
+    private void StepRow(int r, int steps)
+    {
+        if (thing < 0) { Course.Step(r, steps); return; }
+        var (list, index) = ThingAt(thing);
+        if (index < 0) return;
+        var t = Course.Things(list)[index];
+        bool far = t.Kind.Fields.Any(f => f.Name == "away");
+        if (r == 0) Course.MoveThing(list, index, t.At.T + 0.05f * steps, t.At.Offset);
+        else if (r == 1) Course.MoveThing(list, index, t.At.T, t.At.Offset + (far ? 5f : 0.5f) * steps);
+        else if (r - 2 < t.Kind.Fields.Count)
+        {
+            var field = t.Kind.Fields[r - 2];
+            double v = t.ValueOf(field);
+            double next = field switch
+            {
+                LevelSwitchField => v != 0 ? 0 : 1,
+                LevelCountField c => Math.Clamp(v + steps, c.Min, c.Max),
+                LevelNumberField n => Math.Clamp(Math.Round((v + NiceStep(n.Max - n.Min) * steps) * 100) / 100, n.Min, n.Max),
+                _ => v,
+            };
+            Course.SetThingValue(list, index, field.Name, next);
+        }
+    }
+
+    /// <summary>A round step of about a fiftieth of a range (0.1, 0.5, 1, 5, 10...).</summary>
+    private static double NiceStep(double range)
+    {
+        double step = 0.1;
+        while (step * 50 < range) step *= step.ToString(CultureInfo.InvariantCulture).Contains('5') ? 2 : 5;
+        return step;
+    }
+
+    private void DeleteSelected()
+    {
+        if (thing < 0) { Course.Delete(Course.Selected); return; }
+        var (list, index) = ThingAt(thing);
+        Course.RemoveThing(list, index);
+        thing = -1;
+    }
 
     private void AddHazard()
     {
@@ -223,10 +309,13 @@ public sealed class EditorScreen : Behaviour
             u.Export.Interactable = Course.Verdict is { Finished: true };
             u.Message.Content = EditorSession.Message;
         }
-        int rows = EditorPalette.ParametersOf(Course.SelectedPiece.Kind).Count;
+        if (Course.Selected != followed && followed >= 0) thing = -1;
+        if (thing >= 0 && thing >= ThingsHere(out _)) thing = -1;
+        int rows = RowCount();
         row = Math.Min(row, rows - 1);
-        if (Course.Selected != shownSelected || row != shownRow || paletteCursor != shownPalette || u.Message.Content != EditorSession.Message)
+        if (Course.Selected != shownSelected || row != shownRow || paletteCursor != shownPalette || thing != shownThing || u.Message.Content != EditorSession.Message)
         {
+            shownThing = thing;
             // The camera follows a new selection (a piece placed, a step along the course) but not a first look.
             bool follow = followed >= 0 && followed != Course.Selected;
             followed = Course.Selected;
@@ -244,20 +333,41 @@ public sealed class EditorScreen : Behaviour
     {
         int s = Course.Selected;
         var piece = level.Pieces[s];
-        u.PieceHeader.Content = $"PIECE {s + 1} OF {level.Pieces.Count}\n{EditorPalette.Label(piece.Kind)}";
-        var list = EditorPalette.ParametersOf(piece.Kind);
-        for (int i = 0; i < EditorUi.MaxRows; i++)
+        var (thingList, thingIndex) = thing >= 0 ? ThingAt(thing) : (LevelThingList.Hazards, -1);
+        if (thingIndex >= 0)
         {
-            bool on = i < list.Count;
-            u.Rows[i].SetActive(on);
-            if (!on) continue;
-            u.RowLabels[i].Content = (i == row ? "> " : "") + list[i].Label;
-            u.RowValues[i].Content = list[i].Get(piece).ToString(list[i].Step < 1f ? "0.0" : "0", CultureInfo.InvariantCulture);
+            var t = Course.Things(thingList)[thingIndex];
+            u.PieceHeader.Content = $"{t.Kind.Name.ToUpperInvariant()}\nON PIECE {s + 1} ({thing + 1} OF {ThingsHere(out _)})";
+            for (int i = 0; i < EditorUi.MaxRows; i++)
+            {
+                bool on = i < 2 + t.Kind.Fields.Count;
+                u.Rows[i].SetActive(on);
+                if (!on) continue;
+                string label = i == 0 ? "ALONG" : i == 1 ? "ACROSS" : t.Kind.Fields[i - 2].Name.ToUpperInvariant();
+                double v = i == 0 ? t.At.T : i == 1 ? t.At.Offset : t.ValueOf(t.Kind.Fields[i - 2]);
+                u.RowLabels[i].Content = (i == row ? "> " : "") + label;
+                u.RowValues[i].Content = i >= 2 && t.Kind.Fields[i - 2] is LevelSwitchField ? (v != 0 ? "ON" : "OFF") : v.ToString("0.##", CultureInfo.InvariantCulture);
+            }
+        }
+        else
+        {
+            u.PieceHeader.Content = $"PIECE {s + 1} OF {level.Pieces.Count}\n{EditorPalette.Label(piece.Kind)}";
+            var list = EditorPalette.ParametersOf(piece.Kind);
+            for (int i = 0; i < EditorUi.MaxRows; i++)
+            {
+                bool on = i < list.Count;
+                u.Rows[i].SetActive(on);
+                if (!on) continue;
+                u.RowLabels[i].Content = (i == row ? "> " : "") + list[i].Label;
+                u.RowValues[i].Content = list[i].Get(piece).ToString(list[i].Step < 1f ? "0.0" : "0", CultureInfo.InvariantCulture);
+            }
         }
         u.Barriers.GetComponentInChildren<Text>()!.Content = "B  BARRIERS: " + piece.Barriers.ToString().ToUpperInvariant();
         u.Previous.Interactable = s > 0;
         u.Next.Interactable = s < level.Pieces.Count - 1;
-        u.Delete.Interactable = s > 0 && level.Pieces.Count > 2;
+        u.Delete.Interactable = thingIndex >= 0 || (s > 0 && level.Pieces.Count > 2);
+        u.Delete.GetComponentInChildren<Text>()!.Content = thingIndex >= 0 ? "DEL  TAKE IT OFF" : "DEL  DELETE PIECE";
+        u.EditThings.Interactable = ThingsHere(out _) > 0;
         var here = new List<string>();
         foreach (var c in level.Checkpoints) if (c.At.Piece == s) here.Add("checkpoint");
         foreach (var h in level.Hazards) if (h.At.Piece == s) here.Add(h.Kind.Name);

@@ -132,6 +132,25 @@ public sealed class EditorCourseTests : IDisposable
     }
 
     [Fact]
+    public void AThingIsMovedOnItsPieceAndChanged_AndTakenOff_EachAStepOfTheHistory()
+    {
+        var c = new EditorCourse();
+        c.AddThing(LevelThings.Find(LevelThingList.Props, "lighthouse")!, offset: 60f);
+        c.MoveThing(LevelThingList.Props, 0, 1.7f, -250f);      // kept on the piece and in the file's range
+        Assert.Equal(new CoursePoint(1, 1f, -100f), c.Level.Props[0].At);
+        Assert.True(c.SetThingValue(LevelThingList.Props, 0, "scale", 2.5));
+        Assert.False(c.SetThingValue(LevelThingList.Props, 0, "scale", 50));
+        Assert.Equal(2.5f, c.Level.Props[0][LevelThings.Landmark.Scale]);
+        c.RemoveThing(LevelThingList.Props, 0);
+        Assert.Empty(c.Level.Props);
+        c.Undo();
+        Assert.Equal(2.5f, c.Level.Props[0][LevelThings.Landmark.Scale]);
+        c.Undo();
+        c.Undo();
+        Assert.Equal(new CoursePoint(1, 0.5f, 60f), c.Level.Props[0].At);
+    }
+
+    [Fact]
     public void ACourseMadeInTheEditor_IsFinishedByTheDriver_AndOnlyThatCourseCountsAsProved()
     {
         var c = new EditorCourse();

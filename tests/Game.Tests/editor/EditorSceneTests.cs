@@ -97,6 +97,30 @@ public sealed class EditorSceneTests
     }
 
     [Fact]
+    public void Tab_EditsWhatStandsOnThePiece_ItsPlaceAndFields_ThenThePieceAgain()
+    {
+        using var host = Editor();
+        Tap(host, Key.H);                            // doors on the straight
+        Tap(host, Key.Tab);                          // the rows now edit the doors
+        Assert.Equal("DOORS\nON PIECE 2 (1 OF 1)", GameObject.Find("Piece Header")!.GetComponent<Text>()!.Content);
+        Tap(host, Key.Right);                        // along: 0.5 → 0.55
+        Tap(host, Key.Down);
+        Tap(host, Key.Left);                         // across: half a metre left
+        Tap(host, Key.Down);
+        Tap(host, Key.Right);                        // width 10 → 11: a step of 1 for its range of 4 to 40
+        var doors = EditorSession.Course.Level.Hazards[0];
+        Assert.Equal(new CoursePoint(1, 0.55f, -0.5f), doors.At);
+        Assert.Equal(11f, doors[LevelThings.Doors.Width]);
+
+        Tap(host, Key.Tab);                          // back to the piece
+        Assert.StartsWith("PIECE 2 OF 2", GameObject.Find("Piece Header")!.GetComponent<Text>()!.Content);
+        Tap(host, Key.Tab);
+        Tap(host, Key.Delete);                       // with the doors chosen, Delete takes them off, not the piece
+        Assert.Empty(EditorSession.Course.Level.Hazards);
+        Assert.Equal(2, EditorSession.Course.Level.Pieces.Count);
+    }
+
+    [Fact]
     public void TheCameraTurningAndFlying_AllocatesNothing()
     {
         using var host = Editor();

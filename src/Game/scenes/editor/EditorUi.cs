@@ -11,7 +11,7 @@ public sealed class EditorUiParts
     public required GameObject[] Rows;
     public required Button[] Palette;
     public required Button[] RowMinus, RowPlus;
-    public required Button Previous, Next, Barriers, Delete, Checkpoint, Hazard, Prop, ClearThings, Look, TimeLimit;
+    public required Button Previous, Next, Barriers, Delete, Checkpoint, Hazard, Prop, EditThings, Look, TimeLimit;
     public required Button Undo, Redo, DriveStart, DriveHere, Validate, Save, Export, Surprise, Back;
     public required Text HazardLabel, PropLabel, LookLabel, TimeLabel, SurpriseLabel;
 }
@@ -19,7 +19,7 @@ public sealed class EditorUiParts
 /// <summary>Lays out the editor's panels on a 1280×720 canvas: palette left, piece right, tools along the bottom.</summary>
 public static class EditorUi
 {
-    public const int MaxRows = 4;
+    public const int MaxRows = 6;
 
     public static EditorUiParts Build()
     {
@@ -66,23 +66,23 @@ public static class EditorUi
         var plus = new Button[MaxRows];
         for (int i = 0; i < MaxRows; i++)
         {
-            float y = 64f + 52f * i;
+            float y = 62f + 45f * i;
             var row = UiFactory.Image("Row " + (i + 1), r, GamePalette.CardFace, UiFactory.SmallRoundedSprite);
-            row.At(new Vector2(0f, 0f), new Vector2(10f, y), new Vector2(280f, 44f));
+            row.At(new Vector2(0f, 0f), new Vector2(10f, y), new Vector2(280f, 40f));
             rows[i] = row.GameObject;
             labels[i] = UiFactory.Text("Label", row.Transform, "", 18, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
-            labels[i].At(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(100f, 40f));
-            minus[i] = Button(row.Transform, "Less", "-", 26, GamePalette.ButtonFace, new Vector2(108f, 5f), new Vector2(40f, 34f));
+            labels[i].At(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(100f, 38f));
+            minus[i] = Button(row.Transform, "Less", "-", 26, GamePalette.ButtonFace, new Vector2(108f, 4f), new Vector2(40f, 32f));
             values[i] = UiFactory.Text("Value", row.Transform, "", 20, GamePalette.TextPrimary);
-            values[i].At(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(80f, 40f));
-            plus[i] = Button(row.Transform, "More", "+", 26, GamePalette.ButtonFace, new Vector2(232f, 5f), new Vector2(40f, 34f));
+            values[i].At(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(80f, 38f));
+            plus[i] = Button(row.Transform, "More", "+", 26, GamePalette.ButtonFace, new Vector2(232f, 4f), new Vector2(40f, 32f));
         }
-        var barriers = Button(r, "Barriers", "B  BARRIERS", 18, GamePalette.ButtonFace, new Vector2(10f, 276f), new Vector2(280f, 38f));
+        var barriers = Button(r, "Barriers", "B  BARRIERS", 18, GamePalette.ButtonFace, new Vector2(10f, 336f), new Vector2(280f, 36f));
         var things = UiFactory.Text("Things", r, "", 16, GamePalette.TextSecondary, TextAnchor.UpperLeft);
-        things.At(new Vector2(0f, 0f), new Vector2(14f, 322f), new Vector2(272f, 84f));
-        var checkpoint = Button(r, "Add Checkpoint", "C  CHECKPOINT HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 410f), new Vector2(280f, 32f));
-        var clear = Button(r, "Clear Piece", "CLEAR HAZARDS HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 448f), new Vector2(280f, 32f));
-        var delete = Button(r, "Delete Piece", "DEL  DELETE PIECE", 18, GamePalette.ButtonDanger, new Vector2(10f, 508f), new Vector2(280f, 40f));
+        things.At(new Vector2(0f, 0f), new Vector2(14f, 378f), new Vector2(272f, 72f));
+        var checkpoint = Button(r, "Add Checkpoint", "C  CHECKPOINT HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 452f), new Vector2(280f, 30f));
+        var clear = Button(r, "Edit Things", "TAB  EDIT WHAT STANDS HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 486f), new Vector2(280f, 30f));
+        var delete = Button(r, "Delete Piece", "DEL  DELETE PIECE", 18, GamePalette.ButtonDanger, new Vector2(10f, 520f), new Vector2(280f, 34f));
 
         // The course's tools.
         var bottom = UiFactory.Image("Tools", root, GamePalette.PanelBackground);
@@ -118,7 +118,7 @@ public static class EditorUi
             Title = title, Message = message, PieceHeader = header, Things = things, Proof = proof, Hint = hint,
             RowLabels = labels, RowValues = values, Rows = rows, Palette = palette, RowMinus = minus, RowPlus = plus,
             Previous = previous, Next = next, Barriers = barriers, Delete = delete, Checkpoint = checkpoint, Hazard = hazard, Prop = prop,
-            ClearThings = clear, Look = look, TimeLimit = time, Undo = undo, Redo = redo, DriveStart = driveStart, DriveHere = driveHere,
+            EditThings = clear, Look = look, TimeLimit = time, Undo = undo, Redo = redo, DriveStart = driveStart, DriveHere = driveHere,
             Validate = validate, Save = save, Export = export, Surprise = surprise, Back = back,
             HazardLabel = hazardLabel, PropLabel = propLabel, LookLabel = lookLabel, TimeLabel = timeLabel, SurpriseLabel = surpriseLabel,
         };
