@@ -31,6 +31,9 @@ public static class EditorSession
     /// <summary>A course from a seed waiting for its proof before it is offered; null for a proof of the editor's own course.</summary>
     public static SurpriseRequest? Surprise { get; set; }
 
+    /// <summary>Set by MY LEVELS' EXPORT: the proof that follows exports the course once the driver has finished it.</summary>
+    public static bool ExportAfterProof { get; set; }
+
     /// <summary>Where BACK goes: the menu, or MY LEVELS when the editor was opened from there.</summary>
     public static string ReturnScene { get; set; } = "Store";
 
@@ -51,6 +54,7 @@ public static class EditorSession
         Message = "";
         Driving = null;
         Surprise = null;
+        ExportAfterProof = false;
         ReturnScene = "Store";
     }
 }

@@ -80,6 +80,20 @@ public sealed class MyLevelsTests
     }
 
     [Fact]
+    public void Export_HasTheDriverProveTheCourseFirst_ThenWritesItWithItsMedals()
+    {
+        using var host = MyLevels(out string folder);
+        Click(host, "Export");
+        Assert.Equal(EditorSession.ProofSceneName, SceneManager.ActiveSceneName);
+        host.RunUntil(() => GameObject.Find("Proof Back") is { ActiveSelf: true }, 60 * 60);
+        var exported = Directory.GetFiles(Path.Combine(host.DataPath, PlayerLevelExport.FolderName));
+        var level = PlayerLevels.Read(Assert.Single(exported), out _)!;
+        Assert.Equal("Drop In", level.Title);
+        Assert.Equal(MedalRule.For(EditorSession.Course.Verdict!.Centis, null), level.Medals);
+        Assert.NotNull(PlayerLevels.Read(Path.Combine(folder, "drop-in-1.json"), out _)!.Medals);   // the file keeps its proof too
+    }
+
+    [Fact]
     public void AFileDroppedOnTheWindow_IsImportedOnceChecked_ABadOneRefused()
     {
         using var host = MyLevels(out string folder);

@@ -131,6 +131,21 @@ public sealed class ProofRun : Behaviour
         if (verdict != null) Judged(verdict);
     }
 
+    /// <summary>Writes the proved course to exports/ (and its file in the levels folder, now with its medals).</summary>
+    private static string Export()
+    {
+        try
+        {
+            var level = EditorSession.Course.ForFile();
+            if (EditorSession.FileName != null) PlayerLevels.Save(PlayerLevels.Folder, level, EditorSession.FileName);
+            return "Exported to " + PlayerLevelExport.Write(App.DataPath, level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "Not exported: " + e.Message;
+        }
+    }
+
     private void Judged(CourseVerdict verdict)
     {
         done = true;
@@ -159,6 +174,8 @@ public sealed class ProofRun : Behaviour
         {
             EditorSession.Course.Proved(proved, verdict);
             EditorSession.Message = verdict.Finished ? "Validated: the driver " + verdict.Text + "." : "Not finishable: the driver " + verdict.Text + ".";
+            if (EditorSession.ExportAfterProof && verdict.Finished) EditorSession.Message += " " + Export();
+            EditorSession.ExportAfterProof = false;
         }
         fill!.FillAmount = verdict.Finished ? 1f : fill.FillAmount;
         verdictText!.Content = verdict.Finished

@@ -147,10 +147,15 @@ public sealed class MyLevelsPage : Behaviour
         }
         Action("Delete", "DELETE", GamePalette.ButtonDanger, () => AskDelete(file));
         if (file.Level is not { } level) return;
+        // Only a course this game's driver has finished is exported: the medals a file names are not proof, so it is driven first.
         Action("Export", "EXPORT", GamePalette.ButtonFace, () =>
         {
-            message = level.Medals != null ? "Exported to " + PlayerLevelExport.Write(App.DataPath, level) : "Validate it in the editor first: only a proved level is exported.";
-            Show();
+            EditorSession.Open(level, file.FileName);
+            EditorSession.ReturnScene = MyLevelsScene.Name;
+            EditorSession.Driving = EditorSession.Course.Level;
+            EditorSession.ExportAfterProof = true;
+            EditorSession.Surprise = null;
+            SceneManager.LoadScene(EditorSession.ProofSceneName);
         });
         Action("Copy", "COPY", GamePalette.ButtonFace, () =>
         {

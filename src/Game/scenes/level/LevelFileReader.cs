@@ -56,7 +56,7 @@ public static class LevelFileReader
                 "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine", "medals");
             string title = r.Text(root, "title", "");
             if (title.Length > MaxTitle) r.Fail("title", $"is {title.Length} characters long, more than {MaxTitle}");
-            else if (title.Any(c => char.IsControl(c) || c is '/' or '\\') || title.Contains("..", StringComparison.Ordinal))
+            else if (title.Any(c => char.IsControl(c) || c is '/' or '\\'))
                 r.Fail("title", "must be a name, not a path or control characters");
             var start = ReadStart(r, root);
             float ground = r.OptionalNumber(root, "ground", "", -1000f, 1000f, 0f);
