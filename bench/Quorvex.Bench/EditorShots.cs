@@ -29,6 +29,12 @@ public static class EditorShots
             w.Tap(Key.H);        // doors on it
             w.Tap(Key.L);        // dusk
             w.Shot("editor-half-built", 20);
+            w.Tap(Key.Tab);      // the rows edit the doors on the piece
+            w.Tap(Key.Down);
+            w.Tap(Key.Down);
+            w.Tap(Key.Right);
+            w.Shot("editor-hazard-fields", 10);
+            w.Tap(Key.Tab);
 
             w.Tap(Key.LeftBracket);
             w.Tap(Key.LeftBracket);
