@@ -25,6 +25,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["tour"] = TourShots.Run,
     ["sheet"] = ContactSheet.Run,
     ["crop"] = ContactSheet.Crop, // a part of a screenshot, enlarged
+    ["editor-shots"] = EditorShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
