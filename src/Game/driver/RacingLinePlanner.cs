@@ -7,7 +7,8 @@ namespace Quorvex.Game;
 /// centre line, moved aside round hazards that sweep one side of the road, each with the speed the car
 /// can hold there. Speeds come from the bend's radius and banking and the car's grip, from crests that
 /// would lift the car off, from narrow beams and bridges; a jump's run-up gets the speed that carries the
-/// car from the lip into its landing, and a barrier's plates a stop. The plan then brakes early enough
+/// car from the lip into its landing, the stretch before a push pad the speed after it less its push, and
+/// a barrier's plates a stop. The plan then brakes early enough
 /// for every slow place ahead. A level's own hand-placed line, when it has one, is used instead.
 /// </summary>
 public static class RacingLinePlanner
@@ -54,6 +55,7 @@ public static class RacingLinePlanner
         HazardSpeeds(level, paths, samples);
         Jumps(level, paths, samples);
         Barriers(level, paths, samples);
+        Pads(level, paths, samples);
         Offsets(level, paths, samples);
         BrakeAhead(samples);
         return samples.Select(s => new RacingPoint(s.At, MathF.Round(s.Speed, 1), s.Stop)).ToList();
@@ -142,8 +144,19 @@ public static class RacingLinePlanner
     }
 
     /// <summary>
+    /// How far over the line's speed the driver lets the car run before it brakes (km/h): below it, it
+    /// only eases off. A jump's lip speed leaves this much room before the car would fly past its landing.
+    /// </summary>
+    public const float OverspeedBand = 10f;
+
+    /// <summary>Metres kept clear of each end of a landing: a car's length.</summary>
+    public const float LandingMargin = 4f;
+
+    /// <summary>
     /// Every gap nobody bridges is a jump: the speed at the lip that lands the car in the first part of
-    /// the landing, plus what the climb up the ramp takes, held from the run-up to the lip.
+    /// the landing, kept low enough that the car still lands before its end when it runs up to
+    /// <see cref="OverspeedBand"/> over. The ramp's points ask for the speed the climb leaves of the
+    /// foot's, ending at the lip's; the run-up holds the foot's.
     /// </summary>
     private static void Jumps(LevelData level, IReadOnlyList<TrackPath> paths, List<LinePoint> samples)
     {
@@ -155,24 +168,76 @@ public static class RacingLinePlanner
             var lip = takeoff.FrameAt(1f);
             float angle = MathF.Asin(Math.Clamp(lip.Forward.Y, -0.95f, 0.95f));
             var landing = paths[g + 1];
-            float into = landing.Piece.Kind == PieceKind.Landing ? 0.4f : MathF.Min(0.5f, 6f / MathF.Max(landing.Length, 1f));
-            var aim = landing.PositionAt(into);
-            var flat = new Vector2(aim.X - lip.Position.X, aim.Z - lip.Position.Z);
-            float x = flat.Length();
-            float y = aim.Y - lip.Position.Y;
-            float cos = MathF.Cos(angle), tan = MathF.Tan(angle);
-            float drop = x * tan - y;
-            float lipSpeed = drop > 0.05f ? MathF.Sqrt(Gravity * x * x / (2f * cos * cos * drop)) : CruiseSpeed / 3.6f;
-            // The climb up the ramp costs speed: ask for it at the ramp's foot, with a tenth more for the air's drag.
+            float length = MathF.Max(landing.Length, 1f);
+            float into = landing.Piece.Kind == PieceKind.Landing ? 0.4f : MathF.Min(0.5f, 6f / length);
+            float lipSpeed = LipSpeed(lip.Position, angle, landing.PositionAt(into));
+            // The fastest lip speed that still lands a car's length before the landing's end, and the
+            // slowest that lands a car's length past its start.
+            float first = MathF.Min(0.5f, LandingMargin / length), last = MathF.Max(0.5f, 1f - LandingMargin / length);
+            float slowest = LipSpeed(lip.Position, angle, landing.PositionAt(first));
+            float fastest = LipSpeed(lip.Position, angle, landing.PositionAt(last));
+            float band = OverspeedBand / 3.6f;
+            if (fastest - band >= slowest) lipSpeed = Math.Clamp(lipSpeed, slowest, fastest - band);
+            else if (fastest > slowest) lipSpeed = 0.5f * (slowest + fastest - band);
             float climb = MathF.Max(0f, takeoff.HeightAt(1f));
-            float entry = 1.1f * MathF.Sqrt(lipSpeed * lipSpeed + 2f * Gravity * climb);
-            float kmh = Math.Clamp(3.6f * entry, 40f, 130f);
             float lipDistance = DistanceOf(paths, new CoursePoint(g, 0f));
             float foot = DistanceOf(paths, new CoursePoint(g - 1, 0f));
             foreach (var s in samples)
-                if (s.Distance >= foot - RunUp && s.Distance < lipDistance) { s.Speed = kmh; s.Fixed = true; }
+            {
+                if (s.Distance < foot - RunUp || s.Distance >= lipDistance) continue;
+                // The height still to climb from here to the lip costs its speed on the way up.
+                float above = s.At.Piece == g - 1 ? MathF.Max(0f, climb - takeoff.HeightAt(s.At.T)) : climb;
+                float speed = MathF.Sqrt(lipSpeed * lipSpeed + 2f * Gravity * above);
+                s.Speed = Math.Clamp(3.6f * speed, 40f, 130f);
+                s.Fixed = true;
+            }
         }
     }
+
+    /// <summary>The speed (m/s) that flies a car from <paramref name="lip"/>, leaving at <paramref name="angle"/> (radians), onto <paramref name="aim"/>.</summary>
+    private static float LipSpeed(Vector3 lip, float angle, Vector3 aim)
+    {
+        var flat = new Vector2(aim.X - lip.X, aim.Z - lip.Z);
+        float x = flat.Length();
+        float y = aim.Y - lip.Y;
+        float cos = MathF.Cos(angle), tan = MathF.Tan(angle);
+        float drop = x * tan - y;
+        return drop > 0.05f ? MathF.Sqrt(Gravity * x * x / (2f * cos * cos * drop)) : CruiseSpeed / 3.6f;
+    }
+
+    /// <summary>
+    /// A push or boost pad adds its speed to the car's: the stretch before it asks for the speed after it
+    /// less the pad's push, so the car leaves the pad at the speed the line wants there (a jump's lip
+    /// speed, a bend's), with the same slower approach over a jump's run-up the pad lies in.
+    /// </summary>
+    private static void Pads(LevelData level, IReadOnlyList<TrackPath> paths, List<LinePoint> samples)
+    {
+        foreach (var h in level.Hazards)
+        {
+            float force = h.Kind.Name switch
+            {
+                "pushPad" => h[LevelThings.PushPad.Force],
+                "boostPad" => h[LevelThings.BoostPad.Force],
+                _ => 0f,
+            };
+            float push = 3.6f * force * MathF.Max(0f, MathF.Cos(h.Heading * MathF.PI / 180f));
+            if (push < 0.5f) continue;
+            float at = DistanceOf(paths, h.At);
+            int after = samples.FindIndex(s => s.Distance > at);
+            if (after <= 0) continue;
+            float wanted = samples[after].Speed;
+            float before = MathF.Max(25f, wanted - push);
+            for (int i = after - 1; i >= 0; i--)
+            {
+                var s = samples[i];
+                if (s.Stop > 0f || (s.Distance < at - PadApproach && !s.Fixed)) break;
+                s.Speed = MathF.Min(s.Speed, before);
+            }
+        }
+    }
+
+    /// <summary>Metres before a pad over which the car already comes at the slower speed the pad's push asks for.</summary>
+    public const float PadApproach = 15f;
 
     /// <summary>A stop on each barrier's plates, 7 m before its boom, slow on the way in.</summary>
     private static void Barriers(LevelData level, IReadOnlyList<TrackPath> paths, List<LinePoint> samples)
@@ -207,7 +272,7 @@ public static class RacingLinePlanner
                 _ => (0f, -1f, 0f, 0f),
             };
             if (to < from || MathF.Abs(side) < 0.1f) continue;
-            float offset = -MathF.Sign(side) * MathF.Min(most, MathF.Max(0f, half - 2.5f));
+            float offset = -MathF.Sign(side) * MathF.Min(most, MathF.Max(0f, half - SideClearance));
             const float ease = 10f;
             foreach (var s in samples)
             {
@@ -217,10 +282,39 @@ public static class RacingLinePlanner
                 share = MathF.Min(share, Math.Clamp((NearestNarrow(paths, s.Distance) - NarrowClear) / NarrowEase, 0f, 1f));
                 if (share <= 0f) continue;
                 float o = offset * Math.Clamp(share, 0f, 1f);
+                // Never further aside than the narrowest road the driver aims onto from here: a wide
+                // platform running into a road must bring the car back to the road's width in time.
+                float room = MathF.Max(0f, 0.5f * NarrowestAhead(paths, s.Distance, AimAhead) - SideClearance);
+                o = Math.Clamp(o, -room, room);
                 if (MathF.Abs(o) > MathF.Abs(s.At.Offset)) s.At = s.At with { Offset = o };
             }
         }
     }
+
+    /// <summary>Metres an offset line keeps between its points and the road's edge: the car's half width and room to spare.</summary>
+    public const float SideClearance = 2.5f;
+
+    /// <summary>Metres ahead the driver aims at its fastest, over which an offset line must fit the road.</summary>
+    public const float AimAhead = 28f;
+
+    /// <summary>
+    /// The narrowest road from <paramref name="distance"/> to <paramref name="ahead"/> metres on, not
+    /// counting the narrow pieces and gaps (the line comes back to the centre near them on its own, see
+    /// <see cref="NarrowClear"/>); <see cref="float.MaxValue"/> when none.
+    /// </summary>
+    private static float NarrowestAhead(IReadOnlyList<TrackPath> paths, float distance, float ahead)
+    {
+        float best = float.MaxValue, start = 0f;
+        foreach (var p in paths)
+        {
+            float end = start + p.Length;
+            if (end >= distance && start <= distance + ahead && !IsNarrow(p)) best = MathF.Min(best, p.Width);
+            start = end;
+        }
+        return best;
+    }
+
+    private static bool IsNarrow(TrackPath p) => p.Width < 6f || p.Piece.Kind is PieceKind.Beam or PieceKind.Gap;
 
     /// <summary>Metres from a narrow piece (a beam, a bridge) within which the line keeps to the centre, and over which it eases aside after.</summary>
     public const float NarrowClear = 6f, NarrowEase = 16f;
@@ -232,7 +326,7 @@ public static class RacingLinePlanner
         foreach (var p in paths)
         {
             float end = start + p.Length;
-            if (p.Width < 6f || p.Piece.Kind is PieceKind.Beam or PieceKind.Gap)
+            if (IsNarrow(p))
             {
                 float d = distance < start ? start - distance : distance > end ? distance - end : 0f;
                 best = MathF.Min(best, d);
