@@ -6,10 +6,8 @@ using Quorvex.Game;
 namespace Quorvex.Bench;
 
 /// <summary>
-/// The medal times of the level files, from the racing-line driver's own time on each course (car 0,
-/// a first run): gold 3 % under it, so that it takes a clean run, silver 12 % and bronze 30 % over it, on
-/// a timed level bronze a second inside the clock (which starts half a second before the lights).
-/// Prints the driver's time, the file's medals and the ones the rule gives; --write puts those into
+/// The medal times of the level files, from the racing-line driver's own time on each course by
+/// <see cref="MedalRule"/>. Prints the driver's time, the file's medals and the ones the rule gives; --write puts those into
 /// src/Game/content/levels. Run it after changing a course. Args: [--write] [level names].
 /// </summary>
 public static partial class MedalTimes
@@ -41,7 +39,7 @@ public static partial class MedalTimes
                 Console.Error.WriteLine($"medals: the driver did not finish {name}.");
                 return 1;
             }
-            var rule = Rule(t, level.TimeLimit);
+            var rule = MedalRule.For(t, level.TimeLimit);
             Console.WriteLine($"{name,-8} {RunClock.Text(t),8}  {Show(level.Medals),-24} {Show(rule),-24}");
             if (source != null) WriteInto(Path.Combine(source, "src", "Game", "content", "levels", name + ".json"), rule);
         }
@@ -54,24 +52,6 @@ public static partial class MedalTimes
         var run = Objects.FindObjectOfType<LevelRun>()!;
         for (int i = 0; i < 60 * 300 && run.LastOutcome == null; i++) host.RunFrame();
         return run.LastOutcome?.Centis;
-    }
-
-    /// <summary>The medals the rule gives for a driver's time of <paramref name="t"/> hundredths.</summary>
-    public static LevelMedals Rule(long t, (int Minutes, int Seconds)? limit)
-    {
-        long gold = t * 97 / 100 / 10 * 10;                 // down to the tenth
-        long silver = (t * 112 / 100 + 49) / 50 * 50;       // up to the half second
-        long bronze = (t * 130 / 100 + 49) / 50 * 50;
-        if (limit is { } l)
-        {
-            long clock = 100L * (60 * l.Minutes + l.Seconds) - 100;
-            if (bronze > clock)
-            {
-                bronze = clock;
-                silver = Math.Min(silver, (t + bronze) / 2 / 50 * 50);
-            }
-        }
-        return new LevelMedals(gold, Math.Max(silver, gold + 10), Math.Max(bronze, Math.Max(silver, gold + 10) + 10));
     }
 
     private static string Show(LevelMedals? m) => m is { } v ? $"{Seconds(v.Gold)} / {Seconds(v.Silver)} / {Seconds(v.Bronze)}" : "(none)";

@@ -27,6 +27,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["crop"] = ContactSheet.Crop, // a part of a screenshot, enlarged
     ["seek"] = SeekBench.Run,
     ["replay-shots"] = ReplayShots.Run,
+    ["editor-shots"] = EditorShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

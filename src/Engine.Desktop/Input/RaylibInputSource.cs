@@ -53,6 +53,8 @@ public sealed class RaylibInputSource : IInputSource
             frame.MouseButtonChanged(b, down);
         }
 
+        if (Raylib.IsFileDropped()) TakeDroppedFiles();
+
         frame.ScreenWidth = Raylib.GetScreenWidth();
         frame.ScreenHeight = Raylib.GetScreenHeight();
 
@@ -139,5 +141,20 @@ public sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
         return [.. map];
+    }
+
+    /// <summary>The files dropped on the window since the last frame, handed to <see cref="DroppedFiles"/>.</summary>
+    private static unsafe void TakeDroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { } path) DroppedFiles.Add(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 }

@@ -43,6 +43,9 @@ public static class Records
     /// <summary>Adds a finished run: counts it, keeps it when it beats its car's best, and writes the file.</summary>
     public static RunOutcome Add(string level, RunRecord run)
     {
+        // A run of a course the records file keeps no records for (a proof in the editor) is timed and
+        // kept nowhere: written in, its name would have the whole file refused at the next start.
+        if (!Keeps(level)) return new RunOutcome(run.Centis, null, null, false, false);
         var all = All;
         if (!all.TryGetValue(level, out var lr)) all[level] = lr = new LevelRecords();
         var levelBest = lr.Best;
@@ -73,6 +76,9 @@ public static class Records
         if (better) Save();
         return better;
     }
+
+    /// <summary>Whether the records file keeps runs of <paramref name="level"/>: a shipped level, or a player level's content name.</summary>
+    public static bool Keeps(string level) => LevelCatalogue.Names.Contains(level) || PlayerLevels.IsContentName(level);
 
     private static void Save()
     {

@@ -78,7 +78,7 @@ public static class RecordsFile
             var result = new Dictionary<string, LevelRecords>(StringComparer.Ordinal);
             foreach (var level in levels.EnumerateObject())
             {
-                if (!LevelCatalogue.Names.Contains(level.Name)) return Fail($"\"{level.Name}\" is not a level", out problem);
+                if (!LevelCatalogue.Names.Contains(level.Name) && !PlayerLevels.IsContentName(level.Name)) return Fail($"\"{level.Name}\" is not a level", out problem);
                 var lr = new LevelRecords();
                 if (level.Value.ValueKind != JsonValueKind.Object) return Fail($"{level.Name} is not an object", out problem);
                 lr.Finished = Int(level.Value, "finished", 0, int.MaxValue, level.Name);

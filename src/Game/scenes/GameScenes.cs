@@ -21,6 +21,11 @@ public static class GameScenes
         };
         foreach (var name in LevelCatalogue.Names)
             if (LevelFiles.Exists(name)) list.Add(LevelScene.Definition(name, levels));
+        list.Add(EditorScene.Definition);
+        list.Add(EditorDriveScenes.Drive);
+        list.Add(EditorDriveScenes.Proof);
+        list.Add(MyLevelsScene.Definition);
+        list.Add(MyLevelsScene.Play);
         list.Add(GalleryScene.Definition);
         list.Add(ProvingScene.Definition);
         list.Add(WorldPropsScene.Definition);

@@ -72,6 +72,58 @@ internal sealed class LaunchCommand
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> level = new("--level")
+    {
+        Description = "Play the level file FILE (one of your own, or anyone's: it is checked first), in the window or headless.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> import = new("--import")
+    {
+        Description = "Copy the level file FILE into your levels (the data folder's levels/ folder, under a name of its own) once it reads as a good level, and say so: exit 0 imported, 2 not a usable level file.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> edit = new("--edit")
+    {
+        Description = "Open the level file FILE (checked first) in the track editor.",
+        HelpName = "FILE",
+    };
+
+    private Game.LevelData? levelToEdit;
+
+    private readonly Option<string?> validate = new("--validate")
+    {
+        Description = "Drive the level file FILE headless with the racing-line driver and print the verdict: exit 0 finished (with its time and medals), 1 not finishable (where and why), 2 not a usable level file.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> generate = new("--generate")
+    {
+        Description = "Make a course from the whole number SEED (the same course on every machine), prove it with the driver and write it to the --out file.",
+        HelpName = "SEED",
+    };
+
+    private readonly Option<string?> output = new("--out")
+    {
+        Description = "The level file --generate writes.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<Game.CourseLength> length = new("--length")
+    {
+        Description = "The length of a --generate course.",
+        DefaultValueFactory = _ => Game.CourseLength.Medium,
+    };
+
+    private readonly Option<Game.CourseDifficulty> difficulty = new("--difficulty")
+    {
+        Description = "The difficulty of a --generate course.",
+        DefaultValueFactory = _ => Game.CourseDifficulty.Medium,
+    };
+
+    private Game.LevelData? levelToPlay;
+
     private readonly Option<bool> logConsole = new("--log-console")
     {
         Description = "Echo the game's log to standard output.",
@@ -100,14 +152,32 @@ internal sealed class LaunchCommand
 
         root = new RootCommand("Quorvex: a 3D car stunt and racing game.")
         {
-            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, ghost, routeGhost, logConsole,
+            headless, frames, scene, dataDir, screenshot, autopilot, record, replay, ghost, routeGhost, logConsole, level, edit, import, validate, generate, output, length, difficulty,
         };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { } f) return;
+            levelToPlay = Game.PlayerLevels.Read(f, out var faults);
+            foreach (var fault in faults) r.AddError($"--level: {TerminalText.Escape(fault)}");
+        });
+        edit.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { } f) return;
+            levelToEdit = Game.PlayerLevels.Read(f, out var faults);
+            foreach (var fault in faults) r.AddError($"--edit: {TerminalText.Escape(fault)}");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) != null)
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
-            if (r.GetValue(replay) != null && (r.GetValue(record) != null || r.GetValue(scene) != null || r.GetValue(autopilot)))
-                r.AddError("--replay plays what its file recorded: it cannot be combined with --record, --scene or --autopilot.");
+            if (r.GetValue(replay) != null && (r.GetValue(record) != null || r.GetValue(scene) != null || r.GetValue(autopilot) || r.GetValue(level) != null))
+                r.AddError("--replay plays what its file recorded: it cannot be combined with --record, --scene, --level or --autopilot.");
+            if ((r.GetValue(level) != null ? 1 : 0) + (r.GetValue(edit) != null ? 1 : 0) + (r.GetValue(scene) != null ? 1 : 0) > 1)
+                r.AddError("--level, --edit and --scene each say where the game starts: give one.");
+            if ((r.GetValue(generate) != null) != (r.GetValue(output) != null))
+                r.AddError("--generate and --out go together: the seed to make a course from, and the file to write it to.");
+            if ((r.GetValue(validate) != null ? 1 : 0) + (r.GetValue(generate) != null ? 1 : 0) + (r.GetValue(import) != null ? 1 : 0) > 1)
+                r.AddError("--validate, --generate and --import are three commands: give one.");
             if (r.GetValue(routeGhost) != null && r.GetValue(scene) is not { Length: > 0 })
                 r.AddError("--route-ghost drives one level: give it with --scene.");
         });
@@ -149,7 +219,27 @@ internal sealed class LaunchCommand
 
     public int Invoke(string[] args, TextWriter output, TextWriter error)
     {
-        root.SetAction(r => GameRun.Run(Read(r), output, error));
+        root.SetAction(r =>
+        {
+            if (r.GetValue(validate) is { } file) return Game.LevelCommands.Validate(file, output, error);
+            if (r.GetValue(import) is { } source)
+            {
+                string data;
+                try
+                {
+                    data = DataFolder.Ensure(DataFolder.Resolve(r.GetValue(dataDir)));
+                }
+                catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"Quorvex: the data folder cannot be used: {ex.Message}");
+                    return ExitCodes.Failure;
+                }
+                return Game.LevelCommands.Import(data, source, output, error);
+            }
+            if (r.GetValue(generate) is { } seed)
+                return Game.LevelCommands.Generate(seed, new Game.CourseSize(r.GetValue(length), r.GetValue(difficulty)), r.GetValue(this.output)!, output, error);
+            return GameRun.Run(Read(r), output, error);
+        });
         var parsed = root.Parse(args);
         if (parsed.Action is ParseErrorAction)
         {
@@ -187,16 +277,28 @@ internal sealed class LaunchCommand
         string? replayPath = r.GetValue(replay);
         if (replayPath != null) LaunchValues.ReadReplay(replayPath, out played, out tape);
         bool drive = played?.Autopilot ?? r.GetValue(autopilot);
+        var list = drive ? Game.GameScenes.WithAutopilot(buildList) : buildList;
+        string? start = tape != null ? tape.Level : played != null ? played.Scene : r.GetValue(scene);
+        if (levelToPlay is { } own)
+        {
+            list = [.. list, Game.LevelScene.Definition(own, new Game.LevelSetup { Autopilot = drive })];
+            start = own.Name;
+        }
+        if (levelToEdit is { } edited)
+        {
+            Game.EditorSession.Open(edited, null);
+            start = Game.EditorSession.SceneName;
+        }
         return new LaunchOptions
         {
             Headless = r.GetValue(headless),
             Frames = r.GetValue(frames),
-            Scene = tape != null ? tape.Level : played != null ? played.Scene : r.GetValue(scene),
+            Scene = start,
             DataDir = r.GetValue(dataDir),
             Screenshot = r.GetValue(screenshot) is { } f ? Path.GetFullPath(f) : null,
             LogToConsole = r.GetValue(logConsole),
             Autopilot = drive,
-            BuildList = drive ? Game.GameScenes.WithAutopilot(buildList) : buildList,
+            BuildList = list,
             Record = r.GetValue(record) is { } rec ? Path.GetFullPath(rec) : null,
             Replay = played,
             ReplayPath = replayPath,

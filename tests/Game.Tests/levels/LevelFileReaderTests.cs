@@ -64,7 +64,6 @@ public sealed class LevelFileReaderTests
     [InlineData("\"finish\": { \"piece\": 1, \"t\": 0.8 },", "", "Level9.json: finish: missing")]
     [InlineData("[ { \"kind\": \"straight\", \"length\": 40 }, { \"kind\": \"bankedCurve\", \"turn\": 90 } ]", "[ ]", "Level9.json: pieces: needs at least one piece")]
     [InlineData("\"finish\"", "\"checkpoints\": [ { \"piece\": 0, \"t\": 0.5, \"radius\": 3 } ], \"finish\"", "Level9.json: checkpoints[0].radius: is not a field of a level file here")]
-    [InlineData("\"racingLine\": [ { \"piece\": 0, \"t\": 0 }, { \"piece\": 1, \"t\": 1, \"speed\": 60 } ]", "\"ground\": 0", "Level9.json: racingLine: missing")]
     public void ADamagedFile_IsRefused_NamingTheFileAndTheField(string find, string replace, string expected)
     {
         var json = ReplaceFirst(Minimal, find, replace);
@@ -72,6 +71,18 @@ public sealed class LevelFileReaderTests
         var level = LevelFileReader.Parse("Level9", json, out var errors);
         Assert.Null(level);
         Assert.Contains(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileWithoutARacingLine_IsRead_AndLeavesTheLineToTheCourse()
+    {
+        // The driver's line is derived from the course; a hand-placed one only overrides it.
+        var json = ReplaceFirst(Minimal, "\"racingLine\": [ { \"piece\": 0, \"t\": 0 }, { \"piece\": 1, \"t\": 1, \"speed\": 60 } ]", "\"ground\": 0");
+        Assert.NotEqual(Minimal, json);
+        var level = LevelFileReader.Parse("Level9", json, out var errors);
+        Assert.Empty(errors);
+        Assert.NotNull(level);
+        Assert.Empty(level.RacingLine);
     }
 
     [Fact]

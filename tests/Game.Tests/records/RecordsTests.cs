@@ -50,7 +50,35 @@ public sealed class RecordsTests
         Assert.Null(Quorvex.Game.Records.For("Level3"));
     }
 
+    [Fact]
+    public void ARunOfACourseTheFileKeepsNoRecordsFor_IsKeptNowhere_AndTheFileStaysReadable()
+    {
+        using var host = new HeadlessHost();
+        Quorvex.Game.Records.Add("Level1", Run(0, 1500));
+        var outcome = Quorvex.Game.Records.Add("Editor Proof", Run(0, 900));
+        Assert.False(outcome.NewLevelBest);
+        Assert.Equal(1800, outcome.Centis);
+
+        ClassWideState.ResetAll();
+        Assert.Null(Quorvex.Game.Records.For("Editor Proof"));
+        Assert.Equal(1500, Quorvex.Game.Records.For("Level1")!.BestByCar[0].Steps);
+    }
+
+    [Fact]
+    public void APlayerLevelsRecords_AreKeptUnderItsContentName_BesideTheShippedLevels()
+    {
+        using var host = new HeadlessHost();
+        Quorvex.Game.Records.Add("Level1", Run(0, 1500));
+        Quorvex.Game.Records.Add("Custom-0123456789abcdef", Run(2, 900));
+
+        ClassWideState.ResetAll();
+        Assert.Equal(900, Quorvex.Game.Records.For("Custom-0123456789abcdef")!.BestByCar[2].Steps);
+        Assert.Equal(1500, Quorvex.Game.Records.For("Level1")!.BestByCar[0].Steps);
+    }
+
     [Theory]
+    [InlineData("{\"version\": 1, \"levels\": {\"Custom-0123\": {\"finished\": 1, \"best\": []}}}")]
+    [InlineData("{\"version\": 1, \"levels\": {\"Custom-0123456789ABCDEF\": {\"finished\": 1, \"best\": []}}}")]
     [InlineData("not json at all")]
     [InlineData("{\"version\": 3, \"levels\": {}}")]
     [InlineData("{\"version\": 1, \"levels\": {\"Level1\": {\"finished\": 1, \"best\": [{\"car\": 0, \"steps\": -5, \"step\": 0.02, \"splits\": []}]}}}")]

@@ -59,14 +59,16 @@ public sealed class LevelCourse
         Bounds(track, level);
         PlaceThings(track, level);
 
-        var line = new Vector3[level.RacingLine.Count];
+        // A level's hand-placed line overrides the one read from the course.
+        var racing = level.RacingLine.Count >= 2 ? level.RacingLine : RacingLinePlanner.Plan(level);
+        var line = new Vector3[racing.Count];
         var speeds = new float[line.Length];
         var stops = new float[line.Length];
         for (int i = 0; i < line.Length; i++)
         {
-            line[i] = PoseAt(track, level.RacingLine[i].At).Position;
-            speeds[i] = level.RacingLine[i].Speed;
-            stops[i] = level.RacingLine[i].Stop;
+            line[i] = PoseAt(track, racing[i].At).Position;
+            speeds[i] = racing[i].Speed;
+            stops[i] = racing[i].Stop;
         }
 
         return new LevelCourse

@@ -64,7 +64,7 @@ public sealed record LevelScenery
 }
 
 /// <summary>One level as its file lays it out.</summary>
-public sealed class LevelData
+public sealed record LevelData
 {
     /// <summary>The scene name ("Level1").</summary>
     public required string Name { get; init; }
@@ -102,7 +102,8 @@ public sealed class LevelData
     public IReadOnlyList<LevelThing> Hazards { get; init; } = [];
     public IReadOnlyList<LevelThing> Props { get; init; } = [];
 
-    public required IReadOnlyList<RacingPoint> RacingLine { get; init; }
+    /// <summary>A hand-placed racing line overriding the one the driver reads from the course; empty for none.</summary>
+    public IReadOnlyList<RacingPoint> RacingLine { get; init; } = [];
 
     /// <summary>The medal times (hundredths of a second), null for a level without them.</summary>
     public LevelMedals? Medals { get; init; }

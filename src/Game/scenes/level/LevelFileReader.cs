@@ -13,12 +13,23 @@ namespace Quorvex.Game;
 /// </summary>
 public static class LevelFileReader
 {
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth };
+
+    /// <summary>The most a level file may hold: characters, nesting, and entries of each list (a file from anyone is read).</summary>
+    public const int MaxChars = 1 << 20, MaxDepth = 16, MaxTitle = 60;
+
+    private static readonly Dictionary<string, int> MaxEntries = new(StringComparer.Ordinal)
+    {
+        ["pieces"] = LevelLimits.Pieces, ["checkpoints"] = LevelLimits.Checkpoints, ["worldBounds"] = 100, ["contBounds"] = 100,
+        ["hazards"] = LevelLimits.Hazards, ["props"] = LevelLimits.Props, ["racingLine"] = 4000,
+    };
+
     /// <summary>The level's "title" in <paramref name="json"/>, or null when the text is no level object or its title is no string.</summary>
     public static string? Title(string json)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
+            using var doc = JsonDocument.Parse(json, Options);
             var root = doc.RootElement;
             return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
         }
@@ -49,10 +60,15 @@ public static class LevelFileReader
     {
         var r = new Reader(sceneName + ".json");
         errors = r.Errors;
+        if (json.Length > MaxChars)
+        {
+            r.Fail("(file)", $"holds {json.Length} characters, more than the {MaxChars} a level file may");
+            return null;
+        }
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, ContentFiles.JsonOptions);
+            doc = JsonDocument.Parse(json, Options);
         }
         catch (JsonException ex)
         {
@@ -70,6 +86,9 @@ public static class LevelFileReader
             r.Known(root, "", "title", "start", "ground", "pieces", "startPoint", "checkpoints", "finish", "worldBounds",
                 "contBounds", "timeLimit", "look", "scenery", "hazards", "props", "racingLine", "medals");
             string title = r.Text(root, "title", "");
+            if (title.Length > MaxTitle) r.Fail("title", $"is {title.Length} characters long, more than {MaxTitle}");
+            else if (title.Any(c => char.IsControl(c) || c is '/' or '\\'))
+                r.Fail("title", "must be a name, not a path or control characters");
             var start = ReadStart(r, root);
             float ground = r.OptionalNumber(root, "ground", "", -1000f, 1000f, 0f);
             var pieces = ReadPieces(r, root);
@@ -105,7 +124,7 @@ public static class LevelFileReader
             var scenery = ReadScenery(r, root);
             var hazards = r.Things(root, LevelThingList.Hazards, count);
             var props = r.Things(root, LevelThingList.Props, count);
-            var line = r.List(root, "racingLine", "", optional: false, (e, p) =>
+            var line = r.List(root, "racingLine", "", optional: true, (e, p) =>
             {
                 r.Known(e, p, "piece", "t", "offset", "height", "speed", "stop");
                 return new RacingPoint(r.PointFields(e, p, count), r.OptionalNumber(e, "speed", p, 0f, 400f, 0f), r.OptionalNumber(e, "stop", p, 0f, 30f, 0f));
@@ -281,6 +300,11 @@ public static class LevelFileReader
                 return list;
             }
             if (v.ValueKind != JsonValueKind.Array) { Fail(path + name, $"must be a list, not {ContentFieldReader.Describe(v)}"); return list; }
+            if (MaxEntries.TryGetValue(name, out int most) && v.GetArrayLength() > most)
+            {
+                Fail(path + name, $"holds {v.GetArrayLength()} entries, more than the {most} a level may have");
+                return list;
+            }
             int i = 0;
             foreach (var x in v.EnumerateArray())
             {

@@ -24,6 +24,9 @@ public static class LevelScene
         return new SceneDefinition(name, () => Build(name, s));
     }
 
+    /// <summary>A scene of a level read from a file of the player's (named by its content).</summary>
+    public static SceneDefinition Definition(LevelData level, LevelSetup setup) => new(level.Name, () => Build(level, setup));
+
     public static void Build(string name, LevelSetup setup)
     {
         var level = LevelFiles.Load(name);

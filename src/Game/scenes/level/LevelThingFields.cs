@@ -205,6 +205,32 @@ public sealed class LevelThing
     public int this[LevelCountField field] => (int)Value(field);
     public bool this[LevelSwitchField field] => Value(field) != 0;
 
+    /// <summary>The same thing at another place (its values as they are).</summary>
+    public LevelThing MovedTo(CoursePoint at) => new(Kind, at, Heading, values);
+
+    /// <summary>The value of <paramref name="field"/> as the file keeps it (a switch as 0 or 1).</summary>
+    public double ValueOf(LevelThingField field) => Value(field);
+
+    /// <summary>
+    /// A thing of <paramref name="kind"/> with the values given by field name, every one checked against its
+    /// field as the level reader checks a file's (the rest at their defaults); null with the fault otherwise.
+    /// </summary>
+    public static LevelThing? Create(LevelThingKind kind, CoursePoint at, float heading, IReadOnlyDictionary<string, double> values, out string fault)
+    {
+        var v = kind.Fields.Select(f => f.DefaultValue).ToArray();
+        foreach (var (name, value) in values)
+        {
+            var field = kind.Field(name);
+            if (field == null) { fault = $"\"{kind.Name}\" takes no field \"{name}\""; return null; }
+            using var doc = System.Text.Json.JsonDocument.Parse(field is LevelSwitchField ? (value != 0 ? "true" : "false")
+                : double.IsFinite(value) ? value.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "null");
+            if (!field.TryRead(doc.RootElement, out double read, out string f)) { fault = $"{name}: {f}"; return null; }
+            v[kind.IndexOf(field)] = read;
+        }
+        fault = "";
+        return new LevelThing(kind, at, heading, v);
+    }
+
     private double Value(LevelThingField field)
     {
         int i = Kind.IndexOf(field);

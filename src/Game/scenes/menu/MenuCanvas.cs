@@ -62,12 +62,15 @@ public static class MenuCanvas
             ("RateButton", IconGlyph.Star, "RATE", m.rateUs),
             ("ShareButton", IconGlyph.Share, "SHARE", m.share),
             ("MoreButton", IconGlyph.Plus, "MORE", m.more),
+            ("EditorButton", IconGlyph.Gear, "EDITOR", MyLevelsScene.OpenNewCourse),
+            ("MyLevelsButton", IconGlyph.Menu, "MY LEVELS", () => SceneManager.LoadScene(MyLevelsScene.Name)),
         };
         for (int i = 0; i < tiles.Length; i++)
         {
             var t = tiles[i];
-            float x = 80f + (i % 2) * 170f;
-            float y = 70f + (i / 2) * 150f;
+            // Two columns of the menu's own tiles, then a third of the player's levels.
+            float x = 80f + (i < 4 ? i % 2 : 2) * 170f;
+            float y = 70f + (i < 4 ? i / 2 : i - 4) * 150f;
             MenuStyle.IconTile(t.Name, p, t.Glyph, t.Caption, new Vector2(0f, 0.5f), new Vector2(x, y + 6f), t.Click);
         }
         UiFactory.Text("BackHint", p, "Esc  back / quit", 20, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
