@@ -110,6 +110,9 @@ public sealed class LevelRunTests(ITestOutputHelper output)
             float counted = 60f * l.Minutes + l.Seconds - left;
             Assert.True(left > 0f, $"{level} finished with no time left");
             Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 1.5f);
+            // Room for a careful player: about 1.4 times the racing line's run from the lights, and the lights.
+            float run = Objects.FindObjectOfType<LevelRun>()!.LastOutcome!.Value.Centis / 100f;
+            Assert.True(60f * l.Minutes + l.Seconds >= 1.4f * run + 4f, $"{level}: a limit of {l.Minutes}:{l.Seconds:00} leaves a careful player too little over the line's {run:0.0} s");
         }
 
         // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later;
@@ -149,19 +152,33 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     {
         using var host = Boot(level, autopilot: true);
         var m = Manager;
-        // A timid player: 30% under the line's speeds everywhere but the run-up to a jump, the jump and its
-        // landing (slower there and the car falls short, and a revive refills the clock).
+        // The clock leaves a careful player room (about 1.4 times the racing line's run), yet it still matters:
+        // a player at 45% of the line's speeds everywhere but the last point before a jump, the jump and its
+        // landing (slower there and the car falls short) runs out of time, or needs a revive (which refills
+        // the clock) and more time in all than the clock gives.
         var data = LevelFiles.Load(level)!;
         var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
-        bool Jumping(int piece) =>
-            data.Pieces[piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing
-            || (piece + 1 < data.Pieces.Count && data.Pieces[piece + 1].Kind is PieceKind.Ramp or PieceKind.Kicker);
+        bool Jump(int point) => point < data.RacingLine.Count && data.Pieces[data.RacingLine[point].At.Piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing or PieceKind.Gap;
         for (int i = 0; i < driver.speeds.Length; i++)
-            if (!Jumping(data.RacingLine[i].At.Piece)) driver.speeds[i] = 0.7f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
+            if (!Jump(i) && !Jump(i + 1)) driver.speeds[i] = 0.45f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
 
-        int frames = host.RunUntil(() => m.failedDialogue!.ActiveSelf || m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
-        Assert.True(frames < FinishLimit, $"{level} neither failed nor finished");
-        Assert.True(m.failedDialogue!.ActiveSelf, $"{level} was finished by a timid run, in {frames / 60f:0.0} s");
+        int revives = 0;
+        bool reviving = false;
+        int frames = host.RunUntil(() =>
+        {
+            if (m.respawnDialogue!.ActiveSelf && !reviving) revives++;
+            reviving = m.respawnDialogue!.ActiveSelf;
+            return m.failedDialogue!.ActiveSelf || m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf;
+        }, 2 * FinishLimit);
+        var limit = data.TimeLimit!.Value;
+        float clock = 60f * limit.Minutes + limit.Seconds;
+        if (!m.failedDialogue!.ActiveSelf)
+        {
+            Assert.True(revives > 0, $"{level} was finished by a timid run without a revive, in {frames / 60f:0.0} s");
+            float run = Objects.FindObjectOfType<LevelRun>()!.LastOutcome!.Value.Centis / 100f;
+            Assert.True(run > clock, $"{level} was finished by a timid run in {run:0.0} s, inside its clock of {clock:0} s");
+            return;
+        }
         Assert.True(host.LogContains("Game failed***"));
     }
 
