@@ -154,11 +154,14 @@ public sealed class LevelRunTests(ITestOutputHelper output)
         var m = Manager;
         // The clock leaves a careful player room (about 1.4 times the racing line's run), yet it still matters:
         // a player at 45% of the line's speeds everywhere but the last point before a jump, the jump and its
-        // landing (slower there and the car falls short) runs out of time, or needs a revive (which refills
+        // landing, and the run-up to a falling bridge (slower there and the car falls) runs out of time, or needs a revive (which refills
         // the clock) and more time in all than the clock gives.
         var data = LevelFiles.Load(level)!;
         var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
-        bool Jump(int point) => point < data.RacingLine.Count && data.Pieces[data.RacingLine[point].At.Piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing or PieceKind.Gap;
+        // A falling bridge asks for speed as a jump does (slowly over it and the planks drop the car).
+        var bridges = data.Hazards.Where(h => h.Kind.Name == "fallingBridge").Select(h => h.At.Piece).ToHashSet();
+        bool Jump(int point) => point < data.RacingLine.Count && data.RacingLine[point].At.Piece is int piece
+            && (data.Pieces[piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing or PieceKind.Gap || bridges.Contains(piece + 1));
         for (int i = 0; i < driver.speeds.Length; i++)
             if (!Jump(i) && !Jump(i + 1)) driver.speeds[i] = 0.45f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
 
