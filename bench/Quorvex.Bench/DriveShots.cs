@@ -8,7 +8,8 @@ namespace Quorvex.Bench;
 /// Screenshots of the drive in Level1, in the 1280×720 window on the fixed 1/60 s clock, with the
 /// racing-line driver at the wheel: a bend, the first jump in the air with its landing ahead, and a
 /// glancing hit on a barrier (the car put at 80 km/h toward it, 12° off the road's line) as it slides
-/// along. Usage: drive-shots DIR
+/// along. With a level's name after DIR, that level is driven too, and shot as the car comes to the
+/// course's first beam (25 m before it, and on it). Usage: drive-shots DIR [LevelN]
 /// </summary>
 public static class DriveShots
 {
@@ -57,5 +58,38 @@ public static class DriveShots
             w.Shot("barrier-slide", 6);
             w.Shot("barrier-slide-after", 30);
             Console.WriteLine($"drive-shots: {Car().currentSpeed:0} km/h after the slide");
+            if (args.Length > 1) BeamApproach(w, args[1]);
         }, GameScenes.For(new LevelSetup { Autopilot = true }));
+
+    /// <summary>The racing-line driver on <paramref name="level"/> until 25 m before its first beam, a shot, and one on the beam.</summary>
+    private static void BeamApproach(ShotWindow w, string level)
+    {
+        var data = LevelFiles.Load(level);
+        if (data == null)
+        {
+            Console.WriteLine($"drive-shots: {level} has no usable level file");
+            return;
+        }
+        var pose = data.Start;
+        Vector3? beam = null;
+        foreach (var piece in data.Pieces)
+        {
+            var path = new TrackPath(piece, pose);
+            if (piece.Kind == PieceKind.Beam) { beam = path.PositionAt(0f); break; }
+            pose = path.Exit;
+        }
+        if (beam is not { } at)
+        {
+            Console.WriteLine($"drive-shots: {level} has no beam");
+            return;
+        }
+        Store_Manager.selected_level = level;
+        SceneManager.LoadScene(level);
+        w.Frames(10);
+        var m = Game_Manager.instance!;
+        float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        for (int i = 0; i < 60 * 90 && (m.CarController == null || m.current_Status != Game_Manager.GameStatus.Game_Play || Flat(m.CarController.Transform.Position, at) > 25f); i++) w.Frames(1);
+        w.Shot(level + "-beam-ahead", 1);
+        w.Shot(level + "-on-the-beam", 70);
+    }
 }

@@ -7,7 +7,9 @@ namespace Quorvex.Game;
 /// Frames the player's car for the follow camera (<see cref="SmoothFollow"/>) so that the player sees
 /// where the car is going: as the car leaves a ramp and while it flies, the point the camera looks at
 /// moves ahead of the car along its path and the camera climbs and stands further back, so the landing
-/// shows above the car, not hidden behind it; on the ground it eases back. It works through what the
+/// shows above the car, not hidden behind it; on the ground it eases back. In a bend the camera swings a
+/// little ahead of the car's heading into the turn (by the car's rate of turn, up to <see cref="MaxBendLead"/>),
+/// so the road round the bend shows beside the car rather than the outer barrier. It works through what the
 /// follow camera trails (the orbit rig's place over the car) and the camera's height and distance, and
 /// leaves them alone while the player turns the orbit camera. The player's settings scale the camera's
 /// distance and height and set its field of view (<see cref="GameSettings"/>). Runs before the follow
@@ -24,6 +26,15 @@ public sealed class FollowFraming : Behaviour
     /// <summary>How quickly the framing moves toward the air's and back to the road's, per second.</summary>
     public float riseSharpness = 3f, settleSharpness = 1.5f;
 
+    /// <summary>Seconds of the car's turn the camera swings ahead by in a bend (0: none), and how quickly the lead follows, per second.</summary>
+    public float bendLead = 0.45f, leadSharpness = 2.5f;
+
+    /// <summary>The camera leads the car's heading into a bend by at most this many degrees.</summary>
+    public const float MaxBendLead = 12f;
+
+    /// <summary>Below this forward speed (m/s) the camera does not lead: a car turning on the spot or backing.</summary>
+    public const float LeadSpeed = 5f;
+
     /// <summary>The follow camera's own height and distance, the rig's place over the car: what the framing adds to.</summary>
     public float baseHeight, baseDistance;
 
@@ -34,6 +45,10 @@ public sealed class FollowFraming : Behaviour
     private Vector3 rigHome;
     private float lift;
     private float clear = 1f;
+    private float lead;
+
+    /// <summary>Degrees the camera leads the car's heading by now (positive: to the car's left).</summary>
+    public float Lead => lead;
 
     /// <summary>Share (0–1) of the air framing in use now.</summary>
     public float Lift => lift;
@@ -50,7 +65,12 @@ public sealed class FollowFraming : Behaviour
     protected override void Update()
     {
         if (cam != null) cam.FieldOfView = GameSettings.CameraFieldOfView;
-        if (follow == null || CustomCamOrbit.RotateIt) return;
+        if (follow == null) return;
+        if (CustomCamOrbit.RotateIt)
+        {
+            follow.yawLead = lead = 0f;
+            return;
+        }
         var target = follow.target;
         if (target == null || target.IsDestroyed) return;
         if (!ReferenceEquals(target, rig))
@@ -58,7 +78,7 @@ public sealed class FollowFraming : Behaviour
             rig = target;
             rigHome = target.LocalPosition;
             car = target.Parent?.GetComponent<VehicleController>();
-            lift = 0f;
+            lift = lead = 0f;
         }
         if (car?.Body is not { } body) return;
 
@@ -70,6 +90,14 @@ public sealed class FollowFraming : Behaviour
         lift += (goal - lift) * (1f - MathF.Exp(-sharp * MathF.Max(dt, 0f)));
 
         var carT = car.Transform;
+        // The lead into a bend: the car's rate of turn about the vertical (positive turning left, as the yaw
+        // grows), on the ground and going forward; in the air the framing over the jump has the view.
+        float forward = Vector3.Dot(v, carT.Forward);
+        float wantLead = car.groundedWheels > 0 && forward > LeadSpeed
+            ? Math.Clamp(body.AngularVelocity.Y * (180f / MathF.PI) * bendLead, -MaxBendLead, MaxBendLead) * (1f - lift)
+            : 0f;
+        lead += (wantLead - lead) * (1f - MathF.Exp(-leadSharpness * MathF.Max(dt, 0f)));
+        follow.yawLead = lead;
         var flat = new Vector3(v.X, 0f, v.Z);
         var ahead = flat.LengthSquared() > 1f ? Vector3.Normalize(flat) : new Vector3(carT.Forward.X, 0f, carT.Forward.Z);
         if (ahead.LengthSquared() > 1e-4f) ahead = Vector3.Normalize(ahead);

@@ -30,6 +30,9 @@ public class SmoothFollow : Behaviour
     /// <summary>Height above the target; the orbit rig writes its pitch here while it turns.</summary>
     public float height = 2f;
 
+    /// <summary>Degrees added to the target's yaw that the camera turns towards (the framing's lead into a bend).</summary>
+    public float yawLead;
+
     private float rotationDamping;
     private float heightDamping;
 
@@ -73,7 +76,7 @@ public class SmoothFollow : Behaviour
 
         float dt = Time.DeltaTime;
         var targetPosition = t.Position;
-        float wantedYaw = t.EulerAngles.Y;
+        float wantedYaw = t.EulerAngles.Y + yawLead;
         float wantedHeight = targetPosition.Y + height;
 
         var position = Transform.Position;

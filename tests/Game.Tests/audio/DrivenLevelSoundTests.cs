@@ -26,7 +26,7 @@ public sealed class DrivenLevelSoundTests
     }
 
     // level, the event, the clip (or the start of its name) it starts; only the events the driver's run has
-    // (on Level17 the driver's line now touches nothing hard enough for an impact, so none is listed there)
+    // (on Level6 and Level17 the driver's line now touches nothing hard enough for an impact, so none is listed there)
     public static TheoryData<string, string, string> Events => new()
     {
         { "Level1", "countdown", "light_beep" }, { "Level1", "countdown's yellow", "light_ready" }, { "Level1", "start", "light_go" }, { "Level1", "engine", "engine_redCar_" },
@@ -35,7 +35,7 @@ public sealed class DrivenLevelSoundTests
         { "Level1", "collision", "impact_" },
         { "Level6", "countdown", "light_beep" }, { "Level6", "start", "light_go" }, { "Level6", "engine", "engine_redCar_" },
         { "Level6", "wind at speed", "wind" }, { "Level6", "checkpoint", "checkpoint_sting" }, { "Level6", "finish", "finish_sting" },
-        { "Level6", "landing", "landing_" }, { "Level6", "collision", "impact_" },
+        { "Level6", "landing", "landing_" },
         { "Level17", "countdown", "light_beep" }, { "Level17", "start", "light_go" }, { "Level17", "engine", "engine_redCar_" },
         { "Level17", "wind at speed", "wind" }, { "Level17", "tyres sliding", "tyre_squeal" }, { "Level17", "checkpoint", "checkpoint_sting" },
         { "Level17", "finish", "finish_sting" }, { "Level17", "landing", "landing_" },

@@ -70,8 +70,8 @@ public sealed class LevelAllocationTests
         }
 
         for (int i = 0; i < 6; i++) Round(); // the first rounds size the pools of the physics world
-        // Each round is the same: the car meets the wall, and (the driver's throttle still on) may touch it again
-        // as it rocks against it, the same number of times every round.
+        // Each round is the same: the car meets the wall head-on and stops, rocks back off it on its springs,
+        // and (the driver's throttle still on) touches it once more: two hits, every round.
         var hits = new int[8];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 8; i++)
@@ -82,7 +82,7 @@ public sealed class LevelAllocationTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        Assert.True(hits[0] >= 1 && hits.All(h => h == hits[0]), $"the car hit the wall {string.Join(", ", hits)} times in its 8 rounds");
+        Assert.True(hits.All(h => h == 2), $"the car hit the wall {string.Join(", ", hits)} times in its 8 rounds");
         Assert.True(counter.Contacts > 0);
         Assert.Equal(0, allocated);
     }

@@ -34,9 +34,9 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     /// </summary>
     private static readonly (int Level, int Reward, int FinishSteps)[] Rewards =
     [
-        (1, 5000, 1392), (2, 8000, 1701), (3, 12000, 2087), (4, 15000, 2251), (5, 18000, 2279), (6, 20000, 2433), (7, 23000, 2624),
-        (8, 25000, 2639), (9, 30000, 2987), (10, 35000, 3077), (11, 40000, 3406), (12, 45000, 3425), (13, 50000, 3530), (14, 55000, 3647),
-        (15, 60000, 3721), (16, 65000, 3823), (17, 70000, 3841), (18, 75000, 4194), (19, 80000, 4242), (20, 85000, 4677),
+        (1, 5000, 1392), (2, 8000, 1701), (3, 12000, 2087), (4, 15000, 2251), (5, 18000, 2279), (6, 20000, 2639), (7, 23000, 2782),
+        (8, 25000, 2751), (9, 30000, 3226), (10, 35000, 3384), (11, 40000, 3711), (12, 45000, 3581), (13, 50000, 3659), (14, 55000, 3773),
+        (15, 60000, 3849), (16, 65000, 4027), (17, 70000, 4004), (18, 75000, 4371), (19, 80000, 4483), (20, 85000, 4923),
     ];
 
     public static TheoryData<string, int, int, int> BuiltLevels()
@@ -116,6 +116,9 @@ public sealed class LevelRunTests(ITestOutputHelper output)
             float counted = 60f * l.Minutes + l.Seconds - left;
             Assert.True(left > 0f, $"{level} finished with no time left");
             Assert.InRange(counted, frames / 60f - 8f, frames / 60f - 1.5f);
+            // Room for a careful player: about 1.4 times the racing line's run from the lights, and the lights.
+            float run = Objects.FindObjectOfType<LevelRun>()!.LastOutcome!.Value.Centis / 100f;
+            Assert.True(60f * l.Minutes + l.Seconds >= 1.4f * run + 4f, $"{level}: a limit of {l.Minutes}:{l.Seconds:00} leaves a careful player too little over the line's {run:0.0} s");
         }
 
         // The player goes on: past the rate-us dialog ("later"), then next, and the menu scene opens 3 s later;
@@ -155,19 +158,36 @@ public sealed class LevelRunTests(ITestOutputHelper output)
     {
         using var host = Boot(level, autopilot: true);
         var m = Manager;
-        // A timid player: 30% under the line's speeds everywhere but the run-up to a jump, the jump and its
-        // landing (slower there and the car falls short, and a revive refills the clock).
+        // The clock leaves a careful player room (about 1.4 times the racing line's run), yet it still matters:
+        // a player at 45% of the line's speeds everywhere but the last point before a jump, the jump and its
+        // landing, and the run-up to a falling bridge (slower there and the car falls) runs out of time, or needs a revive (which refills
+        // the clock) and more time in all than the clock gives.
         var data = LevelFiles.Load(level)!;
         var driver = Objects.FindObjectOfType<RacingLineDriver>()!;
-        bool Jumping(int piece) =>
-            data.Pieces[piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing
-            || (piece + 1 < data.Pieces.Count && data.Pieces[piece + 1].Kind is PieceKind.Ramp or PieceKind.Kicker);
+        // A falling bridge asks for speed as a jump does (slowly over it and the planks drop the car).
+        var bridges = data.Hazards.Where(h => h.Kind.Name == "fallingBridge").Select(h => h.At.Piece).ToHashSet();
+        bool Jump(int point) => point < data.RacingLine.Count && data.RacingLine[point].At.Piece is int piece
+            && (data.Pieces[piece].Kind is PieceKind.Ramp or PieceKind.Kicker or PieceKind.Landing or PieceKind.Gap || bridges.Contains(piece + 1));
         for (int i = 0; i < driver.speeds.Length; i++)
-            if (!Jumping(data.RacingLine[i].At.Piece)) driver.speeds[i] = 0.7f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
+            if (!Jump(i) && !Jump(i + 1)) driver.speeds[i] = 0.45f * (driver.speeds[i] > 0f ? driver.speeds[i] : driver.cruiseSpeed);
 
-        int frames = host.RunUntil(() => m.failedDialogue!.ActiveSelf || m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf, FinishLimit);
-        Assert.True(frames < FinishLimit, $"{level} neither failed nor finished");
-        Assert.True(m.failedDialogue!.ActiveSelf, $"{level} was finished by a timid run, in {frames / 60f:0.0} s");
+        int revives = 0;
+        bool reviving = false;
+        int frames = host.RunUntil(() =>
+        {
+            if (m.respawnDialogue!.ActiveSelf && !reviving) revives++;
+            reviving = m.respawnDialogue!.ActiveSelf;
+            return m.failedDialogue!.ActiveSelf || m.completeDialogue!.ActiveSelf || m.rateUsDialog!.ActiveSelf;
+        }, 2 * FinishLimit);
+        var limit = data.TimeLimit!.Value;
+        float clock = 60f * limit.Minutes + limit.Seconds;
+        if (!m.failedDialogue!.ActiveSelf)
+        {
+            Assert.True(revives > 0, $"{level} was finished by a timid run without a revive, in {frames / 60f:0.0} s");
+            float run = Objects.FindObjectOfType<LevelRun>()!.LastOutcome!.Value.Centis / 100f;
+            Assert.True(run > clock, $"{level} was finished by a timid run in {run:0.0} s, inside its clock of {clock:0} s");
+            return;
+        }
         Assert.True(host.LogContains("Game failed***"));
     }
 

@@ -74,8 +74,8 @@ public sealed class NewcomerDriver
     /// <summary>Times the car fell off the course (the revive dialog opened).</summary>
     public int Falls { get; private set; }
 
-    /// <summary>Where each fall happened: the course piece the driver last saw itself on, and its speed then (km/h).</summary>
-    public List<(int Piece, float Kmh)> FallPlaces { get; } = [];
+    /// <summary>Where each fall or press of R happened: the course piece the driver last saw itself on, and its speed then (km/h).</summary>
+    public List<(int Piece, float Kmh, bool Reposition)> FallPlaces { get; } = [];
 
     private float lastKmh;
 
@@ -214,7 +214,7 @@ public sealed class NewcomerDriver
     public void Fell()
     {
         Falls++;
-        FallPlaces.Add((pieceOf[progress], lastKmh));
+        FallPlaces.Add((pieceOf[progress], lastKmh, false));
     }
 
     /// <summary>Degrees a second the car was seen turning (positive to the right), between two looks <see cref="TurnFrames"/> apart.</summary>
@@ -238,7 +238,7 @@ public sealed class NewcomerDriver
         {
             sinceProgress = 0f;
             Repositions++;
-            FallPlaces.Add((pieceOf[progress], lastKmh));
+            FallPlaces.Add((pieceOf[progress], lastKmh, true));
             keys.TapKey(Key.R);
             return;
         }

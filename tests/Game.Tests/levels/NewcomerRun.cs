@@ -15,7 +15,7 @@ public static class NewcomerRun
     /// <summary>A run is given up after this long (frames of 1/60 s): lights, tutorial and a slow drive fit in it.</summary>
     public const int FrameLimit = 60 * 240;
 
-    private static string Places(NewcomerDriver d) => string.Join(" ", d.FallPlaces.Select(p => $"p{p.Piece}@{p.Kmh:0}"));
+    private static string Places(NewcomerDriver d) => string.Join(" ", d.FallPlaces.Select(p => $"p{p.Piece}@{p.Kmh:0}{(p.Reposition ? "R" : "")}"));
 
     public static NewcomerResult Drive(string level, int seed, Action<string>? trace = null)
     {
