@@ -11,12 +11,32 @@ namespace Quorvex.Bench;
 /// Then the goals of the first seconds: the first load in the process (cold) against the same level's warm
 /// load, and the frames that carry the first 200 physics steps after the cold load and after a warm one
 /// (driven by the racing-line driver) against the same frames 30 s later.
-/// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist).
+/// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist) [--as-launched: the sound
+/// bank made first, on the workers the game's launch makes it on while the menu shows, and the methods an earlier
+/// such run compiled compiled ahead on a background core, as the game's launch does from its profile].
 /// </summary>
 public static class LevelLoadBench
 {
     public static int Run(string[] args)
     {
+        // As the game launches: the sound bank is made on the launch's workers while the menu shows, so the
+        // first level finds it made (what is left is the level's own first-time work).
+        bool asLaunched = args.Contains("--as-launched");
+        if (asLaunched)
+        {
+            args = [.. args.Where(a => a != "--as-launched")];
+            // And as a launch compiles: the methods an earlier run of this bench compiled are compiled on a
+            // background core ahead of their first call (the game keeps such a profile in its cache folder).
+            var profiles = Path.Combine(Path.GetTempPath(), "quorvex-bench-jit");
+            Directory.CreateDirectory(profiles);
+            System.Runtime.ProfileOptimization.SetProfileRoot(profiles);
+            System.Runtime.ProfileOptimization.StartProfile("level-load.jitprofile");
+            long w0 = Stopwatch.GetTimestamp();
+            SoundBank.WarmUp();
+            foreach (var clip in SoundBank.Shared.Names) _ = SoundBank.Shared[clip]; // waits for the workers' clips
+            foreach (var car in CarCatalogue.Shared.Cars) _ = SoundBank.Shared.EngineFor(car);
+            Console.WriteLine($"as launched: the sound bank made on the launch's workers first ({Stopwatch.GetElapsedTime(w0).TotalMilliseconds:F0} ms, the menu's time)");
+        }
         int runs = 3;
         var rest = args;
         if (args.Length > 0 && int.TryParse(args[0], out int r))

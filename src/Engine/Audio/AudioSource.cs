@@ -41,6 +41,7 @@ public sealed class AudioSource : Behaviour
 
     internal int LiveIndex = -1;
     internal bool DestroyWhenDone;
+    internal bool ReturnWhenDone; // a kept one-shot: put aside inactive when its clip ends, for the next
 
     public AudioClip? Clip
     {
@@ -225,6 +226,62 @@ public sealed class AudioSource : Behaviour
             s.DestroyWhenDone = true;
         });
         return source; // it starts when it becomes live, which inside a scene build is at the build's end
+    }
+
+    /// <summary>
+    /// Like <see cref="PlayClipAtPoint"/>, but the one-shot's object is kept once its clip ends (made
+    /// inactive) and used again by the next such call, so that sounds played often (the interface's,
+    /// the start lights') allocate nothing. <see cref="KeepShots"/> makes them ahead, at a load.
+    /// </summary>
+    public static AudioSource? PlayKeptClipAtPoint(AudioClip? clip, Vector3 position, float volume, float spatialBlend, AudioBus bus)
+    {
+        if (clip == null) return null;
+        var source = GameEngine.RequireCurrent().Audio.TakeKeptShot();
+        source.ResetForShot(clip, volume, spatialBlend, bus);
+        source.Transform.Position = position;
+        source.GameObject.SetActive(true); // it starts as it becomes live
+        return source;
+    }
+
+    /// <summary>Loads the clips into the sound output now (a load's work), not when each first plays.</summary>
+    public static void PrepareClips(params ReadOnlySpan<AudioClip?> clips)
+    {
+        var audio = GameEngine.RequireCurrent().Audio;
+        foreach (var c in clips)
+            if (c != null) audio.HandleOf(c);
+    }
+
+    /// <summary>Makes kept one-shots (inactive) until <paramref name="count"/> are ready in the running scene.</summary>
+    public static void KeepShots(int count) => GameEngine.RequireCurrent().Audio.KeepShots(count);
+
+    /// <summary>A new kept one-shot's object, inactive.</summary>
+    internal static AudioSource NewKeptShot()
+    {
+        var go = new GameObject("One shot audio");
+        go.SetActive(false);
+        return go.AddComponent<AudioSource>();
+    }
+
+    /// <summary>Puts every setting back to a new source's, with the shot's own.</summary>
+    private void ResetForShot(AudioClip shotClip, float shotVolume, float shotBlend, AudioBus shotBus)
+    {
+        clip = shotClip;
+        loop = false;
+        Volume = shotVolume;
+        pitch = 1f;
+        SpatialBlend = shotBlend;
+        heardVolume = 1f;
+        heardPitch = 1f;
+        bus = shotBus;
+        time = 0;
+        Fade = 0f;
+        PitchGlide = 0f;
+        Mute = false;
+        PlayOnAwake = true;
+        MinDistance = 1f;
+        MaxDistance = 500f;
+        IgnoreListenerPause = false;
+        ReturnWhenDone = true;
     }
 
     // ---- engine side ---------------------------------------------------------------------------

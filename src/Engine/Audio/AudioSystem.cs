@@ -10,8 +10,10 @@ namespace Quorvex.Engine;
 public sealed class AudioSystem : EngineSubsystem
 {
     private readonly GameEngine engine;
-    private readonly List<AudioSource> sources = [];
+    private readonly List<AudioSource> sources = new(64); // room for a level's sources: registering one allocates nothing
     private readonly List<AudioListener> listeners = [];
+    private readonly Stack<AudioSource> keptShots = new(16);
+    private readonly List<AudioSource> spentShots = new(16);
     private readonly Dictionary<AudioClip, int> clipHandles = [];
     private float listenerVolume = 1f;
     private bool listenerPaused;
@@ -102,14 +104,21 @@ public sealed class AudioSystem : EngineSubsystem
         l.LiveIndex = -1;
     }
 
-    /// <summary>Starts a voice on the output, loading the clip the first time it is played.</summary>
-    internal int StartVoice(AudioClip clip, bool loop, double offset, AudioSource.VoiceSettings settings, AudioBus bus, bool paused)
+    /// <summary>The clip's handle on the output, loaded there the first time it is asked for.</summary>
+    internal int HandleOf(AudioClip clip)
     {
         if (!clipHandles.TryGetValue(clip, out int handle))
         {
             handle = Output.LoadClip(clip);
             clipHandles[clip] = handle;
         }
+        return handle;
+    }
+
+    /// <summary>Starts a voice on the output, loading the clip the first time it is played.</summary>
+    internal int StartVoice(AudioClip clip, bool loop, double offset, AudioSource.VoiceSettings settings, AudioBus bus, bool paused)
+    {
+        int handle = HandleOf(clip);
         if (handle == IAudioOutput.NoHandle) return IAudioOutput.NoHandle;
         int voice = Output.PlayVoice(handle, loop, offset, settings.Volume, settings.Pitch, settings.Pan, bus);
         if (paused && voice != IAudioOutput.NoHandle) Output.PauseVoice(voice);
@@ -132,6 +141,25 @@ public sealed class AudioSystem : EngineSubsystem
         return 1f + (fade - 1f) * blend;
     }
 
+    /// <summary>A kept one-shot of the running scene that is not playing (one made if none is).</summary>
+    internal AudioSource TakeKeptShot()
+    {
+        while (keptShots.Count > 0)
+        {
+            var s = keptShots.Pop();
+            if (!s.GameObject.IsDestroyed && !s.GameObject.ActiveSelf) return s; // those of an unloaded scene are gone
+        }
+        return AudioSource.NewKeptShot();
+    }
+
+    internal void KeepShots(int count)
+    {
+        int ready = 0;
+        foreach (var s in keptShots)
+            if (!s.GameObject.IsDestroyed) ready++;
+        for (; ready < count; ready++) keptShots.Push(AudioSource.NewKeptShot());
+    }
+
     protected internal override void AfterLateUpdate(GameEngine e)
     {
         double dt = engine.Time.RealDelta;
@@ -146,8 +174,22 @@ public sealed class AudioSystem : EngineSubsystem
                 Objects.Destroy(s.GameObject);
                 continue;
             }
+            if (done && s.ReturnWhenDone)
+            {
+                s.ReturnWhenDone = false;
+                spentShots.Add(s); // made inactive after the walk: that takes it off this list
+                continue;
+            }
             s.PushSettings(this);
         }
+        for (int i = 0; i < spentShots.Count; i++)
+        {
+            var s = spentShots[i];
+            if (s.GameObject.IsDestroyed) continue;
+            s.GameObject.SetActive(false);
+            keptShots.Push(s);
+        }
+        spentShots.Clear();
         Output.Update();
     }
 

@@ -20,7 +20,7 @@ public sealed class SilentAudioOutput : IAudioOutput
     }
 
     private readonly List<AudioClip?> clips = [];
-    private readonly Dictionary<int, Voice> voices = [];
+    private readonly Dictionary<int, Voice> voices = new(VoicesReady);
     private int nextVoice;
 
     public bool IsAudible => false;
@@ -84,7 +84,16 @@ public sealed class SilentAudioOutput : IAudioOutput
         if (voices.Remove(voice, out var v)) spare.Push(v);
     }
 
-    private readonly Stack<Voice> spare = new();
+    // Voices made ahead, as many as a level plays at once: its first sounds allocate nothing either.
+    private const int VoicesReady = 32;
+    private readonly Stack<Voice> spare = MadeAhead();
+
+    private static Stack<Voice> MadeAhead()
+    {
+        var s = new Stack<Voice>(VoicesReady * 2);
+        for (int i = 0; i < VoicesReady; i++) s.Push(new Voice());
+        return s;
+    }
 
     public void PauseVoice(int voice)
     {

@@ -71,6 +71,16 @@ public sealed class Text : Graphic
 
     private static readonly string[] FixedFormats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6"];
 
+    /// <summary>
+    /// Makes room for live texts (<see cref="SetChars"/>, <see cref="SetNumber(int)"/>, <see cref="SetFormat{T0}"/>) of up to
+    /// <paramref name="chars"/> characters, so that the first of them allocates nothing either. What shows is unchanged.
+    /// </summary>
+    public void ReserveLive(int chars)
+    {
+        if (live.Length < chars) live = new char[chars];
+        if (scratch.Length < chars) scratch = new char[chars];
+    }
+
     /// <summary>Shows <paramref name="chars"/>, copied into the text's own buffer; nothing changes if they are the shown ones.</summary>
     public void SetChars(ReadOnlySpan<char> chars)
     {

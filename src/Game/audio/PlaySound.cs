@@ -51,7 +51,14 @@ public class PlaySound : Behaviour
         soundCheck();
         AudioListener.Volume = 1f;
         NosSound = GetComponent<AudioSource>();
+        AudioSource.KeepShots(InterfaceShotsKept);
+        AudioSource.PrepareClips(buttonClickSound, buttonOneSound, buttonTwoSound, buttonThreeSound, buttonWhooshSound,
+            buttonWrongWaySound, buttonStatAnimationSound, buttonNosPickUpSound, checkpointSound, finishSound, NosSound?.Clip);
+        foreach (var source in awakeSoundSources) AudioSource.PrepareClips(source?.Clip);
     }
+
+    /// <summary>Interface one-shots made at the scene's start, enough for the start lights and a click or two at once.</summary>
+    private const int InterfaceShotsKept = 4;
 
     protected override void OnDestroy()
     {
@@ -102,10 +109,7 @@ public class PlaySound : Behaviour
     private void PlayClip(AudioClip? clip)
     {
         if (!SoundOn || clip == null || audio_listner_camera == null) return;
-        var shot = AudioSource.PlayClipAtPoint(clip, audio_listner_camera.Transform.Position, 1f);
-        if (shot == null) return;
-        shot.SpatialBlend = 0f;
-        shot.Bus = AudioBus.Interface;
+        AudioSource.PlayKeptClipAtPoint(clip, audio_listner_camera.Transform.Position, 1f, 0f, AudioBus.Interface);
     }
 
     /// <summary>The boost pickup's chime where the pickup is, heard in full for <see cref="PickUpHearing"/> metres around it, while sound is on.</summary>

@@ -72,6 +72,7 @@ public sealed class PlayerSettingsLoader : Behaviour
         box.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(96f, 24f));
         counterText = UiFactory.Text("Figure", box.Transform, "", 16, GamePalette.TextPrimary);
         counterText.GetComponent<RectTransform>()!.Stretch(4, 0, 4, 0);
+        counterText.ReserveLive(32); // its first figure, half a second into a level, allocates nothing
         counter = canvas.GameObject;
         counter.SetActive(GameSettings.ShowFrameRate);
     }

@@ -74,12 +74,23 @@ public sealed class OutsideServices : EngineSubsystem
         if (Queue.Pending > 0) DrainQueue(engine);
     }
 
-    // Apart from AfterInput, so that the handler's closure is made only on frames with events to run.
-    private void DrainQueue(GameEngine engine) => Queue.Drain(ex =>
+    // The handler of the engine the services run in, made on the first frame with events to run.
+    private Action<Exception>? fault;
+    private GameEngine? faultEngine;
+
+    private void DrainQueue(GameEngine engine)
     {
-        if (engine.RethrowCallbackExceptions) ExceptionDispatchInfo.Throw(ex);
-        engine.Log.Exception(ex, "an outside service's event");
-    });
+        if (fault == null || faultEngine != engine)
+        {
+            faultEngine = engine;
+            fault = ex =>
+            {
+                if (engine.RethrowCallbackExceptions) ExceptionDispatchInfo.Throw(ex);
+                engine.Log.Exception(ex, "an outside service's event");
+            };
+        }
+        Queue.Drain(fault);
+    }
 
     protected override void Shutdown(GameEngine engine)
     {

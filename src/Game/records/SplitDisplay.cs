@@ -24,6 +24,9 @@ public sealed class SplitDisplay : Behaviour
     {
         checkpointCaptions = new string[RecordsFile.MaxSplits];
         for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = "CHECKPOINT " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Room for the longest split up front, so the first checkpoint of a run allocates nothing either.
+        time?.ReserveLive(buffer.Length);
+        delta?.ReserveLive(buffer.Length);
         panel?.SetActive(false);
     }
 

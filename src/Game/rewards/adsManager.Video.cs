@@ -96,13 +96,17 @@ public partial class adsManager
     }
 
     // The service raises these on its own thread: each one only posts its step to the main thread.
-    private void OnLoadedEvent() => Post(HandleRewardedVideoLoaded);
+    // The steps without arguments are made into delegates once, so a video loading in the background
+    // of a level allocates nothing.
+    private Action? loadedStep, openingStep, startedStep, closedStep, leftApplicationStep;
+
+    private void OnLoadedEvent() => Post(loadedStep ??= HandleRewardedVideoLoaded);
     private void OnFailedToLoadEvent(string reason) => Post(() => HandleRewardedVideoFailedToLoad(reason));
-    private void OnOpeningEvent() => Post(HandleRewardedVideoOpening);
-    private void OnStartedEvent() => Post(HandleRewardedVideoStarted);
+    private void OnOpeningEvent() => Post(openingStep ??= HandleRewardedVideoOpening);
+    private void OnStartedEvent() => Post(startedStep ??= HandleRewardedVideoStarted);
     private void OnRewardedEvent(string type, double amount) => Post(() => HandleRewardedVideoRewarded(type, amount));
-    private void OnClosedEvent() => Post(HandleRewardedVideoClosed);
-    private void OnLeftApplicationEvent() => Post(HandleRewardedVideoLeftApplication);
+    private void OnClosedEvent() => Post(closedStep ??= HandleRewardedVideoClosed);
+    private void OnLeftApplicationEvent() => Post(leftApplicationStep ??= HandleRewardedVideoLeftApplication);
 
     private void Post(Action step) => services?.Queue.Post(step);
 

@@ -33,25 +33,28 @@ public class RedYellowGreen : Behaviour
         running = StartCoroutine(Lights());
     }
 
+    // The lamps' waits hold nothing but their length: made once, so the lights allocate nothing as they change.
+    private static readonly WaitForSeconds LampTime = new(1f), UntilNextFrame = new(0f);
+
     private IEnumerator Lights()
     {
         Game_Manager.instance?.gamePlayDialogue?.SetActive(false);
-        yield return new WaitForSeconds(1f);
+        yield return LampTime;
         redOff?.SetActive(false);
         red?.SetActive(true);
         green?.SetActive(false);
         greenOff?.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return LampTime;
         red?.SetActive(false);
         redOff?.SetActive(true);
         yelloOff?.SetActive(false);
         yellow?.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        yield return LampTime;
         yelloOff?.SetActive(true);
         yellow?.SetActive(false);
         greenOff?.SetActive(false);
         green?.SetActive(true);
-        yield return new WaitForSeconds(0f);
+        yield return UntilNextFrame;
         gamePlayUi?.SetActive(true);
         running = null;
         var manager = Game_Manager.instance;

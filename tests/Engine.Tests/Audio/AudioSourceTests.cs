@@ -202,6 +202,69 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AKeptOneShot_GoesInactiveWhenItsClipEnds_AndTheNextIsPlayedFromIt_WithANewSourcesSettings()
+    {
+        var (host, _, driver, output) = Setup();
+        using var __ = host;
+        var beep = Clip("beep", 0.5f);
+        var chime = Clip("chime", 0.25f);
+        AudioSource first = null!, second = null!;
+        InFrameNow(host, driver, () => first = AudioSource.PlayKeptClipAtPoint(beep, Vector3.Zero, 0.5f, 0f, AudioBus.Interface)!);
+        Assert.Equal("One shot audio", first.GameObject.Name);
+        Assert.True(first.IsPlaying);
+        var voice = output.Voices.Values.Single(v => v.Clip == beep);
+        Assert.Equal((0.5f, AudioBus.Interface), (voice.Volume, voice.Bus));
+
+        first.Mute = true; // a caller's changes to the shot must not carry over to the next
+        first.MinDistance = 9f;
+        host.RunFrames(29);
+        Assert.True(first.GameObject.ActiveSelf);
+        host.RunFrame();
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Equal(0, output.CountVoices(beep));
+
+        InFrameNow(host, driver, () => second = AudioSource.PlayKeptClipAtPoint(chime, new Vector3(3f, 0f, 0f), 1f, 1f, AudioBus.Effects)!);
+        Assert.Same(first, second);
+        Assert.True(second.IsPlaying);
+        Assert.Equal((1f, 1f, 1f, AudioBus.Effects, false, 1f), (second.Volume, second.Pitch, second.SpatialBlend, second.Bus, second.Mute, second.MinDistance));
+        Assert.Equal(new Vector3(3f, 0f, 0f), second.Transform.Position);
+        Assert.Equal(1, output.CountVoices(chime));
+
+        // Two at once: the one playing is not taken again.
+        AudioSource third = null!;
+        InFrameNow(host, driver, () => third = AudioSource.PlayKeptClipAtPoint(beep, Vector3.Zero, 1f, 0f, AudioBus.Interface)!);
+        Assert.NotSame(second, third);
+        Assert.True(second.IsPlaying && third.IsPlaying);
+        Assert.Null(AudioSource.PlayKeptClipAtPoint(null, Vector3.Zero, 1f, 0f, AudioBus.Interface));
+    }
+
+    [Fact]
+    public void KeptOneShotsMadeAhead_AreInactive_AndPlayingFromThemAllocatesNothing()
+    {
+        var (host, _, driver, _) = Setup();
+        using var __ = host;
+        var beep = Clip("beep", 0.1f);
+        InFrameNow(host, driver, () =>
+        {
+            AudioSource.KeepShots(2);
+            AudioSource.PrepareClips(beep);
+        });
+        Assert.Equal(2, Objects.FindObjectsOfType<AudioSource>(includeInactive: true).Count(s => s.Name == "One shot audio" && !s.GameObject.ActiveSelf));
+        Assert.DoesNotContain(Objects.FindObjectsOfType<AudioSource>(), s => s.Name == "One shot audio");
+
+        Action play = () => AudioSource.PlayKeptClipAtPoint(beep, Vector3.Zero, 1f, 0f, AudioBus.Interface);
+        long bytes = SteadyFrames.Cleanest(() =>
+        {
+            driver.Next(play);
+            driver.Next(play);
+            host.RunFrames(10); // both end: 0.1 s
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, Objects.FindObjectsOfType<AudioSource>(includeInactive: true).Count(s => s.Name == "One shot audio"));
+    }
+
+    [Fact]
     public void TheListenerPauseHoldsEverySource_ButThoseThatIgnoreIt()
     {
         var (host, source, driver, output) = Setup(loop: true);
