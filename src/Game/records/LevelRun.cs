@@ -63,6 +63,9 @@ public sealed class LevelRun : Behaviour
     /// <summary>The car's state and controls at every step of the run being driven (or just finished).</summary>
     public DriveTape Tape { get; } = new();
 
+    // Made once with the tape it fills, so a run's start allocates nothing.
+    private DriveTapeRecorder? recorder;
+
     /// <summary>The level's best run as it stood when this run started; null before the first finish.</summary>
     public RunRecord? Best { get; private set; }
 
@@ -84,6 +87,7 @@ public sealed class LevelRun : Behaviour
     {
         lights ??= Objects.FindObjectOfType<RedYellowGreen>(includeInactive: true);
         splits = new int[checkpointCount];
+        recorder ??= new DriveTapeRecorder(Tape);
         Best = Records.For(levelName)?.Best;
         if (session != null)
         {
@@ -146,7 +150,7 @@ public sealed class LevelRun : Behaviour
         Array.Fill(splits, -1);
         Poses.Clear();
         car = Game_Manager.instance?.current_car?.Transform;
-        StartTape(new DriveTapeRecorder(Tape));
+        StartTape(recorder ??= new DriveTapeRecorder(Tape));
         ghost?.Begin();
     }
 
