@@ -30,6 +30,15 @@ public sealed class RenderEnvironment
     public Color SkyHorizonColor { get; set; }
     public Color SkyBottomColor { get; set; }
 
+    /// <summary>Share of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; }
+
+    /// <summary>The clouds' colour where the sun does not light them.</summary>
+    public Color CloudColor { get; set; }
+
+    /// <summary>How bright the stars show, 0 (none: day) to 1 (a clear night).</summary>
+    public float StarBrightness { get; set; }
+
     public RenderEnvironment() => Reset();
 
     /// <summary>A clear day: soft blue sky, grey-blue ambient, no fog.</summary>
@@ -45,6 +54,9 @@ public sealed class RenderEnvironment
         SkyTopColor = new Color(0.25f, 0.45f, 0.80f);
         SkyHorizonColor = new Color(0.72f, 0.80f, 0.90f);
         SkyBottomColor = new Color(0.35f, 0.33f, 0.30f);
+        CloudCover = 0f;
+        CloudColor = new Color(0.95f, 0.96f, 0.98f);
+        StarBrightness = 0f;
     }
 
     /// <summary>How much fog covers a point <paramref name="distance"/> away: 0 none, 1 only fog.</summary>
@@ -85,4 +97,7 @@ public static class RenderSettings
     public static Color SkyTopColor { get => S.SkyTopColor; set => S.SkyTopColor = value; }
     public static Color SkyHorizonColor { get => S.SkyHorizonColor; set => S.SkyHorizonColor = value; }
     public static Color SkyBottomColor { get => S.SkyBottomColor; set => S.SkyBottomColor = value; }
+    public static float CloudCover { get => S.CloudCover; set => S.CloudCover = value; }
+    public static Color CloudColor { get => S.CloudColor; set => S.CloudColor = value; }
+    public static float StarBrightness { get => S.StarBrightness; set => S.StarBrightness = value; }
 }

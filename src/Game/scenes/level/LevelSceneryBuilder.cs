@@ -36,6 +36,8 @@ public static class LevelSceneryBuilder
             _ => GameTextures.Grass,
         };
         r.Material = GameTextures.MaterialFor(texture, new Vector2(size / 6f), level.Look.Grass, "Grass");
+        r.Material.Variation = 0.75f; // broad light and dark patches, so the tiles never show as a grid
+        r.CastShadows = false;
         var slab = new GameObject("Ground Slab");
         slab.Transform.SetParent(ground.Transform, false);
         slab.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
@@ -214,5 +216,11 @@ public static class LevelSceneryBuilder
         RenderSettings.FogColor = look.FogColour;
         RenderSettings.FogStart = look.FogStart;
         RenderSettings.FogEnd = look.FogEnd;
+        RenderSettings.CloudCover = look.Clouds;
+        // By day clouds are near white, warmed by the horizon; by night they are the sky's own dark, lit a little.
+        RenderSettings.CloudColor = look.Night
+            ? Color.Lerp(look.SkyHorizon, look.SkyTop, 0.5f) * 1.35f
+            : Color.Lerp(new Color(0.97f, 0.97f, 0.98f), look.SkyHorizon, 0.25f);
+        RenderSettings.StarBrightness = look.Night ? 1f : 0f;
     }
 }
