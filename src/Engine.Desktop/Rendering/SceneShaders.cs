@@ -469,7 +469,9 @@ internal sealed class SceneLighting
 /// they look along, so the horizon tilts and moves with the camera; the sun shows as a bright disc
 /// with a glow, clouds drift over it on a layer high above the ground (their cover and colour from
 /// the scene), stars show where the scene asks for them, and with fog on the band round the horizon
-/// fades into the fog colour, so the end of the ground and the sky meet without a line.
+/// fades into the fog colour, so the end of the ground and the sky meet without a line. On the
+/// horizon stand two hazy ranges of hills and a city's towers where the scene asks for them: the
+/// far scenery at every draw distance for the price of a few lookups a sky pixel.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
@@ -501,6 +503,11 @@ internal sealed class SkyShader : IDisposable
         uniform vec3 cloudColor;
         uniform float stars;
         uniform float time;
+        uniform float hills;
+        uniform vec3 hillColor;
+        uniform float skyline;
+        uniform vec3 windowColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         out vec4 finalColor;
         void main()
         {
@@ -531,11 +538,37 @@ internal sealed class SkyShader : IDisposable
                 c = mix(c, lit, cover * smoothstep(0.0, 0.18, dir.y) * 0.92);
             }
             if (fogBand > 0.0) c = mix(c, fogColor, 1.0 - smoothstep(0.0, fogBand, dir.y));
+            float az = atan(dir.z, dir.x) * 0.15915494; // a turn round the horizon, -0.5 .. 0.5
+            float edge = 0.0015;
+            if (hills > 0.0)
+            {
+                // Two ranges of hills on the horizon, the farther paler in the haze.
+                float far = texture(texture0, vec2(az * 3.0, 0.21)).g;
+                float near = texture(texture0, vec2(az * 5.0, 0.63)).g;
+                float hFar = hills * (0.012 + 0.05 * far * far);
+                float hNear = hills * (0.006 + 0.035 * near * near);
+                vec3 haze = fogBand > 0.0 ? fogColor : skyHorizon;
+                c = mix(c, mix(hillColor, haze, 0.62), 1.0 - smoothstep(hFar - edge, hFar + edge, dir.y));
+                c = mix(c, mix(hillColor, haze, 0.38), 1.0 - smoothstep(hNear - edge, hNear + edge, dir.y));
+            }
+            if (skyline > 0.0)
+            {
+                // A city on the horizon: towers of many heights, their windows lit at night.
+                float cell = floor(az * 700.0);
+                float h = hash(vec2(cell, 3.7));
+                float top = skyline * (0.004 + 0.03 * h * h * h) * step(0.18, hash(vec2(cell, 9.1)));
+                float inside = 1.0 - smoothstep(top - edge, top, dir.y);
+                vec3 tower = mix(hillColor, fogColor, 0.45);
+                vec2 pane = vec2(floor(az * 2800.0), floor(dir.y * 1400.0));
+                float lit = step(0.72, hash(pane)) * step(0.25, fract(az * 2800.0)) * step(0.35, fract(dir.y * 1400.0));
+                c = mix(c, tower + windowColor * lit, inside);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    private readonly int invViewProj, top, horizon, bottom, sunDir, sunColor, fogColor, fogBand, cloudCover, cloudColor, stars, time;
+    private readonly int invViewProj, top, horizon, bottom, sunDir, sunColor, fogColor, fogBand, cloudCover, cloudColor, stars, time,
+        hills, hillColor, skyline, windowColor;
 
     public Shader Shader { get; }
 
@@ -555,6 +588,10 @@ internal sealed class SkyShader : IDisposable
         cloudColor = Raylib.GetShaderLocation(Shader, "cloudColor");
         stars = Raylib.GetShaderLocation(Shader, "stars");
         time = Raylib.GetShaderLocation(Shader, "time");
+        hills = Raylib.GetShaderLocation(Shader, "hills");
+        hillColor = Raylib.GetShaderLocation(Shader, "hillColor");
+        skyline = Raylib.GetShaderLocation(Shader, "skyline");
+        windowColor = Raylib.GetShaderLocation(Shader, "windowColor");
     }
 
     /// <summary>Paints the sky over the current viewport; depth is left untouched. <paramref name="layers"/> holds the cloud noise.</summary>
@@ -574,6 +611,10 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, cloudColor, Rgb(env.CloudColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, stars, Math.Clamp(env.StarBrightness, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, time, seconds, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, hills, Math.Max(env.HorizonHills, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, hillColor, Rgb(env.HorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyline, Math.Max(env.HorizonCity, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, windowColor, Rgb(env.CityLights), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();

@@ -39,6 +39,18 @@ public sealed class RenderEnvironment
     /// <summary>How bright the stars show, 0 (none: day) to 1 (a clear night).</summary>
     public float StarBrightness { get; set; }
 
+    /// <summary>Height of the ranges of hills the sky paints on the horizon, 0 (none) to about 2.</summary>
+    public float HorizonHills { get; set; }
+
+    /// <summary>Height of the city of towers the sky paints on the horizon, 0 (none) to about 2.</summary>
+    public float HorizonCity { get; set; }
+
+    /// <summary>The colour of the hills and towers on the horizon before the haze pales them.</summary>
+    public Color HorizonColor { get; set; }
+
+    /// <summary>The light of the horizon city's windows (black: unlit, by day).</summary>
+    public Color CityLights { get; set; }
+
     public RenderEnvironment() => Reset();
 
     /// <summary>A clear day: soft blue sky, grey-blue ambient, no fog.</summary>
@@ -57,6 +69,10 @@ public sealed class RenderEnvironment
         CloudCover = 0f;
         CloudColor = new Color(0.95f, 0.96f, 0.98f);
         StarBrightness = 0f;
+        HorizonHills = 0f;
+        HorizonCity = 0f;
+        HorizonColor = new Color(0.3f, 0.36f, 0.3f);
+        CityLights = Color.Black;
     }
 
     /// <summary>How much fog covers a point <paramref name="distance"/> away: 0 none, 1 only fog.</summary>
@@ -100,4 +116,8 @@ public static class RenderSettings
     public static float CloudCover { get => S.CloudCover; set => S.CloudCover = value; }
     public static Color CloudColor { get => S.CloudColor; set => S.CloudColor = value; }
     public static float StarBrightness { get => S.StarBrightness; set => S.StarBrightness = value; }
+    public static float HorizonHills { get => S.HorizonHills; set => S.HorizonHills = value; }
+    public static float HorizonCity { get => S.HorizonCity; set => S.HorizonCity = value; }
+    public static Color HorizonColor { get => S.HorizonColor; set => S.HorizonColor = value; }
+    public static Color CityLights { get => S.CityLights; set => S.CityLights = value; }
 }

@@ -37,7 +37,7 @@ public static class LevelScene
 
     public static void Build(LevelData level, LevelSetup setup)
     {
-        LevelSceneryBuilder.Environment(level.Look);
+        LevelSceneryBuilder.Environment(level.Look, level.Scenery);
         var course = LevelCourse.Build(level);
         LevelSceneryBuilder.Ground(level, course.Track.Bounds);
         LevelSceneryBuilder.Surroundings(level, course.Track);
