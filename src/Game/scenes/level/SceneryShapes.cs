@@ -22,9 +22,10 @@ public static class SceneryShapes
     private static readonly Lazy<Mesh> Trunk = new(() => Mesh.Cylinder(0.5f, 1f, 7));
     private static readonly Lazy<Mesh> Cone = new(() => Mesh.Cone(0.5f, 1f, 9));
     private static readonly Lazy<Mesh> Blob = new(() => Lumpy(Mesh.Sphere(0.5f, 9, 7), 0.16f, 5));
+    private static readonly Lazy<Mesh> Crown = new(() => Mesh.Sphere(0.5f, 9, 7)); // smooth: a poplar's crown is stretched tall
     private static readonly Lazy<Mesh> Frond = new(() => Mesh.Box());
     private static readonly Lazy<Mesh[]> Boulders = new(() => Variants(() => Mesh.Sphere(0.5f, 10, 7), 0.22f, 11));
-    private static readonly Lazy<Mesh[]> Slabs = new(() => Variants(() => Mesh.Sphere(0.5f, 8, 5), 0.12f, 23));
+    private static readonly Lazy<Mesh[]> Slabs = new(() => Variants(() => Mesh.Sphere(0.5f, 8, 5), 0.07f, 23));
     private static readonly Lazy<Mesh[]> Spires = new(() => Variants(() => Mesh.Cylinder(0.5f, 1f, 9), 0.14f, 37));
 
     /// <summary>A tree of <paramref name="kind"/>, <paramref name="height"/> tall, standing at <paramref name="at"/>.</summary>
@@ -51,7 +52,7 @@ public static class SceneryShapes
                 break;
             case TreeKind.Poplar:
                 b.Add(Trunk.Value, at + Vector3.UnitY * (0.12f * h), spin, new Vector3(0.05f * h, 0.24f * h, 0.05f * h), trunk);
-                b.Add(Blob.Value, at + Vector3.UnitY * (0.58f * h), spin, new Vector3(0.26f * h, 0.84f * h, 0.26f * h), leaf);
+                b.Add(Crown.Value, at + Vector3.UnitY * (0.58f * h), spin, new Vector3(0.26f * h, 0.84f * h, 0.26f * h), leaf);
                 break;
             default:
                 // A trunk leaning as it rises, then a crown of drooping fronds.
