@@ -12,12 +12,15 @@ namespace Quorvex.Bench;
 /// driven by the racing-line driver and caught mid-drive, each in a different car, with the frame's
 /// draw calls and triangles. The night levels named are shot a second time from the bonnet, where
 /// the headlights' reach shows on the road.
-/// Usage: look-shots DIR [WxH, default 1280x720] [quality 0-5, default 1] [levels, default Level1,Level6,Level12,Level20,Level8] [night levels, default Level8,Level20]
+/// With --time each level's whole window frame is timed too, uncapped, while the driver drives on.
+/// Usage: look-shots DIR [WxH, default 1280x720] [quality 0-5, default 1] [levels, default Level1,Level6,Level12,Level20,Level8] [night levels, default Level8,Level20] [--time]
 /// </summary>
 public static class LookShots
 {
     public static int Run(string[] args)
     {
+        bool timed = args.Contains("--time");
+        args = [.. args.Where(a => a != "--time")];
         if (args.Length < 1 || !Directory.Exists(args[0]))
         {
             Console.Error.WriteLine("look-shots: give an existing folder for the pictures.");
@@ -43,6 +46,7 @@ public static class LookShots
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         if (!WindowOpening.Open(width, height, "Quorvex look shots", Console.Error)) return 1;
+        Raylib.SetTargetFPS(0);
         using var renderer = new RaylibRenderer();
         var data = Path.Combine(Path.GetTempPath(), "quorvex-look-shots-" + Environment.ProcessId);
         try
@@ -99,6 +103,18 @@ public static class LookShots
                 var manager = Game_Manager.instance!;
                 for (int i = 0; i < 60 * 20 && manager.current_Status != Game_Manager.GameStatus.Game_Play; i++) engine.RunFrame();
                 Shot(level.ToLowerInvariant() + "-drive", 60 * 9);
+                if (timed)
+                {
+                    // The window's whole frame while the driver drives on, uncapped: best of three rounds of 120 frames.
+                    double best = double.MaxValue;
+                    for (int round = 0; round < 3; round++)
+                    {
+                        var clock = System.Diagnostics.Stopwatch.StartNew();
+                        for (int i = 0; i < 120; i++) engine.RunFrame();
+                        best = Math.Min(best, clock.Elapsed.TotalMilliseconds / 120.0);
+                    }
+                    Console.WriteLine($"{level}-{tag}: {best:0.00} ms a frame ({1000.0 / best:0} fps)");
+                }
                 if (nightLevels.Contains(level) && manager.current_car?.GetComponent<VehicleCameraConfig>() is { } cameras)
                 {
                     // Follow, near chase, then the bonnet.

@@ -7,9 +7,11 @@ namespace Quorvex.Game;
 /// <summary>
 /// Builds a car from its catalogue entry:
 /// <code>
-/// Car "name"           tag "Player": Rigidbody, VehicleController, VehicleCameraConfig
+/// Car "name"           tag "Player": Rigidbody, VehicleController, CarLights, VehicleCameraConfig
 ///   PlayerCollider     tag "PlayerCollider": one convex collider around the body slab and the cabin
 ///   Body               one merged mesh: the lofted shell and its parts, a material per colour
+///     Headlight Halo, Tail Light Halo   soft added light over the lamps
+///   Headlight Beam     a SpotLight at the nose, lit on night levels (CarLights)
 ///   Wheel FL/FR/RL/RR  moved by the controller; "Tyre" under each draws the tyre and the spoked rim
 ///   Camera Near/Far/Bonnet/Cinematic   a VehicleCameraView and a Camera each; Near starts live
 /// </code>
