@@ -121,6 +121,7 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 vec3 d = world - spotPos[i];
                 float dist = length(d);
+                if (dist >= spotShape[i].z) continue; // out of reach: most of the view
                 vec3 l = d / max(dist, 0.001);
                 float cone = smoothstep(spotShape[i].x, spotShape[i].y, dot(l, spotDir[i]));
                 float reach = clamp(1.0 - dist / spotShape[i].z, 0.0, 1.0);
@@ -180,11 +181,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 world = viewPos + fragOffset;
             if (variation > 0.0)
             {
-                // Two broad samples of a soft noise laid over the land in world metres, so a repeating
-                // texture shows no grid of tiles towards the distance.
-                float a = texture(variationMap, world.xz * (1.0 / 97.0)).g;
-                float b = texture(variationMap, world.zx * (1.0 / 23.0) + vec2(0.31, 0.57)).g;
-                albedo.rgb *= mix(1.0, 0.72 + 0.56 * (0.65 * a + 0.35 * b), variation);
+                // A broad sample of a soft noise (itself of two scales) laid over the land in world
+                // metres, so a repeating texture shows no grid of tiles towards the distance.
+                float a = texture(variationMap, world.xz * (1.0 / 83.0)).g;
+                albedo.rgb *= mix(1.0, 0.72 + 0.56 * a, variation);
             }
             vec3 light = fragLight;
             vec3 shine = vec3(0.0);
@@ -530,8 +530,7 @@ internal sealed class SkyShader : IDisposable
             {
                 // A layer of cloud high overhead: the noise projected on a plane, drifting with time.
                 vec2 uv = dir.xz / (dir.y + 0.12) * 0.22 + vec2(time * 0.0015, time * 0.0006);
-                vec4 n = texture(texture0, uv);
-                float d = 0.62 * n.r + 0.38 * texture(texture0, uv * 2.7 + vec2(0.37, 0.11)).r;
+                float d = texture(texture0, uv).r;
                 float cover = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, d);
                 // Lit on the sun's side, thinner towards the horizon, where they melt into the haze.
                 vec3 lit = cloudColor * (0.78 + 0.35 * pow(s, 4.0)) + sunColor * (0.12 * pow(s, 12.0));
@@ -543,8 +542,9 @@ internal sealed class SkyShader : IDisposable
             if (hills > 0.0)
             {
                 // Two ranges of hills on the horizon, the farther paler in the haze.
-                float far = texture(texture0, vec2(az * 3.0, 0.21)).g;
-                float near = texture(texture0, vec2(az * 5.0, 0.63)).g;
+                // One lookup for both ranges: the noise's two channels at two places along the horizon.
+                vec2 range = texture(texture0, vec2(az * 3.0, 0.21)).rg;
+                float far = range.y, near = range.x;
                 float hFar = hills * (0.012 + 0.05 * far * far);
                 float hNear = hills * (0.006 + 0.035 * near * near);
                 vec3 haze = fogBand > 0.0 ? fogColor : skyHorizon;
