@@ -23,6 +23,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["front-shots"] = FrontEndShots.Run,
     ["drive-shots"] = DriveShots.Run,
     ["tour"] = TourShots.Run,
+    ["look-shots"] = LookShots.Run, // the showroom and levels mid-drive at a window size and quality level
     ["sheet"] = ContactSheet.Run,
     ["crop"] = ContactSheet.Crop, // a part of a screenshot, enlarged
     ["seek"] = SeekBench.Run,

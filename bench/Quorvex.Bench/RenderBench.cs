@@ -430,7 +430,7 @@ public static class RenderBench
             lighting.FogParams = new Vector3(env.FogStart, MathF.Min(env.FogEnd, far * 0.97f), env.FogDensity);
             lighting.Haze = new Vector2(far * 0.6f, far * 0.97f);
             lighting.HazeColor = new Vector3(env.SkyHorizonColor.R, env.SkyHorizonColor.G, env.SkyHorizonColor.B);
-            sky.Draw(view * proj, env, lighting);
+            sky.Draw(view * proj, env, lighting, white, 0f);
             lit = shaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: false));
             litInstanced = shaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: true));
             lit.SetView(lighting, eye, shadows ? shadowMap : null);

@@ -36,6 +36,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly Texture2D white;
     private readonly Texture2DData particleDisc = MakeParticleDisc();
+
+    /// <summary>The soft noise the sky's clouds and the land's breakup are drawn from (<see cref="SkyLayerTexture"/>).</summary>
+    private static readonly Lazy<Texture2DData> SkyLayers = new(SkyLayerTexture.Make);
+
+    /// <summary>Seconds the clouds have drifted: the engine's scaled time, so a paused game's sky stands still.</summary>
+    private float skyTime;
     private readonly List<Camera> drawOrder = [];
     private readonly SceneLighting lighting = new();
 
@@ -128,6 +134,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         Quality = ChooseQuality(engine);
+        skyTime = (float)(engine.Time.ScaledTime % 100000.0);
         GatherLighting(rendering);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var main = rendering.MainCamera;
@@ -201,6 +208,23 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             lighting.Directions[i] = Vector3.Normalize(l.Direction);
             lighting.Colors[i] = Rgb(l.Color) * l.Intensity;
         }
+        lighting.SkyTop = Rgb(env.SkyTopColor);
+        lighting.SkyHorizon = Rgb(env.SkyHorizonColor);
+        lighting.SkyBottom = Rgb(env.SkyBottomColor);
+        int spots = 0;
+        for (int i = 0; i < rendering.SpotLights.Count && spots < SpotLight.MaxSpotLights; i++)
+        {
+            var s = rendering.SpotLights[i];
+            if (s.Intensity <= 0f || s.Range <= 0f) continue;
+            lighting.SpotPositions[spots] = s.Transform.Position;
+            lighting.SpotDirections[spots] = Vector3.Normalize(s.Transform.Forward);
+            lighting.SpotColors[spots] = Rgb(s.Color) * s.Intensity;
+            float outer = MathF.Cos(s.SpotAngle * (MathF.PI / 360f));
+            float inner = MathF.Cos(s.SpotAngle * (1f - s.EdgeSoftness) * (MathF.PI / 360f));
+            lighting.SpotShapes[spots] = new Vector3(outer, MathF.Max(inner, outer + 1e-4f), s.Range);
+            spots++;
+        }
+        lighting.SpotCount = spots;
         lighting.FogMode = !env.Fog ? 0 : env.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         lighting.FogColor = Rgb(env.FogColor);
         lighting.HazeColor = env.Fog ? lighting.FogColor : Rgb(env.SkyHorizonColor);
@@ -259,11 +283,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        if (cam.ClearFlags == CameraClearFlags.Sky) sky.Draw(viewProj, env, lighting);
+        if (cam.ClearFlags == CameraClearFlags.Sky) sky.Draw(viewProj, env, lighting, textures.Get(SkyLayers.Value), skyTime);
 
         var eye = cam.Transform.Position;
         lit = litShaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: false));
         litInstanced = litShaders.Get(new LitVariant(q.PerPixelLighting, shadows, Instanced: true));
+        var skyLayers = textures.Get(SkyLayers.Value);
+        lit.SetVariationMap(skyLayers);
+        litInstanced.SetVariationMap(skyLayers);
         lit.SetView(lighting, eye, shadows ? shadowMap : null);
         litInstanced.SetView(lighting, eye, shadows ? shadowMap : null);
         if (shadows) shadowMap.Bind();

@@ -98,9 +98,50 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 haze;
         uniform vec3 hazeColor;
-        #if PER_PIXEL
+        uniform vec3 viewPos;
         uniform int unlit;
         uniform int twoSided;
+        uniform float reflectivity;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform float variation;
+        uniform sampler2D variationMap;
+        uniform int spotCount;
+        uniform vec3 spotPos[4];
+        uniform vec3 spotDir[4];
+        uniform vec3 spotColor[4];
+        uniform vec3 spotShape[4];
+        // Light from the spot lamps (headlights): a cone with a soft edge, fading with the square of the
+        // distance out to its range. Worked out per pixel at every level, so its pool on the road is round.
+        vec3 spotLight(vec3 world, vec3 n, int twoSidedSurface)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < spotCount; i++)
+            {
+                vec3 d = world - spotPos[i];
+                float dist = length(d);
+                if (dist >= spotShape[i].z) continue; // out of reach: most of the view
+                vec3 l = d / max(dist, 0.001);
+                float cone = smoothstep(spotShape[i].x, spotShape[i].y, dot(l, spotDir[i]));
+                float reach = clamp(1.0 - dist / spotShape[i].z, 0.0, 1.0);
+                // Wrapped, so the road the beam grazes at a low angle still shows the pool of light.
+                float ndl = dot(n, -l);
+                ndl = twoSidedSurface == 1 ? abs(ndl) : max((ndl + 0.5) / 1.5, 0.0);
+                sum += spotColor[i] * (cone * reach * reach * ndl);
+            }
+            return sum;
+        }
+        // Bright colours roll off towards white instead of clipping, keeping their hue: a lit yellow
+        // stays yellow rather than going pale where one channel would pass 1.
+        vec3 shoulder(vec3 c)
+        {
+            float m = max(c.r, max(c.g, c.b));
+            if (m <= 0.8) return c;
+            float k = 0.8 + 0.2 * (1.0 - exp(-(m - 0.8) / 0.2));
+            return c * (k / m);
+        }
+        #if PER_PIXEL
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDir[4];
@@ -137,6 +178,14 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 world = viewPos + fragOffset;
+            if (variation > 0.0)
+            {
+                // A broad sample of a soft noise (itself of two scales) laid over the land in world
+                // metres, so a repeating texture shows no grid of tiles towards the distance.
+                float a = texture(variationMap, world.xz * (1.0 / 83.0)).g;
+                albedo.rgb *= mix(1.0, 0.72 + 0.56 * a, variation);
+            }
             vec3 light = fragLight;
             vec3 shine = vec3(0.0);
         #if PER_PIXEL
@@ -162,13 +211,28 @@ internal sealed unsafe class LitShader : IDisposable
                 }
             }
         #endif
+            if (unlit == 0)
+            {
+                vec3 sn = normalize(fragNormal);
+                if (twoSided == 1 && !gl_FrontFacing) sn = -sn;
+                if (spotCount > 0) light += spotLight(world, sn, twoSided);
+                if (reflectivity > 0.0)
+                {
+                    // The sky mirrored in glass and paint, strongest at a glancing look (Schlick's fresnel).
+                    vec3 v = normalize(fragOffset);
+                    vec3 r = reflect(v, sn);
+                    vec3 sky = r.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(r.y)) : mix(skyHorizon, skyBottom, sqrt(-r.y));
+                    float f = pow(1.0 - max(dot(-v, sn), 0.0), 5.0);
+                    shine += sky * (reflectivity * (0.12 + 0.88 * f));
+                }
+            }
             float fragDistance = length(fragOffset);
             float fog = 0.0;
             if (surfaceFog == 0 || fogMode == 0) fog = 0.0;
             else if (fogMode == 1) fog = clamp((fragDistance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * fragDistance);
             else { float k = fogParams.z * fragDistance; fog = 1.0 - exp(-k * k); }
-            vec3 c = mix(albedo.rgb * light + emission + shine, fogColor, fog);
+            vec3 c = mix(shoulder(albedo.rgb * light + emission + shine), fogColor, fog);
             // the far end of the world melts into the horizon
             if (surfaceFog == 1) c = mix(c, hazeColor, smoothstep(haze.x, haze.y, fragDistance));
             finalColor = vec4(c, albedo.a);
@@ -177,6 +241,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int texScale, emission, unlit, twoSided, ambient, lightCount, lightDir, lightColor, viewPos,
         fogMode, surfaceFog, fogColor, fogParams, haze, hazeColor, specular,
+        reflectivity, skyTop, skyHorizon, skyBottom, variation, spotCount, spotPos, spotDir, spotColor, spotShape,
         lightViewProj, shadowMap, shadowTexel, shadowTaps, shadowBias, shadowNormalOffset;
 
     public Shader Shader { get; }
@@ -208,6 +273,18 @@ internal sealed unsafe class LitShader : IDisposable
         haze = Loc("haze");
         hazeColor = Loc("hazeColor");
         specular = Loc("specular");
+        reflectivity = Loc("reflectivity");
+        skyTop = Loc("skyTop");
+        skyHorizon = Loc("skyHorizon");
+        skyBottom = Loc("skyBottom");
+        variation = Loc("variation");
+        spotCount = Loc("spotCount");
+        spotPos = Loc("spotPos");
+        spotDir = Loc("spotDir");
+        spotColor = Loc("spotColor");
+        spotShape = Loc("spotShape");
+        // The land's breakup noise rides in the material's occlusion map, which raylib binds with every draw.
+        sh.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("variationMap");
         lightViewProj = Loc("lightViewProj");
         shadowMap = Loc("shadowMap");
         shadowTexel = Loc("shadowTexel");
@@ -220,6 +297,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>The soft noise the land's <see cref="Engine.Material.Variation"/> is drawn from, bound with every draw.</summary>
+    public void SetVariationMap(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = texture;
 
     /// <summary>Lights, fog, haze, the eye and (for the shadowed variants) the sun's shadow map, for one camera's view.</summary>
     public void SetView(SceneLighting lighting, Vector3 eye, ShadowMap? shadow)
@@ -237,6 +317,17 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(sh, fogParams, lighting.FogParams, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, haze, lighting.Haze, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, hazeColor, lighting.HazeColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, skyTop, lighting.SkyTop, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, skyHorizon, lighting.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, skyBottom, lighting.SkyBottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, spotCount, lighting.SpotCount, ShaderUniformDataType.Int);
+        if (lighting.SpotCount > 0)
+        {
+            fixed (Vector3* v = lighting.SpotPositions) Raylib.SetShaderValueV(sh, spotPos, v, ShaderUniformDataType.Vec3, lighting.SpotCount);
+            fixed (Vector3* v = lighting.SpotDirections) Raylib.SetShaderValueV(sh, spotDir, v, ShaderUniformDataType.Vec3, lighting.SpotCount);
+            fixed (Vector3* v = lighting.SpotColors) Raylib.SetShaderValueV(sh, spotColor, v, ShaderUniformDataType.Vec3, lighting.SpotCount);
+            fixed (Vector3* v = lighting.SpotShapes) Raylib.SetShaderValueV(sh, spotShape, v, ShaderUniformDataType.Vec3, lighting.SpotCount);
+        }
         if (Variant.Shadows && shadow != null)
         {
             Raylib.SetShaderValueMatrix(sh, lightViewProj, Matrix4x4.Transpose(shadow.ViewProjection));
@@ -263,6 +354,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(sh, fogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, surfaceFog, fogged ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sh, specular, m?.Specular ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, reflectivity, m?.Reflectivity ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, variation, m?.Variation ?? 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
@@ -359,13 +452,26 @@ internal sealed class SceneLighting
     /// <summary>Distances over which the world fades into <see cref="HazeColor"/> before the far plane.</summary>
     public Vector2 Haze;
     public Vector3 HazeColor;
+
+    /// <summary>The sky's gradient, mirrored by reflective materials.</summary>
+    public Vector3 SkyTop, SkyHorizon, SkyBottom;
+
+    /// <summary>The live spot lamps: where they stand, where they point, their light, and (cos of the outer and inner cone, range).</summary>
+    public int SpotCount;
+    public readonly Vector3[] SpotPositions = new Vector3[SpotLight.MaxSpotLights];
+    public readonly Vector3[] SpotDirections = new Vector3[SpotLight.MaxSpotLights];
+    public readonly Vector3[] SpotColors = new Vector3[SpotLight.MaxSpotLights];
+    public readonly Vector3[] SpotShapes = new Vector3[SpotLight.MaxSpotLights];
 }
 
 /// <summary>
 /// The sky: a quad over the camera's whole view whose pixels take the sky gradient of the direction
 /// they look along, so the horizon tilts and moves with the camera; the sun shows as a bright disc
-/// with a glow, and with fog on the band round the horizon fades into the fog colour, so the end of
-/// the ground and the sky meet without a line.
+/// with a glow, clouds drift over it on a layer high above the ground (their cover and colour from
+/// the scene), stars show where the scene asks for them, and with fog on the band round the horizon
+/// fades into the fog colour, so the end of the ground and the sky meet without a line. On the
+/// horizon stand two hazy ranges of hills and a city's towers where the scene asks for them: the
+/// far scenery at every draw distance for the price of a few lookups a sky pixel.
 /// </summary>
 internal sealed class SkyShader : IDisposable
 {
@@ -384,6 +490,7 @@ internal sealed class SkyShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec2 ndc;
+        uniform sampler2D texture0;
         uniform mat4 invViewProj;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -392,6 +499,15 @@ internal sealed class SkyShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 fogColor;
         uniform float fogBand;
+        uniform float cloudCover;
+        uniform vec3 cloudColor;
+        uniform float stars;
+        uniform float time;
+        uniform float hills;
+        uniform vec3 hillColor;
+        uniform float skyline;
+        uniform vec3 windowColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         out vec4 finalColor;
         void main()
         {
@@ -399,14 +515,60 @@ internal sealed class SkyShader : IDisposable
             vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
             vec3 c = dir.y >= 0.0 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6)) : mix(skyHorizon, skyBottom, sqrt(-dir.y));
+            float up = smoothstep(-0.05, 0.02, dir.y);
+            if (stars > 0.0 && dir.y > 0.0)
+            {
+                // A star in one cell of a fine grid of directions in a few hundred, each its own brightness.
+                vec3 cell = floor(dir * 260.0);
+                float h = fract(sin(dot(cell, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+                float star = smoothstep(0.9965, 1.0, h) * smoothstep(0.02, 0.25, dir.y);
+                c += vec3(0.85, 0.9, 1.0) * (star * stars * 1.6);
+            }
             float s = max(dot(dir, -sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 60.0) * 0.35 + pow(s, 6.0) * 0.12) * smoothstep(-0.05, 0.02, dir.y);
+            c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 60.0) * 0.35 + pow(s, 6.0) * 0.12) * up;
+            if (cloudCover > 0.0 && dir.y > 0.0)
+            {
+                // A layer of cloud high overhead: the noise projected on a plane, drifting with time.
+                vec2 uv = dir.xz / (dir.y + 0.12) * 0.22 + vec2(time * 0.0015, time * 0.0006);
+                float d = texture(texture0, uv).r;
+                float cover = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.28, d);
+                // Lit on the sun's side, thinner towards the horizon, where they melt into the haze.
+                vec3 lit = cloudColor * (0.78 + 0.35 * pow(s, 4.0)) + sunColor * (0.12 * pow(s, 12.0));
+                c = mix(c, lit, cover * smoothstep(0.0, 0.18, dir.y) * 0.92);
+            }
             if (fogBand > 0.0) c = mix(c, fogColor, 1.0 - smoothstep(0.0, fogBand, dir.y));
+            float az = atan(dir.z, dir.x) * 0.15915494; // a turn round the horizon, -0.5 .. 0.5
+            float edge = 0.0015;
+            if (hills > 0.0)
+            {
+                // Two ranges of hills on the horizon, the farther paler in the haze.
+                // One lookup for both ranges: the noise's two channels at two places along the horizon.
+                vec2 range = texture(texture0, vec2(az * 3.0, 0.21)).rg;
+                float far = range.y, near = range.x;
+                float hFar = hills * (0.012 + 0.05 * far * far);
+                float hNear = hills * (0.006 + 0.035 * near * near);
+                vec3 haze = fogBand > 0.0 ? fogColor : skyHorizon;
+                c = mix(c, mix(hillColor, haze, 0.62), 1.0 - smoothstep(hFar - edge, hFar + edge, dir.y));
+                c = mix(c, mix(hillColor, haze, 0.38), 1.0 - smoothstep(hNear - edge, hNear + edge, dir.y));
+            }
+            if (skyline > 0.0)
+            {
+                // A city on the horizon: towers of many heights, their windows lit at night.
+                float cell = floor(az * 700.0);
+                float h = hash(vec2(cell, 3.7));
+                float top = skyline * (0.004 + 0.03 * h * h * h) * step(0.18, hash(vec2(cell, 9.1)));
+                float inside = 1.0 - smoothstep(top - edge, top, dir.y);
+                vec3 tower = mix(hillColor, fogColor, 0.45);
+                vec2 pane = vec2(floor(az * 2800.0), floor(dir.y * 1400.0));
+                float lit = step(0.72, hash(pane)) * step(0.25, fract(az * 2800.0)) * step(0.35, fract(dir.y * 1400.0));
+                c = mix(c, tower + windowColor * lit, inside);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    private readonly int invViewProj, top, horizon, bottom, sunDir, sunColor, fogColor, fogBand;
+    private readonly int invViewProj, top, horizon, bottom, sunDir, sunColor, fogColor, fogBand, cloudCover, cloudColor, stars, time,
+        hills, hillColor, skyline, windowColor;
 
     public Shader Shader { get; }
 
@@ -422,10 +584,18 @@ internal sealed class SkyShader : IDisposable
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogBand = Raylib.GetShaderLocation(Shader, "fogBand");
+        cloudCover = Raylib.GetShaderLocation(Shader, "cloudCover");
+        cloudColor = Raylib.GetShaderLocation(Shader, "cloudColor");
+        stars = Raylib.GetShaderLocation(Shader, "stars");
+        time = Raylib.GetShaderLocation(Shader, "time");
+        hills = Raylib.GetShaderLocation(Shader, "hills");
+        hillColor = Raylib.GetShaderLocation(Shader, "hillColor");
+        skyline = Raylib.GetShaderLocation(Shader, "skyline");
+        windowColor = Raylib.GetShaderLocation(Shader, "windowColor");
     }
 
-    /// <summary>Paints the sky over the current viewport; depth is left untouched.</summary>
-    public void Draw(in Matrix4x4 viewProjection, RenderEnvironment env, SceneLighting lighting)
+    /// <summary>Paints the sky over the current viewport; depth is left untouched. <paramref name="layers"/> holds the cloud noise.</summary>
+    public void Draw(in Matrix4x4 viewProjection, RenderEnvironment env, SceneLighting lighting, Texture2D layers, float seconds)
     {
         Matrix4x4.Invert(viewProjection, out var inv);
         Raylib.SetShaderValueMatrix(Shader, invViewProj, Matrix4x4.Transpose(inv));
@@ -437,10 +607,19 @@ internal sealed class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, sunColor, sun ? lighting.Colors[0] : Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogBand, lighting.FogMode != 0 ? 0.06f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, cloudCover, Math.Clamp(env.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, cloudColor, Rgb(env.CloudColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, stars, Math.Clamp(env.StarBrightness, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, time, seconds, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, hills, Math.Max(env.HorizonHills, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, hillColor, Rgb(env.HorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyline, Math.Max(env.HorizonCity, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, windowColor, Rgb(env.CityLights), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(Shader);
+        Rlgl.SetTexture(layers.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(-1f, 1f); Rlgl.Vertex3f(0f, 0f, 0f);
@@ -448,6 +627,7 @@ internal sealed class SkyShader : IDisposable
         Rlgl.TexCoord2f(1f, -1f); Rlgl.Vertex3f(0f, 0f, 0f);
         Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(0f, 0f, 0f);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode(); // draws the batch with the sky shader
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
@@ -456,4 +636,41 @@ internal sealed class SkyShader : IDisposable
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>
+/// The soft tiling noise the sky and the land share, made by code at start: red holds billowing
+/// cloud (several octaves), green a broad, gentle variation that breaks up repeating ground textures.
+/// </summary>
+internal static class SkyLayerTexture
+{
+    public const int Size = 256;
+
+    public static Texture2DData Make()
+    {
+        var t = new Texture2DData(Size, Size, "Sky layers");
+        var clouds = new float[Size * Size];
+        float total = 0f;
+        int[] cells = [4, 8, 16, 32];
+        float[] weights = [0.5f, 0.27f, 0.15f, 0.08f];
+        for (int o = 0; o < cells.Length; o++)
+        {
+            var n = ProceduralTexture.Noise(Size, cells[o], Color.Black, Color.White, seed: 31 + o);
+            for (int i = 0; i < clouds.Length; i++) clouds[i] += n.Pixels[i * 4] / 255f * weights[o];
+            total += weights[o];
+        }
+        var broad = ProceduralTexture.Noise(Size, 6, Color.Black, Color.White, seed: 97);
+        var fine = ProceduralTexture.Noise(Size, 24, Color.Black, Color.White, seed: 98);
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            float c = Math.Clamp((clouds[i] / total - 0.3f) / 0.45f, 0f, 1f);
+            float v = 0.75f * broad.Pixels[i * 4] / 255f + 0.25f * fine.Pixels[i * 4] / 255f;
+            t.Pixels[i * 4] = Color.ToByte(c);
+            t.Pixels[i * 4 + 1] = Color.ToByte(v);
+            t.Pixels[i * 4 + 2] = 0;
+            t.Pixels[i * 4 + 3] = 255;
+        }
+        t.Apply();
+        return t;
+    }
 }

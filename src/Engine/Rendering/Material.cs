@@ -43,6 +43,8 @@ public sealed class Material
         BackFacesOnly = source.BackFacesOnly;
         ReceivesFog = source.ReceivesFog;
         Specular = source.Specular;
+        Reflectivity = source.Reflectivity;
+        Variation = source.Variation;
     }
 
     public string Name { get; set; }
@@ -66,6 +68,18 @@ public sealed class Material
     /// metal). Shown where light is worked out per pixel.
     /// </summary>
     public float Specular { get; set; }
+
+    /// <summary>
+    /// How much of the sky the surface mirrors, 0 (none) to 1: glass about 0.8, polished paint about
+    /// 0.25. Strongest at a glancing look, as on real glass.
+    /// </summary>
+    public float Reflectivity { get; set; }
+
+    /// <summary>
+    /// Strength, 0 to 1, of a broad light-and-dark tint laid over the surface in world metres, so a
+    /// small repeating texture over a big surface (the land) shows no grid of tiles.
+    /// </summary>
+    public float Variation { get; set; }
 
     /// <summary>Shown at full colour whatever the lights (signs, markers, the sky's props).</summary>
     public bool Unlit { get; set; }

@@ -30,6 +30,27 @@ public sealed class RenderEnvironment
     public Color SkyHorizonColor { get; set; }
     public Color SkyBottomColor { get; set; }
 
+    /// <summary>Share of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; }
+
+    /// <summary>The clouds' colour where the sun does not light them.</summary>
+    public Color CloudColor { get; set; }
+
+    /// <summary>How bright the stars show, 0 (none: day) to 1 (a clear night).</summary>
+    public float StarBrightness { get; set; }
+
+    /// <summary>Height of the ranges of hills the sky paints on the horizon, 0 (none) to about 2.</summary>
+    public float HorizonHills { get; set; }
+
+    /// <summary>Height of the city of towers the sky paints on the horizon, 0 (none) to about 2.</summary>
+    public float HorizonCity { get; set; }
+
+    /// <summary>The colour of the hills and towers on the horizon before the haze pales them.</summary>
+    public Color HorizonColor { get; set; }
+
+    /// <summary>The light of the horizon city's windows (black: unlit, by day).</summary>
+    public Color CityLights { get; set; }
+
     public RenderEnvironment() => Reset();
 
     /// <summary>A clear day: soft blue sky, grey-blue ambient, no fog.</summary>
@@ -45,6 +66,13 @@ public sealed class RenderEnvironment
         SkyTopColor = new Color(0.25f, 0.45f, 0.80f);
         SkyHorizonColor = new Color(0.72f, 0.80f, 0.90f);
         SkyBottomColor = new Color(0.35f, 0.33f, 0.30f);
+        CloudCover = 0f;
+        CloudColor = new Color(0.95f, 0.96f, 0.98f);
+        StarBrightness = 0f;
+        HorizonHills = 0f;
+        HorizonCity = 0f;
+        HorizonColor = new Color(0.3f, 0.36f, 0.3f);
+        CityLights = Color.Black;
     }
 
     /// <summary>How much fog covers a point <paramref name="distance"/> away: 0 none, 1 only fog.</summary>
@@ -85,4 +113,11 @@ public static class RenderSettings
     public static Color SkyTopColor { get => S.SkyTopColor; set => S.SkyTopColor = value; }
     public static Color SkyHorizonColor { get => S.SkyHorizonColor; set => S.SkyHorizonColor = value; }
     public static Color SkyBottomColor { get => S.SkyBottomColor; set => S.SkyBottomColor = value; }
+    public static float CloudCover { get => S.CloudCover; set => S.CloudCover = value; }
+    public static Color CloudColor { get => S.CloudColor; set => S.CloudColor = value; }
+    public static float StarBrightness { get => S.StarBrightness; set => S.StarBrightness = value; }
+    public static float HorizonHills { get => S.HorizonHills; set => S.HorizonHills = value; }
+    public static float HorizonCity { get => S.HorizonCity; set => S.HorizonCity = value; }
+    public static Color HorizonColor { get => S.HorizonColor; set => S.HorizonColor = value; }
+    public static Color CityLights { get => S.CityLights; set => S.CityLights = value; }
 }

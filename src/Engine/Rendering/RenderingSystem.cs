@@ -14,6 +14,7 @@ public sealed class RenderingSystem : EngineSubsystem
     private readonly GameEngine engine;
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
+    private readonly List<SpotLight> spotLights = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleEmitter> emitters = [];
     private readonly List<BlobShadow> shadows = [];
@@ -32,6 +33,9 @@ public sealed class RenderingSystem : EngineSubsystem
 
     /// <summary>Live lights in the order they became live.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Live spot lamps in the order they became live.</summary>
+    public IReadOnlyList<SpotLight> SpotLights => spotLights;
 
     /// <summary>Live mesh renderers, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
@@ -76,6 +80,8 @@ public sealed class RenderingSystem : EngineSubsystem
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(SpotLight l) => spotLights.Add(l);
+    internal void Remove(SpotLight l) => spotLights.Remove(l);
 
     internal void Add(MeshRenderer r)
     {

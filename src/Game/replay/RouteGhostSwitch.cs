@@ -13,9 +13,11 @@ public sealed class RouteGhostSwitch : Behaviour
     public const string PrefKey = "route_ghost";
 
     /// <summary>Makes the worker that drives a level for its route; the game's own process unless replaced.</summary>
-    public static Func<IRouteWorker> NewWorker { get; internal set; } = () => new ProcessRouteWorker();
+    private static readonly Func<IRouteWorker> ProcessWorker = () => new ProcessRouteWorker();
 
-    static RouteGhostSwitch() => ClassWideState.Register(typeof(RouteGhostSwitch), () => NewWorker = () => new ProcessRouteWorker());
+    public static Func<IRouteWorker> NewWorker { get; internal set; } = ProcessWorker;
+
+    static RouteGhostSwitch() => ClassWideState.Register(typeof(RouteGhostSwitch), () => NewWorker = ProcessWorker);
 
     public static bool On
     {

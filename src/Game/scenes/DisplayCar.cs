@@ -2,7 +2,7 @@ using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
-/// <summary>A car to look at, not to drive: the catalogue car's body and wheels without its physics, controller or cameras.</summary>
+/// <summary>A car to look at, not to drive: the catalogue car's body (its lamps' halos in it) and wheels without its physics, controller or cameras.</summary>
 public static class DisplayCar
 {
     public static GameObject Build(CarDefinition car)

@@ -68,8 +68,18 @@ public sealed record CarProfile
             top = Beltline + (TailTop - Beltline) * s * s;
         }
         else top = Beltline;
-        // Over the wheels the wings bulge to clear the arches.
-        return MathF.Max(top, BottomAt(z) + 0.08f);
+        // Over the wheels the wings swell gently to clear the arches: a wide, low rise blended into
+        // the line with a soft maximum, so no hump shows where it meets the bonnet or the boot.
+        float swell = MathF.Max(Swell(z - FrontAxle), Swell(z - RearAxle));
+        return SoftMax(top, swell, 0.08f);
+    }
+
+    private float Swell(float dz) => ArchRadius + 0.07f - 0.45f * dz * dz;
+
+    private static float SoftMax(float a, float b, float k)
+    {
+        float h = MathF.Max(k - MathF.Abs(a - b), 0f) / k;
+        return MathF.Max(a, b) + h * h * k * 0.25f;
     }
 
     /// <summary>Bottom of the body's sides at <paramref name="z"/>: the rocker between the wheels, arches round them.</summary>
@@ -119,7 +129,7 @@ public sealed record CarProfile
 /// <summary>
 /// Lays a car out from its catalogue entry: the collision slab and cabin, the <see cref="CarProfile"/>
 /// its drawn body is lofted along (which follows the body style and roof), and the parts added to
-/// that body: lights, grille, bumpers, roof racks and light bars, the scoop and the spoiler.
+/// that body: lights, grille, roof racks and light bars, the scoop and the spoiler.
 /// The hull around the slab and the cabin is what the car collides with.
 /// </summary>
 public sealed class CarBodyLayout
@@ -252,11 +262,7 @@ public sealed class CarBodyLayout
         }
         float grilleW = car.Style == CarBodyStyle.Offroad ? 2f * noseHalf - 0.8f : 0.9f * (noseHalf - 0.2f);
         Add("Grille", CarPartShape.Box, new Vector3(0f, headY - 0.04f, front - 0.005f), new Vector3(MathF.Max(0.3f, grilleW), MathF.Max(0.08f, 0.5f * (p.NoseTop - noseFoot)), 0.04f), CarPartColour.Accent);
-        float bumperH = car.Style == CarBodyStyle.Offroad ? 0.18f : 0.1f;
-        bool bigBumpers = car.Style is CarBodyStyle.Offroad or CarBodyStyle.Muscle;
-        float bumperShare = bigBumpers ? 0.86f : 0.72f;
-        Add("Front Bumper", CarPartShape.Box, new Vector3(0f, noseFoot + 0.5f * bumperH + 0.02f, front - 0.015f), new Vector3(2f * noseHalf * bumperShare, bumperH, 0.06f), CarPartColour.Accent);
-        Add("Rear Bumper", CarPartShape.Box, new Vector3(0f, tailFoot + 0.5f * bumperH + 0.02f, rear + 0.015f), new Vector3(2f * tailHalf * bumperShare, bumperH, 0.06f), CarPartColour.Accent);
+        // The bumpers are the loft's own lower band at the nose and the tail (CarShell), not parts added on.
 
         float bonnetMid = 0.5f * (front + p.WindscreenBase);
         if (car.Style == CarBodyStyle.Muscle)

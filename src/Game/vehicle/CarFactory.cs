@@ -7,9 +7,11 @@ namespace Quorvex.Game;
 /// <summary>
 /// Builds a car from its catalogue entry:
 /// <code>
-/// Car "name"           tag "Player": Rigidbody, VehicleController, VehicleCameraConfig
+/// Car "name"           tag "Player": Rigidbody, VehicleController, CarLights, VehicleCameraConfig
 ///   PlayerCollider     tag "PlayerCollider": one convex collider around the body slab and the cabin
 ///   Body               one merged mesh: the lofted shell and its parts, a material per colour
+///     Headlight Halo, Tail Light Halo   soft added light over the lamps
+///   Headlight Beam     a SpotLight at the nose, lit on night levels (CarLights)
 ///   Wheel FL/FR/RL/RR  moved by the controller; "Tyre" under each draws the tyre and the spoked rim
 ///   Camera Near/Far/Bonnet/Cinematic   a VehicleCameraView and a Camera each; Near starts live
 /// </code>
@@ -46,6 +48,20 @@ public static class CarFactory
         var renderer = bodyVisual.AddComponent<MeshRenderer>();
         renderer.Mesh = MergeBody(car, layout, materials, out var used);
         renderer.Materials = used;
+
+        var lamps = Lamps(bodyVisual, layout);
+        var beam = Child(root, "Headlight Beam");
+        beam.Transform.LocalPosition = new Vector3(0f, lamps.HeadY, -0.5f * car.Length);
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -5f * MathF.PI / 180f); // a little down, onto the road
+        var spot = beam.AddComponent<SpotLight>(l =>
+        {
+            l.Color = new Color(1f, 0.94f, 0.8f);
+            l.Intensity = 4f;
+            l.Range = 55f;
+            l.SpotAngle = 62f;
+            l.EdgeSoftness = 0.55f;
+        });
+        spot.Enabled = false;
 
         var leftWheel = WheelMesh(car, outward: -1f);
         var rightWheel = WheelMesh(car, outward: 1f);
@@ -112,23 +128,18 @@ public static class CarFactory
             camera.Enabled = i == 0;
         }
 
-        // The lamps: brake lights, and the headlights' pool on the road that shows on night courses.
-        var beam = Child(root, "Headlight Beam");
-        beam.Transform.LocalPosition = new Vector3(0f, 0.04f - RestHeight(car), -0.5f * car.Length);
-        var pool = beam.AddComponent<MeshRenderer>();
-        pool.Mesh = CarLights.BeamMesh(18f, 0.6f * car.Width, 2.4f * car.Width);
-        pool.Material = new Material(new Color(0.7f, 0.66f, 0.56f), "Headlight Beam") { Blend = BlendMode.Additive, Unlit = true, ReceivesFog = false };
-        pool.CastShadows = false;
-        beam.SetActive(false);
-        root.AddComponent<CarLights>(l =>
-        {
-            l.tailLight = materials.TailLight;
-            l.beam = beam;
-        });
-
         var controller = root.AddComponent<VehicleController>();
         controller.definition = car;
         controller.wheelVisuals = wheels;
+        root.AddComponent<CarLights>(l =>
+        {
+            l.car = controller;
+            l.body = renderer;
+            l.tailLightSlot = Array.IndexOf(used, materials.TailLight);
+            l.tailHalo = lamps.Tail;
+            l.headHalo = lamps.Head;
+            l.beam = spot;
+        });
         var config = root.AddComponent<VehicleCameraConfig>();
         config.views = views;
         // The level's hooks (finish, bounds, plates); they stay idle where no level runs.
@@ -144,6 +155,70 @@ public static class CarFactory
         go.Transform.SetPositionAndRotation(position, rotation);
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>The halos over the headlights and the tail lights, and the headlights' height.</summary>
+    private readonly record struct LampHalos(MeshRenderer? Head, MeshRenderer? Tail, float HeadY);
+
+    /// <summary>
+    /// A soft halo over each lamp of the layout, facing out of the car (forward for headlights, back
+    /// for tail lights): quads of added light, under the body so a car on show keeps them.
+    /// </summary>
+    private static LampHalos Lamps(GameObject body, CarBodyLayout layout)
+    {
+        var head = new MeshBuilder();
+        var tail = new MeshBuilder();
+        float headY = 0f;
+        foreach (var p in layout.Parts)
+        {
+            if (p.Colour == CarPartColour.Headlight && p.Name == "Headlight")
+            {
+                headY = p.Position.Y;
+                Halo(head, p.Position, -1f, 0.62f, 0.42f);
+            }
+            else if (p.Colour == CarPartColour.TailLight) Halo(tail, p.Position, 1f, 0.6f, 0.36f);
+        }
+        return new LampHalos(HaloRenderer(body, "Headlight Halo", head, CarLights.HeadHalo), HaloRenderer(body, "Tail Light Halo", tail, CarLights.TailHalo), headY);
+    }
+
+    private static void Halo(MeshBuilder b, Vector3 at, float facing, float width, float height)
+    {
+        var n = new Vector3(0f, 0f, facing);
+        var c = at + n * 0.05f;
+        float w = 0.5f * width * facing, h = 0.5f * height;
+        int v0 = b.AddVertex(c + new Vector3(-w, -h, 0f), n, new Vector2(0f, 1f));
+        int v1 = b.AddVertex(c + new Vector3(w, -h, 0f), n, new Vector2(1f, 1f));
+        int v2 = b.AddVertex(c + new Vector3(w, h, 0f), n, new Vector2(1f, 0f));
+        int v3 = b.AddVertex(c + new Vector3(-w, h, 0f), n, new Vector2(0f, 0f));
+        b.AddQuad(v0, v1, v2, v3);
+    }
+
+    private static readonly Lazy<Texture2DData> HaloTexture = new(() =>
+    {
+        const int size = 64;
+        var t = new Texture2DData(size, size, "Lamp halo");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r2 = dx * dx + dy * dy;
+                float v = MathF.Max(0f, MathF.Exp(-r2 * 5f) - 0.007f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, v));
+            }
+        t.Apply();
+        return t;
+    });
+
+    private static MeshRenderer? HaloRenderer(GameObject body, string name, MeshBuilder b, Color colour)
+    {
+        if (b.VertexCount == 0) return null;
+        var go = Child(body, name);
+        return go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = b.ToMesh(name);
+            r.Material = new Material(colour, name) { Texture = HaloTexture.Value, Blend = BlendMode.Additive, Unlit = true };
+            r.CastShadows = false;
+        });
     }
 
     /// <summary>How high a car's position stands above flat ground at rest.</summary>
@@ -238,14 +313,14 @@ public static class CarFactory
     /// <summary>The materials of one car, one per colour of its parts.</summary>
     private sealed class CarMaterials(CarDefinition car)
     {
-        public readonly Material Body = new(ToColor(car.BodyColour), "Body") { Specular = 0.6f };
-        public readonly Material Accent = new(ToColor(car.AccentColour), "Accent") { Specular = 0.3f };
+        public readonly Material Body = new(ToColor(car.BodyColour), "Body") { Specular = 0.6f, Reflectivity = 0.3f };
+        public readonly Material Accent = new(ToColor(car.AccentColour), "Accent") { Specular = 0.3f, Reflectivity = 0.12f };
         // Dark rims are lifted towards steel grey, so the spokes show the wheels turning against the tyre.
-        public readonly Material Rim = new(Visible(ToColor(car.WheelColour)), "Rim") { Specular = 0.8f };
+        public readonly Material Rim = new(Visible(ToColor(car.WheelColour)), "Rim") { Specular = 0.8f, Reflectivity = 0.35f };
         public readonly Material Tyre = new(new Color(0.09f, 0.09f, 0.095f), "Tyre");
-        public readonly Material Glass = new(new Color(0.10f, 0.14f, 0.20f), "Glass") { Specular = 1.2f };
+        public readonly Material Glass = new(new Color(0.06f, 0.08f, 0.11f), "Glass") { Specular = 1.2f, Reflectivity = 0.9f };
         public readonly Material Headlight = new(new Color(1f, 0.97f, 0.85f), "Headlight") { Emission = new Color(0.8f, 0.78f, 0.65f), Unlit = true };
-        public readonly Material TailLight = new(new Color(0.85f, 0.06f, 0.05f), "Tail light") { Emission = new Color(0.45f, 0f, 0f) };
+        public readonly Material TailLight = new(new Color(0.85f, 0.06f, 0.05f), "Tail light") { Emission = CarLights.TailGlow, Specular = 0.8f };
 
         public Material For(CarPartColour c) => c switch
         {

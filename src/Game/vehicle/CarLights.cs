@@ -1,100 +1,108 @@
-using System.Numerics;
 using Quorvex.Engine;
 
 namespace Quorvex.Game;
 
 /// <summary>
-/// The car's lamps: the tail lights burn brighter while the car brakes (the brake pedal going forward,
-/// or the handbrake), and on a night course (a dark sky, <see cref="IsNight"/>) the headlights throw a
-/// pool of light on the road ahead while the front wheels are on it. Reads the controller after it has
-/// driven; nothing is made per frame.
+/// A car's lamps as the driver works them: the tail lights glow dimly and flare up while the car
+/// brakes (<see cref="IsBraking"/>), and with <see cref="headlightsOn"/> (night levels) the headlights'
+/// beam lights the road ahead. The lamps' materials are this car's own copies, made when it wakes, so
+/// a copy of the same template (another car on the course) keeps its own lights.
 /// </summary>
 public sealed class CarLights : Behaviour
 {
-    /// <summary>The sky's horizon brightness below which a course is at night.</summary>
-    public const float NightHorizon = 0.3f;
+    /// <summary>The tail lights' glow while rolling and while braking.</summary>
+    public static readonly Color TailGlow = new(0.5f, 0.03f, 0.02f);
+    public static readonly Color BrakeGlow = new(1.6f, 0.12f, 0.08f);
 
-    /// <summary>How hard the brake pedal (0..1) must be pressed for the brake lights.</summary>
+    /// <summary>The halo round the tail lights while rolling and while braking (the halo adds light: black is none).</summary>
+    public static readonly Color TailHalo = new(0.3f, 0.02f, 0.01f);
+    public static readonly Color BrakeHalo = new(1f, 0.1f, 0.05f);
+
+    /// <summary>The halo round the headlights with the beam off and on.</summary>
+    public static readonly Color HeadHalo = new(0.28f, 0.27f, 0.24f);
+    public static readonly Color HeadHaloBeam = new(0.85f, 0.82f, 0.7f);
+
+    /// <summary>The car whose pedals light the brake lights.</summary>
+    public VehicleController? car;
+
+    /// <summary>The body's renderer and the sub-mesh drawn in the tail-light material.</summary>
+    public MeshRenderer? body;
+    public int tailLightSlot = -1;
+
+    /// <summary>The halo drawn over the tail lights.</summary>
+    public MeshRenderer? tailHalo;
+
+    /// <summary>The headlights' beam, lit while <see cref="headlightsOn"/>.</summary>
+    public SpotLight? beam;
+
+    /// <summary>The halo over the headlights, brighter with the beam on.</summary>
+    public MeshRenderer? headHalo;
+
+    /// <summary>Whether the headlights light the road (the level turns them on at night).</summary>
+    public bool headlightsOn;
+
+    private Material? tailMaterial, tailHaloMaterial, headHaloMaterial;
+    private bool lit;
+
+    /// <summary>Whether the brake lights show lit: set once a frame from the car's pedals.</summary>
+    public bool BrakeLightsLit => lit;
+
+    /// <summary>How hard the brake pedal (0..1) must be pressed for the brake lights: a brush of it shows nothing.</summary>
     public const float BrakeThreshold = 0.05f;
 
-    public static readonly Color TailGlow = new(0.45f, 0f, 0f);
-    public static readonly Color BrakeGlow = new(1f, 0.12f, 0.08f);
+    /// <summary>
+    /// Whether the driver is braking, from what the car exposes: the brake pedal while the car goes
+    /// forward (whatever the throttle does, as a real car's lamps show it), the throttle while it reverses
+    /// (which slows it), or the handbrake. Reversing on the brake pedal is not braking.
+    /// </summary>
+    public static bool IsBraking(VehicleController c) => Lit(c.brakeInput, c.throttleInput, c.reversing, c.handbrakeLevel);
 
-    public Material? tailLight;
-    public GameObject? beam;
-
-    private VehicleController? car;
-    private bool braking, night;
-
-    /// <summary>Whether the brake lights are lit now.</summary>
-    public bool Braking => braking;
-
-    /// <summary>Whether a course under a sky of this horizon colour is at night.</summary>
-    public static bool IsNight(Color horizon) => 0.3f * horizon.R + 0.59f * horizon.G + 0.11f * horizon.B < NightHorizon;
-
-    /// <summary>Brake lights: the brake pressed while rolling forward (not reversing on it), or the handbrake pulled.</summary>
+    /// <summary>The same rule from the pedals and the car's speed along its nose (backing when under −0.5 m/s).</summary>
     public static bool BrakeLights(float brake, float throttle, float forwardSpeed, float handbrake) =>
-        (brake > BrakeThreshold && forwardSpeed > -0.5f && throttle <= 0f) || handbrake > 0.5f;
+        Lit(brake, throttle, forwardSpeed < -0.5f, handbrake);
 
-    protected override void Start()
+    private static bool Lit(float brake, float throttle, bool reversing, float handbrake) =>
+        handbrake > 0.5f || (reversing ? throttle > 0f : brake > BrakeThreshold);
+
+    /// <summary>The tail lights' own material (this car's copy), lit brighter while braking.</summary>
+    public Material? TailMaterial => tailMaterial;
+
+    protected override void Awake()
     {
-        car = GetComponent<VehicleController>();
-        night = car != null && IsNight(RenderSettings.SkyHorizonColor);
-        beam?.SetActive(night);
-        if (tailLight != null) tailLight.Emission = TailGlow;
+        if (body != null && body.GetMaterial(tailLightSlot) is { } tail)
+        {
+            tailMaterial = new Material(tail) { Emission = TailGlow };
+            var list = body.Materials;
+            list[tailLightSlot] = tailMaterial;
+            body.Materials = list;
+        }
+        if (tailHalo?.Material is { } halo)
+        {
+            tailHaloMaterial = new Material(halo) { Color = TailHalo };
+            tailHalo.Material = tailHaloMaterial;
+        }
+        if (headHalo?.Material is { } head)
+        {
+            headHaloMaterial = new Material(head);
+            headHalo.Material = headHaloMaterial;
+        }
+        SetHeadlights(headlightsOn);
+    }
+
+    /// <summary>Turns the headlights' beam on or off (their lamps glow either way).</summary>
+    public void SetHeadlights(bool on)
+    {
+        headlightsOn = on;
+        if (beam != null) beam.Enabled = on;
+        if (headHaloMaterial != null) headHaloMaterial.Color = on ? HeadHaloBeam : HeadHalo;
     }
 
     protected override void LateUpdate()
     {
-        if (car == null || tailLight == null) return;
-        // The pool lies on the road under the front wheels; off the ground it would hang in the air.
-        if (night && beam != null && car.wheels.Length >= 2)
-        {
-            bool onRoad = car.wheels[0].Grounded || car.wheels[1].Grounded;
-            if (beam.ActiveSelf != onRoad) beam.SetActive(onRoad);
-        }
-        bool now = BrakeLights(car.brakeInput, car.throttleInput, car.ForwardSpeed, car.handbrakeLevel);
-        if (now == braking) return;
-        braking = now;
-        tailLight.Emission = now ? BrakeGlow : TailGlow;
-    }
-
-    /// <summary>
-    /// The headlights' pool on the road: a fan from the nose, <paramref name="length"/> long, widening and
-    /// fading away from the car, drawn added to what lies under it.
-    /// </summary>
-    public static Mesh BeamMesh(float length, float nearHalfWidth, float farHalfWidth)
-    {
-        const int along = 8, across = 6;
-        var vertices = new Vector3[(along + 1) * (across + 1)];
-        var colours = new Color[vertices.Length];
-        var normals = new Vector3[vertices.Length];
-        for (int i = 0; i <= along; i++)
-        {
-            float t = i / (float)along;
-            float half = nearHalfWidth + (farHalfWidth - nearHalfWidth) * t;
-            // Brightest a few metres out, gone at the far end.
-            float fade = MathF.Min(1f, t * 5f) * (1f - t) * (1f - t);
-            for (int j = 0; j <= across; j++)
-            {
-                float s = j / (float)across * 2f - 1f;
-                int k = i * (across + 1) + j;
-                vertices[k] = new Vector3(s * half, 0f, -t * length);
-                normals[k] = Vector3.UnitY;
-                float side = 1f - s * s;
-                float c = fade * side;
-                colours[k] = new Color(c, c * 0.96f, c * 0.85f);
-            }
-        }
-        var indices = new int[along * across * 6];
-        int n = 0;
-        for (int i = 0; i < along; i++)
-            for (int j = 0; j < across; j++)
-            {
-                int a = i * (across + 1) + j, b = a + 1, c = a + across + 1, d = c + 1;
-                indices[n++] = a; indices[n++] = b; indices[n++] = c;
-                indices[n++] = b; indices[n++] = d; indices[n++] = c;
-            }
-        return new Mesh(vertices, indices, normals, null, colours, "Headlight Beam");
+        bool braking = car != null && IsBraking(car);
+        if (braking == lit) return;
+        lit = braking;
+        if (tailMaterial != null) tailMaterial.Emission = braking ? BrakeGlow : TailGlow;
+        if (tailHaloMaterial != null) tailHaloMaterial.Color = braking ? BrakeHalo : TailHalo;
     }
 }

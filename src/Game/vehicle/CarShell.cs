@@ -6,9 +6,9 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The drawn body of a car: rounded cross-sections lofted along its <see cref="CarProfile"/> into a
-/// smooth lower body (bonnet, wings bulging over the wheel arches, sills, boot) and a glasshouse
+/// smooth lower body (bonnet, wings swelling gently over the wheel arches, sills, boot, the bumpers' band) and a glasshouse
 /// over it whose roof, roof rails and centre pillars are painted and the rest glass. The sills (and a
-/// stripe down the middle of the low, fast cars) take the accent colour. One mesh per colour.
+/// stripe down the middle of the low, fast cars) and the bumpers take the accent colour. One mesh per colour.
 /// </summary>
 public static class CarShell
 {
@@ -24,10 +24,15 @@ public static class CarShell
         MeshBuilder For(CarPartColour c) => builders.TryGetValue(c, out var b) ? b : builders[c] = new MeshBuilder();
 
         bool stripe = car.Style is CarBodyStyle.Sports or CarBodyStyle.Hyper or CarBodyStyle.Coupe;
+        float bumperBand = car.Style is CarBodyStyle.Offroad or CarBodyStyle.Muscle ? -0.2f : -0.35f;
+        float nose = -0.5f * p.Length, tail = 0.5f * p.Length;
         Loft(LowerRings(p), (section, segment, at) =>
         {
             var (x, y) = at;
             if (y < -0.55f) return CarPartColour.Accent;                  // sills and the underside
+            // The bumpers: the lower band of the nose and the tail, wrapping round the corners.
+            bool end = section - nose < 0.16f || tail - section < 0.16f;
+            if (end && y < bumperBand) return CarPartColour.Accent;
             if (stripe && y > 0.6f && MathF.Abs(x) < 0.26f) return CarPartColour.Accent;
             return CarPartColour.Body;
         }, For, capEnds: true);

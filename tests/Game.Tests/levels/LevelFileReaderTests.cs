@@ -60,6 +60,8 @@ public sealed class LevelFileReaderTests
     [InlineData("\"finish\"", "\"hazards\": [ { \"type\": \"lava\", \"piece\": 0, \"t\": 0.5 } ], \"finish\"", "Level9.json: hazards[0].type: \"lava\" is not a kind this list takes")]
     [InlineData("{ \"piece\": 1, \"t\": 1, \"speed\": 60 }", "{ \"piece\": 1, \"t\": 1, \"stop\": 45 }", "Level9.json: racingLine[1].stop: must be between 0 and 30, not 45")]
     [InlineData("\"finish\"", "\"look\": { \"ground\": \"lava\" }, \"finish\"", "Level9.json: look.ground: must be one of")]
+    [InlineData("\"finish\"", "\"look\": { \"clouds\": 1.5 }, \"finish\"", "Level9.json: look.clouds: must be between 0 and 1, not 1.5")]
+    [InlineData("\"finish\"", "\"look\": { \"night\": \"yes\" }, \"finish\"", "Level9.json: look.night: must be")]
     [InlineData("{", "[", "Level9.json: (file): is not valid JSON")]
     [InlineData("\"finish\": { \"piece\": 1, \"t\": 0.8 },", "", "Level9.json: finish: missing")]
     [InlineData("[ { \"kind\": \"straight\", \"length\": 40 }, { \"kind\": \"bankedCurve\", \"turn\": 90 } ]", "[ ]", "Level9.json: pieces: needs at least one piece")]

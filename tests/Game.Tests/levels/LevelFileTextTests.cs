@@ -12,7 +12,8 @@ public sealed class LevelFileTextTests : IDisposable
     {
         string levels = Path.Combine(content, LevelFiles.Folder);
         Directory.CreateDirectory(levels);
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFiles.Folder, LevelFiles.Folder)))
+        // From the shipped folder itself: another test may have pointed the game's folder elsewhere for its run.
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", LevelFiles.Folder)))
             File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
     }
 

@@ -48,8 +48,11 @@ public static class LevelCars
         return (camera, music);
     }
 
-    /// <summary>The ten car templates, inactive, for the level manager to copy the chosen one from.</summary>
-    public static GameObject?[] Templates(Camera follow, SoundBank? sounds)
+    /// <summary>
+    /// The ten car templates, inactive, for the level manager to copy the chosen one from; with
+    /// <paramref name="headlights"/> (a night level) they drive with their headlights lighting the road.
+    /// </summary>
+    public static GameObject?[] Templates(Camera follow, SoundBank? sounds, bool headlights = false)
     {
         var holder = new GameObject("Car Templates");
         var catalogue = CarCatalogue.Shared;
@@ -58,6 +61,7 @@ public static class LevelCars
         {
             var car = CarFactory.Build(catalogue[i]);
             car.Transform.SetParent(holder.Transform, false);
+            car.GetComponent<CarLights>()!.headlightsOn = headlights;
             if (sounds != null)
             {
                 VehicleEngineSound.Fit(car, sounds, EngineVolume);

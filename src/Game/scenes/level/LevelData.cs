@@ -41,6 +41,12 @@ public sealed record LevelLook
     /// <summary>What the land is made of; <see cref="Grass"/> tints it.</summary>
     public LevelGround GroundKind { get; init; } = LevelGround.Grass;
     public Color Road { get; init; } = Color.White;
+
+    /// <summary>A night level: stars in the sky, lit windows, and the cars drive with their headlights on.</summary>
+    public bool Night { get; init; }
+
+    /// <summary>Share of the sky covered by cloud, 0 (clear) to 1.</summary>
+    public float Clouds { get; init; } = 0.35f;
 }
 
 /// <summary>The surface of the land round a course: grass, bare earth (sand, ash), concrete (quays), asphalt (a city) or snow.</summary>

@@ -210,7 +210,7 @@ public static class LevelFileReader
         if (l.ValueKind != JsonValueKind.Object) { r.Fail("look", $"must be an object, not {ContentFieldReader.Describe(l)}"); return d; }
         const string p = "look.";
         r.Known(l, p, "sunPitch", "sunHeading", "sunColour", "sunIntensity", "ambient", "skyTop", "skyHorizon", "skyBottom",
-            "fogColour", "fogStart", "fogEnd", "grass", "ground", "road");
+            "fogColour", "fogStart", "fogEnd", "grass", "ground", "road", "night", "clouds");
         return new LevelLook
         {
             SunPitch = r.OptionalNumber(l, "sunPitch", p, 5f, 90f, d.SunPitch),
@@ -227,6 +227,8 @@ public static class LevelFileReader
             Grass = r.OptionalColour(l, "grass", p, d.Grass),
             GroundKind = l.TryGetProperty("ground", out _) ? r.Choice<LevelGround>(l, "ground", p) : d.GroundKind,
             Road = r.OptionalColour(l, "road", p, d.Road),
+            Night = r.OptionalBool(l, "night", p, d.Night),
+            Clouds = r.OptionalNumber(l, "clouds", p, 0f, 1f, d.Clouds),
         };
     }
 

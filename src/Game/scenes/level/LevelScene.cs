@@ -40,7 +40,7 @@ public static class LevelScene
 
     public static void Build(LevelData level, LevelSetup setup)
     {
-        LevelSceneryBuilder.Environment(level.Look);
+        LevelSceneryBuilder.Environment(level.Look, level.Scenery);
         var course = LevelCourse.Build(level);
         LevelSceneryBuilder.Ground(level, course.Track.Bounds);
         LevelSceneryBuilder.Surroundings(level, course.Track);
@@ -48,7 +48,7 @@ public static class LevelScene
         var sounds = LoadSounds();
         var startPose = course.PoseAt(level.StartPoint);
         var (camera, music) = LevelCars.FollowCamera(startPose, sounds);
-        var templates = LevelCars.Templates(camera, sounds);
+        var templates = LevelCars.Templates(camera, sounds, level.Look.Night);
 
         // The manager's object first, so the car it places finds "Game_Manager" when it is created.
         var managerObject = new GameObject("Game_Manager");
