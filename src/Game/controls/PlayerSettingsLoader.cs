@@ -53,6 +53,7 @@ public sealed class PlayerSettingsLoader : Behaviour
     {
         ControlBindings.Load();
         GameSettings.Load();
+        ComfortSettings.Load();
     }
 
     protected override void OnDestroy()

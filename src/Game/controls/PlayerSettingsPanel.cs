@@ -29,6 +29,8 @@ public sealed class PlayerSettingsPanel : Behaviour
     });
 
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
+    public GameObject? comfortTab, comfortTabButton;
+    public Text? colourVisionText, calmCameraText;
     public Text? message;
     public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider;
     public Text? fullScreenText, windowSizeText, frameCapText, counterText;
@@ -58,12 +60,16 @@ public sealed class PlayerSettingsPanel : Behaviour
         MenuStyle.RoundIcon("PlayerSettingsBack", d, IconGlyph.ArrowLeft, Vector2.Zero, new Vector2(24f, 22f), p.Close);
         p.gameTabButton = MenuStyle.Button("GameTabButton", d, "GAME", GamePalette.Accent, new Vector2(1f, 0f), new Vector2(-210f, 22f), new Vector2(170f, 56f), () => p.ShowTab(false), 24).GameObject;
         p.controlsTabButton = MenuStyle.Button("ControlsTabButton", d, "CONTROLS", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(170f, 56f), () => p.ShowTab(true), 24).GameObject;
+        p.comfortTabButton = MenuStyle.Button("ComfortTabButton", d, "COMFORT", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-396f, 22f), new Vector2(170f, 56f), p.ShowComfortTab, 24).GameObject;
 
         p.gameTab = UiFactory.Box("GameTab", d).Stretch(0, 100, 0, 70).GameObject;
         p.controlsTab = UiFactory.Box("ControlsTab", d).Stretch(0, 100, 0, 70).GameObject;
         PlayerSettingsRows.BuildGame(p, p.gameTab.Transform);
         PlayerSettingsRows.BuildControls(p, p.controlsTab.Transform);
         p.controlsTab.SetActive(false);
+        p.comfortTab = UiFactory.Box("ComfortTab", d).Stretch(0, 100, 0, 70).GameObject;
+        ComfortRows.Build(p, p.comfortTab.Transform);
+        p.comfortTab.SetActive(false);
 
         settings.AddComponent<SettingsFirstPage>(f =>
         {
@@ -103,9 +109,21 @@ public sealed class PlayerSettingsPanel : Behaviour
         StopCapture();
         gameTab?.SetActive(!controls);
         controlsTab?.SetActive(controls);
+        comfortTab?.SetActive(false);
         Tint(gameTabButton, !controls);
         Tint(controlsTabButton, controls);
+        Tint(comfortTabButton, false);
         if (message != null) message.Content = controls ? "Press a key or pad button box, then the new key or button." : "";
+    }
+
+    /// <summary>The tab of colours, camera, text size, language and driving help.</summary>
+    public void ShowComfortTab()
+    {
+        ShowTab(false);
+        gameTab?.SetActive(false);
+        comfortTab?.SetActive(true);
+        Tint(gameTabButton, false);
+        Tint(comfortTabButton, true);
     }
 
     private static void Tint(GameObject? button, bool on)
@@ -124,6 +142,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         Figures();
         if (fullScreenText != null) fullScreenText.Content = GameSettings.FullScreen ? "ON" : "OFF";
         if (counterText != null) counterText.Content = GameSettings.ShowFrameRate ? "ON" : "OFF";
+        ComfortRows.Refresh(this);
         var (w, h) = GameSettings.WindowSizes[GameSettings.WindowSize];
         if (windowSizeText != null) windowSizeText.Content = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
         int cap = GameSettings.FrameRateCaps[GameSettings.FrameRateCap];

@@ -24,7 +24,7 @@ public sealed class CompleteResult : Behaviour
         if (medalText != null) medalText.Content = medals == null ? "-" : LevelMedals.Name(medal);
         if (medalDisc != null)
         {
-            medalDisc.Color = ColourOf(medal);
+            Mark(medalDisc, medal);
             medalDisc.GameObject.SetActive(medals != null);
         }
         if (noteText == null) return;
@@ -39,6 +39,34 @@ public sealed class CompleteResult : Behaviour
             note += "   " + LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit);
         noteText.Content = note;
         noteText.Color = outcome.NewLevelBest ? GamePalette.Ahead : GamePalette.TextHint;
+    }
+
+    /// <summary>The place a medal stands for, written on its disc so the medals differ by more than their colour: "1" gold, "2" silver, "3" bronze.</summary>
+    public static string RankOf(Medal medal) => medal switch
+    {
+        Medal.Gold => "1",
+        Medal.Silver => "2",
+        Medal.Bronze => "3",
+        _ => "",
+    };
+
+    /// <summary>Colours the disc and writes the medal's place on it.</summary>
+    public static void Mark(Image disc, Medal medal)
+    {
+        disc.Color = ColourOf(medal);
+        var rank = disc.Transform.Find(RankName)?.GetComponent<Text>();
+        if (rank != null) rank.Content = RankOf(medal);
+    }
+
+    public const string RankName = "Rank";
+
+    /// <summary>The place figure laid over a medal disc, dark on the metal.</summary>
+    public static void AddRank(Image disc, int fontSize)
+    {
+        var rank = UiFactory.Text(RankName, disc.Transform, "", fontSize, new Color(0.1f, 0.08f, 0.05f));
+        rank.FontStyle = FontStyle.Bold;
+        rank.RaycastTarget = false;
+        rank.Rect().Stretch(0, 0, 0, 0);
     }
 
     public static Color ColourOf(Medal medal) => medal switch
@@ -62,6 +90,7 @@ public sealed class CompleteResult : Behaviour
         var disc = UiFactory.Image("Medal Disc", card, GamePalette.ButtonDisabled, UiFactory.DiscSprite);
         disc.RaycastTarget = false;
         disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(134f, top + 28f), new Vector2(40f, 40f));
+        AddRank(disc, 24);
         var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
         note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
         return row.AddComponent<CompleteResult>(r =>

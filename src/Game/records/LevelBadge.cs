@@ -25,7 +25,7 @@ public sealed class LevelBadge : Behaviour
         var medal = record != null && medals != null ? medals.Value.For(record.Centis) : Medal.None;
         if (disc != null)
         {
-            disc.Color = CompleteResult.ColourOf(medal);
+            CompleteResult.Mark(disc, medal);
             disc.GameObject.SetActive(medal != Medal.None);
         }
         if (best != null)
@@ -41,6 +41,7 @@ public sealed class LevelBadge : Behaviour
         var disc = UiFactory.Image("Medal", card, GamePalette.MedalGold, UiFactory.DiscSprite);
         disc.RaycastTarget = false;
         disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(30f, 30f));
+        CompleteResult.AddRank(disc, 18);
         var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         // Level with the disc, left of the centred "LEVEL" caption it would otherwise run into.
         time.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 27f), new Vector2(66f, 24f));

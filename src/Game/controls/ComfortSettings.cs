@@ -1,0 +1,44 @@
+using System.Globalization;
+using Quorvex.Engine;
+
+namespace Quorvex.Game;
+
+/// <summary>
+/// The settings that make the game easier to see and to play: the colours of the signals, the calm
+/// camera. Kept in the preference store beside the other settings (the constants below), read by
+/// <see cref="Load"/> at start; a stored value that cannot be used is logged and its default kept.
+/// Setting a value stores it and puts it into effect at once.
+/// </summary>
+public static class ComfortSettings
+{
+    public const string ColourVisionKey = "settings_colour_vision";
+    public const string CalmCameraKey = "settings_calm_camera";
+
+    public static ColourVision ColourVision
+    {
+        get => GamePalette.Vision;
+        set { GamePalette.Vision = value; Prefs.SetInt(ColourVisionKey, (int)GamePalette.Vision); }
+    }
+
+    /// <summary>A steady chase view: no widening with speed, no dip on landing, no shake or flashes.</summary>
+    public static bool CalmCamera
+    {
+        get => CameraComfort.Calm;
+        set { CameraComfort.Calm = value; Prefs.SetInt(CalmCameraKey, value ? 1 : 0); }
+    }
+
+    /// <summary>Reads every comfort setting from the preference store and puts it into effect.</summary>
+    public static void Load()
+    {
+        GamePalette.Vision = (ColourVision)ReadInt(ColourVisionKey, 0, 0, Enum.GetValues<ColourVision>().Length - 1);
+        CameraComfort.Calm = ReadInt(CalmCameraKey, 0, 0, 1) == 1;
+    }
+
+    private static int ReadInt(string key, int fallback, int min, int max)
+    {
+        int v = Prefs.GetInt(key, fallback);
+        if (v >= min && v <= max) return v;
+        Log.Warning("Settings: the stored " + key + " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " used.");
+        return fallback;
+    }
+}
