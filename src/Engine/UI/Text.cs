@@ -29,6 +29,7 @@ public sealed class Text : Graphic
     private bool bestFit;
     private int minSize = 10, maxSize = 40;
     private float lineSpacing = 1f;
+    private bool shrinkToFit;
 
     internal int SettingsVersion;
     internal readonly TextLayout Layout = new();
@@ -178,6 +179,16 @@ public sealed class Text : Graphic
     /// <summary>Pick the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits the box.</summary>
     public bool BestFit { get => bestFit; set { bestFit = value; SettingsVersion++; } }
 
+    /// <summary>Smallest share of its size a <see cref="ShrinkToFit"/> text goes down to.</summary>
+    public const float ShrinkFloor = 0.6f;
+
+    /// <summary>
+    /// Draw at the font size times the canvas's text scale, or, where that does not fit the box (a
+    /// longer word in another language, a larger text setting), at the largest size down to
+    /// <see cref="ShrinkFloor"/> of the font size that does. A text that <see cref="TruncateVertically"/> is cut instead.
+    /// </summary>
+    public bool ShrinkToFit { get => shrinkToFit; set { shrinkToFit = value; SettingsVersion++; } }
+
     public int MinSize { get => minSize; set { minSize = Math.Max(1, value); SettingsVersion++; } }
     public int MaxSize { get => maxSize; set { maxSize = Math.Max(1, value); SettingsVersion++; } }
 
@@ -188,10 +199,16 @@ public sealed class Text : Graphic
     /// The laid-out lines for the latest layout at <paramref name="pixelsPerUnit"/> (canvas scale times
     /// the object's scale); computed again only when the text, its settings, its box or the scale change.
     /// </summary>
-    public TextLayout GetLayout(Rect box, float pixelsPerUnit)
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit) => GetLayout(box, pixelsPerUnit, 1f);
+
+    /// <summary>As <see cref="GetLayout(Rect, float)"/>, for a text drawn on <paramref name="canvas"/> (at its <see cref="Canvas.TextScale"/>).</summary>
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit, Canvas canvas) => GetLayout(box, pixelsPerUnit, canvas.TextScale);
+
+    /// <summary>As <see cref="GetLayout(Rect, float)"/>, with the text drawn <paramref name="textScale"/> times its font size (before fitting).</summary>
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit, float textScale)
     {
         var measurer = GameObject.Engine.Ui.TextMeasurer;
-        Layout.Update(this, box, pixelsPerUnit, measurer);
+        Layout.Update(this, box, pixelsPerUnit, measurer, textScale);
         return Layout;
     }
 

@@ -13,6 +13,26 @@ public static class ComfortSettings
 {
     public const string ColourVisionKey = "settings_colour_vision";
     public const string CalmCameraKey = "settings_calm_camera";
+    public const string UiScaleKey = "settings_ui_scale";
+
+    /// <summary>The interface sizes offered, in per cent.</summary>
+    public static IReadOnlyList<int> UiScales { get; } = Array.AsReadOnly([75, 100, 125, 150]);
+
+    private static int uiScale = 100;
+
+    static ComfortSettings() => ClassWideState.Register(typeof(ComfortSettings), () => uiScale = 100);
+
+    /// <summary>The size of the driving display and of every text, in per cent (one of <see cref="UiScales"/>); applied to the interface at once.</summary>
+    public static int UiScale
+    {
+        get => uiScale;
+        set
+        {
+            uiScale = UiScales.Contains(value) ? value : 100;
+            Prefs.SetInt(UiScaleKey, uiScale);
+            Apply();
+        }
+    }
 
     public static ColourVision ColourVision
     {
@@ -32,6 +52,19 @@ public static class ComfortSettings
     {
         GamePalette.Vision = (ColourVision)ReadInt(ColourVisionKey, 0, 0, Enum.GetValues<ColourVision>().Length - 1);
         CameraComfort.Calm = ReadInt(CalmCameraKey, 0, 0, 1) == 1;
+        uiScale = Prefs.GetInt(UiScaleKey, 100);
+        if (!UiScales.Contains(uiScale))
+        {
+            Log.Warning("Settings: the stored " + UiScaleKey + " is not one of the sizes offered; 100 used.");
+            uiScale = 100;
+        }
+        Apply();
+    }
+
+    /// <summary>Puts the interface size into the engine.</summary>
+    public static void Apply()
+    {
+        if (EventSystem.Current is { } ui) ui.UiScale = uiScale / 100f;
     }
 
     private static int ReadInt(string key, int fallback, int min, int max)

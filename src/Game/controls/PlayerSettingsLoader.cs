@@ -66,6 +66,7 @@ public sealed class PlayerSettingsLoader : Behaviour
     private void BuildCounter()
     {
         var canvas = UiFactory.Canvas("Frame Rate Canvas", 900);
+        canvas.ScalesWithUi = true;
         Objects.DontDestroyOnLoad(canvas.GameObject);
         var box = UiFactory.Image("Frame Rate", canvas.Transform, GamePalette.ScreenDim, UiFactory.SmallRoundedSprite);
         box.RaycastTarget = false;

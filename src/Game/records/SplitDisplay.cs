@@ -73,6 +73,7 @@ public sealed class SplitDisplay : Behaviour
     public static SplitDisplay Build()
     {
         var canvas = UiFactory.Canvas("Split Canvas", 20);
+        canvas.ScalesWithUi = true;
         var pill = UiFactory.Image("Split Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         pill.RaycastTarget = false;
         pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(340f, 132f));

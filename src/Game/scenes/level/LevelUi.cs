@@ -51,6 +51,7 @@ public static class LevelUi
     public static LevelScreens Build(Game_Manager m, LevelData level)
     {
         var hud = UiFactory.Canvas("Level HUD", 10);
+        hud.ScalesWithUi = true;
         var dialogs = UiFactory.Canvas("Level Dialogs", 30);
         var overlay = UiFactory.Canvas("Loading Overlay", 50);
 
@@ -90,6 +91,7 @@ public static class LevelUi
         timer.FontStyle = FontStyle.Bold;
         timer.GameObject.Name = TimerTextName;
         timer.GameObject.SetActive(level.TimeLimit != null);
+        titlePanel.GameObject.AddComponent<HudTitlePlacement>(p => p.rows = [titlePanel.Transform.Find("Level Title")!.GetComponent<RectTransform>()!, timer.RectTransform!]);
 
         var speed = SpeedPanel.Create(play.Transform, Vector2.Zero);
         speed.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), SpeedPanel.Size);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quorvex.Engine;
+
+namespace Quorvex.Game.Tests.Ui;
+
+public class ScreenLayoutTests
+{
+    public static readonly TheoryData<string> Scenes = new(ScreenTexts.Scenes);
+
+    /// <summary>Every text of every screen fits its box, on the screen, at each interface size and at both window sizes.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryText_FitsItsBoxOnTheScreen_AtEveryInterfaceSize(string scene)
+    {
+        using var host = ScreenTexts.Open(scene);
+        host.Engine.Ui.TextMeasurer = ScreenTexts.WindowFonts;
+        var problems = new List<string>();
+        var fits = new List<TextFit>();
+        foreach (int size in ComfortSettings.UiScales)
+        {
+            ComfortSettings.UiScale = size;
+            foreach (var window in ScreenTexts.Windows)
+            {
+                host.Engine.Ui.CheckTexts(window, fits);
+                Assert.True(fits.Count > 20, $"only {fits.Count} texts drawn in {scene}");
+                foreach (var f in fits)
+                {
+                    if (!f.FitsBox) problems.Add($"{size}% {window.X}x{window.Y}: '{f.Text.Content}' overflows {ScreenTexts.PathOf(f.Text)}");
+                    if (!f.OnScreen) problems.Add($"{size}% {window.X}x{window.Y}: '{f.Text.Content}' is off screen at {ScreenTexts.PathOf(f.Text)}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+}
+
+public class DrivingDisplayLayoutTests
+{
+    /// <summary>The parts of the display: each child of the panel that shows, with what it draws (a button's caption under it included), in screen pixels.</summary>
+    private static List<(string Name, Rect Box)> Parts(Transform panel)
+    {
+        var parts = new List<(string, Rect)>();
+        foreach (var child in panel.Children)
+        {
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            if (child.GameObject.GetComponent<Graphic>() == null) { parts.AddRange(Parts(child)); continue; }
+            var graphics = new List<Graphic>();
+            child.GameObject.GetComponentsInChildren(graphics);
+            var drawn = graphics.Where(g => g.GameObject.ActiveInHierarchy && g.Color.A > 0f && g.GetComponent<RectTransform>() != null)
+                .Select(Drawn).Where(r => r.Width > 0f).ToList();
+            var box = drawn.Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+            parts.Add((child.GameObject.Name, box));
+        }
+        return parts;
+    }
+
+    /// <summary>What a graphic covers on screen: an image its box, a text its laid-out lines (a caption's box is wider than its word).</summary>
+    private static Rect Drawn(Graphic g)
+    {
+        var rt = g.GetComponent<RectTransform>()!;
+        if (g is not Text t) return rt.ScreenRect;
+        if (t.Length == 0) return default;
+        var m = rt.LocalToScreen;
+        float ppu = new Vector2(m.M11, m.M12).Length();
+        var layout = t.GetLayout(rt.Rect, ppu, t.GetComponentInParent<Canvas>()!);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var line in layout.Lines)
+        {
+            var a = Vector2.Transform(line.Position, m);
+            var b = Vector2.Transform(line.Position + new Vector2(line.Width, layout.FontSizeUnits), m);
+            min = Vector2.Min(min, Vector2.Min(a, b));
+            max = Vector2.Max(max, Vector2.Max(a, b));
+        }
+        return layout.Lines.Count == 0 ? default : Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>A control's backing ("Control Scheme Background" behind "Control Scheme Button") lies under it by design.</summary>
+    private static bool Backs(string a, string b) =>
+        (a.EndsWith(" Background", StringComparison.Ordinal) && b.StartsWith(a[..^" Background".Length], StringComparison.Ordinal))
+        || (b.EndsWith(" Background", StringComparison.Ordinal) && a.StartsWith(b[..^" Background".Length], StringComparison.Ordinal));
+
+    private static bool Holds(Rect outer, Rect inner) => inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level6")]
+    public void NoPartOfTheDisplay_LiesOnAnother_OrLeavesTheScreen_AtAnyInterfaceSize(string scene)
+    {
+        using var host = HeadlessHost.ForScenes(GameScenes.BuildList, scene);
+        host.RunFrames(400);                                              // past the start lights
+        Objects.FindObjectOfType<SplitDisplay>()!.ShowCheckpoint(0, 1234, 1200);
+        host.Engine.Ui.TextMeasurer = ScreenTexts.WindowFonts;
+        var panel = GameObject.Find("GamePlay Panel")!.Transform;
+        var split = GameObject.Find("Split Panel")!.GetComponent<RectTransform>()!;
+        var problems = new List<string>();
+        var fits = new List<TextFit>();
+        foreach (int size in ComfortSettings.UiScales)
+        {
+            ComfortSettings.UiScale = size;
+            foreach (var window in ScreenTexts.Windows)
+            {
+                host.Engine.Ui.ScreenSize = window;
+                host.RunFrame();                                          // the display settles into the new size
+                host.Engine.Ui.CheckTexts(window, fits);
+                var parts = Parts(panel);
+                parts.Add(("Split Panel", split.ScreenRect));
+                var screen = new Rect(0, 0, window.X, window.Y);
+                foreach (var (name, box) in parts)
+                    if (!Holds(screen, box)) problems.Add($"{size}% {window.X}x{window.Y}: {name} leaves the screen ({box})");
+                for (int i = 0; i < parts.Count; i++)
+                    for (int j = i + 1; j < parts.Count; j++)
+                    {
+                        var (a, b) = (parts[i].Box, parts[j].Box);
+                        var o = a.Intersect(b);
+                        if (o.Width * o.Height > 1f && !Holds(a, b) && !Holds(b, a) && !Backs(parts[i].Name, parts[j].Name))
+                            problems.Add($"{size}% {window.X}x{window.Y}: {parts[i].Name} lies on {parts[j].Name}");
+                    }
+                foreach (var f in fits.Where(f => !f.FitsBox)) problems.Add($"{size}% {window.X}x{window.Y}: '{f.Text.Content}' overflows {ScreenTexts.PathOf(f.Text)}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+}
