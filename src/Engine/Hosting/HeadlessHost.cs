@@ -28,9 +28,10 @@ public sealed partial class HeadlessHost : IDisposable
     /// <param name="captureLog">Keep log lines in memory for <see cref="LogLines"/> (tests); long runs turn it off.</param>
     /// <param name="errorOutput">Where the one line about an unwritable data folder goes; standard error when null.</param>
     /// <param name="stop">The stop signal that ends <see cref="RunLoop.Run"/> (the command line's); none in tests.</param>
+    /// <param name="systemLanguage">The language the run takes the system to speak ("de", "pt-BR"); English unless a test says otherwise.</param>
     public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
         double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true,
-        TextWriter? errorOutput = null, StopSignal? stop = null)
+        TextWriter? errorOutput = null, StopSignal? stop = null, string systemLanguage = "en")
     {
         if (dataDir == null)
         {
@@ -50,6 +51,7 @@ public sealed partial class HeadlessHost : IDisposable
             UrlLauncher = UrlLauncher,
             InputSource = Input,
             ErrorOutput = errorOutput,
+            SystemLanguage = systemLanguage,
         });
         Loop = new RunLoop(Engine, stop);
     }

@@ -52,6 +52,12 @@ public sealed partial class EventSystem : EngineSubsystem
     /// </summary>
     public float UiScale { get => uiScale; set => uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f; }
 
+    /// <summary>
+    /// The game's texts in the player's language: every <see cref="Text.Content"/> set is looked up here,
+    /// and shown translated when the table knows it. Null shows every text as set.
+    /// </summary>
+    public ITextSource? TextSource { get; set; }
+
     /// <summary>How text is measured for layout; the desktop backend puts its font measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 

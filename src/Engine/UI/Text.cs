@@ -51,12 +51,36 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (!isLive && ReferenceEquals(text, value)) return;
+            if (!isLive && (ReferenceEquals(text, value) || ReferenceEquals(source, value))) return;
+            // A text the game's text table knows is shown in the player's language (see EventSystem.TextSource).
+            string shown = value;
+            source = null;
+            if (GameObject.Engine.Ui.TextSource is { } table && table.TryGet(value, out var translated))
+            {
+                source = value;
+                shown = translated;
+            }
             isLive = false;
             liveString = null;
-            text = value;
+            text = shown;
             SettingsVersion++;
         }
+    }
+
+    // The text as the game set it, when the text table changed it for the player's language.
+    private string? source;
+
+    /// <summary>The text as the game set it, before the text table put it into the player's language.</summary>
+    public string SourceContent => isLive ? Content : source ?? text;
+
+    /// <summary>Shows the text the game set again, from the text table as it is now (a change of language, a table put in place after the text was set).</summary>
+    public void Retranslate()
+    {
+        if (isLive) return;
+        var s = source ?? text;
+        source = null;
+        text = "";
+        Content = s;
     }
 
     /// <summary>The characters shown, without making a string.</summary>

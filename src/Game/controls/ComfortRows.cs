@@ -15,14 +15,28 @@ public static class ComfortRows
             var sizes = ComfortSettings.UiScales;
             ComfortSettings.UiScale = sizes[(IndexOf(sizes, ComfortSettings.UiScale) + 1) % sizes.Count];
         }, p, column: 0);
+        p.languageText = PlayerSettingsRows.CycleRow(tab, "Language", "LANGUAGE", 3, NextLanguage, p, column: 0);
     }
 
     public static void Refresh(PlayerSettingsPanel p)
     {
         if (p.colourVisionText != null) p.colourVisionText.Content = VisionName(ComfortSettings.ColourVision);
         if (p.calmCameraText != null) p.calmCameraText.Content = ComfortSettings.CalmCamera ? "ON" : "OFF";
-        if (p.uiScaleText != null) p.uiScaleText.Content = ComfortSettings.UiScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (p.languageText != null) p.languageText.Content = LanguageName(ComfortSettings.Language);
+        if (p.uiScaleText != null) p.uiScaleText.Content = Texts.Percent(ComfortSettings.UiScale);
     }
+
+    /// <summary>The system's language first, then each language by its own name.</summary>
+    private static void NextLanguage()
+    {
+        var now = ComfortSettings.Language;
+        int count = LanguageInfo.All.Count;
+        ComfortSettings.Language = now is not { } l ? GameLanguage.English : (int)l + 1 < count ? (GameLanguage)((int)l + 1) : null;
+    }
+
+    public static string LanguageName(GameLanguage? chosen) => chosen is { } l
+        ? LanguageInfo.Of(l).NativeName
+        : Texts.Format("SYSTEM ({0})", LanguageInfo.Of(ComfortSettings.SystemLanguage).NativeName);
 
     private static int IndexOf(IReadOnlyList<int> list, int value)
     {

@@ -15,12 +15,38 @@ public static class ComfortSettings
     public const string CalmCameraKey = "settings_calm_camera";
     public const string UiScaleKey = "settings_ui_scale";
 
+    /// <summary>The language's tag ("de"), or empty for the system's language.</summary>
+    public const string LanguageKey = "settings_language";
+
     /// <summary>The interface sizes offered, in per cent.</summary>
     public static IReadOnlyList<int> UiScales { get; } = Array.AsReadOnly([75, 100, 125, 150]);
 
     private static int uiScale = 100;
+    private static GameLanguage? chosenLanguage;
 
-    static ComfortSettings() => ClassWideState.Register(typeof(ComfortSettings), () => uiScale = 100);
+    static ComfortSettings() => ClassWideState.Register(typeof(ComfortSettings), () =>
+    {
+        uiScale = 100;
+        chosenLanguage = null;
+    });
+
+    /// <summary>The language the player picked, or null to follow the system's (<see cref="App.SystemLanguage"/>; English where the game does not speak it).</summary>
+    public static GameLanguage? Language
+    {
+        get => chosenLanguage;
+        set
+        {
+            chosenLanguage = value is { } v && Enum.IsDefined(v) ? v : null;
+            Prefs.SetString(LanguageKey, chosenLanguage is { } l ? LanguageInfo.Of(l).Tag : "");
+            Texts.Language = ShownLanguage;
+        }
+    }
+
+    /// <summary>The language of the system, as far as the game speaks it.</summary>
+    public static GameLanguage SystemLanguage => LanguageInfo.ForTag(App.SystemLanguage)?.Language ?? GameLanguage.English;
+
+    /// <summary>The language texts are shown in: the player's pick, else the system's.</summary>
+    public static GameLanguage ShownLanguage => chosenLanguage ?? SystemLanguage;
 
     /// <summary>The size of the driving display and of every text, in per cent (one of <see cref="UiScales"/>); applied to the interface at once.</summary>
     public static int UiScale
@@ -58,13 +84,28 @@ public static class ComfortSettings
             Log.Warning("Settings: the stored " + UiScaleKey + " is not one of the sizes offered; 100 used.");
             uiScale = 100;
         }
+        string tag = Prefs.GetString(LanguageKey, "");
+        chosenLanguage = null;
+        if (tag.Length > 0)
+        {
+            if (LanguageInfo.ForTag(tag) is { } info && string.Equals(info.Tag, tag, StringComparison.OrdinalIgnoreCase)) chosenLanguage = info.Language;
+            else Log.Warning("Settings: the stored " + LanguageKey + " '" + tag + "' is no language of the game; the system's is used.");
+        }
         Apply();
     }
 
-    /// <summary>Puts the interface size into the engine.</summary>
+    /// <summary>Puts the interface size and the language into the engine; every text on screen takes the language at once.</summary>
     public static void Apply()
     {
-        if (EventSystem.Current is { } ui) ui.UiScale = uiScale / 100f;
+        if (EventSystem.Current is not { } ui) return;
+        ui.UiScale = uiScale / 100f;
+        bool first = ui.TextSource == null;
+        ui.TextSource = Texts.Table;
+        var before = Texts.Language;
+        Texts.Language = ShownLanguage;
+        // Texts set before the table was in place are put into the language now.
+        if (first && before == Texts.Language)
+            foreach (var t in Objects.FindObjectsOfType<Text>(includeInactive: true)) t.Retranslate();
     }
 
     private static int ReadInt(string key, int fallback, int min, int max)

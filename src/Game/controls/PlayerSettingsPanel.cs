@@ -30,7 +30,7 @@ public sealed class PlayerSettingsPanel : Behaviour
 
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
     public GameObject? comfortTab, comfortTabButton;
-    public Text? colourVisionText, calmCameraText, uiScaleText;
+    public Text? colourVisionText, calmCameraText, uiScaleText, languageText;
     public Text? message;
     public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider;
     public Text? fullScreenText, windowSizeText, frameCapText, counterText;
@@ -164,7 +164,7 @@ public sealed class PlayerSettingsPanel : Behaviour
 
     private static void Percent(Text? t, float v)
     {
-        if (t != null) t.Content = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        if (t != null) t.Content = Texts.Percent((int)MathF.Round(v * 100f));
     }
 
     /// <summary>Waits for the next key (or pad button) for <paramref name="action"/>.</summary>
@@ -176,7 +176,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         waitFrame = Time.FrameCount;
         capturingText = pad ? bindingTexts[action].Pad : bindingTexts[action].Key;
         if (capturingText != null) capturingText.Content = pad ? "PRESS A BUTTON" : "PRESS A KEY";
-        if (message != null) message.Content = (pad ? "Press the pad button for " : "Press the key for ") + ControlBindings.ActionName(action) + " (Escape or pad B to keep it)";
+        if (message != null) message.Content = Texts.Format(pad ? "Press the pad button for {0} (Escape or pad B to keep it)" : "Press the key for {0} (Escape or pad B to keep it)", Texts.Get(ControlBindings.ActionName(action)));
         if (EventSystem.Current is { } ui) ui.NavigationEnabled = false;
     }
 
@@ -196,7 +196,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         if (Input.BackKeyDown)
         {
             StopCapture();
-            if (message != null) message.Content = ControlBindings.ActionName(capturing) + " kept.";
+            if (message != null) message.Content = Texts.Format("{0} kept.", Texts.Get(ControlBindings.ActionName(capturing)));
             return;
         }
         if (capturingPad)
@@ -226,7 +226,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         var action = capturing;
         StopCapture();
         if (message == null) return;
-        message.Content = taken ? ControlBindings.ActionName(action) + " is now " + name + "." : "Refused: " + refusal + ".";
+        message.Content = taken ? Texts.Format("{0} is now {1}.", Texts.Get(ControlBindings.ActionName(action)), name) : Texts.Format("Refused: {0}.", refusal ?? "");
         message.Color = taken ? GamePalette.TextSecondary : GamePalette.TextWarning;
     }
 

@@ -30,13 +30,13 @@ public sealed class CompleteResult : Behaviour
         if (noteText == null) return;
         string note;
         if (outcome.NewLevelBest && outcome.PreviousLevelBest != null)
-            note = "NEW BEST! " + RunClock.DeltaText(outcome.Centis - outcome.PreviousLevelBest.Centis) + " on your last best";
+            note = Texts.Format("NEW BEST! {0} on your last best", RunClock.DeltaText(outcome.Centis - outcome.PreviousLevelBest.Centis));
         else if (outcome.NewLevelBest)
-            note = "NEW BEST! Your time to beat on this course";
+            note = Texts.Get("NEW BEST! Your time to beat on this course");
         else
-            note = RunClock.DeltaText(outcome.Centis - outcome.BestCentis) + " off your best";
+            note = Texts.Format("{0} off your best", RunClock.DeltaText(outcome.Centis - outcome.BestCentis));
         if (medals is { } m && m.Next(medal) is { } next)
-            note += "   " + LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit);
+            note += "   " + Texts.Format("{0} AT {1}", Texts.Get(LevelMedals.Name(next.Medal)), RunClock.Text(next.Limit));
         noteText.Content = note;
         noteText.Color = outcome.NewLevelBest ? GamePalette.Ahead : GamePalette.TextHint;
     }

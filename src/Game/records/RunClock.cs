@@ -3,7 +3,7 @@ namespace Quorvex.Game;
 /// <summary>
 /// Run times as the records keep them: whole physics steps from the start of play to the
 /// finish, so a run timed in the window and the same run timed headless read the same to the last
-/// digit. Shown in hundredths of a second ("0:41.26"), as a race clock reads.
+/// digit. Shown in hundredths of a second ("0:41.26"; "0:41,26" in a language with a decimal comma), as a race clock reads.
 /// </summary>
 public static class RunClock
 {
@@ -22,7 +22,7 @@ public static class RunClock
         int sec = (int)(seconds % 60);
         into[n++] = (char)('0' + sec / 10);
         into[n++] = (char)('0' + sec % 10);
-        into[n++] = '.';
+        into[n++] = Texts.DecimalSeparator;
         int cc = (int)(centis % 100);
         into[n++] = (char)('0' + cc / 10);
         into[n++] = (char)('0' + cc % 10);
@@ -37,7 +37,7 @@ public static class RunClock
         int n = 1;
         if (a >= 6000) return 1 + Format(a, into[1..]);
         n += WriteWhole(a / 100, into[n..]);
-        into[n++] = '.';
+        into[n++] = Texts.DecimalSeparator;
         int cc = (int)(a % 100);
         into[n++] = (char)('0' + cc / 10);
         into[n++] = (char)('0' + cc % 10);

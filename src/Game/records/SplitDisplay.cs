@@ -23,7 +23,7 @@ public sealed class SplitDisplay : Behaviour
     protected override void Awake()
     {
         checkpointCaptions = new string[RecordsFile.MaxSplits];
-        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = "CHECKPOINT " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = Texts.Format("CHECKPOINT {0}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         panel?.SetActive(false);
     }
 

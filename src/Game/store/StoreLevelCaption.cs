@@ -11,6 +11,6 @@ public class StoreLevelCaption : Behaviour
     {
         if (label == null) return;
         string level = Store_Manager.selected_level.Length > 0 ? Store_Manager.selected_level : Store_Manager.FirstLevel;
-        label.Content = level.StartsWith("Level", StringComparison.Ordinal) ? "LEVEL " + level["Level".Length..] : level;
+        label.Content = level.StartsWith("Level", StringComparison.Ordinal) ? Texts.Format("LEVEL {0}", level["Level".Length..]) : level;
     }
 }

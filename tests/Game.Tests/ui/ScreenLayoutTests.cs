@@ -122,3 +122,84 @@ public class DrivingDisplayLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }
+
+public class ScreenLanguageTests
+{
+    public static readonly TheoryData<string, GameLanguage> ScenesAndLanguages = Every();
+
+    private static TheoryData<string, GameLanguage> Every()
+    {
+        var data = new TheoryData<string, GameLanguage>();
+        foreach (var scene in ScreenTexts.Scenes)
+            foreach (var language in Enum.GetValues<GameLanguage>()) data.Add(scene, language);
+        return data;
+    }
+
+    /// <summary>What the player is shown that is a name (of a level, a car, a key or pad button, the game) rather than a text of the game.</summary>
+    private static HashSet<string> Names()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal) { "QUORVEX", "km/h" };
+        for (int n = 1; n <= 20; n++) if (LevelTitles.For(n) is { } title) names.Add(title);
+        foreach (var car in CarCatalogue.Shared.Cars) { names.Add(car.Name); names.Add(car.Name.ToUpperInvariant()); }
+        var keys = Enum.GetValues<Key>().Select(ControlBindings.KeyName).ToList();
+        var pads = Enum.GetValues<GamepadButton>().Select(b => ControlBindings.PadName(b)).ToList();
+        names.UnionWith(keys);
+        names.UnionWith(pads);
+        foreach (var k in keys) foreach (var p in pads) names.Add(k + " | " + p);
+        foreach (var l in LanguageInfo.All) names.Add(l.NativeName);
+        return names;
+    }
+
+    private static bool IsFigure(string s) => !s.Any(char.IsLetter) || System.Text.RegularExpressions.Regex.IsMatch(s, @"^[\d\s.,:+\-]*(FPS|x)?[\d\s.,:+\-]*$");
+
+    /// <summary>
+    /// Every screen in every language: each text with words on it comes from the language's table (or is
+    /// a name), none is left in English where the table has it otherwise, and every text fits its box on
+    /// the screen at each interface size and window size.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScenesAndLanguages))]
+    public void EveryScreen_SpeaksTheLanguage_AndEveryTextFitsItsBox(string scene, GameLanguage language)
+    {
+        using var host = ScreenTexts.Open(scene, language);
+        Assert.Equal(language, Game.Texts.Language);
+        var names = Names();
+        var table = Game.Texts.BuiltInTable(language);
+        var problems = new List<string>();
+        foreach (var t in ScreenTexts.Words(host))
+        {
+            string set = t.SourceContent;
+            if (names.Contains(set) || IsFigure(set)) continue;
+            bool known = EnglishTexts.Table.ContainsKey(set) || EnglishTexts.All.Any(p => p.Contains("{0}", StringComparison.Ordinal) && Matches(Game.Texts.Get(p), t.Content));
+            if (!known) problems.Add($"'{set}' at {ScreenTexts.PathOf(t)} is in no text table");
+            else if (table.TryGetValue(set, out var shown) && t.Content != shown) problems.Add($"'{t.Content}' at {ScreenTexts.PathOf(t)} is not in {language}");
+        }
+        host.Engine.Ui.TextMeasurer = ScreenTexts.WindowFonts;
+        var fits = new List<TextFit>();
+        foreach (int size in ComfortSettings.UiScales)
+        {
+            ComfortSettings.UiScale = size;
+            foreach (var window in ScreenTexts.Windows)
+            {
+                host.Engine.Ui.CheckTexts(window, fits);
+                foreach (var f in fits)
+                {
+                    if (!f.FitsBox) problems.Add($"{size}% {window.X}x{window.Y}: '{f.Text.Content}' overflows {ScreenTexts.PathOf(f.Text)}");
+                    if (!f.OnScreen) problems.Add($"{size}% {window.X}x{window.Y}: '{f.Text.Content}' is off screen at {ScreenTexts.PathOf(f.Text)}");
+                    // At the interface's own size a translation is written to fit: it may shrink a little, not to small print.
+                    if (size == 100 && f.Share < MinShareAt100) problems.Add($"100% {window.X}x{window.Y}: '{f.Text.Content}' shrinks to {f.Share:P0} at {ScreenTexts.PathOf(f.Text)}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    private const float MinShareAt100 = 0.75f;
+
+    /// <summary>Whether <paramref name="text"/> is <paramref name="pattern"/> filled in.</summary>
+    private static bool Matches(string pattern, string text)
+    {
+        var regex = "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace(@"\{0}", ".+").Replace(@"\{1}", ".+") + "$";
+        return System.Text.RegularExpressions.Regex.IsMatch(text, regex, System.Text.RegularExpressions.RegexOptions.Singleline);
+    }
+}

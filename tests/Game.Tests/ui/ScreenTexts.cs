@@ -16,9 +16,19 @@ public static class ScreenTexts
     public static readonly Vector2[] Windows = [new(1280, 720), new(1920, 1080)];
 
     /// <summary>Boots <paramref name="scene"/>, lets it settle, and shows every object of every canvas (a text is checked in its own box; that dialogs then lie on each other does not matter to that).</summary>
-    public static HeadlessHost Open(string scene)
+    public static HeadlessHost Open(string scene, GameLanguage language = GameLanguage.English)
     {
-        var host = HeadlessHost.ForScenes(GameScenes.BuildList, scene);
+        var host = new HeadlessHost(buildList: GameScenes.BuildList);
+        try
+        {
+            Prefs.SetString(ComfortSettings.LanguageKey, LanguageInfo.Of(language).Tag);
+            host.Boot(scene);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
         host.RunFrames(10);
         foreach (var canvas in Objects.FindObjectsOfType<Canvas>(includeInactive: true))
             if (canvas.IsRootCanvas) ShowAll(canvas.GameObject);
@@ -36,15 +46,16 @@ public static class ScreenTexts
     public static IEnumerable<Text> Words(HeadlessHost host) =>
         Objects.FindObjectsOfType<Text>().Where(t => t.Content.Any(char.IsLetter));
 
+    /// <summary>The window's regular and bold font files' metrics, each null where fontconfig finds none.</summary>
+    public static readonly Lazy<(FontFileMeasurer? Regular, FontFileMeasurer? Bold)> Fonts = new(() =>
+        (Find("sans") is { } r ? FontFileMeasurer.Load(r, out _) : null, Find("sans:bold") is { } b ? FontFileMeasurer.Load(b, out _) : null));
+
     /// <summary>Widths measured with the window's own fonts (fontconfig's sans and sans bold), or the approximate measurer where there are none.</summary>
     public static ITextMeasurer WindowFonts => windowFonts.Value;
 
     private static readonly Lazy<ITextMeasurer> windowFonts = new(() =>
-    {
-        var regular = Find("sans") is { } r ? FontFileMeasurer.Load(r, out _) : null;
-        var bold = Find("sans:bold") is { } b ? FontFileMeasurer.Load(b, out _) : null;
-        return regular == null ? ApproximateTextMeasurer.Instance : new Styled(regular, bold ?? regular);
-    });
+        Fonts.Value.Regular is { } regular ? new Styled(regular, Fonts.Value.Bold ?? regular) : ApproximateTextMeasurer.Instance);
+
 
     private sealed class Styled(FontFileMeasurer regular, FontFileMeasurer bold) : ITextMeasurer
     {

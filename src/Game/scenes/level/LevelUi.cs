@@ -117,7 +117,7 @@ public static class LevelUi
         var result = CompleteResult.Build(complete.Card, 144f);
         LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f + resultRow, 28f);
         int reward = LevelRewards.For(level.Name);
-        var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f + resultRow, 60f);
+        var rewardText = LevelUiParts.Line(complete.Card, "Reward", Texts.Format("+{0} CASH", Texts.Number(reward)), 48, GamePalette.Accent, 182f + resultRow, 60f);
         rewardText.FontStyle = FontStyle.Bold;
         var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
@@ -249,7 +249,7 @@ public static class LevelUi
 
     private static (GameObject Root, LevelRateUs Parts) RateUsDialog(Transform canvas, LevelData level)
     {
-        var d = LevelUiParts.Dialog(canvas, "Rate Us Dialog", "ENJOYING QUORVEX?", level.Title + " complete!", GamePalette.Accent, 420f);
+        var d = LevelUiParts.Dialog(canvas, "Rate Us Dialog", "ENJOYING QUORVEX?", Texts.Format("{0} complete!", level.Title), GamePalette.Accent, 420f);
         LevelUiParts.Line(d.Card, "Hint", "Click a star to rate the game.", 22, GamePalette.TextHint, 146f, 32f);
         var row = StarRow.Value;
         var back = UiFactory.Image("Stars Empty", d.Card, new Color(1f, 1f, 1f, 0.18f), row);
