@@ -17,6 +17,12 @@ public static class ComfortSettings
 
     /// <summary>The language's tag ("de"), or empty for the system's language.</summary>
     public const string LanguageKey = "settings_language";
+    public const string ToggleThrottleKey = "settings_toggle_accelerate";
+    public const string ToggleBrakeKey = "settings_toggle_brake";
+    public const string StabilityHelpKey = "settings_stability_help";
+    public const string SteeringHelpKey = "settings_steering_help";
+
+    private static bool toggleThrottle, toggleBrake;
 
     /// <summary>The interface sizes offered, in per cent.</summary>
     public static IReadOnlyList<int> UiScales { get; } = Array.AsReadOnly([75, 100, 125, 150]);
@@ -28,7 +34,34 @@ public static class ComfortSettings
     {
         uiScale = 100;
         chosenLanguage = null;
+        toggleThrottle = toggleBrake = false;
     });
+
+    /// <summary>Accelerate as a switch: a press puts it on, the next lets it off (<see cref="PedalToggles"/>).</summary>
+    public static bool ToggleThrottle
+    {
+        get => toggleThrottle;
+        set { toggleThrottle = value; Prefs.SetInt(ToggleThrottleKey, value ? 1 : 0); }
+    }
+
+    /// <summary>Brake (and reverse) as a switch.</summary>
+    public static bool ToggleBrake
+    {
+        get => toggleBrake;
+        set { toggleBrake = value; Prefs.SetInt(ToggleBrakeKey, value ? 1 : 0); }
+    }
+
+    public static AssistLevel StabilityHelp
+    {
+        get => DriveAssists.Stability;
+        set { DriveAssists.Stability = value; Prefs.SetInt(StabilityHelpKey, (int)DriveAssists.Stability); }
+    }
+
+    public static AssistLevel SteeringHelp
+    {
+        get => DriveAssists.Steering;
+        set { DriveAssists.Steering = value; Prefs.SetInt(SteeringHelpKey, (int)DriveAssists.Steering); }
+    }
 
     /// <summary>The language the player picked, or null to follow the system's (<see cref="App.SystemLanguage"/>; English where the game does not speak it).</summary>
     public static GameLanguage? Language
@@ -78,6 +111,10 @@ public static class ComfortSettings
     {
         GamePalette.Vision = (ColourVision)ReadInt(ColourVisionKey, 0, 0, Enum.GetValues<ColourVision>().Length - 1);
         CameraComfort.Calm = ReadInt(CalmCameraKey, 0, 0, 1) == 1;
+        toggleThrottle = ReadInt(ToggleThrottleKey, 0, 0, 1) == 1;
+        toggleBrake = ReadInt(ToggleBrakeKey, 0, 0, 1) == 1;
+        DriveAssists.Stability = (AssistLevel)ReadInt(StabilityHelpKey, 0, 0, 1);
+        DriveAssists.Steering = (AssistLevel)ReadInt(SteeringHelpKey, 0, 0, 1);
         uiScale = Prefs.GetInt(UiScaleKey, 100);
         if (!UiScales.Contains(uiScale))
         {

@@ -30,7 +30,7 @@ public sealed class PlayerSettingsPanel : Behaviour
 
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
     public GameObject? comfortTab, comfortTabButton;
-    public Text? colourVisionText, calmCameraText, uiScaleText, languageText;
+    public Text? colourVisionText, calmCameraText, uiScaleText, languageText, toggleThrottleText, toggleBrakeText, stabilityText, steeringHelpText;
     public Text? message;
     public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider;
     public Text? fullScreenText, windowSizeText, frameCapText, counterText;

@@ -62,7 +62,7 @@ public partial class VehicleController
     private void Steer(float dt)
     {
         steerValue = SteeringModel.Follow(steerValue, steerInput, dt);
-        steerAngle = steering.MaxAngle(ForwardSpeed) * steerValue;
+        steerAngle = steering.MaxAngle(ForwardSpeed * DriveAssists.SteeringSpeedFactor) * steerValue;
         var car = Definition;
         var (l, r) = SteeringModel.Ackermann(steerAngle, car.Wheelbase, car.Track);
         wheels[0].SteerAngle = l;
@@ -256,7 +256,7 @@ public partial class VehicleController
         float wanted = -v * MathF.Tan(steerAngle * MathF.PI / 180f) / car.Wheelbase;
         float limit = tuning.Grip * DriveTuning.Gravity / MathF.Max(MathF.Abs(v), 1f);
         wanted = Math.Clamp(wanted, -limit, limit);
-        float strength = DriveTuning.YawAssist + (DriveTuning.YawAssistHandbrake - DriveTuning.YawAssist) * handbrakeLevel;
+        float strength = (DriveTuning.YawAssist + (DriveTuning.YawAssistHandbrake - DriveTuning.YawAssist) * handbrakeLevel) * DriveAssists.StabilityFactor;
         float blend = MathF.Min(1f, strength * Time.DeltaTime);
         rb.AngularVelocity = w + up * ((wanted - yawRate) * blend);
     }
