@@ -138,6 +138,7 @@ public static class EnglishTexts
         "Your progress is saved.",
         "course file missing",
         "ON",
+        "TOTAL CASH",
         "OK",
         "NO CAP",
         "PRESS A BUTTON",

@@ -134,6 +134,7 @@ public static class FrenchTexts
         ["Your progress is saved."] = "Votre progression est sauvegardée.",
         ["course file missing"] = "fichier de piste manquant",
         ["ON"] = "OUI",
+        ["TOTAL CASH"] = "ARGENT TOTAL",
         ["OK"] = "OK",
         ["NO CAP"] = "SANS LIMITE",
         ["PRESS A BUTTON"] = "APPUYEZ SUR UN BOUTON",

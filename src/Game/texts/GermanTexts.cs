@@ -134,6 +134,7 @@ public static class GermanTexts
         ["Your progress is saved."] = "Dein Fortschritt ist gespeichert.",
         ["course file missing"] = "Streckendatei fehlt",
         ["ON"] = "AN",
+        ["TOTAL CASH"] = "GELD GESAMT",
         ["OK"] = "OK",
         ["NO CAP"] = "KEINE GRENZE",
         ["PRESS A BUTTON"] = "TASTE DRÜCKEN",

@@ -134,6 +134,7 @@ public static class PortugueseTexts
         ["Your progress is saved."] = "Seu progresso está salvo.",
         ["course file missing"] = "arquivo da pista ausente",
         ["ON"] = "LIGADO",
+        ["TOTAL CASH"] = "GRANA TOTAL",
         ["OK"] = "OK",
         ["NO CAP"] = "SEM LIMITE",
         ["PRESS A BUTTON"] = "APERTE UM BOTÃO",

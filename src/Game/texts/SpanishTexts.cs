@@ -134,6 +134,7 @@ public static class SpanishTexts
         ["Your progress is saved."] = "Tu progreso está guardado.",
         ["course file missing"] = "falta el archivo de la pista",
         ["ON"] = "SÍ",
+        ["TOTAL CASH"] = "DINERO TOTAL",
         ["OK"] = "ACEPTAR",
         ["NO CAP"] = "SIN LÍMITE",
         ["PRESS A BUTTON"] = "PULSA UN BOTÓN",

@@ -170,7 +170,11 @@ public class ScreenLanguageTests
         {
             string set = t.SourceContent;
             if (names.Contains(set) || IsFigure(set)) continue;
-            bool known = EnglishTexts.Table.ContainsKey(set) || EnglishTexts.All.Any(p => p.Contains("{0}", StringComparison.Ordinal) && Matches(Game.Texts.Get(p), t.Content));
+            // A text, a text's pattern filled in, or a text with a figure after it ("TOTAL CASH  13,000").
+            string words = System.Text.RegularExpressions.Regex.Replace(t.Content, @"[\s\u00A0]*[+\-]?\d[\d.,:\u00A0]*$", "");
+            bool known = EnglishTexts.Table.ContainsKey(set)
+                || EnglishTexts.All.Any(p => p.Contains("{0}", StringComparison.Ordinal) && Matches(Game.Texts.Get(p), t.Content))
+                || (words.Length < t.Content.Length && EnglishTexts.All.Any(p => Game.Texts.Get(p) == words));
             if (!known) problems.Add($"'{set}' at {ScreenTexts.PathOf(t)} is in no text table");
             else if (table.TryGetValue(set, out var shown) && t.Content != shown) problems.Add($"'{t.Content}' at {ScreenTexts.PathOf(t)} is not in {language}");
         }

@@ -32,6 +32,10 @@ public static class ScreenTexts
         host.RunFrames(10);
         foreach (var canvas in Objects.FindObjectsOfType<Canvas>(includeInactive: true))
             if (canvas.IsRootCanvas) ShowAll(canvas.GameObject);
+        // One frame for the texts that fill themselves in while they show (the cash line, the figures).
+        host.RunFrame();
+        foreach (var canvas in Objects.FindObjectsOfType<Canvas>(includeInactive: true))
+            if (canvas.IsRootCanvas) ShowAll(canvas.GameObject);
         return host;
     }
 
