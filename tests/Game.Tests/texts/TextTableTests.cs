@@ -75,6 +75,7 @@ public partial class TextTableTests
         Assert.Equal(time, RunClock.Text(4126));
         Assert.Equal(delta, RunClock.DeltaText(-150));
         Assert.Equal(percent, Game.Texts.Percent(80));
+        Assert.Equal("0:41.26", RunClock.InvariantText(4126));               // the log reads the same in every language
     }
 
     [Theory]
