@@ -13,13 +13,14 @@ public enum GameLanguage
 /// <summary>What the game needs to know of a language: its tag, its own name, and how it writes numbers.</summary>
 public sealed record LanguageInfo(GameLanguage Language, string Tag, string NativeName, char DecimalSeparator, string GroupSeparator, string PercentSpace)
 {
-    // The group separators are no-break spaces where the language spaces its thousands, so a figure never breaks over two lines.
+    // Where the language spaces its thousands (and its per cent sign) an ordinary space is used: the
+    // window's font draws the no-break space with no width at all ("5000" for "5 000").
     public static readonly IReadOnlyList<LanguageInfo> All = Array.AsReadOnly(new[]
     {
         new LanguageInfo(GameLanguage.English, "en", "English", '.', ",", ""),
-        new LanguageInfo(GameLanguage.Spanish, "es", "Español", ',', ".", "\u00A0"),
-        new LanguageInfo(GameLanguage.German, "de", "Deutsch", ',', ".", "\u00A0"),
-        new LanguageInfo(GameLanguage.French, "fr", "Français", ',', "\u00A0", "\u00A0"),
+        new LanguageInfo(GameLanguage.Spanish, "es", "Español", ',', ".", " "),
+        new LanguageInfo(GameLanguage.German, "de", "Deutsch", ',', ".", " "),
+        new LanguageInfo(GameLanguage.French, "fr", "Français", ',', " ", " "),
         new LanguageInfo(GameLanguage.BrazilianPortuguese, "pt-BR", "Português (Brasil)", ',', ".", ""),
     });
 

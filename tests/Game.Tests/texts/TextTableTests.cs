@@ -62,9 +62,9 @@ public partial class TextTableTests
 
     [Theory]
     [InlineData(GameLanguage.English, "1,234,567", "0:41.26", "-1.50", "80%")]
-    [InlineData(GameLanguage.Spanish, "1.234.567", "0:41,26", "-1,50", "80\u00A0%")]
-    [InlineData(GameLanguage.German, "1.234.567", "0:41,26", "-1,50", "80\u00A0%")]
-    [InlineData(GameLanguage.French, "1\u00A0234\u00A0567", "0:41,26", "-1,50", "80\u00A0%")]
+    [InlineData(GameLanguage.Spanish, "1.234.567", "0:41,26", "-1,50", "80 %")]
+    [InlineData(GameLanguage.German, "1.234.567", "0:41,26", "-1,50", "80 %")]
+    [InlineData(GameLanguage.French, "1 234 567", "0:41,26", "-1,50", "80 %")]
     [InlineData(GameLanguage.BrazilianPortuguese, "1.234.567", "0:41,26", "-1,50", "80%")]
     public void FiguresAreWritten_AsTheLanguageWritesThem(GameLanguage language, string number, string time, string delta, string percent)
     {
