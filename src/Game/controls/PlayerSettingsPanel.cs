@@ -16,6 +16,9 @@ public sealed class PlayerSettingsPanel : Behaviour
 {
     public const string PanelName = "playerSettingsDialogue";
 
+    /// <summary>The title's box: right of the back arrow, up to the first tab (1120 wide, tabs 170 wide from 396 off the right edge).</summary>
+    private const float TitleLeft = 100f, TitleWidth = 1120f - 396f - 170f - 16f - TitleLeft;
+
     private static bool waiting;
     private static long waitFrame = -1;
 
@@ -61,6 +64,13 @@ public sealed class PlayerSettingsPanel : Behaviour
         p.gameTabButton = MenuStyle.Button("GameTabButton", d, "GAME", GamePalette.Accent, new Vector2(1f, 0f), new Vector2(-210f, 22f), new Vector2(170f, 56f), () => p.ShowTab(false), 24).GameObject;
         p.controlsTabButton = MenuStyle.Button("ControlsTabButton", d, "CONTROLS", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(170f, 56f), () => p.ShowTab(true), 24).GameObject;
         p.comfortTabButton = MenuStyle.Button("ComfortTabButton", d, "COMFORT", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-396f, 22f), new Vector2(170f, 56f), p.ShowComfortTab, 24).GameObject;
+        // The three tabs take the right of the top row: the title goes left, beside the back arrow, and shrinks to the room left.
+        if (d.Find("Title")?.GetComponent<Text>() is { } title)
+        {
+            title.Alignment = TextAnchor.MiddleLeft;
+            title.RectTransform!.Place(Vector2.Zero, new Vector2(TitleLeft, 22f), new Vector2(TitleWidth, 56f));
+        }
+        d.Find("Rule")?.GetComponent<RectTransform>()?.Place(Vector2.Zero, new Vector2(TitleLeft, 82f), new Vector2(120f, 4f));
 
         p.gameTab = UiFactory.Box("GameTab", d).Stretch(0, 100, 0, 70).GameObject;
         p.controlsTab = UiFactory.Box("ControlsTab", d).Stretch(0, 100, 0, 70).GameObject;

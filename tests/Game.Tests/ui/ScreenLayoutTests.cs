@@ -55,7 +55,7 @@ public class DrivingDisplayLayoutTests
     }
 
     /// <summary>What a graphic covers on screen: an image its box, a text its laid-out lines (a caption's box is wider than its word).</summary>
-    private static Rect Drawn(Graphic g)
+    internal static Rect Drawn(Graphic g)
     {
         var rt = g.GetComponent<RectTransform>()!;
         if (g is not Text t) return rt.ScreenRect;
@@ -205,5 +205,38 @@ public class ScreenLanguageTests
     {
         var regex = "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace(@"\{0}", ".+").Replace(@"\{1}", ".+") + "$";
         return System.Text.RegularExpressions.Regex.IsMatch(text, regex, System.Text.RegularExpressions.RegexOptions.Singleline);
+    }
+}
+
+public class SettingsHeaderTests
+{
+    public static readonly TheoryData<GameLanguage> Languages = new(Enum.GetValues<GameLanguage>());
+
+    /// <summary>The second settings page's title, back arrow and three tabs share the top row: none lies on another, in any language or size.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheTitleOfTheSecondSettingsPage_LiesOnNoTab(GameLanguage language)
+    {
+        using var host = ScreenTexts.Open("Store", language);
+        host.Engine.Ui.TextMeasurer = ScreenTexts.WindowFonts;
+        var box = GameObject.Find("PlayerSettingsBox")!.Transform;
+        var title = box.Find("Title")!.GetComponent<Text>()!;
+        string[] others = ["PlayerSettingsBack", "ComfortTabButton", "GameTabButton", "ControlsTabButton"];
+        var fits = new List<TextFit>();
+        foreach (int size in ComfortSettings.UiScales)
+        {
+            ComfortSettings.UiScale = size;
+            foreach (var window in ScreenTexts.Windows)
+            {
+                host.Engine.Ui.CheckTexts(window, fits);
+                var drawn = DrivingDisplayLayoutTests.Drawn(title);
+                Assert.True(drawn.Width > 0f);
+                foreach (var name in others)
+                {
+                    var o = drawn.Intersect(box.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
+                    Assert.True(o.Width * o.Height <= 1f, $"{size}% {window.X}x{window.Y}: '{title.Content}' lies on {name}");
+                }
+            }
+        }
     }
 }
