@@ -23,7 +23,7 @@ public sealed class SplitDisplay : Behaviour
     protected override void Awake()
     {
         checkpointCaptions = new string[RecordsFile.MaxSplits];
-        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = "CHECKPOINT " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = Texts.Format("CHECKPOINT {0}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         panel?.SetActive(false);
     }
 
@@ -76,6 +76,7 @@ public sealed class SplitDisplay : Behaviour
     public static SplitDisplay Build()
     {
         var canvas = UiFactory.Canvas("Split Canvas", 20);
+        canvas.ScalesWithUi = true;
         var pill = UiFactory.Image("Split Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         pill.RaycastTarget = false;
         pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(340f, 44f));
