@@ -41,33 +41,33 @@ public static class ComfortSettings
     public static bool ToggleThrottle
     {
         get => toggleThrottle;
-        set { toggleThrottle = value; Prefs.SetInt(ToggleThrottleKey, value ? 1 : 0); }
+        internal set { toggleThrottle = value; Prefs.SetInt(ToggleThrottleKey, value ? 1 : 0); }
     }
 
     /// <summary>Brake (and reverse) as a switch.</summary>
     public static bool ToggleBrake
     {
         get => toggleBrake;
-        set { toggleBrake = value; Prefs.SetInt(ToggleBrakeKey, value ? 1 : 0); }
+        internal set { toggleBrake = value; Prefs.SetInt(ToggleBrakeKey, value ? 1 : 0); }
     }
 
     public static AssistLevel StabilityHelp
     {
         get => DriveAssists.Stability;
-        set { DriveAssists.Stability = value; Prefs.SetInt(StabilityHelpKey, (int)DriveAssists.Stability); }
+        internal set { DriveAssists.Stability = value; Prefs.SetInt(StabilityHelpKey, (int)DriveAssists.Stability); }
     }
 
     public static AssistLevel SteeringHelp
     {
         get => DriveAssists.Steering;
-        set { DriveAssists.Steering = value; Prefs.SetInt(SteeringHelpKey, (int)DriveAssists.Steering); }
+        internal set { DriveAssists.Steering = value; Prefs.SetInt(SteeringHelpKey, (int)DriveAssists.Steering); }
     }
 
     /// <summary>The language the player picked, or null to follow the system's (<see cref="App.SystemLanguage"/>; English where the game does not speak it).</summary>
     public static GameLanguage? Language
     {
         get => chosenLanguage;
-        set
+        internal set
         {
             chosenLanguage = value is { } v && Enum.IsDefined(v) ? v : null;
             Prefs.SetString(LanguageKey, chosenLanguage is { } l ? LanguageInfo.Of(l).Tag : "");
@@ -85,7 +85,7 @@ public static class ComfortSettings
     public static int UiScale
     {
         get => uiScale;
-        set
+        internal set
         {
             uiScale = UiScales.Contains(value) ? value : 100;
             Prefs.SetInt(UiScaleKey, uiScale);
@@ -96,14 +96,14 @@ public static class ComfortSettings
     public static ColourVision ColourVision
     {
         get => GamePalette.Vision;
-        set { GamePalette.Vision = value; Prefs.SetInt(ColourVisionKey, (int)GamePalette.Vision); }
+        internal set { GamePalette.Vision = value; Prefs.SetInt(ColourVisionKey, (int)GamePalette.Vision); }
     }
 
     /// <summary>A steady chase view: no widening with speed, no dip on landing, no shake or flashes.</summary>
     public static bool CalmCamera
     {
         get => CameraComfort.Calm;
-        set { CameraComfort.Calm = value; Prefs.SetInt(CalmCameraKey, value ? 1 : 0); }
+        internal set { CameraComfort.Calm = value; Prefs.SetInt(CalmCameraKey, value ? 1 : 0); }
     }
 
     /// <summary>Reads every comfort setting from the preference store and puts it into effect.</summary>

@@ -24,8 +24,8 @@ public static class DriveAssists
 
     static DriveAssists() => ClassWideState.Register(typeof(DriveAssists), () => stability = steering = AssistLevel.Normal);
 
-    public static AssistLevel Stability { get => stability; set => stability = Enum.IsDefined(value) ? value : AssistLevel.Normal; }
-    public static AssistLevel Steering { get => steering; set => steering = Enum.IsDefined(value) ? value : AssistLevel.Normal; }
+    public static AssistLevel Stability { get => stability; internal set => stability = Enum.IsDefined(value) ? value : AssistLevel.Normal; }
+    public static AssistLevel Steering { get => steering; internal set => steering = Enum.IsDefined(value) ? value : AssistLevel.Normal; }
 
     /// <summary>Multiplies the stability help's strength.</summary>
     public static float StabilityFactor => stability == AssistLevel.Strong ? StrongStability : 1f;

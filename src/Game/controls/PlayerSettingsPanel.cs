@@ -162,7 +162,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         if (frameCapText != null) frameCapText.Content = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NO CAP";
         float scale = GameSettings.RenderScales[GameSettings.RenderScale];
         if (renderScaleText != null)
-            renderScaleText.Content = scale == AppServices.AutomaticRenderScale ? "AUTO" : MathF.Round(scale * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+            renderScaleText.Content = scale == AppServices.AutomaticRenderScale ? "AUTO" : Texts.Percent((int)MathF.Round(scale * 100f));
         foreach (var (action, (key, pad)) in bindingTexts)
         {
             key.Content = ControlBindings.KeyName(ControlBindings.KeyFor(action));

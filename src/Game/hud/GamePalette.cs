@@ -20,7 +20,7 @@ public static class GamePalette
     public static ColourVision Vision
     {
         get => vision;
-        set => vision = Enum.IsDefined(value) ? value : ColourVision.Standard;
+        internal set => vision = Enum.IsDefined(value) ? value : ColourVision.Standard;
     }
 
     private static SignalColours Signals => SignalColours.For(vision);

@@ -72,10 +72,8 @@ public sealed class MedalTargets : Behaviour
             disc.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, -2f), new Vector2(icon, icon));
             MedalArt.Dress(disc).Show(Order[i]);
             var time = UiFactory.Text(Order[i] + " Time", panel.Transform, "", (int)(size.Y * 0.5f), GamePalette.TextPrimary, TextAnchor.MiddleLeft);
+            // Drawn larger with the interface size and shrunk back to fit the cell where it must.
             time.Wrap = false;
-            time.BestFit = true;
-            time.MinSize = 12;
-            time.MaxSize = (int)(size.Y * 0.5f);
             time.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x + icon + 4f, 0f), new Vector2(cell - icon - 14f, size.Y));
             times[i] = time;
         }

@@ -39,7 +39,7 @@ public static class Texts
     public static GameLanguage Language
     {
         get => language;
-        set
+        internal set
         {
             if (!Enum.IsDefined(value)) value = GameLanguage.English;
             if (value == language) return;
@@ -62,6 +62,15 @@ public static class Texts
     /// <inheritdoc cref="Format(string, string)"/>
     public static string Format(string pattern, string arg0, string arg1) =>
         Get(pattern).Replace("{0}", arg0, StringComparison.Ordinal).Replace("{1}", arg1, StringComparison.Ordinal);
+
+    /// <inheritdoc cref="Format(string, string)"/>
+    public static string Format(string pattern, params ReadOnlySpan<string> args)
+    {
+        string text = Get(pattern);
+        for (int i = 0; i < args.Length; i++)
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", args[i], StringComparison.Ordinal);
+        return text;
+    }
 
     /// <summary>A whole number with the language's thousands separator: 12,500 / 12.500 / 12 500.</summary>
     public static string Number(long value)

@@ -14,5 +14,5 @@ public static class CameraComfort
 
     static CameraComfort() => ClassWideState.Register(typeof(CameraComfort), () => calm = false);
 
-    public static bool Calm { get => calm; set => calm = value; }
+    public static bool Calm { get => calm; internal set => calm = value; }
 }

@@ -203,7 +203,7 @@ public class ScreenLanguageTests
     /// <summary>Whether <paramref name="text"/> is <paramref name="pattern"/> filled in.</summary>
     private static bool Matches(string pattern, string text)
     {
-        var regex = "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace(@"\{0}", ".+").Replace(@"\{1}", ".+") + "$";
+        var regex = "^" + System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(pattern), @"\\\{\d}", ".+") + "$";
         return System.Text.RegularExpressions.Regex.IsMatch(text, regex, System.Text.RegularExpressions.RegexOptions.Singleline);
     }
 }
