@@ -28,6 +28,28 @@ public partial class TextTableTests
         }
     }
 
+    [Theory]
+    [InlineData(GameLanguage.English, "Press I to drive and S to brake", "Stuck? Press K (RESET CAR)")]
+    [InlineData(GameLanguage.Spanish, "Pulsa I para avanzar y S para frenar", "¿Atascado? Pulsa K (RECOLOCAR COCHE)")]
+    [InlineData(GameLanguage.German, "Drücke I zum Fahren und S zum Bremsen", "Festgefahren? Drücke K (AUTO ZURÜCK)")]
+    [InlineData(GameLanguage.French, "Appuyez sur I pour avancer et sur S pour freiner", "Coincé ? Appuyez sur K (REPLACER)")]
+    [InlineData(GameLanguage.BrazilianPortuguese, "Aperte I para acelerar e S para frear", "Travou? Aperte K (REPOSICIONAR)")]
+    public void TheTutorial_SpeaksTheLanguage_NamingThePlayersOwnKeys(GameLanguage language, string driveStart, string resetStart)
+    {
+        using var host = new HeadlessHost(buildList: GameScenes.BuildList);
+        Prefs.SetString(ComfortSettings.LanguageKey, LanguageInfo.Of(language).Tag);
+        Prefs.SetInt(PrefsManager.TUTORIAL, 0);
+        Assert.True(ControlBindings.TryBindKey(PlayerAction.Throttle, Key.I, out _));
+        Assert.True(ControlBindings.TryBindKey(PlayerAction.Reposition, Key.K, out _));
+        host.Boot("Level1");
+        host.RunFrame();
+        string Step(int n) => GameObject.Find("Tutorial Card")!.Transform.Find("Instruction " + n)!.Find("Text")!.GetComponent<Text>()!.Content;
+        Assert.StartsWith(driveStart, Step(1), StringComparison.Ordinal);
+        Assert.StartsWith(resetStart, Step(3), StringComparison.Ordinal);
+        Assert.DoesNotContain("{", Step(2), StringComparison.Ordinal);
+        Assert.DoesNotContain("{", Step(4), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void EveryCharacterOfEveryTable_IsInTheInterfaceFonts()
     {
