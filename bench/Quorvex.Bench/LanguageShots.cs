@@ -6,7 +6,7 @@ namespace Quorvex.Bench;
 /// <summary>
 /// Screenshots of the screens with the longest texts in another language and of the driving display at
 /// its largest size, in the 1280×720 window on the fixed 1/60 s clock: the tutorial's card in German at
-/// its first and second steps, the complete dialog in German, then in English at the 150 % interface
+/// its first and second steps, the settings' GAME tab and the complete dialog in German, then in English at the 150 % interface
 /// size the driving display with a checkpoint split showing.
 /// Usage: language-shots DIR
 /// </summary>
@@ -18,7 +18,13 @@ public static class LanguageShots
             data_utility.instance!.save_data();
             ComfortSettings.Language = GameLanguage.German;
             Prefs.SetInt(PrefsManager.TUTORIAL, 0);
-            w.Frames(30);
+            w.Frames(70);
+            w.Tap(Key.Down);
+            w.Tap(Key.Left);
+            w.Tap(Key.Enter);          // settings
+            Click(w, "MoreSettingsButton");
+            Click(w, "GameTabButton");
+            w.Shot("settings-game-german", 20);
             Store_Manager.selected_level = "Level1";
             SceneManager.LoadScene("Level1");
             w.Shot("tutorial-german-drive", 120);
