@@ -53,13 +53,13 @@ public sealed class CompleteResult : Behaviour
     {
         if (theoreticalText != null)
         {
-            theoreticalText.Content = theoreticalCentis > 0 ? "THEORETICAL BEST " + RunClock.Text(theoreticalCentis) : "";
+            theoreticalText.Content = theoreticalCentis > 0 ? Texts.Format("THEORETICAL BEST {0}", RunClock.Text(theoreticalCentis)) : "";
             theoreticalText.GameObject.SetActive(theoreticalCentis > 0);
         }
         if (lostText == null) return;
         lostText.Content = lost is { } l
-            ? "MOST TIME LOST: " + Segments.Name(l.Segment, checkpoints) + "  " + RunClock.DeltaText(l.Centis) + " " + l.Against
-            : "NO TIME LOST IN ANY SEGMENT";
+            ? Texts.Format("MOST TIME LOST: {0}  {1} {2}", Segments.ShownName(l.Segment, checkpoints), RunClock.DeltaText(l.Centis), l.ShownAgainst)
+            : Texts.Get("NO TIME LOST IN ANY SEGMENT");
         lostText.Color = lost != null ? GamePalette.TextWarning : GamePalette.Ahead;
     }
 

@@ -40,7 +40,7 @@ public sealed class LevelBadge : Behaviour
         if (theoretical != null)
         {
             long sum = record != null ? Records.For(level)?.TheoreticalBestCentis ?? -1 : -1;
-            theoretical.Content = sum > 0 ? "TB " + RunClock.Text(sum) : "";
+            theoretical.Content = sum > 0 ? Texts.Format("TB {0}", RunClock.Text(sum)) : "";
             theoretical.GameObject.SetActive(sum > 0);
         }
     }
