@@ -22,6 +22,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["control-shots"] = ControlShots.Run,
     ["front-shots"] = FrontEndShots.Run,
     ["drive-shots"] = DriveShots.Run,
+    ["language-shots"] = LanguageShots.Run,
     ["tour"] = TourShots.Run,
     ["look-shots"] = LookShots.Run, // the showroom and levels mid-drive at a window size and quality level
     ["sheet"] = ContactSheet.Run,

@@ -9,7 +9,7 @@ namespace Quorvex.Bench;
 /// went), the replay viewer paused on the timeline with its input display (chase, trackside and orbit
 /// cameras), a segment practice from the second checkpoint, the level list's card with the theoretical
 /// best, and the route ghost leading the car (held at the start for two seconds).
-/// Usage: replay-shots DIR
+/// Usage: replay-shots DIR [LANGUAGE] (a language tag such as de: the screens in that language; English without one)
 /// </summary>
 public static class ReplayShots
 {
@@ -28,8 +28,15 @@ public static class ReplayShots
     {
         // The route ghost, driven beforehand as the game's background worker would (that worker is the game's own program).
         var route = RouteDrive.Drive("Level1");
+        var language = args.Length > 1 ? LanguageInfo.ForTag(args[1]) : null;
+        if (args.Length > 1 && language == null)
+        {
+            Console.Error.WriteLine($"replay-shots: no language with the tag \"{args[1]}\".");
+            return 2;
+        }
         return ShotWindow.Run(args, "replay-shots", "Quorvex replay shots", "quorvex-replay-shots", showDraws: false, w =>
         {
+            if (language != null) ComfortSettings.Language = language.Language;
             Prefs.SetInt(PrefsManager.TUTORIAL, 1);
             w.Frames(70);
             for (int lap = 0; lap < 2; lap++)

@@ -114,6 +114,7 @@ public static class DesktopHost
                     LogToConsole = o.LogToConsole,
                     BuildList = o.BuildList,
                     ErrorOutput = error,
+                    SystemLanguage = Quorvex.Engine.SystemLanguage.Detect(Environment.GetEnvironmentVariable),
                     // ---- Devices of the window, created here on the window thread (one line each) ----
                     // Input: the keyboard, mouse and gamepads of the window.
                     InputSource = new RaylibInputSource(),

@@ -38,8 +38,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     public const int MaxSizes = 24;
     public const int MaxPixelSize = 512;
 
-    /// <summary>The characters every size holds: printable Latin-1 and the typographic marks the game's texts use.</summary>
-    public static readonly int[] Codepoints = MakeCodepoints();
+    /// <summary>The characters every size holds (<see cref="UiGlyphs"/>).</summary>
+    public static readonly int[] Codepoints = UiGlyphs.Codepoints;
 
     private readonly Dictionary<(FontStyle, int), LoadedFont> fonts = [];
     private readonly FontWarmUp warmUp;
@@ -131,12 +131,16 @@ internal sealed unsafe class FontLibrary : IDisposable
         return Describe(builtIn, size, size / 10f, owned: false);
     }
 
+    /// <summary>Advances are kept for every character up to the last of <see cref="Codepoints"/>.</summary>
+    private static readonly int AdvanceTableSize = Codepoints[^1] + 1;
+
     private static LoadedFont Describe(Font font, float drawSize, float spacing, bool owned)
     {
         float scale = font.BaseSize > 0 ? drawSize / font.BaseSize : 1f;
-        var advances = new float[256];
-        for (int c = 0; c < advances.Length; c++) advances[c] = Advance(font, c) * scale;
         float fallback = Advance(font, '?') * scale;
+        var advances = new float[AdvanceTableSize];
+        Array.Fill(advances, fallback);
+        foreach (int c in Codepoints) advances[c] = Advance(font, c) * scale;
         return new LoadedFont { Font = font, Advances = advances, Fallback = fallback, DrawSize = drawSize, Spacing = spacing, Owned = owned };
     }
 
@@ -147,15 +151,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (i < 0 || i >= font.GlyphCount) return 0;
         var g = font.Glyphs[i];
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
-    }
-
-    private static int[] MakeCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7]);
-        return [.. list];
     }
 
     public void Dispose()

@@ -280,7 +280,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         var color = it.DrawColor;
         if (color.A <= 0f || text.Length == 0) return;
-        var layout = text.GetLayout(it.Box, it.PixelsPerUnit);
+        var layout = text.GetLayout(it.Box, it.PixelsPerUnit, it.Canvas);
         if (layout.Lines.Count == 0) return;
         var font = fonts.Get(text.FontStyle, layout.PixelSize);
         var c = ToRaylib(color);

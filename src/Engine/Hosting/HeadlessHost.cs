@@ -29,9 +29,10 @@ public sealed partial class HeadlessHost : IDisposable
     /// <param name="errorOutput">Where the one line about an unwritable data folder goes; standard error when null.</param>
     /// <param name="stop">The stop signal that ends <see cref="RunLoop.Run"/> (the command line's); none in tests.</param>
     /// <param name="audioOutput">Where the sound goes: the silent output when null; a <see cref="MixdownOutput"/> renders the run's mix.</param>
+    /// <param name="systemLanguage">The language the run takes the system to speak ("de", "pt-BR"); English unless a test says otherwise.</param>
     public HeadlessHost(string? dataDir = null, IReadOnlyList<SceneDefinition>? buildList = null,
         double frameStep = 1.0 / 60.0, bool rethrow = true, bool logToConsole = false, bool captureLog = true,
-        TextWriter? errorOutput = null, StopSignal? stop = null, IAudioOutput? audioOutput = null)
+        TextWriter? errorOutput = null, StopSignal? stop = null, IAudioOutput? audioOutput = null, string systemLanguage = "en")
     {
         if (dataDir == null)
         {
@@ -52,6 +53,7 @@ public sealed partial class HeadlessHost : IDisposable
             InputSource = Input,
             ErrorOutput = errorOutput,
             AudioOutput = audioOutput,
+            SystemLanguage = systemLanguage,
         });
         Loop = new RunLoop(Engine, stop);
     }

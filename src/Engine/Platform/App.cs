@@ -7,6 +7,7 @@ public static class App
 
     public static string DataPath => S.DataPath;
     public static string Platform => S.Platform;
+    public static string SystemLanguage => S.SystemLanguage;
     public static bool OpenUrl(string url) => S.OpenUrl(url);
     public static void Quit() => S.Quit();
     public static void ReportUnwritable(string fileName, string reason) => S.ReportUnwritable(fileName, reason);

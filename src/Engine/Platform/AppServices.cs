@@ -3,6 +3,9 @@ namespace Quorvex.Engine;
 /// <summary>Application services: the data folder, web addresses, quitting, quality, screen sleep, frame rate.</summary>
 public sealed class AppServices(GameEngine engine, string dataPath, IUrlLauncher urlLauncher)
 {
+    /// <summary>The language the player's system is set to, as a tag ("en", "de", "pt-BR").</summary>
+    public string SystemLanguage { get; init; } = "en";
+
     /// <summary>The screen-sleep value that keeps the display on.</summary>
     public const int NeverSleep = -1;
     public const int SystemSetting = -2;

@@ -36,6 +36,9 @@ public sealed class EngineOptions
     public bool RethrowCallbackExceptions { get; init; }
 
     public IReadOnlyList<SceneDefinition> BuildList { get; init; } = [];
+
+    /// <summary>The language the player's system is set to, as a tag ("de", "pt-BR"); English unless the host reads the system's (<see cref="SystemLanguage"/>).</summary>
+    public string SystemLanguage { get; init; } = "en";
 }
 
 /// <summary>
@@ -96,7 +99,7 @@ public sealed partial class GameEngine : IDisposable
             Sequences = new SequenceScheduler(this);
             Destroyer = new Destroyer(this);
             Prefs = new PreferenceStore(dataPath, Log);
-            App = new AppServices(this, dataPath, options.UrlLauncher);
+            App = new AppServices(this, dataPath, options.UrlLauncher) { SystemLanguage = options.SystemLanguage };
             Scenes = new SceneLoader(this);
             Scenes.SetBuildList(options.BuildList);
             Physics = new PhysicsSystem(this);

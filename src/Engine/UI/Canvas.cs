@@ -45,8 +45,24 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per canvas unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether the whole canvas grows with the player's <see cref="EventSystem.UiScale"/> (a display
+    /// of small panels at the screen's edges and corners, which has the room); its texts then keep
+    /// their sizes within it. Otherwise only the texts grow, within their boxes.
+    /// </summary>
+    public bool ScalesWithUi { get; set; }
+
+    /// <summary>How much larger this canvas's texts are drawn than their font sizes, before they are fitted to their boxes.</summary>
+    public float TextScale => ScalesWithUi ? 1f : GameObject.Engine.Ui.UiScale;
+
     /// <summary>Pixels per canvas unit for a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)
+    {
+        float s = BaseScaleFor(screen);
+        return ScalesWithUi ? s * GameObject.Engine.Ui.UiScale : s;
+    }
+
+    private float BaseScaleFor(Vector2 screen)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScale;
         var reference = ReferenceResolution;

@@ -40,6 +40,24 @@ public sealed partial class EventSystem : EngineSubsystem
     /// <summary>Screen pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    public const float MinUiScale = 0.75f, MaxUiScale = 1.5f;
+
+    private float uiScale = 1f;
+
+    /// <summary>
+    /// The player's size for the interface, 0.75 to 1.5: a canvas that <see cref="Canvas.ScalesWithUi"/>
+    /// grows whole by it (a driving display anchored to the screen's edges); on every other canvas
+    /// the texts grow by it as far as their boxes hold them (see <see cref="Text.ShrinkToFit"/>), so a
+    /// screen laid out for the reference resolution keeps its layout. Takes effect at the next layout.
+    /// </summary>
+    public float UiScale { get => uiScale; set => uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f; }
+
+    /// <summary>
+    /// The game's texts in the player's language: every <see cref="Text.Content"/> set is looked up here,
+    /// and shown translated when the table knows it. Null shows every text as set.
+    /// </summary>
+    public ITextSource? TextSource { get; set; }
+
     /// <summary>How text is measured for layout; the desktop backend puts its font measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
@@ -65,6 +83,31 @@ public sealed partial class EventSystem : EngineSubsystem
     }
 
     private void RefreshLayout() => layout.Build(canvases, ScreenSize);
+
+    /// <summary>
+    /// Lays every live canvas out for a screen of <paramref name="screenSize"/> pixels, as the renderer
+    /// would, and lists each text it would draw: whether its lines fit its box at the size it is drawn
+    /// at, and whether its box lies on the screen. For layout checks over whole screens.
+    /// </summary>
+    public void CheckTexts(Vector2 screenSize, List<TextFit> into)
+    {
+        into.Clear();
+        ScreenSize = screenSize;
+        layout.Build(canvases, ScreenSize);
+        foreach (var it in layout.Items)
+        {
+            if (it.Graphic is not Text t || t.Length == 0) continue;
+            float ppu = it.PixelsPerUnit;
+            var l = t.GetLayout(it.Box, ppu, it.Canvas);
+            var b = it.ScreenBounds;
+            // Scrolled out of a list's view: not seen, so neither fitting nor out of place.
+            if (it.Clipped && (b.XMax <= it.Clip.X || b.X >= it.Clip.XMax || b.YMax <= it.Clip.Y || b.Y >= it.Clip.YMax)) continue;
+            var seen = it.Clipped ? it.Clip : b;
+            bool onScreen = seen.X >= -1f && seen.Y >= -1f && seen.XMax <= screenSize.X + 1f && seen.YMax <= screenSize.Y + 1f;
+            float asked = t.FontSize * ppu * it.Canvas.TextScale;
+            into.Add(new TextFit(t, l.FitsBox, onScreen, l.PixelSize, asked > 0 ? l.PixelSize / asked : 1f));
+        }
+    }
 
     // ---- ray casts ------------------------------------------------------------------------
 

@@ -29,6 +29,7 @@ public sealed class Text : Graphic
     private bool bestFit;
     private int minSize = 10, maxSize = 40;
     private float lineSpacing = 1f;
+    private bool shrinkToFit;
 
     internal int SettingsVersion;
     internal readonly TextLayout Layout = new();
@@ -50,12 +51,36 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (!isLive && ReferenceEquals(text, value)) return;
+            if (!isLive && (ReferenceEquals(text, value) || ReferenceEquals(source, value))) return;
+            // A text the game's text table knows is shown in the player's language (see EventSystem.TextSource).
+            string shown = value;
+            source = null;
+            if (GameObject.Engine.Ui.TextSource is { } table && table.TryGet(value, out var translated))
+            {
+                source = value;
+                shown = translated;
+            }
             isLive = false;
             liveString = null;
-            text = value;
+            text = shown;
             SettingsVersion++;
         }
+    }
+
+    // The text as the game set it, when the text table changed it for the player's language.
+    private string? source;
+
+    /// <summary>The text as the game set it, before the text table put it into the player's language.</summary>
+    public string SourceContent => isLive ? Content : source ?? text;
+
+    /// <summary>Shows the text the game set again, from the text table as it is now (a change of language, a table put in place after the text was set).</summary>
+    public void Retranslate()
+    {
+        if (isLive) return;
+        var s = source ?? text;
+        source = null;
+        text = "";
+        Content = s;
     }
 
     /// <summary>The characters shown, without making a string.</summary>
@@ -188,6 +213,16 @@ public sealed class Text : Graphic
     /// <summary>Pick the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits the box.</summary>
     public bool BestFit { get => bestFit; set { bestFit = value; SettingsVersion++; } }
 
+    /// <summary>Smallest share of its size a <see cref="ShrinkToFit"/> text goes down to.</summary>
+    public const float ShrinkFloor = 0.6f;
+
+    /// <summary>
+    /// Draw at the font size times the canvas's text scale, or, where that does not fit the box (a
+    /// longer word in another language, a larger text setting), at the largest size down to
+    /// <see cref="ShrinkFloor"/> of the font size that does. A text that <see cref="TruncateVertically"/> is cut instead.
+    /// </summary>
+    public bool ShrinkToFit { get => shrinkToFit; set { shrinkToFit = value; SettingsVersion++; } }
+
     public int MinSize { get => minSize; set { minSize = Math.Max(1, value); SettingsVersion++; } }
     public int MaxSize { get => maxSize; set { maxSize = Math.Max(1, value); SettingsVersion++; } }
 
@@ -198,10 +233,16 @@ public sealed class Text : Graphic
     /// The laid-out lines for the latest layout at <paramref name="pixelsPerUnit"/> (canvas scale times
     /// the object's scale); computed again only when the text, its settings, its box or the scale change.
     /// </summary>
-    public TextLayout GetLayout(Rect box, float pixelsPerUnit)
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit) => GetLayout(box, pixelsPerUnit, 1f);
+
+    /// <summary>As <see cref="GetLayout(Rect, float)"/>, for a text drawn on <paramref name="canvas"/> (at its <see cref="Canvas.TextScale"/>).</summary>
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit, Canvas canvas) => GetLayout(box, pixelsPerUnit, canvas.TextScale);
+
+    /// <summary>As <see cref="GetLayout(Rect, float)"/>, with the text drawn <paramref name="textScale"/> times its font size (before fitting).</summary>
+    public TextLayout GetLayout(Rect box, float pixelsPerUnit, float textScale)
     {
         var measurer = GameObject.Engine.Ui.TextMeasurer;
-        Layout.Update(this, box, pixelsPerUnit, measurer);
+        Layout.Update(this, box, pixelsPerUnit, measurer, textScale);
         return Layout;
     }
 

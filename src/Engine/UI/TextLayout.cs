@@ -39,7 +39,7 @@ public sealed class TextLayout
     private readonly List<(int Start, int Length, float Width)> scratch = [];
     private int version = -1;
     private Rect box;
-    private float pixelsPerUnit;
+    private float pixelsPerUnit, textScale = 1f;
     private ITextMeasurer? measurer;
 
     public IReadOnlyList<TextLine> Lines => lines;
@@ -53,13 +53,17 @@ public sealed class TextLayout
     /// <summary>Height of all lines, canvas units.</summary>
     public float Height { get; private set; }
 
-    internal void Update(Text t, Rect newBox, float ppu, ITextMeasurer m)
+    /// <summary>Whether the lines fit the box at the size laid out (a <see cref="Text.ShrinkToFit"/> text that could not get small enough does not).</summary>
+    public bool FitsBox { get; private set; }
+
+    internal void Update(Text t, Rect newBox, float ppu, ITextMeasurer m, float scale = 1f)
     {
-        if (version == t.SettingsVersion && box == newBox && pixelsPerUnit == ppu && ReferenceEquals(measurer, m))
+        if (version == t.SettingsVersion && box == newBox && pixelsPerUnit == ppu && textScale == scale && ReferenceEquals(measurer, m))
             return;
         version = t.SettingsVersion;
         box = newBox;
         pixelsPerUnit = ppu;
+        textScale = scale;
         measurer = m;
         Build(t, m);
     }
@@ -69,10 +73,10 @@ public sealed class TextLayout
         lines.Clear();
         float ppu = MathF.Max(pixelsPerUnit, 1e-4f);
         float boxW = box.Width * ppu, boxH = box.Height * ppu;
-        int size = PixelSizeFor(t.FontSize, ppu);
+        int size = PixelSizeFor(t.FontSize * textScale, ppu);
         if (t.BestFit)
         {
-            int hi = PixelSizeFor(t.MaxSize, ppu), lo = Math.Min(PixelSizeFor(t.MinSize, ppu), hi);
+            int hi = PixelSizeFor(t.MaxSize * textScale, ppu), lo = Math.Min(PixelSizeFor(t.MinSize * textScale, ppu), hi);
             size = lo;
             for (int s = hi; s >= lo; s--)
             {
@@ -83,6 +87,14 @@ public sealed class TextLayout
                 }
             }
         }
+        else if (t.ShrinkToFit && !t.TruncateVertically)
+        {
+            int floor = Math.Min(PixelSizeFor(t.FontSize * Text.ShrinkFloor, ppu), size);
+            int s = size;
+            while (s > floor && !Fits(t, m, s, boxW, boxH)) s--;
+            size = s;
+        }
+        FitsBox = Fits(t, m, size, boxW, boxH);
         PixelSize = size;
         FontSizeUnits = size / ppu;
         BreakLines(t.Chars, t.Wrap, boxW, size, t.FontStyle, m);

@@ -39,3 +39,17 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         _ => 0.56f,
     };
 }
+
+/// <summary>
+/// A text as a layout check saw it: whether its lines fit its box at <paramref name="PixelSize"/>,
+/// whether its box is on the screen, and <paramref name="Share"/>, the drawn size over the size asked
+/// for (below 1 where it shrank to fit).
+/// </summary>
+public readonly record struct TextFit(Text Text, bool FitsBox, bool OnScreen, int PixelSize, float Share);
+
+/// <summary>The texts of a game in the player's language, looked up by the text the game sets.</summary>
+public interface ITextSource
+{
+    /// <summary>The text to show for <paramref name="text"/>; false for a text the table does not hold (a name, a figure), shown as it is.</summary>
+    bool TryGet(string text, out string shown);
+}

@@ -69,6 +69,7 @@ public static class UiFactory
             t.Color = color;
             t.Alignment = alignment;
             t.RaycastTarget = false;
+            t.ShrinkToFit = true;
         });
     }
 

@@ -86,19 +86,19 @@ public static class ControlBindings
     /// <summary>Why <paramref name="k"/> cannot go to <paramref name="a"/>, or null when it can.</summary>
     public static string? KeyRefusal(PlayerAction a, Key k)
     {
-        if (IsReservedKey(k)) return KeyName(k) + " is kept for the menus";
+        if (IsReservedKey(k)) return Texts.Format("{0} is kept for the menus", KeyName(k));
         foreach (var other in AllActions)
-            if (other != a && keys[(int)other] == k) return KeyName(k) + " is already " + ActionName(other);
+            if (other != a && keys[(int)other] == k) return Texts.Format("{0} is already {1}", KeyName(k), Texts.Get(ActionName(other)));
         return null;
     }
 
     /// <summary>Why <paramref name="b"/> cannot go to <paramref name="a"/>, or null when it can.</summary>
     public static string? PadRefusal(PlayerAction a, GamepadButton b)
     {
-        if (!HasPadButton(a)) return ActionName(a) + " stays on the stick and triggers";
-        if (IsReservedPad(b)) return PadName(b) + " is kept for the menus";
+        if (!HasPadButton(a)) return Texts.Format("{0} stays on the stick and triggers", Texts.Get(ActionName(a)));
+        if (IsReservedPad(b)) return Texts.Format("{0} is kept for the menus", PadName(b));
         foreach (var other in AllActions)
-            if (other != a && pads[(int)other] == b) return PadName(b) + " is already " + ActionName(other);
+            if (other != a && pads[(int)other] == b) return Texts.Format("{0} is already {1}", PadName(b), Texts.Get(ActionName(other)));
         return null;
     }
 

@@ -54,6 +54,7 @@ public sealed class PlayerSettingsLoader : Behaviour
     {
         ControlBindings.Load();
         GameSettings.Load();
+        ComfortSettings.Load();
     }
 
     protected override void OnDestroy()
@@ -66,6 +67,7 @@ public sealed class PlayerSettingsLoader : Behaviour
     private void BuildCounter()
     {
         var canvas = UiFactory.Canvas("Frame Rate Canvas", 900);
+        canvas.ScalesWithUi = true;
         Objects.DontDestroyOnLoad(canvas.GameObject);
         var box = UiFactory.Image("Frame Rate", canvas.Transform, GamePalette.ScreenDim, UiFactory.SmallRoundedSprite);
         box.RaycastTarget = false;

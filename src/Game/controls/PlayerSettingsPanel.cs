@@ -16,6 +16,9 @@ public sealed class PlayerSettingsPanel : Behaviour
 {
     public const string PanelName = "playerSettingsDialogue";
 
+    /// <summary>The title's box: right of the back arrow, up to the first tab (1120 wide, tabs 170 wide from 396 off the right edge).</summary>
+    private const float TitleLeft = 100f, TitleWidth = 1120f - 396f - 170f - 16f - TitleLeft;
+
     private static bool waiting;
     private static long waitFrame = -1;
 
@@ -29,6 +32,8 @@ public sealed class PlayerSettingsPanel : Behaviour
     });
 
     public GameObject? gameTab, controlsTab, gameTabButton, controlsTabButton, settingsBox;
+    public GameObject? comfortTab, comfortTabButton;
+    public Text? colourVisionText, calmCameraText, uiScaleText, languageText, toggleThrottleText, toggleBrakeText, stabilityText, steeringHelpText;
     public Text? message;
     public Slider? musicSlider, effectsSlider, sensitivitySlider, deadZoneSlider, cameraDistanceSlider, cameraHeightSlider, cameraFovSlider;
     public Text? fullScreenText, windowSizeText, frameCapText, counterText, renderScaleText;
@@ -58,12 +63,23 @@ public sealed class PlayerSettingsPanel : Behaviour
         MenuStyle.RoundIcon("PlayerSettingsBack", d, IconGlyph.ArrowLeft, Vector2.Zero, new Vector2(24f, 22f), p.Close);
         p.gameTabButton = MenuStyle.Button("GameTabButton", d, "GAME", GamePalette.Accent, new Vector2(1f, 0f), new Vector2(-210f, 22f), new Vector2(170f, 56f), () => p.ShowTab(false), 24).GameObject;
         p.controlsTabButton = MenuStyle.Button("ControlsTabButton", d, "CONTROLS", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(170f, 56f), () => p.ShowTab(true), 24).GameObject;
+        p.comfortTabButton = MenuStyle.Button("ComfortTabButton", d, "COMFORT", GamePalette.ButtonDisabled, new Vector2(1f, 0f), new Vector2(-396f, 22f), new Vector2(170f, 56f), p.ShowComfortTab, 24).GameObject;
+        // The three tabs take the right of the top row: the title goes left, beside the back arrow, and shrinks to the room left.
+        if (d.Find("Title")?.GetComponent<Text>() is { } title)
+        {
+            title.Alignment = TextAnchor.MiddleLeft;
+            title.RectTransform!.Place(Vector2.Zero, new Vector2(TitleLeft, 22f), new Vector2(TitleWidth, 56f));
+        }
+        d.Find("Rule")?.GetComponent<RectTransform>()?.Place(Vector2.Zero, new Vector2(TitleLeft, 82f), new Vector2(120f, 4f));
 
         p.gameTab = UiFactory.Box("GameTab", d).Stretch(0, 100, 0, 70).GameObject;
         p.controlsTab = UiFactory.Box("ControlsTab", d).Stretch(0, 100, 0, 70).GameObject;
         PlayerSettingsRows.BuildGame(p, p.gameTab.Transform);
         PlayerSettingsRows.BuildControls(p, p.controlsTab.Transform);
         p.controlsTab.SetActive(false);
+        p.comfortTab = UiFactory.Box("ComfortTab", d).Stretch(0, 100, 0, 70).GameObject;
+        ComfortRows.Build(p, p.comfortTab.Transform);
+        p.comfortTab.SetActive(false);
 
         settings.AddComponent<SettingsFirstPage>(f =>
         {
@@ -103,9 +119,21 @@ public sealed class PlayerSettingsPanel : Behaviour
         StopCapture();
         gameTab?.SetActive(!controls);
         controlsTab?.SetActive(controls);
+        comfortTab?.SetActive(false);
         Tint(gameTabButton, !controls);
         Tint(controlsTabButton, controls);
+        Tint(comfortTabButton, false);
         if (message != null) message.Content = controls ? "Press a key or pad button box, then the new key or button." : "";
+    }
+
+    /// <summary>The tab of colours, camera, text size, language and driving help.</summary>
+    public void ShowComfortTab()
+    {
+        ShowTab(false);
+        gameTab?.SetActive(false);
+        comfortTab?.SetActive(true);
+        Tint(gameTabButton, false);
+        Tint(comfortTabButton, true);
     }
 
     private static void Tint(GameObject? button, bool on)
@@ -127,13 +155,14 @@ public sealed class PlayerSettingsPanel : Behaviour
         Figures();
         if (fullScreenText != null) fullScreenText.Content = FullScreenCaption(GameSettings.FullScreen);
         if (counterText != null) counterText.Content = GameSettings.ShowFrameRate ? "ON" : "OFF";
+        ComfortRows.Refresh(this);
         var (w, h) = GameSettings.CurrentWindowSize;
         if (windowSizeText != null) windowSizeText.Content = w.ToString(CultureInfo.InvariantCulture) + " x " + h.ToString(CultureInfo.InvariantCulture);
         int cap = GameSettings.FrameRateCaps[GameSettings.FrameRateCap];
         if (frameCapText != null) frameCapText.Content = cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) + " FPS" : "NO CAP";
         float scale = GameSettings.RenderScales[GameSettings.RenderScale];
         if (renderScaleText != null)
-            renderScaleText.Content = scale == AppServices.AutomaticRenderScale ? "AUTO" : MathF.Round(scale * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+            renderScaleText.Content = scale == AppServices.AutomaticRenderScale ? "AUTO" : Texts.Percent((int)MathF.Round(scale * 100f));
         foreach (var (action, (key, pad)) in bindingTexts)
         {
             key.Content = ControlBindings.KeyName(ControlBindings.KeyFor(action));
@@ -154,7 +183,7 @@ public sealed class PlayerSettingsPanel : Behaviour
 
     private static void Percent(Text? t, float v)
     {
-        if (t != null) t.Content = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        if (t != null) t.Content = Texts.Percent((int)MathF.Round(v * 100f));
     }
 
     /// <summary>Waits for the next key (or pad button) for <paramref name="action"/>.</summary>
@@ -166,7 +195,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         waitFrame = Time.FrameCount;
         capturingText = pad ? bindingTexts[action].Pad : bindingTexts[action].Key;
         if (capturingText != null) capturingText.Content = pad ? "PRESS A BUTTON" : "PRESS A KEY";
-        if (message != null) message.Content = (pad ? "Press the pad button for " : "Press the key for ") + ControlBindings.ActionName(action) + " (Escape or pad B to keep it)";
+        if (message != null) message.Content = Texts.Format(pad ? "Press the pad button for {0} (Escape or pad B to keep it)" : "Press the key for {0} (Escape or pad B to keep it)", Texts.Get(ControlBindings.ActionName(action)));
         if (EventSystem.Current is { } ui) ui.NavigationEnabled = false;
     }
 
@@ -196,7 +225,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         if (Input.BackKeyDown)
         {
             StopCapture();
-            if (message != null) message.Content = ControlBindings.ActionName(capturing) + " kept.";
+            if (message != null) message.Content = Texts.Format("{0} kept.", Texts.Get(ControlBindings.ActionName(capturing)));
             return;
         }
         if (capturingPad)
@@ -226,7 +255,7 @@ public sealed class PlayerSettingsPanel : Behaviour
         var action = capturing;
         StopCapture();
         if (message == null) return;
-        message.Content = taken ? ControlBindings.ActionName(action) + " is now " + name + "." : "Refused: " + refusal + ".";
+        message.Content = taken ? Texts.Format("{0} is now {1}.", Texts.Get(ControlBindings.ActionName(action)), name) : Texts.Format("Refused: {0}.", refusal ?? "");
         message.Color = taken ? GamePalette.TextSecondary : GamePalette.TextWarning;
     }
 

@@ -83,12 +83,13 @@ public static class PlayerSettingsRows
         return (slider, figure);
     }
 
-    private static Text CycleRow(Transform tab, string name, string label, int row, Action next, PlayerSettingsPanel p)
+    /// <summary>A caption and a button stepping through choices; <paramref name="column"/> 1 is the page's right half, 0 its left.</summary>
+    public static Text CycleRow(Transform tab, string name, string label, int row, Action next, PlayerSettingsPanel p, int column = 1)
     {
-        float y = row * RowStep;
+        float y = row * RowStep, x = column == 1 ? 600f : 44f;
         UiFactory.Text(name + "Label", tab, label, 22, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
-            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(600f, y), new Vector2(220f, RowHeight));
-        var button = MenuStyle.Button(name + "Button", tab, "", GamePalette.ButtonFace, Vector2.Zero, new Vector2(830f, y), new Vector2(230f, RowHeight), () =>
+            .GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(220f, RowHeight));
+        var button = MenuStyle.Button(name + "Button", tab, "", GamePalette.ButtonFace, Vector2.Zero, new Vector2(x + 230f, y), new Vector2(230f, RowHeight), () =>
         {
             next();
             p.Refresh();

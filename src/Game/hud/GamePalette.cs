@@ -9,6 +9,25 @@ namespace Quorvex.Game;
 /// </summary>
 public static class GamePalette
 {
+    private static ColourVision vision;
+
+    static GamePalette() => ClassWideState.Register(typeof(GamePalette), () => vision = ColourVision.Standard);
+
+    /// <summary>
+    /// The set of signal colours in use: every good/bad pair (ahead/behind, go/undo, won/lost) changes
+    /// with it at once. Screens take the colours when they are built or shown.
+    /// </summary>
+    public static ColourVision Vision
+    {
+        get => vision;
+        internal set => vision = Enum.IsDefined(value) ? value : ColourVision.Standard;
+    }
+
+    private static SignalColours Signals => SignalColours.For(vision);
+
+    /// <summary>Every good/bad pair of the current palette, by name (the settings, the tests).</summary>
+    public static IReadOnlyList<(string Name, Color Good, Color Bad)> SignalPairs => Signals.Pairs;
+
     // Panels.
 
     /// <summary>A panel over live play (speed, timer, on-screen controls): dark and see-through, so the course shows behind it.</summary>
@@ -31,14 +50,14 @@ public static class GamePalette
     /// <summary>An on-screen control while a finger holds it.</summary>
     public static readonly Color ButtonHeld = new(0.22f, 0.45f, 0.85f, 0.85f);
 
-    /// <summary>The face of a button that leads on (play, buy, next level).</summary>
-    public static readonly Color ButtonConfirm = new(0.2f, 0.65f, 0.3f);
+    /// <summary>The face of a button that leads on (play, buy, next level); paired with <see cref="ButtonDanger"/>.</summary>
+    public static Color ButtonConfirm => Signals.Confirm;
 
     /// <summary>The face of a button that cannot be used now (a locked level, a car too dear).</summary>
     public static readonly Color ButtonDisabled = new(0.3f, 0.32f, 0.38f);
 
     /// <summary>The face of a button that undoes or leaves (reset progress, quit, close a dialog).</summary>
-    public static readonly Color ButtonDanger = new(0.8f, 0.25f, 0.22f);
+    public static Color ButtonDanger => Signals.Danger;
 
     /// <summary>A card in a list the player picks from (a level).</summary>
     public static readonly Color CardFace = new(0.17f, 0.2f, 0.28f);
@@ -84,16 +103,16 @@ public static class GamePalette
     /// <summary>A line of help on a panel (keys, hints).</summary>
     public static readonly Color TextHint = new(0.92f, 0.94f, 0.97f);
 
-    /// <summary>A warning or a loss (time running out, a crash).</summary>
-    public static readonly Color TextWarning = new(0.95f, 0.35f, 0.25f);
+    /// <summary>A warning or a loss (time running out, a crash, a failed level); paired with a success in <see cref="ButtonConfirm"/>.</summary>
+    public static Color TextWarning => Signals.Warning;
 
     // Records.
 
-    /// <summary>A split ahead of the best run.</summary>
-    public static readonly Color Ahead = new(0.3f, 0.9f, 0.4f);
+    /// <summary>A split ahead of the best run (shown with its minus sign).</summary>
+    public static Color Ahead => Signals.Ahead;
 
-    /// <summary>A split behind the best run.</summary>
-    public static readonly Color Behind = new(1f, 0.32f, 0.28f);
+    /// <summary>A split behind the best run (shown with its plus sign).</summary>
+    public static Color Behind => Signals.Behind;
 
     public static readonly Color MedalGold = new(1f, 0.8f, 0.2f);
     public static readonly Color MedalSilver = new(0.8f, 0.84f, 0.9f);

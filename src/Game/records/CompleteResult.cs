@@ -27,20 +27,20 @@ public sealed class CompleteResult : Behaviour
         if (medalText != null) medalText.Content = medals == null ? "-" : LevelMedals.Name(medal);
         if (medalDisc != null)
         {
-            medalDisc.Color = ColourOf(medal);
+            Mark(medalDisc, medal);
             medalDisc.GetComponent<MedalArt>()?.Show(medal);
             medalDisc.GameObject.SetActive(medals != null);
         }
         if (noteText == null) return;
         string note;
         if (outcome.NewLevelBest && outcome.PreviousLevelBest != null)
-            note = "NEW BEST! " + RunClock.DeltaText(outcome.Centis - outcome.PreviousLevelBest.Centis) + " on your last best";
+            note = Texts.Format("NEW BEST! {0} on your last best", RunClock.DeltaText(outcome.Centis - outcome.PreviousLevelBest.Centis));
         else if (outcome.NewLevelBest)
-            note = "NEW BEST! Your time to beat on this course";
+            note = Texts.Get("NEW BEST! Your time to beat on this course");
         else
-            note = RunClock.DeltaText(outcome.Centis - outcome.BestCentis) + " off your best";
+            note = Texts.Format("{0} off your best", RunClock.DeltaText(outcome.Centis - outcome.BestCentis));
         if (medals is { } m && m.Next(medal) is { } next)
-            note += "   " + LevelMedals.Name(next.Medal) + " AT " + RunClock.Text(next.Limit);
+            note += "   " + Texts.Format("{0} AT {1}", Texts.Get(LevelMedals.Name(next.Medal)), RunClock.Text(next.Limit));
         noteText.Content = note;
         noteText.Color = outcome.NewLevelBest ? GamePalette.Ahead : GamePalette.TextHint;
     }
@@ -53,14 +53,42 @@ public sealed class CompleteResult : Behaviour
     {
         if (theoreticalText != null)
         {
-            theoreticalText.Content = theoreticalCentis > 0 ? "THEORETICAL BEST " + RunClock.Text(theoreticalCentis) : "";
+            theoreticalText.Content = theoreticalCentis > 0 ? Texts.Format("THEORETICAL BEST {0}", RunClock.Text(theoreticalCentis)) : "";
             theoreticalText.GameObject.SetActive(theoreticalCentis > 0);
         }
         if (lostText == null) return;
         lostText.Content = lost is { } l
-            ? "MOST TIME LOST: " + Segments.Name(l.Segment, checkpoints) + "  " + RunClock.DeltaText(l.Centis) + " " + l.Against
-            : "NO TIME LOST IN ANY SEGMENT";
+            ? Texts.Format("MOST TIME LOST: {0}  {1} {2}", Segments.ShownName(l.Segment, checkpoints), RunClock.DeltaText(l.Centis), l.ShownAgainst)
+            : Texts.Get("NO TIME LOST IN ANY SEGMENT");
         lostText.Color = lost != null ? GamePalette.TextWarning : GamePalette.Ahead;
+    }
+
+    /// <summary>The place a medal stands for, written on its disc so the medals differ by more than their colour: "1" gold, "2" silver, "3" bronze.</summary>
+    public static string RankOf(Medal medal) => medal switch
+    {
+        Medal.Gold => "1",
+        Medal.Silver => "2",
+        Medal.Bronze => "3",
+        _ => "",
+    };
+
+    /// <summary>Colours the disc and writes the medal's place on it.</summary>
+    public static void Mark(Image disc, Medal medal)
+    {
+        disc.Color = ColourOf(medal);
+        var rank = disc.Transform.Find(RankName)?.GetComponent<Text>();
+        if (rank != null) rank.Content = RankOf(medal);
+    }
+
+    public const string RankName = "Rank";
+
+    /// <summary>The place figure laid over a medal disc, dark on the metal.</summary>
+    public static void AddRank(Image disc, int fontSize)
+    {
+        var rank = UiFactory.Text(RankName, disc.Transform, "", fontSize, new Color(0.1f, 0.08f, 0.05f));
+        rank.FontStyle = FontStyle.Bold;
+        rank.RaycastTarget = false;
+        rank.Rect().Stretch(0, 0, 0, 0);
     }
 
     public static Color ColourOf(Medal medal) => medal switch
@@ -91,6 +119,7 @@ public sealed class CompleteResult : Behaviour
         disc.RaycastTarget = false;
         disc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(128f, top + 24f), new Vector2(44f, 44f));
         MedalArt.Dress(disc);
+        AddRank(disc, 24);
         var note = UiFactory.Text("Result Note", card, "", 20, GamePalette.TextHint);
         note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, top + 80f), new Vector2(LevelUiParts.CardWidth - 40f, 28f));
         var theoretical = UiFactory.Text("Theoretical Best", card, "", 18, GamePalette.TextSecondary);

@@ -64,8 +64,8 @@ public sealed class GhostCar : Behaviour
     public static string TagText(Ghost ghost, LevelMedals? medals)
     {
         long centis = (long)Math.Round(ghost.Steps * ghost.StepSeconds * 100.0);
-        string text = "BEST " + RunClock.Text(centis);
-        if (medals?.For(centis) is { } medal and not Medal.None) text += "  " + LevelMedals.Name(medal);
+        string text = Texts.Format("BEST {0}", RunClock.Text(centis));
+        if (medals?.For(centis) is { } medal and not Medal.None) text += "  " + Texts.Get(LevelMedals.Name(medal));
         return text;
     }
 

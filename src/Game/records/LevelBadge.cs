@@ -28,7 +28,7 @@ public sealed class LevelBadge : Behaviour
         var medal = record != null && medals != null ? medals.Value.For(record.Centis) : Medal.None;
         if (disc != null)
         {
-            disc.Color = CompleteResult.ColourOf(medal);
+            CompleteResult.Mark(disc, medal);
             disc.GetComponent<MedalArt>()?.Show(medal);
             disc.GameObject.SetActive(medal != Medal.None);
         }
@@ -40,7 +40,7 @@ public sealed class LevelBadge : Behaviour
         if (theoretical != null)
         {
             long sum = record != null ? Records.For(level)?.TheoreticalBestCentis ?? -1 : -1;
-            theoretical.Content = sum > 0 ? "TB " + RunClock.Text(sum) : "";
+            theoretical.Content = sum > 0 ? Texts.Format("TB {0}", RunClock.Text(sum)) : "";
             theoretical.GameObject.SetActive(sum > 0);
         }
     }
@@ -52,6 +52,7 @@ public sealed class LevelBadge : Behaviour
         disc.RaycastTarget = false;
         disc.Rect().Place(new Vector2(1f, 0f), new Vector2(-22f, 16f), new Vector2(34f, 34f));
         MedalArt.Dress(disc);
+        CompleteResult.AddRank(disc, 18);
         var time = UiFactory.Text("Best Time", card, "", 17, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         // Level with the disc, left of the centred "LEVEL" caption it would otherwise run into.
         time.Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 27f), new Vector2(66f, 24f));

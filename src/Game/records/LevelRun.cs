@@ -299,7 +299,7 @@ public sealed class LevelRun : Behaviour
             ghost?.Use(best);
         }
         var medal = medals?.For(run.Centis) ?? Medal.None;
-        Log.Write($"Run: {levelName} finished in {RunClock.Text(run.Centis)} with car {carNo}"
+        Log.Write($"Run: {levelName} finished in {RunClock.InvariantText(run.Centis)} with car {carNo}"
             + (outcome.NewLevelBest ? " (a new best)" : $" (best {RunClock.Text(outcome.BestCentis)})")
             + (medals != null ? $", {LevelMedals.Name(medal).ToLowerInvariant()}" : ""));
         splitDisplay?.ShowFinish(run.Centis, outcome.PreviousLevelBest?.Centis ?? -1);

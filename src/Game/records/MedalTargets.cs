@@ -23,6 +23,9 @@ public sealed class MedalTargets : Behaviour
     /// <summary>The row shows only while this shows (the store's START); null for always.</summary>
     public GameObject? onlyWith;
 
+    /// <summary>The row hides while this shows (the tutorial's card, which would lie over the row under the lights); null for never.</summary>
+    public GameObject? hiddenWhile;
+
     private string shownLevel = "\0";
     private bool hasMedals;
 
@@ -41,14 +44,16 @@ public sealed class MedalTargets : Behaviour
                 Show(LevelMedalTable.For(level.Length > 0 ? level : Store_Manager.FirstLevel));
             }
         }
-        bool show = hasMedals && (onlyWith == null || onlyWith.ActiveSelf);
+        bool show = Shows;
         if (row != null && row.ActiveSelf != show) row.SetActive(show);
     }
+
+    private bool Shows => hasMedals && (onlyWith == null || onlyWith.ActiveSelf) && (hiddenWhile == null || !hiddenWhile.ActiveInHierarchy);
 
     public void Show(LevelMedals? medals)
     {
         hasMedals = medals != null;
-        row?.SetActive(hasMedals && (onlyWith == null || onlyWith.ActiveSelf));
+        row?.SetActive(Shows);
         if (medals is not { } m) return;
         for (int i = 0; i < times.Length && i < Order.Length; i++) times[i].Content = RunClock.Text(m.Limit(Order[i]));
     }
@@ -72,10 +77,8 @@ public sealed class MedalTargets : Behaviour
             disc.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, -2f), new Vector2(icon, icon));
             MedalArt.Dress(disc).Show(Order[i]);
             var time = UiFactory.Text(Order[i] + " Time", panel.Transform, "", (int)(size.Y * 0.5f), GamePalette.TextPrimary, TextAnchor.MiddleLeft);
+            // Drawn larger with the interface size and shrunk back to fit the cell where it must.
             time.Wrap = false;
-            time.BestFit = true;
-            time.MinSize = 12;
-            time.MaxSize = (int)(size.Y * 0.5f);
             time.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x + icon + 4f, 0f), new Vector2(cell - icon - 14f, size.Y));
             times[i] = time;
         }

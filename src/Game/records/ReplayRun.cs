@@ -28,7 +28,7 @@ public abstract class ReplayRun : EngineSubsystem
     public static byte[]? HashOf(string path) => ReadIfThere(path) is { } b ? SHA256.HashData(b) : null;
 
     public static string Describe(IReadOnlyList<ReplayFinish> finishes) =>
-        finishes.Count == 0 ? "no level finished" : string.Join(", ", finishes.Select(f => $"{f.Level} in {RunClock.Text(RunClock.Centis(f.Steps, 0.02f))}"));
+        finishes.Count == 0 ? "no level finished" : string.Join(", ", finishes.Select(f => $"{f.Level} in {RunClock.InvariantText(RunClock.Centis(f.Steps, 0.02f))}"));
 }
 
 /// <summary>The frame clock of a recording: the real one (or the fixed one headless), each step kept.</summary>

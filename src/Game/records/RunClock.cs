@@ -3,15 +3,24 @@ namespace Quorvex.Game;
 /// <summary>
 /// Run times as the records keep them: whole physics steps from the start of play to the
 /// finish, so a run timed in the window and the same run timed headless read the same to the last
-/// digit. Shown in hundredths of a second ("0:41.26"), as a race clock reads.
+/// digit. Shown in hundredths of a second ("0:41.26"; "0:41,26" in a language with a decimal comma), as a race clock reads.
 /// </summary>
 public static class RunClock
 {
     /// <summary>Hundredths of a second in <paramref name="steps"/> physics steps of <paramref name="stepSeconds"/>.</summary>
     public static long Centis(int steps, float stepSeconds) => (long)Math.Round(steps * (double)stepSeconds * 100.0);
 
-    /// <summary>Writes a time of <paramref name="centis"/> hundredths as "m:ss.cc" into <paramref name="into"/>; returns the characters written.</summary>
-    public static int Format(long centis, Span<char> into)
+    /// <summary>Writes a time of <paramref name="centis"/> hundredths as "m:ss.cc" into <paramref name="into"/> (with the player's language's decimal separator); returns the characters written.</summary>
+    public static int Format(long centis, Span<char> into) => Format(centis, into, Texts.DecimalSeparator);
+
+    /// <summary>The time as the log and the command line write it, "m:ss.cc" in every language.</summary>
+    public static string InvariantText(long centis)
+    {
+        Span<char> buf = stackalloc char[24];
+        return new string(buf[..Format(centis, buf, '.')]);
+    }
+
+    private static int Format(long centis, Span<char> into, char decimalSeparator)
     {
         if (centis < 0) centis = 0;
         long seconds = centis / 100;
@@ -22,7 +31,7 @@ public static class RunClock
         int sec = (int)(seconds % 60);
         into[n++] = (char)('0' + sec / 10);
         into[n++] = (char)('0' + sec % 10);
-        into[n++] = '.';
+        into[n++] = decimalSeparator;
         int cc = (int)(centis % 100);
         into[n++] = (char)('0' + cc / 10);
         into[n++] = (char)('0' + cc % 10);
@@ -37,7 +46,7 @@ public static class RunClock
         int n = 1;
         if (a >= 6000) return 1 + Format(a, into[1..]);
         n += WriteWhole(a / 100, into[n..]);
-        into[n++] = '.';
+        into[n++] = Texts.DecimalSeparator;
         int cc = (int)(a % 100);
         into[n++] = (char)('0' + cc / 10);
         into[n++] = (char)('0' + cc % 10);

@@ -52,10 +52,19 @@ public static class Segments
     /// <summary>A segment as the player knows it: by the checkpoint it ends at ("CHECKPOINT 2"), the last by the finish.</summary>
     public static string Name(int segment, int checkpoints) =>
         segment < checkpoints ? "CHECKPOINT " + (segment + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "FINISH";
+
+    /// <summary><see cref="Name"/> in the player's language.</summary>
+    public static string ShownName(int segment, int checkpoints) =>
+        segment < checkpoints ? Texts.Format("CHECKPOINT {0}", (segment + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : Texts.Get("FINISH");
 }
 
 /// <summary>The segment of a run that lost the most time, and against what.</summary>
-public readonly record struct TimeLost(int Segment, long Centis, string Against);
+/// <remarks><see cref="Against"/> is the English wording (as the log writes it); <see cref="PaceOf"/> is the medal whose pace it was, if any.</remarks>
+public readonly record struct TimeLost(int Segment, long Centis, string Against, Medal? PaceOf = null)
+{
+    /// <summary><see cref="Against"/> in the player's language.</summary>
+    public string ShownAgainst => PaceOf is { } m ? Texts.Format("on {0} pace", Texts.Get(LevelMedals.Name(m))) : Texts.Get(Against);
+}
 
 /// <summary>
 /// "Where the time went": the segment of a finished run that lost the most against a reference. The
@@ -77,7 +86,7 @@ public static class WhereTimeWent
         {
             var pace = new double[segmentBests.Length];
             for (int i = 0; i < pace.Length; i++) pace[i] = next.Limit * (double)segmentBests[i] / sum;
-            return Largest(times, pace, run.StepSeconds, "on " + LevelMedals.Name(next.Medal) + " pace");
+            return Largest(times, pace, run.StepSeconds, "on " + LevelMedals.Name(next.Medal) + " pace") is { } l ? l with { PaceOf = next.Medal } : null;
         }
         return Largest(times, ToCentis(segmentBests, run.StepSeconds), run.StepSeconds, "on your best segment");
     }

@@ -23,7 +23,7 @@ public sealed class SplitDisplay : Behaviour
     protected override void Awake()
     {
         checkpointCaptions = new string[RecordsFile.MaxSplits];
-        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = "CHECKPOINT " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < checkpointCaptions.Length; i++) checkpointCaptions[i] = Texts.Format("CHECKPOINT {0}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         // Room for the longest split up front, so the first checkpoint of a run allocates nothing either.
         time?.ReserveLive(buffer.Length);
         delta?.ReserveLive(buffer.Length);
@@ -73,15 +73,23 @@ public sealed class SplitDisplay : Behaviour
     }
 
     /// <summary>
-    /// A thin strip just under the level's title, above the road's far end (a tall panel there hid the road
+    /// The split's top, canvas units: below the corner buttons' captions (they end at 120) and the timed
+    /// level's title panel (it ends at 120 too). The strip grows with the display as the buttons do, so
+    /// it stays clear of them at every interface size.
+    /// </summary>
+    public const float SplitTop = 128f;
+
+    /// <summary>
+    /// A thin strip just under the level's title and the corner buttons, above the road's far end (a tall panel there hid the road
     /// ahead while it showed): the caption, the difference in bold, the time small, on one line.
     /// </summary>
     public static SplitDisplay Build()
     {
         var canvas = UiFactory.Canvas("Split Canvas", 20);
+        canvas.ScalesWithUi = true;
         var pill = UiFactory.Image("Split Panel", canvas.Transform, GamePalette.PanelBackground, UiFactory.RoundedSprite);
         pill.RaycastTarget = false;
-        pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(340f, 44f));
+        pill.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, SplitTop), new Vector2(340f, 44f));
         var cap = UiFactory.Text("Split Caption", pill.Transform, "CHECKPOINT", 18, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         cap.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-88f, 0f), new Vector2(140f, 44f));
         var big = UiFactory.Text("Split Delta", pill.Transform, "+0.00", 30, GamePalette.TextPrimary);

@@ -75,12 +75,12 @@ public sealed class RouteGhostSwitch : Behaviour
         var state = job?.State ?? RouteGhostJob.JobState.Idle;
         if (label == null || (on == shownOn && state == shownState)) return;
         (shownOn, shownState) = (on, state);
-        label.Content = !on ? "G  ROUTE GHOST OFF"
+        label.Content = !on ? Texts.Format("{0}  ROUTE GHOST OFF", "G")
             : state switch
             {
-                RouteGhostJob.JobState.Working => "ROUTE GHOST: DRIVING THE COURSE...",
-                RouteGhostJob.JobState.Failed => "ROUTE GHOST: NOT AVAILABLE",
-                _ => "G  ROUTE GHOST ON",
+                RouteGhostJob.JobState.Working => Texts.Get("ROUTE GHOST: DRIVING THE COURSE..."),
+                RouteGhostJob.JobState.Failed => Texts.Get("ROUTE GHOST: NOT AVAILABLE"),
+                _ => Texts.Format("{0}  ROUTE GHOST ON", "G"),
             };
         label.Color = on ? GamePalette.Accent : GamePalette.TextHint;
     }

@@ -173,15 +173,17 @@ public sealed partial class RunReplayView
         if (status != null)
         {
             var b = statusBuffer.AsSpan();
-            int n = Put(b, Paused ? "PAUSED   " : "PLAYING   ");
+            int n = Put(b, Texts.Get(Paused ? "PAUSED" : "PLAYING"));
+            n += Put(b[n..], "   ");
             n += Put(b[n..], Speed switch { 0.25f => "0.25x", 0.5f => "0.5x", 1f => "1x", 2f => "2x", _ => "4x" });
-            n += Put(b[n..], CameraMode switch
+            n += Put(b[n..], "   ");
+            n += Put(b[n..], Texts.Get(CameraMode switch
             {
-                ReplayCamera.Chase => "   CHASE CAMERA",
-                ReplayCamera.Orbit => "   ORBIT CAMERA",
-                ReplayCamera.Trackside => "   TRACKSIDE CAMERA",
-                _ => "   FREE CAMERA",
-            });
+                ReplayCamera.Chase => "CHASE CAMERA",
+                ReplayCamera.Orbit => "ORBIT CAMERA",
+                ReplayCamera.Trackside => "TRACKSIDE CAMERA",
+                _ => "FREE CAMERA",
+            }));
             status.SetChars(b[..n]);
         }
     }
@@ -257,9 +259,9 @@ public sealed partial class RunReplayView
         var status = UiFactory.Text("Replay Status", panel.Transform, "", 20, GamePalette.TextPrimary, TextAnchor.MiddleLeft);
         status.Rect().Place(new Vector2(0.5f, 0f), new Vector2(130f, 58f), new Vector2(860f, 28f));
         var keys = UiFactory.Text("Replay Keys", panel.Transform,
-            "SPACE PAUSE   < > STEP   SHIFT 1 S   - + SPEED   V CAMERA   T TAKE OVER   ESC BACK", 16, GamePalette.TextHint, TextAnchor.MiddleLeft);
+            Texts.Format("{0} PAUSE   {1} STEP   {2} 1 S   {3} SPEED   {4} CAMERA   {5} TAKE OVER   {6} BACK", "SPACE", "< >", "SHIFT", "- +", "V", "T", "ESC"), 16, GamePalette.TextHint, TextAnchor.MiddleLeft);
         keys.Rect().Place(new Vector2(0.5f, 0f), new Vector2(130f, 92f), new Vector2(860f, 24f));
-        var pad = UiFactory.Text("Replay Pad Keys", panel.Transform, "PAD: A PAUSE   D-PAD STEP   LB RB SPEED   Y CAMERA   X TAKE OVER   B BACK", 14, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
+        var pad = UiFactory.Text("Replay Pad Keys", panel.Transform, Texts.Format("PAD: {0} PAUSE   {1} STEP   {2} SPEED   {3} CAMERA   {4} TAKE OVER   {5} BACK", "A", "D-PAD", "LB RB", "Y", "X", "B"), 14, GamePalette.TextSecondary, TextAnchor.MiddleLeft);
         pad.Rect().Place(new Vector2(0.5f, 0f), new Vector2(130f, 118f), new Vector2(860f, 20f));
 
         // The input display: steering from the middle, throttle and brake from the bottom, the handbrake's lamp.

@@ -106,7 +106,9 @@ public sealed class SegmentPractice : Behaviour
         Done = false;
         Active = true;
         banner?.SetActive(true);
-        if (title != null) title.Content = "PRACTICE  " + (from < 0 ? "START" : Segments.Name(from, checkpoints.Length)) + " TO " + Segments.Name(Segment, checkpoints.Length);
+        if (title != null) title.Content = from < 0
+            ? Texts.Format("PRACTICE  START TO {0}", Segments.ShownName(Segment, checkpoints.Length))
+            : Texts.Format("PRACTICE  {0} TO {1}", Segments.ShownName(from, checkpoints.Length), Segments.ShownName(Segment, checkpoints.Length));
         ShowBest();
         return true;
     }
@@ -149,7 +151,7 @@ public sealed class SegmentPractice : Behaviour
         Log.Write($"Practice: {run.levelName} {Segments.Name(Segment, checkpoints.Length).ToLowerInvariant()} segment in {RunClock.Text(RunClock.Centis(elapsed, Time.FixedDeltaTime))}" + (better ? " (a segment best)" : ""));
         if (note != null)
         {
-            note.Content = (better ? "SEGMENT BEST!  " : "") + SegmentBestText();
+            note.Content = (better ? Texts.Get("SEGMENT BEST!") + "  " : "") + SegmentBestText();
             note.Color = better ? GamePalette.Ahead : GamePalette.TextHint;
         }
     }
@@ -158,13 +160,13 @@ public sealed class SegmentPractice : Behaviour
     {
         var records = run != null ? Records.For(run.levelName) : null;
         int bestSteps = records != null && Segment < records.SegmentBests.Length ? records.SegmentBests[Segment] : -1;
-        return bestSteps > 0 ? "BEST " + RunClock.Text(RunClock.Centis(bestSteps, records!.SegmentStep)) : "NO BEST YET";
+        return bestSteps > 0 ? Texts.Format("BEST {0}", RunClock.Text(RunClock.Centis(bestSteps, records!.SegmentStep))) : Texts.Get("NO BEST YET");
     }
 
     private void ShowBest()
     {
         if (note == null) return;
-        note.Content = SegmentBestText() + "   " + ControlBindings.KeyName(ControlBindings.KeyFor(PlayerAction.Restart)) + " AGAIN   [ ] CHECKPOINT";
+        note.Content = SegmentBestText() + "   " + Texts.Format("{0} AGAIN   {1} CHECKPOINT", ControlBindings.KeyName(ControlBindings.KeyFor(PlayerAction.Restart)), "[ ]");
         note.Color = GamePalette.TextHint;
     }
 

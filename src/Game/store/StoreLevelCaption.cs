@@ -12,6 +12,6 @@ public class StoreLevelCaption : Behaviour
         if (label == null) return;
         string level = Store_Manager.selected_level.Length > 0 ? Store_Manager.selected_level : Store_Manager.FirstLevel;
         int number = LevelCatalogue.NumberOf(level);
-        label.Content = number > 0 ? "LEVEL " + number.ToString(System.Globalization.CultureInfo.InvariantCulture) : level;
+        label.Content = number > 0 ? Texts.Format("LEVEL {0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture)) : level;
     }
 }

@@ -118,7 +118,7 @@ public sealed class CarEffects : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (sparks == null || collision.Contacts.Count == 0) return;
+        if (sparks == null || collision.Contacts.Count == 0 || CameraComfort.Calm) return;
         float impact = collision.RelativeVelocity.Length();
         if (impact < SparkImpact) return;
         var c = collision.Contacts[0];

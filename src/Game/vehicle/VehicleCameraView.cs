@@ -130,6 +130,8 @@ public sealed class VehicleCameraView : Behaviour
         var pos = position;
         if (!placed || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
         else pos += (wanted - pos) * Blend(positionSharpness, dt);
+        // Calm: the view keeps its height over the car exactly, so a jump or a bump never bobs it.
+        if (CameraComfort.Calm) pos.Y = wanted.Y;
 
         var shown = pos + Vector3.UnitY * settle;
         var look = carPos + Vector3.UnitY * (lookHeight + 0.5f * settle) - shown;
@@ -168,8 +170,10 @@ public sealed class VehicleCameraView : Behaviour
         const float stiffness = 80f, damping = 8f;
         settleVelocity += (-stiffness * settle - damping * settleVelocity) * dt;
         settle = Math.Clamp(settle + settleVelocity * dt, -0.8f, 0.8f);
+        if (CameraComfort.Calm) settle = settleVelocity = 0f;
 
-        if (cam != null && BaseFieldOfView > 0f)
+        if (cam != null && BaseFieldOfView > 0f && CameraComfort.Calm) cam.FieldOfView = BaseFieldOfView;
+        else if (cam != null && BaseFieldOfView > 0f)
         {
             float k = Math.Clamp(carSpeed / FullWideningSpeed, 0f, 1f);
             cam.FieldOfView = BaseFieldOfView + speedFov * k * (2f - k);

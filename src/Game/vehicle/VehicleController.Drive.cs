@@ -67,7 +67,7 @@ public partial class VehicleController
     {
         steerValue = SteeringModel.Follow(steerValue, steerInput, dt);
         var car = Definition;
-        steerAngle = steering.LockFor(ForwardSpeed, car.Grip, car.Wheelbase) * steerValue;
+        steerAngle = steering.LockFor(ForwardSpeed * DriveAssists.SteeringSpeedFactor, car.Grip, car.Wheelbase) * steerValue;
         var (l, r) = SteeringModel.Ackermann(steerAngle, car.Wheelbase, car.Track);
         wheels[0].SteerAngle = l;
         wheels[1].SteerAngle = r;
@@ -261,7 +261,7 @@ public partial class VehicleController
         // Turning right is a negative turn about the up axis.
         float wanted = -v * MathF.Tan(steerAngle * MathF.PI / 180f) / car.Wheelbase;
         float limit = tuning.Grip * DriveTuning.Gravity / MathF.Max(MathF.Abs(v), 1f);
-        float strength = DriveTuning.YawAssist + (DriveTuning.YawAssistHandbrake - DriveTuning.YawAssist) * handbrakeLevel;
+        float strength = (DriveTuning.YawAssist + (DriveTuning.YawAssistHandbrake - DriveTuning.YawAssist) * handbrakeLevel) * DriveAssists.StabilityFactor;
         float assist = 1f - handbrakeLevel;
         if (assist > 0f && v > DriveTuning.StabilityMinSpeed)
         {

@@ -15,10 +15,14 @@ public sealed class VehicleInput
     /// <summary>The last devices read, kept for the on-screen controls' drawing.</summary>
     public DriverDevices Last;
 
+    /// <summary>Accelerate and brake as switches, where the player set them so.</summary>
+    public PedalToggles Toggles { get; } = new();
+
     /// <summary>This moment's controls; <paramref name="dt"/> paces the on-screen wheel's return.</summary>
     public DriverControls Read(float dt)
     {
         Last = SampleDevices();
+        Toggles.Apply(ref Last);
         return Mixer.Mix(VehicleSettings.controlMode, Last, dt);
     }
 

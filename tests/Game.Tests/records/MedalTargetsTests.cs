@@ -47,6 +47,24 @@ public sealed class MedalTargetsTests
         Assert.Null(GameObject.Find("Medal Targets")); // the lights' housing is gone a while after green
     }
 
+    [Fact]
+    public void UnderTheStartLights_TheMedalTimesMakeWayForTheTutorialsCard_AndShowOnceItCloses()
+    {
+        using var host = new HeadlessHost(buildList: GameScenes.BuildList);
+        Prefs.SetInt(PrefsManager.TUTORIAL, 0); // a first-time player
+        host.Boot("Level1");
+        host.RunFrames(30);
+        var row = GameObject.Find("Medal Targets")!.Transform.Find("Targets")!.GameObject;
+        var card = GameObject.Find("Tutorial Dialog")!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.False(row.ActiveSelf);
+
+        Objects.FindObjectOfType<Tutorial>()!.skip();
+        host.RunFrame();
+        Assert.False(card.ActiveInHierarchy);
+        Assert.True(row.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(Medal.Gold, true)]
     [InlineData(Medal.Silver, true)]

@@ -142,7 +142,7 @@ public sealed class RewardedVideoPanel : Behaviour
         {
             shownSeconds = whole;
             if (countdownText != null)
-                countdownText.Content = rewarded ? "Reward earned" : "Reward in " + whole.ToString(CultureInfo.InvariantCulture);
+                countdownText.Content = rewarded ? "Reward earned" : Texts.Format("Reward in {0}", whole.ToString(CultureInfo.InvariantCulture));
             if (statusText != null && rewarded) statusText.Content = "Reward earned: close the video to go on";
         }
         if (progress != null) progress.Value = length > 0 ? 1f - secondsLeft / length : 1f;

@@ -65,6 +65,7 @@ public static class LevelScene
         }
         var screens = LevelUi.Build(manager, level);
         var tutorial = LevelTutorialUi.Build();
+        if (screens.Lights.GetComponentInChildren<MedalTargets>(includeInactive: true) is { } targets) targets.hiddenWhile = tutorial.Dialog;
         LevelGate.AddTo(course.CheckpointPoints, manager.Session);
         RecordsRig.Build(level, course, screens, screens.Result, manager.Session);
 

@@ -107,18 +107,19 @@ public sealed class LevelCashLine : Behaviour
 {
     public const string Caption = "TOTAL CASH  ";
 
+    /// <summary>The caption's words, the key of its text in the player's language.</summary>
+    public const string CaptionText = "TOTAL CASH";
+
     public Text? text;
 
     private int shown = int.MinValue;
-    private readonly char[] buffer = new char[48];
 
     protected override void LateUpdate()
     {
         var record = data_utility.instance;
         if (text == null || record == null || record.total_cash == shown) return;
         shown = record.total_cash;
-        Caption.CopyTo(buffer);
-        shown.TryFormat(buffer.AsSpan(Caption.Length), out int n, "N0", System.Globalization.CultureInfo.InvariantCulture);
-        text.SetChars(buffer.AsSpan(0, Caption.Length + n));
+        // Made only when the cash changes, in the player's language and with its thousands separator.
+        text.Content = Texts.Get(CaptionText) + "  " + Texts.Number(shown);
     }
 }

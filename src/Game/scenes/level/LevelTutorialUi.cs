@@ -15,22 +15,34 @@ public sealed record LevelTutorialParts(
 /// </summary>
 public static class LevelTutorialUi
 {
-    /// <summary>Each step's text and the screen point (1280×720 canvas, top-left origin) of the control it explains.</summary>
+    /// <summary>
+    /// Each step's text (a pattern of the text tables: "{0}", "{1}" … stand for the keys of <see cref="StepKeys"/>)
+    /// and the screen point (1280×720 canvas, top-left origin) of the control it explains.
+    /// </summary>
     public static readonly (string Title, string Text, Vector2 Control, float Ring)[] Steps =
     [
-        ("DRIVE", "Press {Throttle} to drive and {Brake} to brake or reverse (the arrow keys too), or the triggers on a pad. With the mouse, hold the pedals here.", new(1280f - 24f - 52f, 720f - 24f - 52f), 130f),
-        ("STEER", "Press {SteerLeft} and {SteerRight} to steer, {Handbrake} for the handbrake; the left stick on a pad. {ControlScheme} (CONTROLS) switches to tilt or a steering wheel.", new(24f + 52f + 59f, 720f - 24f - 52f), 250f),
-        ("BACK ON TRACK", "Stuck? Press {Reposition} (RESET CAR) to put your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
-        ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. {Camera} changes the view, {Pause} or Esc pauses.", new(640f, 70f), 380f),
+        ("DRIVE", "Press {0} to drive and {1} to brake or reverse (the arrow keys too), or the triggers on a pad. With the mouse, hold the pedals here.", new(1280f - 24f - 52f, 720f - 24f - 52f), 130f),
+        ("STEER", "Press {0} and {1} to steer, {2} for the handbrake; the left stick on a pad. {3} (CONTROLS) switches to tilt or a steering wheel.", new(24f + 52f + 59f, 720f - 24f - 52f), 250f),
+        ("BACK ON TRACK", "Stuck? Press {0} (RESET CAR) to put your car back at the last checkpoint. Off the course, a video revives you.", new(300f + 38f, 24f + 38f), 110f),
+        ("FINISH", "Reach the chequered finish line; hit the ramps fast to clear the gaps. {0} changes the view, {1} or Esc pauses.", new(640f, 70f), 380f),
     ];
 
-    /// <summary>Step <paramref name="index"/>'s text with the player's keys in place of the actions' names in braces.</summary>
+    /// <summary>The actions whose keys fill each step's text, in the order of its places.</summary>
+    public static readonly PlayerAction[][] StepKeys =
+    [
+        [PlayerAction.Throttle, PlayerAction.Brake],
+        [PlayerAction.SteerLeft, PlayerAction.SteerRight, PlayerAction.Handbrake, PlayerAction.ControlScheme],
+        [PlayerAction.Reposition],
+        [PlayerAction.Camera, PlayerAction.Pause],
+    ];
+
+    /// <summary>Step <paramref name="index"/>'s text in the player's language, with the player's own keys in its places.</summary>
     public static string StepText(int index)
     {
-        string text = Steps[index].Text;
-        foreach (var action in ControlBindings.Actions)
-            text = text.Replace("{" + action + "}", ControlBindings.KeyName(ControlBindings.KeyFor(action)), StringComparison.Ordinal);
-        return text;
+        var actions = StepKeys[index];
+        var keys = new string[actions.Length];
+        for (int i = 0; i < actions.Length; i++) keys[i] = ControlBindings.KeyName(ControlBindings.KeyFor(actions[i]));
+        return Texts.Format(Steps[index].Text, keys);
     }
 
     /// <summary>The card's centre (1280×720 canvas): below the start lights, which still show while the tutorial is read, and above the speed panel.</summary>

@@ -51,6 +51,7 @@ public static class LevelUi
     public static LevelScreens Build(Game_Manager m, LevelData level)
     {
         var hud = UiFactory.Canvas("Level HUD", 10);
+        hud.ScalesWithUi = true;
         var dialogs = UiFactory.Canvas("Level Dialogs", 30);
         var overlay = UiFactory.Canvas("Loading Overlay", 50);
 
@@ -91,6 +92,7 @@ public static class LevelUi
         timer.FontStyle = FontStyle.Bold;
         timer.GameObject.Name = TimerTextName;
         timer.GameObject.SetActive(level.TimeLimit != null);
+        titlePanel.GameObject.AddComponent<HudTitlePlacement>(p => p.rows = [titlePanel.Transform.Find("Level Title")!.GetComponent<RectTransform>()!, timer.RectTransform!]);
 
         var speed = SpeedPanel.Create(play.Transform, Vector2.Zero);
         speed.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), SpeedPanel.Size);
@@ -116,7 +118,7 @@ public static class LevelUi
         var result = CompleteResult.Build(complete.Card, 144f);
         LevelUiParts.Line(complete.Card, "Reward Caption", "REWARD", 20, GamePalette.TextSecondary, 150f + resultRow, 28f);
         int reward = LevelCatalogue.RewardOf(level.Name);
-        var rewardText = LevelUiParts.Line(complete.Card, "Reward", "+" + reward.ToString("N0", CultureInfo.InvariantCulture) + " CASH", 48, GamePalette.Accent, 182f + resultRow, 60f);
+        var rewardText = LevelUiParts.Line(complete.Card, "Reward", Texts.Format("+{0} CASH", Texts.Number(reward)), 48, GamePalette.Accent, 182f + resultRow, 60f);
         rewardText.FontStyle = FontStyle.Bold;
         var total = LevelUiParts.Line(complete.Card, "Total Cash", "", 20, GamePalette.TextHint, 244f + resultRow, 28f);
         complete.Root.AddComponent<LevelCashLine>(c => c.text = total);
@@ -251,7 +253,7 @@ public static class LevelUi
 
     private static (GameObject Root, LevelRateUs Parts) RateUsDialog(Transform canvas, LevelData level)
     {
-        var d = LevelUiParts.Dialog(canvas, "Rate Us Dialog", "ENJOYING QUORVEX?", level.Title + " complete!", GamePalette.Accent, 420f);
+        var d = LevelUiParts.Dialog(canvas, "Rate Us Dialog", "ENJOYING QUORVEX?", Texts.Format("{0} complete!", level.Title), GamePalette.Accent, 420f);
         LevelUiParts.Line(d.Card, "Hint", "Click a star to rate the game.", 22, GamePalette.TextHint, 146f, 32f);
         var row = StarRow.Value;
         var back = UiFactory.Image("Stars Empty", d.Card, new Color(1f, 1f, 1f, 0.18f), row);

@@ -105,7 +105,7 @@ public static class LevelList
     {
         var mark = UiFactory.Image(UnavailableName, card, GamePalette.UnavailableShade, UiFactory.RoundedSprite);
         mark.RaycastTarget = false;
-        UiFactory.Text("Level", mark.Transform, "LEVEL " + n.ToString(CultureInfo.InvariantCulture), 20, GamePalette.TextSecondary)
+        UiFactory.Text("Level", mark.Transform, Texts.Format("LEVEL {0}", n.ToString(CultureInfo.InvariantCulture)), 20, GamePalette.TextSecondary)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 28f));
         var cross = UiFactory.Image("Cross", mark.Transform, GamePalette.TextWarning, SpriteShapes.Icon(IconGlyph.Close, 64));
         cross.RaycastTarget = false;

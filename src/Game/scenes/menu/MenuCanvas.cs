@@ -101,7 +101,7 @@ public static class MenuCanvas
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(540f, 70f)).GetComponent<Text>()!.Wrap = true;
         UiFactory.Image("Coin", box.Transform, GamePalette.Accent, UiFactory.DiscSprite).At(new Vector2(0.5f, 0f), new Vector2(-130f, 196f), new Vector2(64f, 64f));
         UiFactory.Text("CoinMark", box.Transform, "$", 40, GamePalette.DialogBackground).At(new Vector2(0.5f, 0f), new Vector2(-130f, 196f), new Vector2(64f, 64f));
-        UiFactory.Text("Amount", box.Transform, "+10,000", 60, GamePalette.Accent, TextAnchor.MiddleLeft)
+        UiFactory.Text("Amount", box.Transform, "+" + Texts.Number(Menu_Manager.WelcomeBonus), 60, GamePalette.Accent, TextAnchor.MiddleLeft)
             .At(new Vector2(0.5f, 0f), new Vector2(40f, 190f), new Vector2(260f, 76f));
         var claim = MenuStyle.Button("ClaimButton", box.Transform, "CLAIM", GamePalette.ButtonConfirm, new Vector2(0.5f, 1f), Vector2.Zero with { Y = -36f }, new Vector2(260f, 78f), m.firstTimeBonusClaim, 36);
         claim.GameObject.AddComponent<animate_btn>();
