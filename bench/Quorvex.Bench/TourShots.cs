@@ -93,6 +93,10 @@ public static class TourShots
         }
         if (quality is { } first) App.QualityLevel = first;
         Shot("title", 45);
+        // In the window the title waits for the player: Enter once its prompt is up.
+        Until("the title's prompt", () => GameObject.Find(StartScene.CanvasName)?.GetComponent<TitlePrompt>() is not { Ready: false }, 200);
+        Shot("title-prompt", 1);
+        input.TapKey(Key.Enter);
         Until("the menu scene", () => SceneManager.ActiveSceneName == StoreScene.Name, 400);
         var menu = Menu_Manager.instance!;
         // The menu puts the player's stored quality into effect: the tour's is stored as the player's.

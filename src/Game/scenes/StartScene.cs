@@ -5,41 +5,56 @@ namespace Quorvex.Game;
 
 /// <summary>
 /// The start scene (build index 0): the progress record and the advert bridge that live for the whole
-/// run, and the title screen with its loading bar while <see cref="LoadNextScene"/> moves on to the
-/// menu scene.
+/// run, and the title screen: a car lapping a piece of course in front of the stunt yard under a slowly
+/// moving camera, the game's name, and the loading bar, then the prompt that opens the menu scene.
 /// </summary>
 public static class StartScene
 {
     public const string Name = "Start";
     public const string Title = "Quorvex";
+    public const string CanvasName = "Title Canvas";
 
-    public static void Build()
+    /// <summary>The start scene; with a renderer (a window) the title waits for the player's press.</summary>
+    public static void Build() => Build(waitForPlayer: GameEngine.Current!.Renderer != null);
+
+    /// <summary>
+    /// The start scene. Without a player (<paramref name="waitForPlayer"/> false: headless runs, tests,
+    /// benches) it carries the timed loader and moves on to the menu by itself; with one, the title's
+    /// prompt follows the same loading pause and the player's press opens the menu.
+    /// </summary>
+    public static void Build(bool waitForPlayer)
     {
         // The engine cleared the data folder itself at its start; the game's own folder in it is the game's to clear.
         DataFolder.RemoveStaleTemporaryFiles(App.DataPath, GhostFile.Folder, GameEngine.Current!.Log);
         ProgressSceneContent.AddRecord();
         AdvertSceneContent.AddBridge();
         PlayerSettingsLoader.AddTo();
-        new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
+        if (!waitForPlayer) new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
 
         var camera = MenuBackdrop.Build();
-        camera.GameObject.AddComponent<CameraDrift>(d => d.focus = MenuBackdrop.TitleFocus);
+        var lap = TitleCourse.Build();
+        camera.GameObject.AddComponent<TitleCamera>(c =>
+        {
+            c.courseCentre = TitleCourse.Oval.Centre;
+            c.car = lap.Transform;
+        }).Follow(0f);
 
-        var canvas = UiFactory.Canvas("Canvas");
+        var canvas = UiFactory.Canvas(CanvasName);
         var root = canvas.Transform;
-        UiFactory.Image("Shade", root, new Color(0.02f, 0.03f, 0.08f, 0.35f));
-        var shadow = UiFactory.Text("TitleShadow", root, Title, 120, new Color(0f, 0f, 0f, 0.45f));
+        UiFactory.Image("Shade", root, new Color(0.02f, 0.03f, 0.08f, 0.2f));
+        var shadow = UiFactory.Text("TitleShadow", root, Title.ToUpperInvariant(), 132, new Color(0f, 0f, 0f, 0.5f));
         shadow.FontStyle = FontStyle.Bold;
-        shadow.At(new Vector2(0.5f, 0f), new Vector2(5f, 106f), new Vector2(900f, 150f));
-        var title = UiFactory.Text("Title", root, Title, 120, Color.White);
+        shadow.At(new Vector2(0.5f, 0f), new Vector2(5f, 76f), new Vector2(1000f, 160f));
+        var title = UiFactory.Text("Title", root, Title.ToUpperInvariant(), 132, Color.White);
         title.FontStyle = FontStyle.Bold;
-        title.At(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(900f, 150f));
+        title.At(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 160f));
+        UiFactory.Image("TitleUnderline", root, GamePalette.Accent).At(new Vector2(0.5f, 0f), new Vector2(0f, 222f), new Vector2(560f, 8f));
         UiFactory.Text("Subtitle", root, "STUNT RACING", 34, GamePalette.Accent)
-            .At(new Vector2(0.5f, 0f), new Vector2(0f, 242f), new Vector2(900f, 50f));
+            .At(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(900f, 50f));
 
         var bar = UiFactory.Slider("LoadingBar", root, withHandle: false, interactable: false, fill: GamePalette.Accent);
         bar.At(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(620f, 14f));
-        UiFactory.Text("LoadingText", root, "LOADING", 24, GamePalette.TextSecondary)
+        var loadingText = UiFactory.Text("LoadingText", root, "LOADING", 24, GamePalette.TextSecondary)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(620f, 34f));
         bar.GameObject.AddComponent<Load_level>(l =>
         {
@@ -47,6 +62,18 @@ public static class StartScene
             // Fills in the loader's 1.5 s at 60 frames a second.
             l.addition = 1f / 85f;
         });
+
+        var prompt = UiFactory.Text("Prompt", root, TitlePrompt.Caption, 30, Color.White);
+        prompt.FontStyle = FontStyle.Bold;
+        prompt.At(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 44f));
+        prompt.GameObject.SetActive(false);
+        if (waitForPlayer)
+            canvas.GameObject.AddComponent<TitlePrompt>(p =>
+            {
+                p.prompt = prompt.GameObject;
+                p.promptText = prompt;
+                p.loading = [bar.GameObject, loadingText.GameObject];
+            });
     }
 }
 
@@ -57,32 +84,4 @@ public class Turntable : Behaviour
     public float degreesPerSecond = 45f;
 
     protected override void Update() => Transform.RotateAround(Vector3.UnitY, degreesPerSecond * Time.DeltaTime);
-}
-
-/// <summary>
-/// The title's camera: a slow sweep round the plinth and a push in towards it while the game loads,
-/// always looking at <see cref="focus"/>, so the title shows the scene rather than a still picture.
-/// </summary>
-public sealed class CameraDrift : Behaviour
-{
-    /// <summary>Degrees a second the camera swings round the focus.</summary>
-    public float degreesPerSecond = 9f;
-
-    /// <summary>Metres a second the camera closes in, down to <see cref="nearest"/> from the focus.</summary>
-    public float pushPerSecond = 0.6f;
-    public float nearest = 8f;
-
-    public Vector3 focus;
-
-    protected override void LateUpdate()
-    {
-        var t = Transform;
-        var from = t.Position - focus;
-        float flat = MathF.Sqrt(from.X * from.X + from.Z * from.Z);
-        float closer = MathF.Max(nearest, flat - pushPerSecond * Time.DeltaTime);
-        float turn = degreesPerSecond * MathF.PI / 180f * Time.DeltaTime;
-        float angle = MathF.Atan2(from.X, from.Z) + turn;
-        t.Position = focus + new Vector3(MathF.Sin(angle) * closer, from.Y, MathF.Cos(angle) * closer);
-        t.LookAt(focus);
-    }
 }

@@ -35,10 +35,14 @@ public sealed class StartSceneTests : IDisposable
         Assert.True(adsManager.Instance!.GameObject.KeptAcrossLoads);
         Assert.Same(GameObject.Find("Main Camera")!.GetComponent<Camera>(), Camera.Main);
         Assert.NotNull(GameObject.Find("Directional Light")!.GetComponent<Light>());
-        var car = GameObject.Find("Plinth")!.Transform.GetChild(0);
-        Assert.InRange(Camera.Main!.WorldToViewportPoint(car.Position).X, 0.45f, 0.55f);
-        Assert.Null(car.GameObject.GetComponent<Rigidbody>()); // a car to look at, not to drive
-        Assert.Equal(StartScene.Title, GameObject.Find("Title")!.GetComponent<Text>()!.Content);
+        var car = GameObject.Find("Title car")!.Transform;
+        var view = Camera.Main!.WorldToViewportPoint(car.Position);
+        Assert.InRange(view.X, 0f, 1f);
+        Assert.InRange(view.Y, 0f, 1f);
+        Assert.Null(car.GameObject.GetComponentInChildren<Rigidbody>()); // a car to look at, not to drive
+        Assert.Null(GameObject.Find("Plinth")!.Transform.GetChild(0).GameObject.GetComponent<Rigidbody>());
+        Assert.Equal("QUORVEX", GameObject.Find("Title")!.GetComponent<Text>()!.Content);
+        Assert.True(GameObject.Find("TitleUnderline")!.ActiveSelf);
     }
 
     [Fact]
