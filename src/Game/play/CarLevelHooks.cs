@@ -11,7 +11,7 @@ namespace Quorvex.Game;
 /// Each reaches the level through its <see cref="LevelSession"/>; without a level manager (the proving
 /// ground) only the plates act.
 /// </summary>
-public sealed class CarLevelHooks : Behaviour
+public sealed partial class CarLevelHooks : Behaviour
 {
     public const string PlateOneName = "button1";
     public const string PlateTwoName = "button2";

@@ -166,6 +166,19 @@ public partial class VehicleController : Behaviour
     /// <summary>A placed or teleported car measures its springs afresh instead of from where it was.</summary>
     protected override void OnEnable() => suspensionPrimed = false;
 
+    /// <summary>
+    /// The share of the car's weight its driven wheels carried in the last physics step (0 none, about
+    /// half on a two-wheel-drive car at rest on level road, 1 on a four-wheel-drive one): below a small
+    /// share the engine has nothing to push the car with.
+    /// </summary>
+    public float DrivenWeightShare()
+    {
+        float load = 0f;
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i].Grounded && wheels[i].Driven) load += wheels[i].Load;
+        return load / (Definition.Mass * DriveTuning.Gravity);
+    }
+
     /// <summary>Where a wheel's centre hangs at full droop, in the car's frame.</summary>
     public Vector3 WheelRestPosition(int index) => wheels[index].Mount - Vector3.UnitY * tuning.Travel;
 }
