@@ -135,7 +135,7 @@ public class ScreenLanguageTests
         return data;
     }
 
-    /// <summary>What the player is shown that is a name (of a level, a car, a key or pad button, the game) rather than a text of the game.</summary>
+    /// <summary>What the player is shown that is a name (of a level, the player's own levels too, a car, a key or pad button, the game) rather than a text of the game.</summary>
     private static HashSet<string> Names()
     {
         var names = new HashSet<string>(StringComparer.Ordinal) { "QUORVEX", "km/h" };
@@ -147,6 +147,7 @@ public class ScreenLanguageTests
         names.UnionWith(pads);
         foreach (var k in keys) foreach (var p in pads) names.Add(k + " | " + p);
         foreach (var l in LanguageInfo.All) names.Add(l.NativeName);
+        foreach (var f in PlayerLevels.List(PlayerLevels.Folder)) names.Add(f.Title);
         return names;
     }
 

@@ -10,8 +10,8 @@ namespace Quorvex.Game.Tests.Ui;
 /// </summary>
 public static class ScreenTexts
 {
-    /// <summary>The scenes that hold the game's screens: the menu with its panels and the store, a level with its display and dialogs, a timed level.</summary>
-    public static readonly string[] Scenes = ["Store", "Level1", "Level6"];
+    /// <summary>The scenes that hold the game's screens: the menu with its panels and the store, a level with its display and dialogs, a timed level, the player's own levels.</summary>
+    public static readonly string[] Scenes = ["Store", "Level1", "Level6", MyLevelsScene.Name];
 
     public static readonly Vector2[] Windows = [new(1280, 720), new(1920, 1080)];
 
@@ -22,6 +22,7 @@ public static class ScreenTexts
         try
         {
             Prefs.SetString(ComfortSettings.LanguageKey, LanguageInfo.Of(language).Tag);
+            if (scene == MyLevelsScene.Name) FillMyLevels(PlayerLevels.FolderIn(host.DataPath));
             host.Boot(scene);
         }
         catch
@@ -37,6 +38,25 @@ public static class ScreenTexts
         foreach (var canvas in Objects.FindObjectsOfType<Canvas>(includeInactive: true))
             if (canvas.IsRootCanvas) ShowAll(canvas.GameObject);
         return host;
+    }
+
+    private const string OwnCourse = """
+        {
+          "title": "Drop In",
+          "start": { "x": 0, "y": 30, "z": 0 },
+          "pieces": [ { "kind": "platform", "length": 30 }, { "kind": "straight", "length": 60 }, { "kind": "platform", "length": 40 } ],
+          "startPoint": { "piece": 0, "t": 0.35 },
+          "finish": { "piece": 2, "t": 0.5 }
+        }
+        """;
+
+    /// <summary>MY LEVELS with a card of each kind: a proved course, one not yet proved, and a file that cannot be read.</summary>
+    private static void FillMyLevels(string folder)
+    {
+        var course = PlayerLevels.Parse("own.json", OwnCourse, out _)!;
+        PlayerLevels.Save(folder, course with { Title = "Proved Course", Medals = new LevelMedals(2090, 2600, 3400) });
+        PlayerLevels.Save(folder, course);
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "{ not a level");
     }
 
     private static void ShowAll(GameObject go)

@@ -76,11 +76,11 @@ public sealed class MyLevelsPage : Behaviour
         {
             var name = PlayerLevels.Import(PlayerLevels.Folder, path, out var faults);
             foreach (var f in faults) Log.Warning("My levels: import: " + f);
-            return name != null ? "Imported as " + name + "." : "Not imported: " + (faults.Count > 0 ? faults[0] : "it is no level file");
+            return name != null ? Texts.Format("Imported as {0}.", name) : Texts.Format("Not imported: {0}", faults.Count > 0 ? faults[0] : Texts.Get("it is no level file"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "Not imported: " + e.Message;
+            return Texts.Format("Not imported: {0}", e.Message);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class MyLevelsPage : Behaviour
         title.FontStyle = FontStyle.Bold;
         title.At(new Vector2(0f, 0f), new Vector2(40f, 22f), new Vector2(500f, 56f));
         UiFactory.Image("Rule", p, GamePalette.Accent).At(new Vector2(0f, 0f), new Vector2(42f, 80f), new Vector2(90f, 4f));
-        UiFactory.Text("Where", p, $"{files.Count} in {PlayerLevels.Folder}   ·   drop a level file on the window to import it (or start the game with --import FILE)", 16, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
+        UiFactory.Text("Where", p, Texts.Format("{0} in {1}   ·   drop a level file on the window to import it (or start the game with --import FILE)", Texts.Number(files.Count), PlayerLevels.Folder), 16, GamePalette.TextSecondary, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0f), new Vector2(40f, 90f), new Vector2(900f, 24f));
         Button(p, "New Course", "NEW COURSE", GamePalette.ButtonConfirm, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(220f, 56f), () =>
         {
@@ -133,10 +133,15 @@ public sealed class MyLevelsPage : Behaviour
         var c = card.Transform;
         UiFactory.Text("Title", c, file.Title, 26, file.Level != null ? GamePalette.TextPrimary : GamePalette.TextWarning, TextAnchor.MiddleLeft)
             .At(new Vector2(0f, 0f), new Vector2(20f, 6f), new Vector2(480f, 34f));
-        string about = file.Level is { } l
-            ? $"{file.FileName}  ·  {l.Pieces.Count} pieces" + (l.Medals is { } m ? "  ·  proved, gold " + RunClock.Text(m.Gold) : "  ·  not proved")
-              + (Records.For(l.Name)?.Best is { } best ? "  ·  your best " + RunClock.Text(best.Centis) : "")
-            : file.FileName + "  ·  " + (file.Faults.Count > 0 ? file.Faults[0] : "cannot be read");
+        string about;
+        if (file.Level is { } l)
+        {
+            about = Texts.Format("{0}  ·  {1} pieces", file.FileName, Texts.Number(l.Pieces.Count));
+            about = l.Medals is { } m ? Texts.Format("{0}  ·  proved, gold {1}", about, RunClock.Text(m.Gold)) : Texts.Format("{0}  ·  not proved", about);
+            if (Records.For(l.Name)?.Best is { } best) about = Texts.Format("{0}  ·  your best {1}", about, RunClock.Text(best.Centis));
+        }
+        // The reader's fault is shown as it reads (it is the one the log and --validate give).
+        else about = file.Faults.Count > 0 ? Texts.Format("{0}  ·  cannot be read: {1}", file.FileName, file.Faults[0]) : Texts.Format("{0}  ·  cannot be read", file.FileName);
         UiFactory.Text("About", c, about, 15, GamePalette.TextSecondary, TextAnchor.MiddleLeft).At(new Vector2(0f, 0f), new Vector2(20f, 40f), new Vector2(640f, 26f));
         float x = -16f;
         Button Action(string name, string label, Color face, Action click)
@@ -159,7 +164,7 @@ public sealed class MyLevelsPage : Behaviour
         });
         Action("Copy", "COPY", GamePalette.ButtonFace, () =>
         {
-            message = PlayerLevels.Duplicate(PlayerLevels.Folder, file.FileName, out _) is { } copy ? "Copied as " + copy + "." : "It could not be copied.";
+            message = PlayerLevels.Duplicate(PlayerLevels.Folder, file.FileName, out _) is { } copy ? Texts.Format("Copied as {0}.", copy) : "It could not be copied.";
             Show();
         });
         Action("Edit", "EDIT", GamePalette.ButtonFace, () =>
@@ -181,13 +186,13 @@ public sealed class MyLevelsPage : Behaviour
         var dim = MenuStyle.Dim(root!);
         var box = UiFactory.Image("Delete Dialog", dim.Transform, GamePalette.DialogBackground, UiFactory.RoundedSprite);
         box.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 220f));
-        UiFactory.Text("Question", box.Transform, $"Delete \"{file.Title}\"?\nThe file goes for good.", 26, GamePalette.TextPrimary)
+        UiFactory.Text("Question", box.Transform, Texts.Format("Delete \"{0}\"?\nThe file goes for good.", file.Title), 26, GamePalette.TextPrimary)
             .At(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 90f));
         var no = Button(box.Transform, "Keep", "KEEP", GamePalette.ButtonConfirm, new Vector2(0.5f, 1f), new Vector2(-110f, -30f), new Vector2(180f, 60f), () => Objects.Destroy(dim.GameObject));
         no.IsDefaultFocus = true;
         Button(box.Transform, "Delete For Good", "DELETE", GamePalette.ButtonDanger, new Vector2(0.5f, 1f), new Vector2(110f, -30f), new Vector2(180f, 60f), () =>
         {
-            message = PlayerLevels.Delete(PlayerLevels.Folder, file.FileName) ? file.Title + " was deleted." : file.Title + " could not be deleted.";
+            message = PlayerLevels.Delete(PlayerLevels.Folder, file.FileName) ? Texts.Format("{0} was deleted.", file.Title) : Texts.Format("{0} could not be deleted.", file.Title);
             Objects.Destroy(dim.GameObject);
             Show();
         });
