@@ -49,7 +49,6 @@ public sealed class EditorScreen : Behaviour
         u.Checkpoint.OnClick.AddListener(Course.AddCheckpoint);
         u.Hazard.OnClick.AddListener(AddHazard);
         u.Prop.OnClick.AddListener(AddProp);
-        u.HazardLabel.Content = "< " + EditorScene.HazardKinds[hazardKind] + " >";
         u.EditThings.OnClick.AddListener(NextThing);
         u.Look.OnClick.AddListener(NextLook);
         u.TimeLimit.OnClick.AddListener(NextTimeLimit);
@@ -149,7 +148,7 @@ public sealed class EditorScreen : Behaviour
         int count = ThingsHere(out _);
         thing = thing + 1 < count ? thing + 1 : -1;
         row = 0;
-        EditorSession.Message = thing < 0 ? $"Editing piece {Course.Selected + 1}." : "Editing what stands here: Tab for the next, Delete takes it off.";
+        EditorSession.Message = thing < 0 ? Texts.Format("Editing piece {0}.", Texts.Number(Course.Selected + 1)) : Texts.Get("Editing what stands here: Tab for the next, Delete takes it off.");
     }
 
     private int RowCount()
@@ -203,7 +202,7 @@ public sealed class EditorScreen : Behaviour
     {
         var kind = LevelThings.Find(LevelThingList.Hazards, EditorScene.HazardKinds[hazardKind])!;
         Course.AddThing(kind, kind.Name == "barrier" ? 0.8f : 0.5f);
-        EditorSession.Message = $"A {kind.Name} on piece {Course.Selected + 1}. The next H adds a {EditorScene.HazardKinds[(hazardKind + 1) % EditorScene.HazardKinds.Length]}.";
+        EditorSession.Message = Texts.Format("A {0} on piece {1}. The next H adds a {2}.", Texts.Get(kind.Name), Texts.Number(Course.Selected + 1), Texts.Get(EditorScene.HazardKinds[(hazardKind + 1) % EditorScene.HazardKinds.Length]));
         hazardKind = (hazardKind + 1) % EditorScene.HazardKinds.Length;
     }
 
@@ -212,7 +211,7 @@ public sealed class EditorScreen : Behaviour
         var kind = LevelThings.Find(LevelThingList.Props, EditorScene.PropKinds[propKind])!;
         bool landmark = kind.Fields.Any(f => f.Name == "scale");
         Course.AddThing(kind, 0.5f, landmark ? 60f : 4f);
-        EditorSession.Message = $"A {kind.Name} by piece {Course.Selected + 1}.";
+        EditorSession.Message = Texts.Format("A {0} by piece {1}.", Texts.Get(kind.Name), Texts.Number(Course.Selected + 1));
         propKind = (propKind + 1) % EditorScene.PropKinds.Length;
     }
 
@@ -256,11 +255,11 @@ public sealed class EditorScreen : Behaviour
         try
         {
             EditorSession.FileName = PlayerLevels.Save(PlayerLevels.Folder, Course.ForFile(), EditorSession.FileName);
-            EditorSession.Message = $"Saved as {EditorSession.FileName} in your levels.";
+            EditorSession.Message = Texts.Format("Saved as {0} in your levels.", EditorSession.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EditorSession.Message = "Not saved: " + e.Message;
+            EditorSession.Message = Texts.Format("Not saved: {0}", e.Message);
             Log.Error("Editor: the course could not be saved: " + e.Message);
         }
     }
@@ -269,17 +268,17 @@ public sealed class EditorScreen : Behaviour
     {
         if (Course.Verdict is not { Finished: true })
         {
-            EditorSession.Message = "Validate the course first: only a course the driver has finished can be exported.";
+            EditorSession.Message = Texts.Get("Validate the course first: only a course the driver has finished can be exported.");
             return;
         }
         try
         {
             string file = PlayerLevelExport.Write(App.DataPath, Course.ForFile());
-            EditorSession.Message = "Exported to " + file;
+            EditorSession.Message = Texts.Format("Exported to {0}", file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EditorSession.Message = "Not exported: " + e.Message;
+            EditorSession.Message = Texts.Format("Not exported: {0}", e.Message);
         }
     }
 
@@ -298,7 +297,7 @@ public sealed class EditorScreen : Behaviour
             shownSelected = -1;
             u.Title.Content = level.Title + (EditorSession.FileName != null ? "   (" + EditorSession.FileName + ")" : "");
             u.Proof.Content = Course.Verdict is { } v
-                ? (v.Finished ? "PROVED: " + v.Text + "\n" + LevelCommands.MedalText(Course.ForFile().Medals!.Value) : "NOT FINISHABLE: the driver " + v.Text)
+                ? (v.Finished ? Texts.Format("PROVED: {0}\n{1}", v.Text, LevelCommands.MedalText(Course.ForFile().Medals!.Value)) : Texts.Format("NOT FINISHABLE: the driver {0}", v.Text))
                 : "Not yet validated (V)";
             u.Proof.Color = Course.Verdict is { Finished: true } ? GamePalette.Ahead : Course.Verdict != null ? GamePalette.TextWarning : GamePalette.TextSecondary;
             int look = LookPresets.IndexOf(level.Look);
@@ -337,7 +336,7 @@ public sealed class EditorScreen : Behaviour
         if (thingIndex >= 0)
         {
             var t = Course.Things(thingList)[thingIndex];
-            u.PieceHeader.Content = $"{t.Kind.Name.ToUpperInvariant()}\nON PIECE {s + 1} ({thing + 1} OF {ThingsHere(out _)})";
+            u.PieceHeader.Content = Texts.Format("{0}\nON PIECE {1} ({2} OF {3})", Texts.Get(t.Kind.Name).ToUpperInvariant(), Texts.Number(s + 1), Texts.Number(thing + 1), Texts.Number(ThingsHere(out _)));
             for (int i = 0; i < EditorUi.MaxRows; i++)
             {
                 bool on = i < 2 + t.Kind.Fields.Count;
@@ -345,40 +344,42 @@ public sealed class EditorScreen : Behaviour
                 if (!on) continue;
                 string label = i == 0 ? "ALONG" : i == 1 ? "ACROSS" : t.Kind.Fields[i - 2].Name.ToUpperInvariant();
                 double v = i == 0 ? t.At.T : i == 1 ? t.At.Offset : t.ValueOf(t.Kind.Fields[i - 2]);
-                u.RowLabels[i].Content = (i == row ? "> " : "") + label;
+                u.RowLabels[i].Content = i == row ? Texts.Format("> {0}", Texts.Get(label)) : label;
                 u.RowValues[i].Content = i >= 2 && t.Kind.Fields[i - 2] is LevelSwitchField ? (v != 0 ? "ON" : "OFF") : v.ToString("0.##", CultureInfo.InvariantCulture);
             }
         }
         else
         {
-            u.PieceHeader.Content = $"PIECE {s + 1} OF {level.Pieces.Count}\n{EditorPalette.Label(piece.Kind)}";
+            u.PieceHeader.Content = Texts.Format("PIECE {0} OF {1}\n{2}", Texts.Number(s + 1), Texts.Number(level.Pieces.Count), Texts.Get(EditorPalette.Label(piece.Kind)));
             var list = EditorPalette.ParametersOf(piece.Kind);
             for (int i = 0; i < EditorUi.MaxRows; i++)
             {
                 bool on = i < list.Count;
                 u.Rows[i].SetActive(on);
                 if (!on) continue;
-                u.RowLabels[i].Content = (i == row ? "> " : "") + list[i].Label;
+                u.RowLabels[i].Content = i == row ? Texts.Format("> {0}", Texts.Get(list[i].Label)) : list[i].Label;
                 u.RowValues[i].Content = list[i].Get(piece).ToString(list[i].Step < 1f ? "0.0" : "0", CultureInfo.InvariantCulture);
             }
         }
-        u.Barriers.GetComponentInChildren<Text>()!.Content = "B  BARRIERS: " + piece.Barriers.ToString().ToUpperInvariant();
+        u.Barriers.GetComponentInChildren<Text>()!.Content = Texts.Format("{0}  BARRIERS: {1}", "B", Texts.Get(piece.Barriers.ToString().ToUpperInvariant()));
         u.Previous.Interactable = s > 0;
         u.Next.Interactable = s < level.Pieces.Count - 1;
         u.Delete.Interactable = thingIndex >= 0 || (s > 0 && level.Pieces.Count > 2);
-        u.Delete.GetComponentInChildren<Text>()!.Content = thingIndex >= 0 ? "DEL  TAKE IT OFF" : "DEL  DELETE PIECE";
+        u.Delete.GetComponentInChildren<Text>()!.Content = thingIndex >= 0 ? Texts.Format("{0}  TAKE IT OFF", "DEL") : Texts.Format("{0}  DELETE PIECE", "DEL");
         u.EditThings.Interactable = ThingsHere(out _) > 0;
         var here = new List<string>();
-        foreach (var c in level.Checkpoints) if (c.At.Piece == s) here.Add("checkpoint");
-        foreach (var h in level.Hazards) if (h.At.Piece == s) here.Add(h.Kind.Name);
-        foreach (var p in level.Props) if (p.At.Piece == s) here.Add(p.Kind.Name);
-        u.Things.Content = (s == 0 ? "The car starts here.\n" : "") + (s == level.Pieces.Count - 1 ? "The finish is here.\n" : "")
-            + (here.Count > 0 ? "On it: " + string.Join(", ", here) : "Nothing on it.");
+        foreach (var c in level.Checkpoints) if (c.At.Piece == s) here.Add(Texts.Get("checkpoint"));
+        foreach (var h in level.Hazards) if (h.At.Piece == s) here.Add(Texts.Get(h.Kind.Name));
+        foreach (var p in level.Props) if (p.At.Piece == s) here.Add(Texts.Get(p.Kind.Name));
+        string things = here.Count > 0 ? Texts.Format("On it: {0}", string.Join(", ", here)) : Texts.Get("Nothing on it.");
+        if (s == level.Pieces.Count - 1) things = Texts.Format("The finish is here.\n{0}", things);
+        if (s == 0) things = Texts.Format("The car starts here.\n{0}", things);
+        u.Things.Content = things;
         for (int i = 0; i < u.Palette.Length; i++)
             u.Palette[i].GetComponent<Image>()!.Color = i == paletteCursor ? GamePalette.Active : GamePalette.ButtonFace;
-        u.HazardLabel.Content = "next: " + EditorScene.HazardKinds[hazardKind];
-        u.PropLabel.Content = "next: " + EditorScene.PropKinds[propKind];
-        u.SurpriseLabel.Content = $"{surpriseLength.ToString().ToUpperInvariant()} · {surpriseDifficulty.ToString().ToUpperInvariant()} (N, M)";
+        u.HazardLabel.Content = Texts.Format("next: {0}", Texts.Get(EditorScene.HazardKinds[hazardKind]));
+        u.PropLabel.Content = Texts.Format("next: {0}", Texts.Get(EditorScene.PropKinds[propKind]));
+        u.SurpriseLabel.Content = Texts.Format("{0} · {1} (N, M)", Texts.Get(surpriseLength.ToString().ToUpperInvariant()), Texts.Get(surpriseDifficulty.ToString().ToUpperInvariant()));
     }
 
     /// <summary>Puts the markers on the selected piece; returns its middle.</summary>

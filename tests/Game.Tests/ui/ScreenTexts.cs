@@ -10,8 +10,8 @@ namespace Quorvex.Game.Tests.Ui;
 /// </summary>
 public static class ScreenTexts
 {
-    /// <summary>The scenes that hold the game's screens: the menu with its panels and the store, a level with its display and dialogs, a timed level, the player's own levels.</summary>
-    public static readonly string[] Scenes = ["Store", "Level1", "Level6", MyLevelsScene.Name];
+    /// <summary>The scenes that hold the game's screens: the menu with its panels and the store, a level with its display and dialogs, a timed level, the player's own levels, the track editor.</summary>
+    public static readonly string[] Scenes = ["Store", "Level1", "Level6", MyLevelsScene.Name, EditorSession.SceneName];
 
     public static readonly Vector2[] Windows = [new(1280, 720), new(1920, 1080)];
 

@@ -44,13 +44,13 @@ public static class EditorUi
         for (int i = 0; i < palette.Length; i++)
         {
             var kind = EditorPalette.Kinds[i];
-            palette[i] = Button(left.Transform, "Place " + kind, $"{(i + 1) % 10}  {EditorPalette.Label(kind)}", 19, GamePalette.ButtonFace,
+            palette[i] = Button(left.Transform, "Place " + kind, Texts.Format("{0}  " + EditorPalette.Label(kind), ((i + 1) % 10).ToString(System.Globalization.CultureInfo.InvariantCulture)), 19, GamePalette.ButtonFace,
                 new Vector2(10f, 42f + 40f * i), new Vector2(170f, 34f));
         }
         var hazardLabel = Label(left.Transform, "Hazard Kind", "", 16, new Vector2(0f, 450f), new Vector2(190f, 20f));
-        var hazard = Button(left.Transform, "Add Hazard", "H  ADD HAZARD", 17, GamePalette.ButtonFace, new Vector2(10f, 470f), new Vector2(170f, 30f));
+        var hazard = Button(left.Transform, "Add Hazard", Texts.Format("{0}  ADD HAZARD", "H"), 17, GamePalette.ButtonFace, new Vector2(10f, 470f), new Vector2(170f, 30f));
         var propLabel = Label(left.Transform, "Prop Kind", "", 16, new Vector2(0f, 502f), new Vector2(190f, 20f));
-        var prop = Button(left.Transform, "Add Prop", "P  ADD PROP", 17, GamePalette.ButtonFace, new Vector2(10f, 522f), new Vector2(170f, 30f));
+        var prop = Button(left.Transform, "Add Prop", Texts.Format("{0}  ADD PROP", "P"), 17, GamePalette.ButtonFace, new Vector2(10f, 522f), new Vector2(170f, 30f));
 
         // The selected piece.
         var right = UiFactory.Image("Piece Panel", root, GamePalette.PanelBackground, UiFactory.RoundedSprite);
@@ -77,12 +77,12 @@ public static class EditorUi
             values[i].At(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(80f, 38f));
             plus[i] = Button(row.Transform, "More", "+", 26, GamePalette.ButtonFace, new Vector2(232f, 4f), new Vector2(40f, 32f));
         }
-        var barriers = Button(r, "Barriers", "B  BARRIERS", 18, GamePalette.ButtonFace, new Vector2(10f, 336f), new Vector2(280f, 36f));
+        var barriers = Button(r, "Barriers", Texts.Format("{0}  BARRIERS: {1}", "B", Texts.Get("BOTH")), 18, GamePalette.ButtonFace, new Vector2(10f, 336f), new Vector2(280f, 36f));
         var things = UiFactory.Text("Things", r, "", 16, GamePalette.TextSecondary, TextAnchor.UpperLeft);
         things.At(new Vector2(0f, 0f), new Vector2(14f, 378f), new Vector2(272f, 72f));
-        var checkpoint = Button(r, "Add Checkpoint", "C  CHECKPOINT HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 452f), new Vector2(280f, 30f));
-        var clear = Button(r, "Edit Things", "TAB  EDIT WHAT STANDS HERE", 17, GamePalette.ButtonFace, new Vector2(10f, 486f), new Vector2(280f, 30f));
-        var delete = Button(r, "Delete Piece", "DEL  DELETE PIECE", 18, GamePalette.ButtonDanger, new Vector2(10f, 520f), new Vector2(280f, 34f));
+        var checkpoint = Button(r, "Add Checkpoint", Texts.Format("{0}  CHECKPOINT HERE", "C"), 17, GamePalette.ButtonFace, new Vector2(10f, 452f), new Vector2(280f, 30f));
+        var clear = Button(r, "Edit Things", Texts.Format("{0}  EDIT WHAT STANDS HERE", "TAB"), 17, GamePalette.ButtonFace, new Vector2(10f, 486f), new Vector2(280f, 30f));
+        var delete = Button(r, "Delete Piece", Texts.Format("{0}  DELETE PIECE", "DEL"), 18, GamePalette.ButtonDanger, new Vector2(10f, 520f), new Vector2(280f, 34f));
 
         // The course's tools.
         var bottom = UiFactory.Image("Tools", root, GamePalette.PanelBackground);
@@ -95,17 +95,17 @@ public static class EditorUi
             x += width + 6f;
             return button;
         }
-        var undo = Tool("Undo", "UNDO ^Z", GamePalette.ButtonFace, 92f);
-        var redo = Tool("Redo", "REDO ^Y", GamePalette.ButtonFace, 92f);
-        var look = Tool("Look", "L  LOOK", GamePalette.ButtonFace, 110f);
-        var time = Tool("Time Limit", "K  TIME LIMIT", GamePalette.ButtonFace, 110f);
+        var undo = Tool("Undo", Texts.Format("UNDO {0}", "^Z"), GamePalette.ButtonFace, 92f);
+        var redo = Tool("Redo", Texts.Format("REDO {0}", "^Y"), GamePalette.ButtonFace, 92f);
+        var look = Tool("Look", Texts.Format("{0}  LOOK", "L"), GamePalette.ButtonFace, 110f);
+        var time = Tool("Time Limit", Texts.Format("{0}  TIME LIMIT", "K"), GamePalette.ButtonFace, 110f);
         var surprise = Tool("Surprise Me", "SURPRISE ME", GamePalette.Accent, 120f);
-        var driveStart = Tool("Drive From Start", "T  DRIVE", GamePalette.ButtonConfirm, 100f);
-        var driveHere = Tool("Drive From Piece", "G  DRIVE FROM HERE", GamePalette.ButtonConfirm, 150f);
-        var validate = Tool("Validate", "V  VALIDATE", GamePalette.ButtonConfirm, 120f);
-        var save = Tool("Save", "SAVE ^S", GamePalette.ButtonFace, 90f);
+        var driveStart = Tool("Drive From Start", Texts.Format("{0}  DRIVE", "T"), GamePalette.ButtonConfirm, 100f);
+        var driveHere = Tool("Drive From Piece", Texts.Format("{0}  DRIVE FROM HERE", "G"), GamePalette.ButtonConfirm, 150f);
+        var validate = Tool("Validate", Texts.Format("{0}  VALIDATE", "V"), GamePalette.ButtonConfirm, 120f);
+        var save = Tool("Save", Texts.Format("SAVE {0}", "^S"), GamePalette.ButtonFace, 90f);
         var export = Tool("Export", "EXPORT", GamePalette.ButtonFace, 90f);
-        var back = Tool("Back", "ESC  BACK", GamePalette.ButtonDanger, 88f);
+        var back = Tool("Back", Texts.Format("{0}  BACK", "ESC"), GamePalette.ButtonDanger, 88f);
         var lookLabel = Label(b, "Look Name", "", 14, new Vector2(196f, 50f), new Vector2(130f, 20f));
         var timeLabel = Label(b, "Time Name", "", 14, new Vector2(322f, 50f), new Vector2(110f, 20f));
         var surpriseLabel = Label(b, "Surprise Size", "", 14, new Vector2(428f, 50f), new Vector2(150f, 20f));
