@@ -110,7 +110,19 @@ internal static class MusicLoops
     private sealed class Score(double bpm, int beats, uint seed)
     {
         private readonly double framesPerBeat = Dsp.Rate * 60.0 / bpm;
-        private readonly float[] buffer = new float[(int)Math.Round(Dsp.Rate * 60.0 / bpm * beats)];
+        private readonly float[] buffer = Written(new float[(int)Math.Round(Dsp.Rate * 60.0 / bpm * beats)]);
+
+        /// <summary>
+        /// The buffer written through once before the notes add into it. A fresh large array's pages are the
+        /// system's shared zero page until first written; adding into them (a read, then a write) then costs a
+        /// second fault per page that makes every core the game runs on drop its address mappings, stalling
+        /// the thread that is building the level.
+        /// </summary>
+        private static float[] Written(float[] b)
+        {
+            b.AsSpan().Clear();
+            return b;
+        }
         private uint hits;
 
         /// <summary>The per-sample factor of an exponential decay with time constant <paramref name="seconds"/>.</summary>
