@@ -44,16 +44,22 @@ public sealed class SoundBank
     /// </summary>
     public static void WarmUp(bool levelFirst)
     {
-        var bank = SharedBank.Value;
-        var work = bank.WarmUpList(levelFirst);
-        var next = new StrongBox<int>(-1);
-        for (int w = 0; w < WarmUpWorkers; w++)
-            ThreadPool.UnsafeQueueUserWorkItem(static state =>
-            {
-                var (jobs, turn) = state;
-                for (int i = Interlocked.Increment(ref turn.Value); i < jobs.Length; i = Interlocked.Increment(ref turn.Value))
-                    jobs[i]();
-            }, (work, next), preferLocal: false);
+        // The list names every car's engine, so it needs the car catalogue, a file read: the first worker
+        // makes it and starts the others, and the launch goes on at once.
+        ThreadPool.UnsafeQueueUserWorkItem(static first =>
+        {
+            var work = SharedBank.Value.WarmUpList(first);
+            var next = new StrongBox<int>(-1);
+            for (int w = 1; w < WarmUpWorkers; w++) ThreadPool.UnsafeQueueUserWorkItem(TakeTurns, (work, next), preferLocal: false);
+            TakeTurns((work, next));
+        }, levelFirst, preferLocal: false);
+    }
+
+    private static void TakeTurns((Action[] Jobs, StrongBox<int> Turn) state)
+    {
+        var (jobs, turn) = state;
+        for (int i = Interlocked.Increment(ref turn.Value); i < jobs.Length; i = Interlocked.Increment(ref turn.Value))
+            jobs[i]();
     }
 
     private readonly Dictionary<string, Lazy<AudioClip>> clips = [];
