@@ -104,14 +104,15 @@ public sealed class SoundBank
 
     /// <summary>
     /// The order the launch's workers make the bank in, each clip once: the clips by name, and each car's
-    /// engine as "engine_" and its id. A launch into a level starts with the level's music (the longest
-    /// to make), then the engines and the other clips, the menu's music last; a launch onto the title
-    /// keeps the bank's own order, the engines last.
+    /// engine as "engine_" and its id. Each order starts with the music its first scene plays (the
+    /// longest clips to make, and what that scene waits for): a launch into a level then makes the
+    /// engines and the other clips, the menu's music last; a launch onto the title or the menu makes the
+    /// other clips in the bank's own order, the engines last.
     /// </summary>
     internal IReadOnlyList<string> WarmUpOrder(bool levelFirst)
     {
         var engineNames = CarCatalogue.Shared.Cars.Select(c => EnginePrefix + c.Id);
-        if (!levelFirst) return [.. order, .. engineNames];
+        if (!levelFirst) return [MenuMusicName, .. order.Where(n => n != MenuMusicName), .. engineNames];
         return [LevelMusicName, .. engineNames, .. order.Where(n => n is not (LevelMusicName or MenuMusicName)), MenuMusicName];
     }
 

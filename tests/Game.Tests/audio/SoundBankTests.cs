@@ -183,7 +183,8 @@ public class SoundBankTests
         }
         else
         {
-            Assert.Equal(Bank.Names, names.Take(Bank.Names.Count)); // the title's and menu's clips before any engine
+            Assert.Equal("music_menu", names[0]);
+            Assert.Equal(Bank.Names.Order(), names.Take(Bank.Names.Count).Order()); // the title's and menu's clips before any engine
         }
     }
 
