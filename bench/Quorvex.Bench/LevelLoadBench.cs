@@ -11,7 +11,7 @@ namespace Quorvex.Bench;
 /// Then the goals of the first seconds: the first load in the process (cold) against the same level's warm
 /// load, and the frames that carry the first 200 physics steps after the cold load and after a warm one
 /// (driven by the racing-line driver) against the same frames 30 s later.
-/// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist) [--as-launched: the sound
+/// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist) [--as-launched: the textures and the sound
 /// bank made first, on the workers the game's launch makes it on while the menu shows, and the methods an earlier
 /// such run compiled compiled ahead on a background core, as the game's launch does from its profile].
 /// </summary>
@@ -32,10 +32,11 @@ public static class LevelLoadBench
             System.Runtime.ProfileOptimization.SetProfileRoot(profiles);
             System.Runtime.ProfileOptimization.StartProfile("level-load.jitprofile");
             long w0 = Stopwatch.GetTimestamp();
+            GameTextures.WarmUp();
             SoundBank.WarmUp();
             foreach (var clip in SoundBank.Shared.Names) _ = SoundBank.Shared[clip]; // waits for the workers' clips
             foreach (var car in CarCatalogue.Shared.Cars) _ = SoundBank.Shared.EngineFor(car);
-            Console.WriteLine($"as launched: the sound bank made on the launch's workers first ({Stopwatch.GetElapsedTime(w0).TotalMilliseconds:F0} ms, the menu's time)");
+            Console.WriteLine($"as launched: the sound bank and the courses' textures made on the launch's workers first ({Stopwatch.GetElapsedTime(w0).TotalMilliseconds:F0} ms, the menu's time)");
         }
         int runs = 3;
         var rest = args;

@@ -42,32 +42,53 @@ public static class Loudness
     private static double Lufs(double meanSquare) => meanSquare > 0 ? -0.691 + 10 * Math.Log10(meanSquare) : Silence;
 
     /// <summary>The K-weighted mean square of each 400 ms block (summed over channels), blocks 100 ms apart.</summary>
+    /// <remarks>
+    /// One pass keeps a running sum of the weighted squares and notes it only where a block starts or
+    /// ends, so a minute of music needs no per-frame buffers (two of them came to 64 MB of fresh memory).
+    /// </remarks>
     private static List<double> Blocks(ReadOnlySpan<float> samples, int channels, int rate)
     {
         int frames = samples.Length / channels;
-        var weighted = new double[frames]; // per frame: the sum over channels of the squared K-weighted sample
-        for (int c = 0; c < channels; c++)
-        {
-            var k = new KWeighting(rate);
-            for (int i = 0; i < frames; i++)
-            {
-                double y = k.Next(samples[i * channels + c]);
-                weighted[i] += y * y;
-            }
-        }
-        int block = (int)Math.Round(BlockSeconds * rate), step = (int)Math.Round(StepSeconds * rate);
         var result = new List<double>();
         if (frames == 0) return result;
-        var prefix = new double[frames + 1];
-        for (int i = 0; i < frames; i++) prefix[i + 1] = prefix[i] + weighted[i];
+        int block = (int)Math.Round(BlockSeconds * rate), step = (int)Math.Round(StepSeconds * rate);
         int last = Math.Max(0, frames - block);
+        var starts = new List<int>();
         for (int start = 0; ; start += step)
         {
             if (start > last) start = last;
-            int end = Math.Min(frames, start + block);
-            result.Add((prefix[end] - prefix[start]) / block);
+            starts.Add(start);
             if (start == last) break;
         }
+
+        // The running sum at every frame index a block starts or ends at, in order.
+        var marks = new SortedSet<int>();
+        foreach (int start in starts)
+        {
+            marks.Add(start);
+            marks.Add(Math.Min(frames, start + block));
+        }
+        var at = new Dictionary<int, double>(marks.Count);
+        Span<KWeighting> weighting = channels <= 8 ? stackalloc KWeighting[channels] : new KWeighting[channels];
+        for (int c = 0; c < channels; c++) weighting[c] = new KWeighting(rate);
+        double sum = 0;
+        int frame = 0;
+        foreach (int mark in marks)
+        {
+            for (; frame < mark; frame++)
+            {
+                double w = 0;
+                for (int c = 0; c < channels; c++)
+                {
+                    double y = weighting[c].Next(samples[frame * channels + c]);
+                    w += y * y;
+                }
+                sum += w;
+            }
+            at[mark] = sum;
+        }
+        foreach (int start in starts)
+            result.Add((at[Math.Min(frames, start + block)] - at[start]) / block);
         return result;
     }
 

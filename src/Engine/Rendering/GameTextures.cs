@@ -25,6 +25,19 @@ public static class GameTextures
     private static readonly Lazy<Texture2DData> metal = new(MakeMetal);
     private static readonly Lazy<Texture2DData> wood = new(MakeWood);
 
+    private static readonly Lazy<Texture2DData>[] All = [asphalt, asphaltPlain, kerb, grass, dirt, concrete, metal, wood];
+
+    /// <summary>
+    /// Starts drawing every texture on the thread pool, each on its own turn, and returns at once; call it
+    /// early in launch. The first course built then finds them drawn (they were a seventh of a first
+    /// level load); a texture still being drawn when it is asked for is waited for, not drawn twice.
+    /// </summary>
+    public static void WarmUp()
+    {
+        foreach (var texture in All)
+            ThreadPool.UnsafeQueueUserWorkItem(static t => _ = t.Value, texture, preferLocal: false);
+    }
+
     /// <summary>
     /// Road: dark grain with white edge lines near U = 0 and U = 1 and a dashed centre line at U = 0.5;
     /// U runs across the road (0–1 covers its width), V along it (one dash and one gap per repeat).

@@ -145,9 +145,9 @@ public sealed partial class GameEngine : IDisposable
         current = this;
         if (Scenes.BuildList.Count == 0) return;
         bootedScene = true;
-        Scenes.LoadNow(0);
-        if (sceneName == null || sceneName == Scenes.BuildList[0].Name) return;
-        int i = Scenes.IndexOf(sceneName);
+        int i = sceneName == null ? 0 : Scenes.IndexOf(sceneName);
+        Scenes.LoadNow(0, onTheWay: i > 0);
+        if (i == 0) return;
         if (i < 0) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
         Scenes.LoadNow(i);
     }

@@ -21,6 +21,12 @@ public sealed class SceneLoader
     /// <summary>Build index of the loaded scene; −1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// True while the start scene is built on the way to another scene named at boot: it is replaced
+    /// before any frame runs, so what it would only show (not what it keeps across loads) can be left out.
+    /// </summary>
+    public bool BuildingOnTheWay { get; private set; }
+
     /// <summary>Raised when the old scene's objects are gone, just before the new scene is built.</summary>
     public event Action<string, int>? SceneBuilding;
 
@@ -81,7 +87,10 @@ public sealed class SceneLoader
     }
 
     /// <summary>Replaces the loaded scene at once (at boot, and for pending loads).</summary>
-    internal void LoadNow(int index)
+    internal void LoadNow(int index) => LoadNow(index, onTheWay: false);
+
+    /// <param name="onTheWay">The scene is replaced by another before any frame runs (<see cref="BuildingOnTheWay"/>).</param>
+    internal void LoadNow(int index, bool onTheWay)
     {
         var def = buildList[index];
         foreach (var go in engine.Registry.Snapshot())
@@ -95,9 +104,17 @@ public sealed class SceneLoader
         ActiveSceneIndex = index;
         engine.Time.LevelLoadScaledTime = engine.Time.ScaledTime;
         SceneBuilding?.Invoke(def.Name, index);
-        using (engine.Lifecycle.DeferAwake())
+        BuildingOnTheWay = onTheWay;
+        try
         {
-            def.Build();
+            using (engine.Lifecycle.DeferAwake())
+            {
+                def.Build();
+            }
+        }
+        finally
+        {
+            BuildingOnTheWay = false;
         }
         engine.Log.Write($"Scene '{def.Name}' loaded");
         SceneLoaded?.Invoke(def.Name, index);

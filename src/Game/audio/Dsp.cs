@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Quorvex.Game;
 
 /// <summary>
@@ -11,6 +14,19 @@ internal static class Dsp
     public const float TwoPi = MathF.PI * 2f;
 
     public static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
+
+    /// <summary>
+    /// A silent buffer of <paramref name="frames"/> for sounds to be added into, written through once. A
+    /// fresh large array's pages are the system's shared zero page until first written; adding into them
+    /// (a read, then a write) costs a second fault a page, each making every core the game runs on drop
+    /// its address mappings, which stalls the thread building the level as the launch makes its sounds.
+    /// </summary>
+    public static float[] MixBuffer(int frames)
+    {
+        var b = new float[frames];
+        b.AsSpan().Clear();
+        return b;
+    }
 
     public static float MidiHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
@@ -90,11 +106,57 @@ internal static class Dsp
     /// <summary>Scales so that the loudest sample is <paramref name="peak"/>.</summary>
     public static void Normalize(float[] b, float peak)
     {
-        float max = 0f;
-        for (int i = 0; i < b.Length; i++) max = Math.Max(max, Math.Abs(b[i]));
+        float max = Peak(b);
         if (max <= 0f) return;
-        float k = peak / max;
-        for (int i = 0; i < b.Length; i++) b[i] *= k;
+        Scale(b, peak / max);
+    }
+
+    // The whole-clip passes below run over a minute of music at a time: four floats or more a step, each
+    // lane doing what the one-at-a-time loop did (the same products and sums, rounded the same way).
+
+    /// <summary>The largest absolute sample.</summary>
+    public static float Peak(ReadOnlySpan<float> b)
+    {
+        int i = 0;
+        float max = 0f;
+        if (Vector.IsHardwareAccelerated && b.Length >= Vector<float>.Count)
+        {
+            var lanes = Vector<float>.Zero;
+            var all = MemoryMarshal.Cast<float, Vector<float>>(b);
+            foreach (var v in all) lanes = Vector.Max(lanes, Vector.Abs(v));
+            for (int k = 0; k < Vector<float>.Count; k++) max = Math.Max(max, lanes[k]);
+            i = all.Length * Vector<float>.Count;
+        }
+        for (; i < b.Length; i++) max = Math.Max(max, Math.Abs(b[i]));
+        return max;
+    }
+
+    /// <summary>Every sample times <paramref name="k"/>.</summary>
+    public static void Scale(Span<float> b, float k)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var all = MemoryMarshal.Cast<float, Vector<float>>(b);
+            for (int j = 0; j < all.Length; j++) all[j] *= k;
+            i = all.Length * Vector<float>.Count;
+        }
+        for (; i < b.Length; i++) b[i] *= k;
+    }
+
+    /// <summary>Adds <paramref name="volume"/> times each sample of <paramref name="source"/> into <paramref name="destination"/>.</summary>
+    public static void AddScaled(Span<float> destination, ReadOnlySpan<float> source, float volume)
+    {
+        if (source.Length > destination.Length) throw new ArgumentException("The source is longer than the destination.", nameof(source));
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var to = MemoryMarshal.Cast<float, Vector<float>>(destination[..source.Length]);
+            var from = MemoryMarshal.Cast<float, Vector<float>>(source);
+            for (int j = 0; j < from.Length; j++) to[j] += from[j] * volume;
+            i = from.Length * Vector<float>.Count;
+        }
+        for (; i < source.Length; i++) destination[i] += source[i] * volume;
     }
 
     /// <summary>Short straight fades at both ends, so that a one-shot starts and ends at silence (no click).</summary>

@@ -20,8 +20,8 @@ internal static class EngineSynth
     {
         int n = Dsp.Rate; // one second
         int cycles = rpm / 120;
-        var pulses = new float[n];   // pressure pulses
-        var bursts = new float[n];   // envelope of the combustion noise
+        var pulses = Dsp.MixBuffer(n);   // pressure pulses
+        var bursts = Dsp.MixBuffer(n);   // envelope of the combustion noise
         var rng = new Noise(seed);
         double firing = 120.0 / rpm / r.Cylinders;
         int width = Math.Clamp((int)(0.22 * firing * Dsp.Rate), 16, 120);

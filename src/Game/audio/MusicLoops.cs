@@ -110,7 +110,7 @@ internal static class MusicLoops
     private sealed class Score(double bpm, int beats, uint seed)
     {
         private readonly double framesPerBeat = Dsp.Rate * 60.0 / bpm;
-        private readonly float[] buffer = new float[(int)Math.Round(Dsp.Rate * 60.0 / bpm * beats)];
+        private readonly float[] buffer = Dsp.MixBuffer((int)Math.Round(Dsp.Rate * 60.0 / bpm * beats));
         private uint hits;
 
         /// <summary>The per-sample factor of an exponential decay with time constant <paramref name="seconds"/>.</summary>
@@ -153,7 +153,11 @@ internal static class MusicLoops
 
         private void Place(int s0, float volume, float[] tone)
         {
-            for (int i = 0; i < tone.Length; i++) Dsp.AddWrapped(buffer, s0 + i, volume * tone[i]);
+            // A note's tail past the loop's end sounds at its start (a note is never longer than the loop).
+            s0 %= buffer.Length;
+            int before = Math.Min(tone.Length, buffer.Length - s0);
+            Dsp.AddScaled(buffer.AsSpan(s0), tone.AsSpan(0, before), volume);
+            Dsp.AddScaled(buffer, tone.AsSpan(before), volume);
         }
 
         /// <summary>A plucked square-wave note, softened by a low-pass.</summary>

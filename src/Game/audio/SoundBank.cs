@@ -15,8 +15,8 @@ public sealed record EngineLoops(EngineRecipe Recipe, AudioClip LowOnLoad, Audio
 /// same samples. Loops are seamless; the one-shots start and end at silence. Each clip is set, when it
 /// is made, to the loudness its place in the mix asks for (<see cref="SoundMix"/>), so the game plays
 /// them at volume 1 at a typical moment.
-/// The game's bank (<see cref="Shared"/>) is started by <see cref="WarmUp"/> at launch on two worker
-/// threads, which take the clips in turn (the menu's first, the cars' engines last), so the window
+/// The game's bank (<see cref="Shared"/>) is started by <see cref="WarmUp()"/> at launch on worker
+/// threads, which take the clips in turn (those of the launch's first scene first), so the window
 /// opens without waiting for it; a clip not made yet when a scene first asks for it is made (or
 /// waited for) then, and only that clip.
 /// </summary>
@@ -33,22 +33,33 @@ public sealed class SoundBank
     /// <summary>Threads that make the bank at launch: two keep it short without crowding the window's own start.</summary>
     public const int WarmUpWorkers = 2;
 
+    /// <summary>Starts making the game's bank for a launch that opens on the title and the menu.</summary>
+    public static void WarmUp() => WarmUp(levelFirst: false);
+
     /// <summary>
     /// Starts making the game's bank on <see cref="WarmUpWorkers"/> worker threads, which take the clips in
-    /// turn, and returns at once; call it once, early in launch.
+    /// turn, and returns at once; call it once, early in launch. With <paramref name="levelFirst"/> (a
+    /// launch straight into a level) the level's clips go first, the longest first, so that they are
+    /// ready when the level is built; the menu's music goes last.
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUp(bool levelFirst)
     {
-        var bank = SharedBank.Value;
-        var work = bank.WarmUpList();
-        var next = new StrongBox<int>(-1);
-        for (int w = 0; w < WarmUpWorkers; w++)
-            ThreadPool.UnsafeQueueUserWorkItem(static state =>
-            {
-                var (jobs, turn) = state;
-                for (int i = Interlocked.Increment(ref turn.Value); i < jobs.Length; i = Interlocked.Increment(ref turn.Value))
-                    jobs[i]();
-            }, (work, next), preferLocal: false);
+        // The list names every car's engine, so it needs the car catalogue, a file read: the first worker
+        // makes it and starts the others, and the launch goes on at once.
+        ThreadPool.UnsafeQueueUserWorkItem(static first =>
+        {
+            var work = SharedBank.Value.WarmUpList(first);
+            var next = new StrongBox<int>(-1);
+            for (int w = 1; w < WarmUpWorkers; w++) ThreadPool.UnsafeQueueUserWorkItem(TakeTurns, (work, next), preferLocal: false);
+            TakeTurns((work, next));
+        }, levelFirst, preferLocal: false);
+    }
+
+    private static void TakeTurns((Action[] Jobs, StrongBox<int> Turn) state)
+    {
+        var (jobs, turn) = state;
+        for (int i = Interlocked.Increment(ref turn.Value); i < jobs.Length; i = Interlocked.Increment(ref turn.Value))
+            jobs[i]();
     }
 
     private readonly Dictionary<string, Lazy<AudioClip>> clips = [];
@@ -62,7 +73,7 @@ public sealed class SoundBank
         Add("button_click", () => SoundEffects.Click(seed));
         Add("whoosh", () => SoundEffects.Whoosh(seed));
         Add("stat_sweep", SoundEffects.StatSweep);
-        Add("music_menu", () => MusicLoops.Menu(seed));
+        Add(MenuMusicName, () => MusicLoops.Menu(seed));
         Add("light_beep", () => SoundEffects.Beep(Dsp.MidiHz(74), 0.3));   // D5, red
         Add("light_ready", () => SoundEffects.Beep(Dsp.MidiHz(81), 0.3));  // A5, yellow: a fifth up, leading to the green
         Add("light_go", () => SoundEffects.Go(Dsp.MidiHz(86), 0.9));       // D6, green, ringing into the start
@@ -79,7 +90,7 @@ public sealed class SoundBank
         Add("tyre_squeal", () => SoundEffects.TyreSqueal(seed));
         Add("wind", () => SoundEffects.Wind(seed));
         Add("boost_loop", () => SoundEffects.BoostLoop(seed));
-        Add("music_level", () => MusicLoops.Level(seed));
+        Add(LevelMusicName, () => MusicLoops.Level(seed));
     }
 
     private void Add(string name, Func<float[]> make)
@@ -88,12 +99,31 @@ public sealed class SoundBank
         order.Add(name);
     }
 
-    private Action[] WarmUpList()
+    /// <summary>The two music loops: the level's is the longest clip to make, and a level plays nothing of the menu's.</summary>
+    private const string MenuMusicName = "music_menu", LevelMusicName = "music_level";
+
+    /// <summary>
+    /// The order the launch's workers make the bank in, each clip once: the clips by name, and each car's
+    /// engine as "engine_" and its id. Each order starts with the music its first scene plays (the
+    /// longest clips to make, and what that scene waits for): a launch into a level then makes the
+    /// engines and the other clips, the menu's music last; a launch onto the title or the menu makes the
+    /// other clips in the bank's own order, the engines last.
+    /// </summary>
+    internal IReadOnlyList<string> WarmUpOrder(bool levelFirst)
     {
-        var jobs = new List<Action>();
-        foreach (var name in order) jobs.Add(() => _ = clips[name].Value);
-        foreach (var car in CarCatalogue.Shared.Cars) jobs.Add(() => _ = EngineFor(car));
-        return [.. jobs];
+        var engineNames = CarCatalogue.Shared.Cars.Select(c => EnginePrefix + c.Id);
+        if (!levelFirst) return [MenuMusicName, .. order.Where(n => n != MenuMusicName), .. engineNames];
+        return [LevelMusicName, .. engineNames, .. order.Where(n => n is not (LevelMusicName or MenuMusicName)), MenuMusicName];
+    }
+
+    private const string EnginePrefix = "engine_";
+
+    private Action[] WarmUpList(bool levelFirst)
+    {
+        var cars = CarCatalogue.Shared.Cars.ToDictionary(c => EnginePrefix + c.Id);
+        return [.. WarmUpOrder(levelFirst).Select<string, Action>(name => cars.TryGetValue(name, out var car)
+            ? () => _ = EngineFor(car)
+            : () => _ = clips[name].Value)];
     }
 
     /// <summary>Synthesises a whole bank, the catalogue's engines with it, on this thread (the game uses <see cref="Shared"/>).</summary>
@@ -124,7 +154,7 @@ public sealed class SoundBank
         var (highOn, highOff) = EngineSynth.Loops(recipe, recipe.HighRpm, carSeed ^ 0x5555);
         SoundMix.LevelEngine(lowOn, lowOff);
         SoundMix.LevelEngine(highOn, highOff);
-        string n = "engine_" + car.Id;
+        string n = EnginePrefix + car.Id;
         return new EngineLoops(recipe, Make(n + "_low_on", lowOn), Make(n + "_low_off", lowOff), Make(n + "_high_on", highOn), Make(n + "_high_off", highOff));
     }
 
@@ -171,10 +201,10 @@ public sealed class SoundBank
     public IReadOnlyList<AudioClip> Impacts => [this["impact_light"], this["impact_medium"], this["impact_heavy"]];
 
     /// <summary>The menu's seamless music loop.</summary>
-    public AudioClip MenuMusic => this["music_menu"];
+    public AudioClip MenuMusic => this[MenuMusicName];
 
     /// <summary>The levels' seamless music loop.</summary>
-    public AudioClip LevelMusic => this["music_level"];
+    public AudioClip LevelMusic => this[LevelMusicName];
 
     /// <summary>The thud for a hit of <paramref name="strength"/> 0–1.</summary>
     public AudioClip ImpactFor(float strength) =>

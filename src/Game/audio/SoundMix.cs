@@ -80,15 +80,7 @@ public static class SoundMix
         return peak * gain > PeakLimit ? PeakLimit / peak : gain;
     }
 
-    private static float Peak(float[] b)
-    {
-        float max = 0f;
-        foreach (float v in b) max = Math.Max(max, Math.Abs(v));
-        return max;
-    }
+    private static float Peak(float[] b) => Dsp.Peak(b);
 
-    private static void Scale(float[] b, float k)
-    {
-        for (int i = 0; i < b.Length; i++) b[i] *= k;
-    }
+    private static void Scale(float[] b, float k) => Dsp.Scale(b, k);
 }

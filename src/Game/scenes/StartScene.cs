@@ -31,13 +31,18 @@ public static class StartScene
         PlayerSettingsLoader.AddTo();
         if (!waitForPlayer) new GameObject("LoadNextScene").AddComponent<LoadNextScene>();
 
-        var camera = MenuBackdrop.Build();
-        var lap = TitleCourse.Build();
-        camera.GameObject.AddComponent<TitleCamera>(c =>
+        // A launch into another scene replaces this one before a frame is drawn: the title's yard, car and
+        // camera would be built only to be torn down (a fifth of such a launch's start).
+        if (!GameEngine.Current!.Scenes.BuildingOnTheWay)
         {
-            c.courseCentre = TitleCourse.Oval.Centre;
-            c.car = lap.Transform;
-        }).Follow(0f);
+            var camera = MenuBackdrop.Build();
+            var lap = TitleCourse.Build();
+            camera.GameObject.AddComponent<TitleCamera>(c =>
+            {
+                c.courseCentre = TitleCourse.Oval.Centre;
+                c.car = lap.Transform;
+            }).Follow(0f);
+        }
 
         var canvas = UiFactory.Canvas(CanvasName);
         var root = canvas.Transform;

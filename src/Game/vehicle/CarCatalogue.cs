@@ -42,8 +42,20 @@ public sealed class CarCatalogue
     /// <summary>Where the game's own catalogue lies beside the executable.</summary>
     public static string DefaultPath => ContentFiles.PathOf(FileName);
 
-    /// <summary>The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for.</summary>
-    public static CarCatalogue Shared => shared ??= Load(DefaultPath);
+    /// <summary>
+    /// The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for, once: the
+    /// launch's sound workers may ask for it while the game itself does.
+    /// </summary>
+    public static CarCatalogue Shared
+    {
+        get
+        {
+            if (Volatile.Read(ref shared) is { } read) return read;
+            lock (SharedRead) return shared ??= Load(DefaultPath);
+        }
+    }
+
+    private static readonly Lock SharedRead = new();
 
     internal static void ResetShared() => shared = null;
 

@@ -38,6 +38,13 @@ internal static class StartupProfile
     /// <summary>A glance at the command line (it is read properly later): does it ask for a run without a window?</summary>
     public static bool IsHeadless(string[] args) => args.Contains("--headless");
 
+    /// <summary>A glance at the command line: does the run start in a level (--scene LevelN) rather than on the title?</summary>
+    public static bool OpensOnLevel(string[] args)
+    {
+        int at = Array.IndexOf(args, "--scene");
+        return at >= 0 && at + 1 < args.Length && Quorvex.Game.LevelCatalogue.IsLevel(args[at + 1]);
+    }
+
     private static string? Folder()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");

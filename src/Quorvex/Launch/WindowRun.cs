@@ -18,7 +18,7 @@ internal static class WindowRun
             // The sounds are made on worker threads: while the window opens when the run starts in a scene
             // that plays them at once; when it starts on the title (which plays none), once its first frame
             // is shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
-            WhileWindowOpens = options.Scene != null ? Quorvex.Game.SoundBank.WarmUp : null,
+            WhileWindowOpens = options.Scene != null ? () => Quorvex.Game.SoundBank.WarmUp(levelFirst: Quorvex.Game.LevelCatalogue.IsLevel(options.Scene)) : null,
             AfterFirstFrame = options.Scene == null ? Quorvex.Game.SoundBank.WarmUp : null,
             CacheFolder = StartupProfile.CacheFolder,
             // The game's own stand-ins for the advertising, analytics and remote-value services.

@@ -99,4 +99,26 @@ public class SceneLoadTests
         Assert.NotNull(GameObject.Find("Track"));
         Assert.Throws<ArgumentException>(() => host.Engine.Boot("Missing"));
     }
+    [Theory]
+    [InlineData(null, false)]      // the start scene is the one shown
+    [InlineData("Start", false)]
+    [InlineData("Second", true)]   // it is replaced before a frame runs
+    [InlineData("Missing", false)] // no other scene to go on to: it stays, built whole
+    public void TheStartScene_IsBuiltOnTheWay_OnlyWhenTheBootGoesOnToAnotherScene(string? target, bool onTheWay)
+    {
+        var seen = new List<(string, bool)>();
+        var list = new List<SceneDefinition>
+        {
+            new("Start", () => seen.Add(("Start", GameEngine.Current!.Scenes.BuildingOnTheWay))),
+            new("Second", () => seen.Add(("Second", GameEngine.Current!.Scenes.BuildingOnTheWay))),
+        };
+        using var host = new HeadlessHost(null, list);
+        if (target == "Missing") Assert.Throws<ArgumentException>(() => host.Boot(target));
+        else host.Boot(target);
+        Assert.Equal(("Start", onTheWay), seen[0]);
+        Assert.All(seen.Skip(1), s => Assert.False(s.Item2)); // the scene gone on to is built as any load
+        Assert.False(host.Engine.Scenes.BuildingOnTheWay);
+        host.RunFrames(2);
+        Assert.Equal(target == "Second" ? "Second" : "Start", SceneManager.ActiveSceneName);
+    }
 }

@@ -168,6 +168,26 @@ public class SoundBankTests
         Assert.Equal(["impact_light", "impact_medium", "impact_heavy"], shared.Impacts.Select(c => c.Name));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLaunchsWorkers_MakeEveryClipAndEveryEngineOnce_ALevelLaunchStartingOnItsMusicAndEndingOnTheMenus(bool levelFirst)
+    {
+        var names = Bank.WarmUpOrder(levelFirst);
+        var expected = Bank.Names.Concat(CarCatalogue.Shared.Cars.Select(c => "engine_" + c.Id)).Order();
+        Assert.Equal(expected, names.Order()); // nothing missing (it would be made late, on the scene's thread), nothing twice
+        if (levelFirst)
+        {
+            Assert.Equal("music_level", names[0]);
+            Assert.Equal("music_menu", names[^1]);
+        }
+        else
+        {
+            Assert.Equal("music_menu", names[0]);
+            Assert.Equal(Bank.Names.Order(), names.Take(Bank.Names.Count).Order()); // the title's and menu's clips before any engine
+        }
+    }
+
     /// <summary>Frequency from the rising zero crossings of the steady middle half of a tone.</summary>
     private static double ToneHz(AudioClip clip)
     {
