@@ -42,10 +42,26 @@ public sealed class CarCatalogue
     /// <summary>Where the game's own catalogue lies beside the executable.</summary>
     public static string DefaultPath => ContentFiles.PathOf(FileName);
 
-    /// <summary>The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for.</summary>
-    public static CarCatalogue Shared => shared ??= Load(DefaultPath);
+    private static readonly object SharedLock = new();
 
-    internal static void ResetShared() => shared = null;
+    /// <summary>
+    /// The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for. Any thread
+    /// may ask (the sound bank's workers read it while the window opens): every caller gets the one catalogue.
+    /// </summary>
+    public static CarCatalogue Shared
+    {
+        get
+        {
+            var read = Volatile.Read(ref shared);
+            if (read != null) return read;
+            lock (SharedLock) return shared ??= Load(DefaultPath);
+        }
+    }
+
+    internal static void ResetShared()
+    {
+        lock (SharedLock) shared = null;
+    }
 
     /// <summary>Reads the catalogue at <paramref name="path"/>; faults go to the running engine's log (or standard error).</summary>
     public static CarCatalogue Load(string path)

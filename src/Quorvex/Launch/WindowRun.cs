@@ -18,7 +18,9 @@ internal static class WindowRun
             // The sounds are made on worker threads: while the window opens when the run starts in a scene
             // that plays them at once; when it starts on the title (which plays none), once its first frame
             // is shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
-            WhileWindowOpens = options.Scene != null ? Quorvex.Game.SoundBank.WarmUp : null,
+            // Even the bank's set-up and the car catalogue it reads (some 20 ms) are a worker's, so the window
+            // thread goes straight on to open the window.
+            WhileWindowOpens = options.Scene != null ? WarmUpSoundsAside : null,
             AfterFirstFrame = options.Scene == null ? Quorvex.Game.SoundBank.WarmUp : null,
             CacheFolder = StartupProfile.CacheFolder,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
@@ -28,4 +30,7 @@ internal static class WindowRun
                 prepare?.Invoke(engine);
             },
         });
+
+    private static void WarmUpSoundsAside() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Quorvex.Game.SoundBank.WarmUp(), null);
 }
