@@ -19,8 +19,8 @@ internal static class WindowRun
             // that plays them at once; when it starts on the title (which plays none), once its first frame
             // is shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
             // Even the bank's set-up and the car catalogue it reads (some 20 ms) are a worker's, so the window
-            // thread goes straight on to open the window.
-            WhileWindowOpens = options.Scene != null ? WarmUpSoundsAside : null,
+            // thread goes straight on to open the window; another makes the menu showroom's textures meanwhile.
+            WhileWindowOpens = options.Scene != null ? WarmUpAside : null,
             AfterFirstFrame = options.Scene == null ? Quorvex.Game.SoundBank.WarmUp : null,
             CacheFolder = StartupProfile.CacheFolder,
             // The game's own stand-ins for the advertising, analytics and remote-value services.
@@ -31,6 +31,9 @@ internal static class WindowRun
             },
         });
 
-    private static void WarmUpSoundsAside() =>
+    private static void WarmUpAside()
+    {
         ThreadPool.UnsafeQueueUserWorkItem(static _ => Quorvex.Game.SoundBank.WarmUp(), null);
+        Quorvex.Game.StoreShowroom.PrepareTextures();
+    }
 }

@@ -57,6 +57,18 @@ public static class StoreShowroom
         public required Light[] Lights { get; init; }
     }
 
+    /// <summary>
+    /// Starts making the showroom's floor and deck textures (concrete and metal noise, pure arithmetic) on a
+    /// worker, for a launch straight into the menu: its build then finds them made instead of spending some
+    /// 15 ms on them.
+    /// </summary>
+    public static void PrepareTextures() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            _ = GameTextures.Concrete;
+            _ = GameTextures.Metal;
+        }, null);
+
     /// <summary>Builds the showroom (inactive) with the camera framing car <paramref name="shownCar"/>.</summary>
     public static Built Build(int shownCar)
     {
