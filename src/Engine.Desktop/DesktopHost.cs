@@ -75,8 +75,10 @@ public static class DesktopHost
         using var stop = new StopSignal(error);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        // The fonts are found, read and rasterised on a worker while the window opens; only their upload waits for it.
+        // The fonts are found, read and rasterised on a worker while the window opens, and the sky's noise
+        // made on another; the first frame only uploads them.
         var fontWarmUp = FontWarmUp.Start(FirstFrameFontList(o));
+        RaylibRenderer.PrepareSkyLayers();
         o.WhileWindowOpens?.Invoke();
         bool opened = WindowOpening.Open(DefaultWidth, DefaultHeight, WindowTitle, error);
         probe.Dispose();

@@ -40,6 +40,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The soft noise the sky's clouds and the land's breakup are drawn from (<see cref="SkyLayerTexture"/>).</summary>
     private static readonly Lazy<Texture2DData> SkyLayers = new(SkyLayerTexture.Make);
 
+    /// <summary>
+    /// Starts making the sky's noise on a worker while the window opens, so that the first frame with a
+    /// sky only uploads it (the noise is pure arithmetic, 10-40 ms of it, that no frame had to wait for).
+    /// </summary>
+    internal static void PrepareSkyLayers() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SkyLayers.Value, null);
+
     /// <summary>Seconds the clouds have drifted: the engine's scaled time, so a paused game's sky stands still.</summary>
     private float skyTime;
     private readonly List<Camera> drawOrder = [];

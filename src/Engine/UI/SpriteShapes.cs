@@ -68,12 +68,29 @@ public static class SpriteShapes
         }, default, 1f);
     }
 
-    /// <summary>A square sprite of <paramref name="size"/> pixels showing <paramref name="glyph"/>.</summary>
+    private static readonly Dictionary<(IconGlyph, int), Sprite> Icons = [];
+
+    /// <summary>
+    /// A square sprite of <paramref name="size"/> pixels showing <paramref name="glyph"/>. It is made once
+    /// per glyph and size and then shared by every image that shows it (a menu shows the same lock or cross
+    /// on dozens of cards, each one a texture to upload otherwise), so its pixels are never to be changed.
+    /// </summary>
     public static Sprite Icon(IconGlyph glyph, int size)
     {
+        lock (Icons)
+        {
+            if (Icons.TryGetValue((glyph, size), out var made)) return made;
+        }
         var inside = IconShape(glyph);
         float s = size;
-        return Rasterize($"icon {glyph} {size}", size, size, p => inside(p / s), default, 1f);
+        var sprite = Rasterize($"icon {glyph} {size}", size, size, p => inside(p / s), default, 1f);
+        lock (Icons)
+        {
+            // Another thread may have made the same icon meanwhile: every caller gets the first one kept.
+            if (Icons.TryGetValue((glyph, size), out var made)) return made;
+            Icons[(glyph, size)] = sprite;
+        }
+        return sprite;
     }
 
     /// <summary>Fills a sprite with white at the sampled coverage of <paramref name="inside"/> (pixel coordinates).</summary>

@@ -42,22 +42,26 @@ public sealed class CarCatalogue
     /// <summary>Where the game's own catalogue lies beside the executable.</summary>
     public static string DefaultPath => ContentFiles.PathOf(FileName);
 
+    private static readonly object SharedLock = new();
+
     /// <summary>
-    /// The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for, once: the
-    /// launch's sound workers may ask for it while the game itself does.
+    /// The game's catalogue, read from <see cref="DefaultPath"/> the first time it is asked for. Any thread
+    /// may ask (the sound bank's workers read it while the window opens): every caller gets the one catalogue.
     /// </summary>
     public static CarCatalogue Shared
     {
         get
         {
-            if (Volatile.Read(ref shared) is { } read) return read;
-            lock (SharedRead) return shared ??= Load(DefaultPath);
+            var read = Volatile.Read(ref shared);
+            if (read != null) return read;
+            lock (SharedLock) return shared ??= Load(DefaultPath);
         }
     }
 
-    private static readonly Lock SharedRead = new();
-
-    internal static void ResetShared() => shared = null;
+    internal static void ResetShared()
+    {
+        lock (SharedLock) shared = null;
+    }
 
     /// <summary>Reads the catalogue at <paramref name="path"/>; faults go to the running engine's log (or standard error).</summary>
     public static CarCatalogue Load(string path)

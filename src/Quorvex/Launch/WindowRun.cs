@@ -15,9 +15,10 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             LogToConsole = options.LogToConsole,
             Error = error,
-            // The sounds are made on worker threads: while the window opens when the run starts in a scene
-            // that plays them at once; when it starts on the title (which plays none), once its first frame
-            // is shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
+            // The sounds are made on worker threads (their set-up and the car catalogue it reads too, so the
+            // window thread goes straight on): while the window opens when the run starts in a scene that
+            // plays them at once; when it starts on the title (which plays none), once its first frame is
+            // shown, so that they do not crowd the window's opening. A scene asking earlier makes them itself.
             WhileWindowOpens = options.Scene != null ? () => Quorvex.Game.SoundBank.WarmUp(levelFirst: Quorvex.Game.LevelCatalogue.IsLevel(options.Scene)) : null,
             AfterFirstFrame = options.Scene == null ? Quorvex.Game.SoundBank.WarmUp : null,
             CacheFolder = StartupProfile.CacheFolder,

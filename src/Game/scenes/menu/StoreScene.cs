@@ -16,33 +16,41 @@ public static class StoreScene
     public static void Build()
     {
         var camera = MenuBackdrop.Build(MenuBackdrop.Framing.Menu);
-        AddSoundManager(camera);
+        var giveClips = AddSoundManager(camera);
 
         var store = StoreCanvas.Build(camera);
         var menu = MenuCanvas.Build(store.Canvas);
         PlayerSettingsPanel.Build(menu);
         FrontEndFocus.Mark(menu.GameObject, store.Canvas);
         menu.levelsDialogue?.AddComponent<NextLevelFocus>();
+        // The sound manager's clips go in last: the sound bank's workers make them from the window's opening,
+        // the menu's music longest of all, and the rest of the menu is built meanwhile instead of waiting for
+        // it. Nothing in a scene wakes before its build ends, so every clip is in place by the first Awake.
+        giveClips();
     }
 
-    private static void AddSoundManager(Camera camera)
+    /// <summary>The sound manager, its clips still to come: the returned call puts them in.</summary>
+    private static Action AddSoundManager(Camera camera)
     {
-        var bank = SoundBank.Shared;
         var go = new GameObject("SoundManager");
         var music = go.AddComponent<AudioSource>(a =>
         {
-            a.Clip = bank.MenuMusic;
             a.Loop = true;
             a.PlayOnAwake = false;
             a.Volume = 1f;
         });
-        go.AddComponent<PlaySound>(p =>
+        var play = go.AddComponent<PlaySound>(p =>
         {
             p.audio_listner_camera = camera;
             p.awakeAudioSources = [music];
-            p.buttonClickSound = bank.Click;
-            p.buttonWhooshSound = bank.Whoosh;
         });
         go.AddComponent<AudioSetting>();
+        return () =>
+        {
+            var bank = SoundBank.Shared;
+            play.buttonClickSound = bank.Click;
+            play.buttonWhooshSound = bank.Whoosh;
+            music.Clip = bank.MenuMusic;
+        };
     }
 }
