@@ -13,7 +13,8 @@ namespace Quorvex.Bench;
 /// (driven by the racing-line driver) against the same frames 30 s later.
 /// Args: [runs, default 3] [level names] (default Level1 … Level20, those that exist) [--as-launched: the textures and the sound
 /// bank made first, on the workers the game's launch makes it on while the menu shows, and the methods an earlier
-/// such run compiled compiled ahead on a background core, as the game's launch does from its profile].
+/// such run compiled compiled ahead on a background core, as the game's launch does from its profile]
+/// [--after-menu: the menu scene loaded and run first, as a player passes it on the way to a level].
 /// </summary>
 public static class LevelLoadBench
 {
@@ -22,6 +23,10 @@ public static class LevelLoadBench
         // As the game launches: the sound bank is made on the launch's workers while the menu shows, so the
         // first level finds it made (what is left is the level's own first-time work).
         bool asLaunched = args.Contains("--as-launched");
+        // As a player reaches the first level: through the menu and the showroom, whose build runs much of the
+        // level's code (the cars, the textures, the interface) before the level is loaded.
+        bool afterMenu = args.Contains("--after-menu");
+        args = [.. args.Where(a => a != "--after-menu")];
         if (asLaunched)
         {
             args = [.. args.Where(a => a != "--as-launched")];
@@ -60,7 +65,13 @@ public static class LevelLoadBench
                 return 2;
             }
         }
-        var cold = FirstSteps(list, levels[0]); // the process's very first load
+        if (afterMenu)
+        {
+            using var menu = HeadlessHost.ForScenes(list, Game_Manager.MenuSceneName, rethrow: false);
+            menu.RunFrames(120);
+            Console.WriteLine("after the menu: the menu scene was loaded and run for 120 frames before the first level");
+        }
+        var cold = FirstSteps(list, levels[0]); // the process's first level load
         foreach (var name in levels) Load(list, name);
         var warm = FirstSteps(list, levels[0]);
         Console.WriteLine($"{"level",-8} {"load best ms",13} {"load median",12} {"course best ms",15} {"course median",14} {"track vertices",15}");
@@ -80,7 +91,7 @@ public static class LevelLoadBench
             courses.Sort();
             Console.WriteLine($"{name,-8} {loads[0],13:F1} {loads[runs / 2],12:F1} {courses[0],15:F1} {courses[runs / 2],14:F1} {vertices,15}");
         }
-        Console.WriteLine($"first load in the process, {levels[0]}: {cold.LoadMs:F1} ms; warm {warm.LoadMs:F1} ms; {cold.LoadMs / warm.LoadMs:F2}x (goal 1.5x)");
+        Console.WriteLine($"first level load in the process{(afterMenu ? " (after the menu)" : "")}, {levels[0]}: {cold.LoadMs:F1} ms; warm {warm.LoadMs:F1} ms; {cold.LoadMs / warm.LoadMs:F2}x (goal 1.5x)");
         foreach (var (label, f) in new[] { ("after the first load", cold), ("after a warm load", warm) })
             Console.WriteLine($"first {StepsAfterLoad} steps {label}: mean frame {f.MeanUs:F0} µs against {f.SteadyUs:F0} µs steady = {f.MeanUs / f.SteadyUs:F2}x (goal 1.5x); worst {f.WorstMs:F2} ms (goal 4 ms)");
         return 0;

@@ -49,7 +49,7 @@ public sealed partial class PhysicsSystem
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.Colliders);
         rb.Colliders.Clear();
-        if (!disposed) world.Remove(rb.Body!);
+        if (!disposed && !closing) world.Remove(rb.Body!);
         rb.Body = null;
         for (int i = 0; i < scratchColliders.Count; i++)
         {

@@ -67,7 +67,7 @@ public sealed partial class PhysicsSystem
         if (c.Body != null)
         {
             var rb = c.Body;
-            if (rb.Body != null && c.Shapes.Count > 0 && !disposed)
+            if (rb.Body != null && c.Shapes.Count > 0 && !disposed && !closing)
                 rb.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             c.Body = null;
@@ -119,7 +119,7 @@ public sealed partial class PhysicsSystem
 
     private void RemoveStaticBody(Collider c)
     {
-        if (c.StaticBody != null && !disposed) world.Remove(c.StaticBody);
+        if (c.StaticBody != null && !disposed && !closing) world.Remove(c.StaticBody);
         c.StaticBody = null;
         c.Shapes.Clear();
     }

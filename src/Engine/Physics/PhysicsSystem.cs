@@ -32,6 +32,9 @@ public sealed partial class PhysicsSystem
     private long nextOrder;
     private bool disposed;
 
+    /// <summary>Set while the engine closes: the world goes whole at <see cref="Shutdown"/>, so bodies torn down before it stay in it.</summary>
+    private bool closing;
+
     internal PhysicsSystem(GameEngine engine)
     {
         this.engine = engine;
@@ -57,6 +60,13 @@ public sealed partial class PhysicsSystem
         get => world.Gravity;
         set => world.Gravity = value;
     }
+
+    /// <summary>
+    /// The engine is closing: objects torn down from now on leave their bodies in the world, which
+    /// <see cref="Shutdown"/> then discards whole (taking a level's thousands of statics out of the
+    /// broad phase one by one cost a headless run's exit some 8 ms). Steps and queries still work.
+    /// </summary>
+    internal void BeginClosing() => closing = true;
 
     internal void Shutdown()
     {

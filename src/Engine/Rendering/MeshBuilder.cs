@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quorvex.Engine;
 
@@ -61,27 +62,44 @@ public sealed class MeshBuilder
         var uv = mesh.Uvs;
         var col = mesh.Colors;
         var t = tint ?? Color.White;
-        positions.EnsureCapacity(positions.Count + v.Length);
-        normals.EnsureCapacity(normals.Count + v.Length);
-        uvs.EnsureCapacity(uvs.Count + v.Length);
+        // The copies are written straight into the lists' storage, grown once: a car's or a course's
+        // merge carries tens of thousands of vertices, and adding them one at a time was most of its cost.
+        var pos = Grow(positions, v.Length);
+        var nor = Grow(normals, v.Length);
         for (int i = 0; i < v.Length; i++)
         {
-            positions.Add(Vector3.Transform(v[i], transform));
+            pos[i] = Vector3.Transform(v[i], transform);
             var tn = Vector3.TransformNormal(n[i], normalMatrix);
             float len = tn.Length();
-            normals.Add(len > 1e-20f ? tn / len : Vector3.UnitY);
-            uvs.Add(uv != null ? uv[i] : default);
-            if (hasColors) colors.Add(col != null ? col[i] * t : t);
+            nor[i] = len > 1e-20f ? tn / len : Vector3.UnitY;
+        }
+        var tex = Grow(uvs, v.Length);
+        if (uv != null) uv.AsSpan(0, v.Length).CopyTo(tex);
+        else tex.Clear();
+        if (hasColors)
+        {
+            var c = Grow(colors, v.Length);
+            if (col != null) for (int i = 0; i < c.Length; i++) c[i] = col[i] * t;
+            else c.Fill(t);
         }
         var idx = mesh.Indices;
         bool flip = transform.GetDeterminant() < 0f;
-        indices.EnsureCapacity(indices.Count + idx.Length);
+        var tri = Grow(indices, idx.Length / 3 * 3);
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            indices.Add(baseIndex + idx[i]);
-            indices.Add(baseIndex + (flip ? idx[i + 2] : idx[i + 1]));
-            indices.Add(baseIndex + (flip ? idx[i + 1] : idx[i + 2]));
+            tri[i] = baseIndex + idx[i];
+            tri[i + 1] = baseIndex + (flip ? idx[i + 2] : idx[i + 1]);
+            tri[i + 2] = baseIndex + (flip ? idx[i + 1] : idx[i + 2]);
         }
+    }
+
+    /// <summary>Lengthens <paramref name="list"/> by <paramref name="count"/> and returns the new part to be written.</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        int at = list.Count;
+        if (list.Capacity < at + count) list.Capacity = Math.Max(at + count, 2 * list.Capacity);
+        CollectionsMarshal.SetCount(list, at + count);
+        return CollectionsMarshal.AsSpan(list).Slice(at, count);
     }
 
     /// <summary>Adds a copy of <paramref name="mesh"/> scaled, turned and moved.</summary>

@@ -259,6 +259,7 @@ public sealed partial class GameEngine : IDisposable
         current = this;
         try
         {
+            Physics.BeginClosing();
             foreach (var go in Registry.Snapshot())
                 if (!go.IsDestroyed && go.Transform.Parent == null) Lifecycle.DestroyObjectNow(go);
             for (int i = 0; i < subsystems.Count; i++) subsystems[i].Shutdown(this);
