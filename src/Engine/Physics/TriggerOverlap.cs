@@ -8,9 +8,9 @@ namespace Quorvex.Engine;
 /// <summary>
 /// Whether a trigger's shape meets another shape. Most pairs whose bounds meet are plainly settled: a car
 /// deep inside a zone, or beside a turned gate whose box only reaches over it. For a box or sphere
-/// trigger (alone on its body or placed in a body of several colliders) the other shape's world bounds
-/// (which hold the shape) are set against the trigger's own geometry, and only a pair within
-/// <see cref="Margin"/> of the trigger's surface takes the exact test of the narrow phase. The margin lies far beyond that test's own tolerance, so every answer is the one the
+/// trigger the other shape's world bounds (which hold the shape) are set against the trigger's own
+/// geometry, and only a pair within <see cref="Margin"/> of the trigger's surface takes the exact test of
+/// the narrow phase. The margin lies far beyond that test's own tolerance, so every answer is the one the
 /// exact test gives.
 /// </summary>
 internal static class TriggerOverlap
@@ -32,67 +32,23 @@ internal static class TriggerOverlap
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         var bounds = other.WorldBoundingBox;
-        var frame = new Frame(oa, pa);
-        Shape core = trigger;
-        if (trigger is ColliderPlacedShape placed)
+        var verdict = trigger switch
         {
-            // A collider placed in a body of several: turned by a rotation matrix and moved in the body's frame.
-            frame = new Frame(oa, pa, placed.Translation, placed.Transformation);
-            core = placed.OriginalShape;
-        }
-        var verdict = core switch
-        {
-            BoxShape box => AgainstBox((Vector3)box.Size * 0.5f, in frame, in bounds),
-            SphereShape sphere => AgainstSphere(sphere.Radius, frame.Centre, in bounds),
+            BoxShape box => AgainstBox(box, (Quaternion)oa, pa, bounds),
+            SphereShape sphere => AgainstSphere(sphere.Radius, pa, bounds),
             _ => Verdict.Undecided,
         };
         if (verdict != Verdict.Undecided) return verdict == Verdict.Inside;
         return NarrowPhase.Overlap(in trigger, in other, in oa, in ob, in pa, in pb);
     }
 
-    /// <summary>The trigger shape's own frame: its body's pose, and within a body of several colliders its placing.</summary>
-    private readonly struct Frame
-    {
-        private readonly JQuaternion orientation;
-        private readonly JVector position;
-        private readonly JVector translation;
-        private readonly JMatrix rotation;
-        private readonly bool placed;
-
-        public Frame(JQuaternion orientation, JVector position)
-        {
-            this.orientation = orientation;
-            this.position = position;
-            translation = JVector.Zero;
-            rotation = JMatrix.Identity;
-            placed = false;
-        }
-
-        public Frame(JQuaternion orientation, JVector position, JVector translation, JMatrix rotation)
-        {
-            this.orientation = orientation;
-            this.position = position;
-            this.translation = translation;
-            this.rotation = rotation;
-            placed = true;
-        }
-
-        /// <summary>The shape's centre in the world.</summary>
-        public JVector Centre => placed ? position + JVector.Transform(translation, orientation) : position;
-
-        /// <summary>A world point in the shape's own frame.</summary>
-        public Vector3 ToLocal(JVector world)
-        {
-            var inBody = JVector.ConjugatedTransform(world - position, orientation);
-            return placed ? JVector.TransposedTransform(inBody - translation, rotation) : inBody;
-        }
-    }
-
     /// <summary>The bounds' corners in the box's own frame: all well inside it, or all well beyond one of its faces.</summary>
-    private static Verdict AgainstBox(Vector3 half, in Frame frame, in JBoundingBox bounds)
+    private static Verdict AgainstBox(BoxShape box, Quaternion rotation, Vector3 centre, in JBoundingBox bounds)
     {
+        var half = (Vector3)box.Size * 0.5f;
         var inner = half - new Vector3(Margin);
         var outer = half + new Vector3(Margin);
+        var toLocal = Quaternion.Conjugate(rotation);
         Vector3 min = (Vector3)bounds.Min, max = (Vector3)bounds.Max;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
@@ -100,7 +56,7 @@ internal static class TriggerOverlap
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var local = frame.ToLocal(corner);
+            var local = Vector3.Transform(corner - centre, toLocal);
             lo = Vector3.Min(lo, local);
             hi = Vector3.Max(hi, local);
             var a = Vector3.Abs(local);

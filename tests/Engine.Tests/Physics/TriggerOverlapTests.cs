@@ -10,8 +10,7 @@ namespace Quorvex.Engine.Tests.Physics;
 /// <summary>
 /// A trigger's overlap test answers as the narrow phase does for every placement: a box walked from deep
 /// inside a turned box trigger (and a sphere trigger) out through each face, edge and corner in steps finer
-/// than a millimetre round the surface, itself upright or turned; the trigger alone on its body, or placed
-/// (moved and turned) in a body of several colliders.
+/// than a millimetre round the surface, itself upright or turned.
 /// </summary>
 public class TriggerOverlapTests
 {
@@ -21,9 +20,6 @@ public class TriggerOverlapTests
         { "box", 37f },
         { "sphere", 0f },
         { "sphere", 37f },
-        { "placed box", 0f },
-        { "placed box", 37f },
-        { "placed sphere", 37f },
     };
 
     [Theory]
@@ -32,18 +28,11 @@ public class TriggerOverlapTests
     {
         using var world = new World();
         var trigger = world.CreateRigidBody();
-        RigidBodyShape core = triggerKind.EndsWith("box") ? new BoxShape(new JVector(4f, 2f, 6f)) : new SphereShape(2.5f);
-        var offset = new Vector3(0.7f, -0.4f, 1.1f);
-        var turn = Quaternion.CreateFromYawPitchRoll(-0.9f, 0.15f, 0.4f);
-        // The placed shape's collider is not part of its geometry.
-        RigidBodyShape triggerShape = triggerKind.StartsWith("placed") ? new ColliderPlacedShape(null!, core, offset, JMatrix.CreateFromQuaternion(turn)) : core;
+        RigidBodyShape triggerShape = triggerKind == "box" ? new BoxShape(new JVector(4f, 2f, 6f)) : new SphereShape(2.5f);
         trigger.AddShape(triggerShape);
         trigger.Position = new JVector(10f, 1f, -3f);
         trigger.Orientation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, -0.2f);
         trigger.MotionType = MotionType.Static;
-        var bodyTurn = (Quaternion)trigger.Orientation;
-        var shapeTurn = triggerKind.StartsWith("placed") ? bodyTurn * turn : bodyTurn;
-        Vector3 centre = (Vector3)trigger.Position + (triggerKind.StartsWith("placed") ? Vector3.Transform(offset, bodyTurn) : Vector3.Zero);
 
         var other = world.CreateRigidBody();
         var otherShape = new BoxShape(new JVector(0.6f, 0.4f, 1.2f));
@@ -51,13 +40,14 @@ public class TriggerOverlapTests
         other.AffectedByGravity = false;
         other.Orientation = Quaternion.CreateFromYawPitchRoll(otherTurn * MathF.PI / 180f, otherTurn * 0.5f * MathF.PI / 180f, 0f);
 
+        Vector3 centre = trigger.Position;
         int inside = 0, outside = 0;
         for (int d = 0; d < 26; d++)
         {
             // The 26 directions to the faces, edges and corners of a cube.
             int k = d < 13 ? d : d + 1;
             var dir = Vector3.Normalize(new Vector3(k % 3 - 1, k / 3 % 3 - 1, k / 9 - 1));
-            dir = Vector3.Transform(dir, shapeTurn);
+            dir = Vector3.Transform(dir, (Quaternion)trigger.Orientation);
             for (float t = 0f; t < 6f; t += t is > 0.8f and < 4.5f ? 0.0005f : 0.05f)
             {
                 other.Position = centre + dir * t;
