@@ -42,29 +42,29 @@ internal static class TriggerOverlap
         return NarrowPhase.Overlap(in trigger, in other, in oa, in ob, in pa, in pb);
     }
 
-    /// <summary>The bounds' corners in the box's own frame: all well inside it, or all well beyond one of its faces.</summary>
-    private static Verdict AgainstBox(BoxShape box, Quaternion rotation, Vector3 centre, in JBoundingBox bounds)
+    /// <summary>
+    /// The bounds in the box's own frame (their centre turned in, their reach along each of the box's axes):
+    /// all of them well inside the box, or all well beyond one of its faces.
+    /// </summary>
+    private static Verdict AgainstBox(BoxShape box, Quaternion q, Vector3 centre, in JBoundingBox bounds)
     {
-        var half = (Vector3)box.Size * 0.5f;
-        var inner = half - new Vector3(Margin);
-        var outer = half + new Vector3(Margin);
-        var toLocal = Quaternion.Conjugate(rotation);
+        // The box's axes in the world: the columns of its turn (its orientation is a unit quaternion).
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        var ax = new Vector3(1f - 2f * (y * y + z * z), 2f * (x * y + w * z), 2f * (x * z - w * y));
+        var ay = new Vector3(2f * (x * y - w * z), 1f - 2f * (x * x + z * z), 2f * (y * z + w * x));
+        var az = new Vector3(2f * (x * z + w * y), 2f * (y * z - w * x), 1f - 2f * (x * x + y * y));
         Vector3 min = (Vector3)bounds.Min, max = (Vector3)bounds.Max;
-        var lo = new Vector3(float.MaxValue);
-        var hi = new Vector3(float.MinValue);
-        bool inside = inner.X > 0f && inner.Y > 0f && inner.Z > 0f;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var local = Vector3.Transform(corner - centre, toLocal);
-            lo = Vector3.Min(lo, local);
-            hi = Vector3.Max(hi, local);
-            var a = Vector3.Abs(local);
-            inside &= a.X <= inner.X && a.Y <= inner.Y && a.Z <= inner.Z;
-        }
-        if (inside) return Verdict.Inside;
-        bool apart = lo.X > outer.X || lo.Y > outer.Y || lo.Z > outer.Z || hi.X < -outer.X || hi.Y < -outer.Y || hi.Z < -outer.Z;
-        return apart ? Verdict.Apart : Verdict.Undecided;
+        var d = (min + max) * 0.5f - centre;
+        var h = (max - min) * 0.5f;
+        var mid = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
+        var reach = new Vector3(Vector3.Dot(Vector3.Abs(ax), h), Vector3.Dot(Vector3.Abs(ay), h), Vector3.Dot(Vector3.Abs(az), h));
+        var half = (Vector3)box.Size * 0.5f;
+        var far = Vector3.Abs(mid) + reach;
+        var inner = half - new Vector3(Margin);
+        if (far.X <= inner.X && far.Y <= inner.Y && far.Z <= inner.Z) return Verdict.Inside;
+        var near = Vector3.Abs(mid) - reach;
+        var outer = half + new Vector3(Margin);
+        return near.X > outer.X || near.Y > outer.Y || near.Z > outer.Z ? Verdict.Apart : Verdict.Undecided;
     }
 
     /// <summary>The bounds' farthest corner well inside the sphere, or their nearest point well outside it.</summary>
