@@ -46,6 +46,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The same children as the list itself, for the engine's per-frame loops (no interface calls per item).</summary>
+    internal List<Transform> ChildList => children;
+
     public Transform Root
     {
         get

@@ -36,7 +36,7 @@ internal static class ContactDispatch
     private static bool HasReceiver(GameObject go)
     {
         if (!go.ActiveInHierarchy) return false;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (Receives(comps[i])) return true;
         return false;
@@ -44,7 +44,7 @@ internal static class ContactDispatch
 
     private static void TriggerOn(GameEngine engine, Kind kind, GameObject go, Collider other)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (!go.ActiveInHierarchy) return;
@@ -61,7 +61,7 @@ internal static class ContactDispatch
 
     private static void CollisionOn(GameEngine engine, GameObject go, Collision collision)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (!go.ActiveInHierarchy) return;

@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
     {
         rayPre = AcceptProxy;
         rayPost = static r => ((Vector3)r.Normal).LengthSquared() > 0f;
-        sweepPre = AcceptProxy;
+        sweepPre = AcceptSweepProxy;
         sweepPost = AcceptSweepHit;
     }
 
@@ -135,11 +135,25 @@ public sealed partial class PhysicsSystem
         return queryIgnore == null || shape.RigidBody != queryIgnore;
     }
 
+    /// <summary>
+    /// A sweep's candidates: those of <see cref="AcceptProxy"/>, less the mesh triangles that face away from
+    /// the sweep. Such a triangle's hit would be dropped by <see cref="AcceptSweepHit"/> whatever it was, and a
+    /// dropped hit changes nothing in the search, so it is not swept at all (wheel casts meet mostly the
+    /// sides and undersides of the course's pieces).
+    /// </summary>
+    private bool AcceptSweepProxy(IDynamicTreeProxy proxy) => AcceptProxy(proxy) && (proxy is not TriangleShape tri || FacesQuery(tri));
+
     /// <summary>Drops starting overlaps and mesh triangles met from behind (meshes are one-sided, as for rays).</summary>
     private bool AcceptSweepHit(DynamicTree.SweepCastResult r)
     {
         if (!(r.Lambda > 0f)) return false;
-        if (r.Entity is not TriangleShape tri || tri.RigidBody == null) return true;
+        return r.Entity is not TriangleShape tri || FacesQuery(tri);
+    }
+
+    /// <summary>Whether the triangle's front faces the query's direction (a triangle outside a body counts as facing).</summary>
+    private bool FacesQuery(TriangleShape tri)
+    {
+        if (tri.RigidBody == null) return true;
         var local = (Vector3)tri.Mesh.Indices[tri.Index].Normal;
         var facing = Vector3.Transform(local, (Quaternion)tri.RigidBody.Orientation);
         return Vector3.Dot(facing, queryDirection) < 0f;

@@ -88,7 +88,7 @@ public sealed partial class PhysicsSystem
         {
             var t = movedStatics[i];
             t.StaticMoveQueued = false;
-            var comps = t.GameObject.Components;
+            var comps = t.GameObject.ComponentList;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Collider { IsStaticInWorld: true } c && c.Transform.Version != c.SyncedVersion) PullStaticPose(c);
         }

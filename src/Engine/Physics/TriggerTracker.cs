@@ -43,6 +43,8 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
     private readonly List<(EventKind Kind, Pair Pair)> events = new(128);
     private readonly List<Pair> pendingExits = new(32);
     private readonly List<IDynamicTreeProxy> hits = new(128);
+    // Per body of the world, this step: the box round its shapes (see Detect).
+    private JBoundingBox[] bodyBounds = new JBoundingBox[16];
 
     /// <summary>Pairs open after the last report (tests read it).</summary>
     internal IReadOnlyList<Pair> Open => open;
@@ -79,11 +81,25 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
         detected.Clear();
         var tree = physics.World.DynamicTree;
         var bodies = physics.Bodies;
+        if (bodyBounds.Length < bodies.Count) bodyBounds = new JBoundingBox[Math.Max(bodies.Count, 2 * bodyBounds.Length)];
         int bodyShapes = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
+            // The box round all the body's shapes: a trigger clear of it is clear of each of them.
+            var bounds = JBoundingBox.SmallBox;
             var cs = bodies[i].Colliders;
-            for (int k = 0; k < cs.Count; k++) bodyShapes += cs[k].Shapes.Count;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var os = cs[k].Shapes;
+                bodyShapes += os.Count;
+                for (int m = 0; m < os.Count; m++)
+                {
+                    var sb = os[m].WorldBoundingBox;
+                    bounds.Min = JVector.Min(bounds.Min, sb.Min);
+                    bounds.Max = JVector.Max(bounds.Max, sb.Max);
+                }
+            }
+            bodyBounds[i] = bounds;
         }
         for (int t = 0; t < triggers.Count; t++)
         {
@@ -99,6 +115,7 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
                 {
                     for (int b = 0; b < bodies.Count; b++)
                     {
+                        if (JBoundingBox.Disjoint(in box, in bodyBounds[b])) continue;
                         var cs = bodies[b].Colliders;
                         for (int k = 0; k < cs.Count; k++)
                         {
@@ -144,7 +161,7 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
         if (trigger.Body == null ? other.Body == null : trigger.Body == other.Body) return;
         if (other.IsTrigger && other.Order < trigger.Order) return; // the older trigger reports the pair
         if (Contains(start, other)) return;
-        if (!Overlaps(ts, os)) return;
+        if (!TriggerOverlap.Overlaps(ts, os)) return;
         detected.Add(new Pair(trigger, other, trigger.Body?.GameObject, other.Body?.GameObject));
     }
 
@@ -153,15 +170,6 @@ internal sealed class TriggerTracker(PhysicsSystem physics)
         for (int i = start; i < detected.Count; i++)
             if (detected[i].Other == other) return true;
         return false;
-    }
-
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
-    {
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
     }
 
     /// <summary>Compares this step's pairs with the open ones and calls Enter, Stay and Exit.</summary>

@@ -180,7 +180,7 @@ internal sealed class UiLayout
 
     private void WalkObject(GameObject go, Canvas canvas, in Matrix3x2 world, Rect rect, Rect clip, bool clipped, float alpha, bool blocks)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -200,19 +200,41 @@ internal sealed class UiLayout
             if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
                 scratch.Add(new UiDrawItem(gr, canvas, world, rect, clip, clipped, alpha, blocks));
 
-        var kids = go.Transform.Children;
+        var kids = go.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i].GameObject;
             if (!child.ActiveInHierarchy) continue;
-            var sub = child.GetComponent<Canvas>();
+            LayoutParts(child, out var sub, out var rt);
             if (sub != null && sub.IsActiveAndEnabled && sub.OverrideSorting)
             {
                 entries.Add(new CanvasEntry(sub, world, rect, alpha, blocks, false, entries.Count));
                 continue;
             }
-            Place(child, world, rect, out var cw, out var cr);
+            Matrix3x2 cw;
+            Rect cr;
+            if (rt != null) rt.Layout(world, rect, out cw, out cr);
+            else
+            {
+                cw = world;
+                cr = rect;
+            }
             WalkObject(child, canvas, cw, cr, clip, clipped, alpha, blocks);
+        }
+    }
+
+    /// <summary>The object's canvas and box (each the first one not destroyed, as GetComponent finds them), in one look at its components.</summary>
+    private static void LayoutParts(GameObject go, out Canvas? canvas, out RectTransform? rt)
+    {
+        canvas = null;
+        rt = null;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is RectTransform r) rt ??= r;
+            else if (c is Canvas cv) canvas ??= cv;
         }
     }
 

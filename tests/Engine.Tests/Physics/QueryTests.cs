@@ -59,6 +59,36 @@ public class QueryTests
         Assert.Equal(1f, wheel.Normal.Y, 3);
     }
 
+    /// <summary>A wheel cast (0.3 m) down past the track's outer edge (x = 10) at the given distance beyond it: on the grid it lands on the surface, within the radius it catches the edge lower down, past it falls by.</summary>
+    public static TheoryData<float, bool> PastTheEdge => new()
+    {
+        { -0.5f, true },
+        { -0.01f, true },
+        { 0.1f, true },
+        { 0.29f, true },
+        { 0.2995f, true },
+        { 0.301f, false },
+        { 0.31f, false },
+        { 0.6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheEdge))]
+    public void AWheelCastPastTheTracksEdgeCatchesItWithinItsRadius_AndNotBeyond(float beyond, bool hits)
+    {
+        using var host = TrackScene(out var track);
+        foreach (float z in new[] { -9.5f, 0.25f, 3.7f })
+        {
+            bool hit = Quorvex.Engine.Physics.SphereCast(new Vector3(10f + beyond, 3, z), 0.3f, -Vector3.UnitY, out var wheel, 5f);
+            Assert.Equal(hits, hit);
+            if (!hits) continue;
+            Assert.Same(track, wheel.Collider);
+            // The sphere's centre stops where the surface, or the edge, is one radius away.
+            float across = MathF.Max(beyond, 0f);
+            Assert.Equal(2f - MathF.Sqrt(0.09f - across * across), wheel.Distance, 2);
+        }
+    }
+
     [Fact]
     public void CastsSkipTheIgnoredBody_AndTriggers_UnlessAsked_AndCollidersTheyStartInside()
     {
