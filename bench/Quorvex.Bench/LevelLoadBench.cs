@@ -38,6 +38,7 @@ public static class LevelLoadBench
             System.Runtime.ProfileOptimization.StartProfile("level-load.jitprofile");
             long w0 = Stopwatch.GetTimestamp();
             GameTextures.WarmUp();
+            LevelArt.WarmUp();
             SoundBank.WarmUp();
             foreach (var clip in SoundBank.Shared.Names) _ = SoundBank.Shared[clip]; // waits for the workers' clips
             foreach (var car in CarCatalogue.Shared.Cars) _ = SoundBank.Shared.EngineFor(car);

@@ -10,7 +10,8 @@ internal static class Program
         StartupProfile.Start(args); // the methods a launch needs are compiled on another core, ahead of their first call
         // A headless run starts making its sounds on worker threads now (a window run does when its window
         // opens); a window run has its display checked and raylib's library loaded on workers meanwhile.
-        Quorvex.Engine.GameTextures.WarmUp(); // the courses' surfaces are drawn on workers, ahead of the first course
+        Quorvex.Engine.GameTextures.WarmUp(); // the courses' surfaces and the level interface's pictures are drawn on workers, ahead of the first level
+        LevelArt.WarmUp();
         if (StartupProfile.IsHeadless(args)) SoundBank.WarmUp(levelFirst: StartupProfile.OpensOnLevel(args));
         else Quorvex.Engine.Desktop.DesktopHost.PrepareWindow();
         return Run(args, Console.Out, Console.Error);

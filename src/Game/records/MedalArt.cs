@@ -13,6 +13,14 @@ public sealed class MedalArt : Behaviour
 {
     private static readonly Lazy<Sprite> RingSprite = new(() => SpriteShapes.Ring(64, 7));
     private static readonly Lazy<Sprite> StarSprite = new(() => SpriteShapes.Icon(IconGlyph.Star, 64));
+    /// <summary>Draws the medal's pictures now (any thread), so the first medal shown finds them made.</summary>
+    internal static void Prepare()
+    {
+        _ = RingSprite.Value;
+        _ = StarSprite.Value;
+        _ = TailSprite.Value;
+    }
+
     private static readonly Lazy<Sprite> TailSprite = new(() => SpriteShapes.Rasterize("medal tail", 24, 40,
         p => p.X >= 0 && p.X <= 24 && p.Y >= 0 && p.Y <= 40 - 10f * (1f - MathF.Abs(p.X - 12f) / 12f), default, 1f));
 

@@ -290,6 +290,9 @@ public static class LevelUi
     }
 
     /// <summary>Five stars side by side in one sprite, for a fill that shows the rating.</summary>
+    /// <summary>Draws the medal targets' star row now (any thread), so the first level's build finds it made.</summary>
+    internal static void PrepareStarRow() => _ = StarRow.Value;
+
     private static readonly Lazy<Sprite> StarRow = new(() =>
     {
         var star = SpriteShapes.Icon(IconGlyph.Star, 64);
