@@ -114,6 +114,19 @@ public static class LookShots
                         best = Math.Min(best, clock.Elapsed.TotalMilliseconds / 120.0);
                     }
                     Console.WriteLine($"{level}-{tag}: {best:0.00} ms a frame ({1000.0 / best:0} fps)");
+                    // The same with the render scale AUTO steered as the game's window steers it under a 60 fps cap
+                    // (the frames themselves uncapped): the scale it settles on and the median frame's work there.
+                    var work = new double[120];
+                    for (int i = 0; i < 600 + work.Length; i++)
+                    {
+                        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        engine.RunFrame();
+                        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                        renderer.ObserveFrameWork(seconds, 60);
+                        if (i >= 600) work[i - 600] = seconds * 1000;
+                    }
+                    Array.Sort(work);
+                    Console.WriteLine($"{level}-{tag} AUTO under a 60 fps cap: scale {renderer.LastFrameScale:0.00}, median {work[work.Length / 2]:0.00} ms ({1000.0 / work[work.Length / 2]:0} fps)");
                 }
                 if (nightLevels.Contains(level) && manager.current_car?.GetComponent<VehicleCameraConfig>() is { } cameras)
                 {

@@ -110,6 +110,14 @@ public static class RenderBench
             }
             Console.WriteLine("* the level a first start picks on this renderer");
 
+            // What Medium's sun shadows cost: the bare loop's Medium frame with and without its shadow map (the depth pass and the lookups).
+            var medium = QualityProfile.For(2);
+            bare.Quality = medium;
+            double withShadows = BareBest(bare, frames);
+            bare.Quality = medium with { Shadows = ShadowTechnique.Blob };
+            double withoutShadows = BareBest(bare, frames);
+            Console.WriteLine($"shadow map at level 2 (Medium, {medium.ShadowMapSize} texels, {medium.ShadowSoftness} tap), bare: {withShadows:F2} ms with, {withoutShadows:F2} ms without, {withShadows - withoutShadows:F2} ms for the shadows");
+
             // The render scale's pass at the first-start level: the 3D scene into a texture, stretched, the HUD over it.
             engine.App.QualityLevel = firstStart;
             bare.Quality = QualityProfile.For(firstStart);
@@ -133,6 +141,8 @@ public static class RenderBench
                 }
                 Console.WriteLine($"{scale,5:F2} {bestEngine,12:F2} {1000 / bestEngine,5:F0} {bestBare,9:F2} {bestEngine / bestBare,7:F2}");
             }
+
+            AutoScaleAtFullHd(engine, renderer, bare, firstStart, frames);
             return 0;
         }
         finally
@@ -143,6 +153,74 @@ public static class RenderBench
             Raylib.CloseWindow();
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The bare loop's best frame over the rounds, in milliseconds, after a warm-up.</summary>
+    private static double BareBest(Bare bare, int frames)
+    {
+        bare.Run(WarmupFrames);
+        double best = double.MaxValue;
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bare.Run(frames);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The window at 1920×1080, the first-start level, the render scale AUTO steered as the game's window
+    /// steers it under a 60 fps cap (each frame's work observed; the frames themselves run uncapped, so
+    /// the figure is the work a capped frame would have to fit in 16.67 ms). The bare loop draws at the
+    /// scale the engine settled on. The median frame counts here, as the automatic scale judges by it.
+    /// </summary>
+    private static void AutoScaleAtFullHd(GameEngine engine, RaylibRenderer renderer, Bare bare, int level, int frames)
+    {
+        const int Cap = 60;
+        Raylib.SetWindowSize(1920, 1080);
+        for (int i = 0; i < 10; i++) engine.RunFrame(); // the window takes its new size
+        engine.App.QualityLevel = level;
+        engine.App.RenderScale = AppServices.AutomaticRenderScale;
+        bare.Quality = QualityProfile.For(level);
+        var times = new double[frames];
+        void Drive(int n, double[]? into)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                double work = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                renderer.ObserveFrameWork(work, Cap);
+                if (into != null) into[i] = work * 1000;
+            }
+        }
+        Drive(AutoRenderScale.Window * 20, null); // long enough to settle from full scale down to the smallest
+        double engineMedian = double.MaxValue;
+        for (int r = 0; r < Rounds; r++)
+        {
+            Drive(frames, times);
+            Array.Sort(times);
+            engineMedian = Math.Min(engineMedian, times[frames / 2]);
+        }
+        float scale = renderer.LastFrameScale;
+        bare.Scale = scale;
+        bare.Run(WarmupFrames);
+        double bareMedian = double.MaxValue;
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Run(1);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            bareMedian = Math.Min(bareMedian, times[frames / 2]);
+        }
+        Console.WriteLine($"1920x{Raylib.GetRenderHeight()} at level {level} ({QualityProfile.For(level).Name}), render scale AUTO under a {Cap} fps cap, median frame's work:");
+        Console.WriteLine("settled  engine ms   fps   bare ms   ratio  holds the cap");
+        Console.WriteLine($"{scale,7:F2} {engineMedian,10:F2} {1000 / engineMedian,5:F0} {bareMedian,9:F2} {engineMedian / bareMedian,7:F2}  {(engineMedian <= 1000.0 / Cap ? "yes" : "no")}");
     }
 
     /// <summary>Where the car is <paramref name="seconds"/> into the run: round the loop, heading along it.</summary>

@@ -389,7 +389,7 @@ internal sealed class LitShaderSet : IDisposable
     }
 }
 
-/// <summary>Writes depth only: the shadow map's pass from the sun.</summary>
+/// <summary>Writes depth only: the shadow map's pass from the sun. Its fragments put out no colour (the pass masks colour writes too), so a software rasteriser runs only the depth test.</summary>
 internal sealed class DepthShader : IDisposable
 {
     private const string Vertex = """
@@ -411,8 +411,7 @@ internal sealed class DepthShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public Shader Shader { get; }

@@ -101,7 +101,7 @@ internal sealed class ShadowMap : IDisposable
         NormalOffset = 1.5f * texel;
     }
 
-    /// <summary>Starts drawing into the map: depth cleared, the sun's matrices set.</summary>
+    /// <summary>Starts drawing into the map: depth cleared, colour writes off (the map has none), the sun's matrices set.</summary>
     public void Begin()
     {
         var target = new RenderTexture2D
@@ -116,10 +116,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.DisableBackfaceCulling();
+        // Without this the rasteriser still works out and blends a colour for every covered texel.
+        Rlgl.ColorMask(false, false, false, false);
     }
 
     public void End()
     {
+        Rlgl.DrawRenderBatchActive(); // anything batched is drawn while the mask still holds
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
