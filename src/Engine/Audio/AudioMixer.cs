@@ -71,7 +71,7 @@ public sealed class AudioMixer
         Array.Fill(needed, 1f);
         release = (float)(1 - Math.Exp(-1.0 / (ReleaseSeconds * sampleRate)));
         busBuffers = new float[4][];
-        for (int b = 0; b < 4; b++) busBuffers[b] = [];
+        for (int b = 0; b < 4; b++) busBuffers[b] = new float[SliceFrames * 2];
     }
 
     public int SampleRate { get; }
@@ -194,33 +194,44 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>How many frames are mixed under one hold of the lock.</summary>
+    public const int SliceFrames = 128;
+
     /// <summary>Mixes the next frames into <paramref name="stereo"/> (interleaved left, right), overwriting it.</summary>
+    /// <remarks>
+    /// In slices of <see cref="SliceFrames"/>, each under the lock: a change the game makes meanwhile waits
+    /// for one slice (a few microseconds), not a whole buffer. A device that asks for its next buffer at
+    /// once (a null sink) otherwise held the lock almost all the time, and every voice change of the
+    /// game's frame waited on it.
+    /// </remarks>
     public void Render(Span<float> stereo)
     {
         int frames = stereo.Length / 2;
-        lock (gate)
+        for (int at = 0; at < frames; at += SliceFrames)
         {
+            int n = Math.Min(SliceFrames, frames - at);
+            lock (gate) RenderSlice(stereo.Slice(2 * at, 2 * n), n);
+        }
+    }
+
+    private void RenderSlice(Span<float> stereo, int frames)
+    {
+        for (int b = 0; b < 4; b++) Array.Clear(busBuffers[b], 0, frames * 2);
+        for (int v = 0; v < voiceCount; v++)
+            if (voices[v].State != VoiceState.Free) MixVoice(v, frames);
+        for (int i = 0; i < frames; i++)
+        {
+            float l = 0f, r = 0f;
             for (int b = 0; b < 4; b++)
             {
-                if (busBuffers[b].Length < frames * 2) busBuffers[b] = new float[frames * 2];
-                Array.Clear(busBuffers[b], 0, frames * 2);
+                busGain[b] = Toward(busGain[b], busTarget[b], rampStep);
+                l += busBuffers[b][2 * i] * busGain[b];
+                r += busBuffers[b][2 * i + 1] * busGain[b];
             }
-            for (int v = 0; v < voiceCount; v++)
-                if (voices[v].State != VoiceState.Free) MixVoice(v, frames);
-            for (int i = 0; i < frames; i++)
-            {
-                float l = 0f, r = 0f;
-                for (int b = 0; b < 4; b++)
-                {
-                    busGain[b] = Toward(busGain[b], busTarget[b], rampStep);
-                    l += busBuffers[b][2 * i] * busGain[b];
-                    r += busBuffers[b][2 * i + 1] * busGain[b];
-                }
-                Limit(ref l, ref r);
-                masterGain = Toward(masterGain, masterTarget, rampStep);
-                stereo[2 * i] = l * masterGain;
-                stereo[2 * i + 1] = r * masterGain;
-            }
+            Limit(ref l, ref r);
+            masterGain = Toward(masterGain, masterTarget, rampStep);
+            stereo[2 * i] = l * masterGain;
+            stereo[2 * i + 1] = r * masterGain;
         }
     }
 

@@ -52,6 +52,33 @@ public class AudioMixerTests
         Assert.Equal(1f, quiet.TakeLowestLimiterGain());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(333)]
+    [InlineData(4096)]
+    public void TheMixIsTheSameSampleForSample_WhateverPiecesTheDeviceAsksFor(int piece)
+    {
+        AudioMixer Mixer()
+        {
+            var m = new AudioMixer(Rate);
+            int a = m.Load(Tone(220f, 0.9f, 0.25));
+            int b = m.Load(Tone(330f, 0.8f, 1, square: true));
+            m.Play(a, false, 0, 1f, 1.3f, -0.4f, AudioBus.Effects); // ends part-way through, past the slices
+            m.Play(b, true, 0.01, 0.9f, 0.7f, 0.6f, AudioBus.Music);
+            m.SetBusVolume(AudioBus.Music, 0.5f);
+            return m;
+        }
+        var whole = new float[2 * Rate / 2];
+        Mixer().Render(whole);
+        var pieces = new float[whole.Length];
+        var mixer = Mixer();
+        for (int at = 0; at < pieces.Length; at += 2 * piece) mixer.Render(pieces.AsSpan(at, Math.Min(2 * piece, pieces.Length - at)));
+        Assert.Equal(whole, pieces);
+        Assert.True(Peak(whole) > 0.3f);
+    }
+
     public static TheoryData<string> Changes => new() { "start mid-wave", "stop", "pause", "resume", "volume 0 to 1", "bus to 0", "master to 0" };
 
     [Theory]
