@@ -12,6 +12,7 @@ internal static class Program
         // opens); a window run has its display checked and raylib's library loaded on workers meanwhile.
         Quorvex.Engine.GameTextures.WarmUp(); // the courses' surfaces and the level interface's pictures are drawn on workers, ahead of the first level
         LevelArt.WarmUp();
+        CarFactory.PrepareCatalogue(); // and the cars' bodies and wheels, for the showroom or a level's templates
         if (StartupProfile.IsHeadless(args)) SoundBank.WarmUp(levelFirst: StartupProfile.OpensOnLevel(args));
         else Quorvex.Engine.Desktop.DesktopHost.PrepareWindow();
         return Run(args, Console.Out, Console.Error);

@@ -24,13 +24,59 @@ public static class CarFactory
     /// <summary>Friction of the body's own shell when it scrapes along the ground or a wall.</summary>
     public const float ShellFriction = 0.3f;
 
+    /// <summary>What a car's build makes of pure geometry and paint: its layout, materials, merged body and wheels.</summary>
+    private sealed record Prepared(CarBodyLayout Layout, CarMaterials Materials, Mesh Body, Material?[] Used, Mesh LeftWheel, Mesh RightWheel);
+
+    private static Prepared Prepare(CarDefinition car)
+    {
+        var layout = CarBodyLayout.For(car);
+        var materials = new CarMaterials(car);
+        var body = MergeBody(car, layout, materials, out var used);
+        return new Prepared(layout, materials, body, used, WheelMesh(car, outward: -1f), WheelMesh(car, outward: 1f));
+    }
+
+    // Made ahead for the catalogue's cars, each handed to one build only: no two cars share a mesh or a material.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<CarDefinition, Lazy<Prepared>> Ahead = new(ReferenceEqualityComparer.Instance);
+
+    static CarFactory() => ClassWideState.Register(typeof(CarFactory), Ahead.Clear);
+
+    /// <summary>
+    /// Starts making the geometry and paint of every catalogue car on the thread pool (the catalogue read
+    /// there too) and returns at once: the first build of each (the showroom's ten, or a level's
+    /// templates) takes them, a fifth of its time otherwise; later builds make their own.
+    /// </summary>
+    public static void PrepareCatalogue() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static (object? _) =>
+        {
+            foreach (var car in CarCatalogue.Shared.Cars)
+            {
+                var made = new Lazy<Prepared>(() => Prepare(car), LazyThreadSafetyMode.ExecutionAndPublication);
+                if (Ahead.TryAdd(car, made)) ThreadPool.UnsafeQueueUserWorkItem(Make, made, preferLocal: false);
+            }
+        }, null);
+
+    private static void Make(Lazy<Prepared> made) => _ = made.Value;
+
+    /// <summary>Makes <paramref name="car"/>'s geometry ahead on this thread, as the launch's workers do (for tests of the hand-over).</summary>
+    internal static void PrepareNow(CarDefinition car)
+    {
+        var made = new Lazy<Prepared>(() => Prepare(car));
+        _ = made.Value;
+        Ahead[car] = made;
+    }
+
+    /// <summary>Whether geometry made ahead waits for <paramref name="car"/>'s next build.</summary>
+    internal static bool IsPrepared(CarDefinition car) => Ahead.ContainsKey(car);
+
+    /// <summary>The geometry made ahead for <paramref name="car"/> (waited for when still being made), once; null when there is none.</summary>
+    private static Prepared? TakePrepared(CarDefinition car) => Ahead.TryRemove(car, out var made) ? made.Value : null;
+
     /// <summary>The car of catalogue entry <paramref name="car"/>, inactive, at the origin facing −Z.</summary>
     public static GameObject Build(CarDefinition car, string tag = GameTags.Player)
     {
         var root = new GameObject("Car " + car.Name) { Tag = tag };
         root.SetActive(false);
-        var layout = CarBodyLayout.For(car);
-        var materials = new CarMaterials(car);
+        var (layout, materials, bodyMesh, used, leftWheel, rightWheel) = TakePrepared(car) ?? Prepare(car);
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
@@ -46,7 +92,7 @@ public static class CarFactory
 
         var bodyVisual = Child(root, "Body");
         var renderer = bodyVisual.AddComponent<MeshRenderer>();
-        renderer.Mesh = MergeBody(car, layout, materials, out var used);
+        renderer.Mesh = bodyMesh;
         renderer.Materials = used;
 
         var lamps = Lamps(bodyVisual, layout);
@@ -63,8 +109,6 @@ public static class CarFactory
         });
         spot.Enabled = false;
 
-        var leftWheel = WheelMesh(car, outward: -1f);
-        var rightWheel = WheelMesh(car, outward: 1f);
         var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {

@@ -36,6 +36,38 @@ public class CarFactoryTests
     }
 
     [Fact]
+    public void ACarBuiltFromGeometryMadeAhead_IsTheCarBuiltWithout_AndTheNextBuildMakesItsOwn()
+    {
+        using var host = new HeadlessHost();
+        var def = CarCatalogue.Shared[3];
+        static (Mesh Body, Material?[] Paint, Mesh Tyre) Parts(GameObject car)
+        {
+            var body = car.Transform.Find("Body")!.GetComponent<MeshRenderer>()!;
+            var tyre = car.Transform.Find("Wheel FL")!.Find("Tyre")!.GetComponent<MeshRenderer>()!;
+            return (body.Mesh!, body.Materials, tyre.Mesh!);
+        }
+        var own = Parts(CarFactory.Build(def));
+        CarFactory.PrepareNow(def);
+        Assert.True(CarFactory.IsPrepared(def));
+        var ahead = Parts(CarFactory.Build(def));
+        Assert.False(CarFactory.IsPrepared(def)); // taken by that build
+        var next = Parts(CarFactory.Build(def));
+
+        foreach (var made in new[] { ahead, next })
+        {
+            Assert.Equal(own.Body.Vertices, made.Body.Vertices);
+            Assert.Equal(own.Body.Indices, made.Body.Indices);
+            Assert.Equal(own.Body.Colors, made.Body.Colors);
+            Assert.Equal(own.Paint.Select(m => m?.Color), made.Paint.Select(m => m?.Color));
+            Assert.Equal(own.Tyre.Vertices, made.Tyre.Vertices);
+        }
+        // Handed to one build only: the next car shares no mesh and no paint with it.
+        Assert.NotSame(ahead.Body, next.Body);
+        Assert.NotSame(ahead.Tyre, next.Tyre);
+        Assert.DoesNotContain(next.Paint, m => ahead.Paint.Contains(m));
+    }
+
+    [Fact]
     public void CopiesOfATemplate_DriveOnTheirOwn()
     {
         GameObject? template = null;
