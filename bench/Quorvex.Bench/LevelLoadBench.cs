@@ -39,10 +39,11 @@ public static class LevelLoadBench
             long w0 = Stopwatch.GetTimestamp();
             GameTextures.WarmUp();
             LevelArt.WarmUp();
+            CarFactory.PrepareCatalogue();
             SoundBank.WarmUp();
             foreach (var clip in SoundBank.Shared.Names) _ = SoundBank.Shared[clip]; // waits for the workers' clips
             foreach (var car in CarCatalogue.Shared.Cars) _ = SoundBank.Shared.EngineFor(car);
-            Console.WriteLine($"as launched: the sound bank and the courses' textures made on the launch's workers first ({Stopwatch.GetElapsedTime(w0).TotalMilliseconds:F0} ms, the menu's time)");
+            Console.WriteLine($"as launched: the sound bank, the courses' textures, the interface's pictures and the cars' geometry made on the launch's workers first ({Stopwatch.GetElapsedTime(w0).TotalMilliseconds:F0} ms, the menu's time)");
         }
         int runs = 3;
         var rest = args;
