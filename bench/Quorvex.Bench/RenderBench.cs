@@ -85,16 +85,7 @@ public static class RenderBench
                 bare.Run(WarmupFrames);
                 var stats = renderer.LastFrameStats;
 
-                double bestEngine = double.MaxValue, bestBare = double.MaxValue;
-                for (int r = 0; r < Rounds; r++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < frames; i++) engine.RunFrame();
-                    bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
-                    long t1 = Stopwatch.GetTimestamp();
-                    bare.Run(frames);
-                    bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
-                }
+                var (bestEngine, bestBare) = BestFrames(engine, bare, frames);
 
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++) engine.RunFrame();
@@ -129,16 +120,7 @@ public static class RenderBench
                 bare.Scale = scale;
                 for (int i = 0; i < WarmupFrames; i++) engine.RunFrame();
                 bare.Run(WarmupFrames);
-                double bestEngine = double.MaxValue, bestBare = double.MaxValue;
-                for (int r = 0; r < Rounds; r++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < frames; i++) engine.RunFrame();
-                    bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
-                    long t1 = Stopwatch.GetTimestamp();
-                    bare.Run(frames);
-                    bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
-                }
+                var (bestEngine, bestBare) = BestFrames(engine, bare, frames);
                 Console.WriteLine($"{scale,5:F2} {bestEngine,12:F2} {1000 / bestEngine,5:F0} {bestBare,9:F2} {bestEngine / bestBare,7:F2}");
             }
 
@@ -175,6 +157,22 @@ public static class RenderBench
     /// the figure is the work a capped frame would have to fit in 16.67 ms). The bare loop draws at the
     /// scale the engine settled on. The median frame counts here, as the automatic scale judges by it.
     /// </summary>
+    /// <summary>The engine's and the bare loop's best mean frame over <see cref="Rounds"/> rounds of <paramref name="frames"/>, in turns, ms.</summary>
+    private static (double Engine, double Bare) BestFrames(GameEngine engine, Bare bare, int frames)
+    {
+        double bestEngine = double.MaxValue, bestBare = double.MaxValue;
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) engine.RunFrame();
+            bestEngine = Math.Min(bestEngine, Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+            long t1 = Stopwatch.GetTimestamp();
+            bare.Run(frames);
+            bestBare = Math.Min(bestBare, Stopwatch.GetElapsedTime(t1).TotalMilliseconds / frames);
+        }
+        return (bestEngine, bestBare);
+    }
+
     private static void AutoScaleAtFullHd(GameEngine engine, RaylibRenderer renderer, Bare bare, int level, int frames)
     {
         const int Cap = 60;
